@@ -1,0 +1,1 @@
+namespace KrevikSniper.Game; internal static class Placeholder {}

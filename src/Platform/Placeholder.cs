@@ -1,0 +1,1 @@
+namespace KrevikSniper.Platform; internal static class Placeholder {}
