@@ -1,0 +1,366 @@
+using System.Numerics;
+
+namespace KrevikSniper.Platform;
+
+/// <summary>
+/// Runs the game: owns the scenes, the clocks, calls by name, timed sequences, input, settings and the
+/// plugged-in systems, and steps them in a fixed order once per frame. The window and headless runs
+/// drive the same <see cref="RunFrame"/>.
+/// </summary>
+public partial class GameHost : IDisposable
+{
+    [ThreadStatic]
+    private static GameHost? current;
+
+    private readonly List<Component> startQueue = [];
+    private readonly List<Component> startScratch = [];
+    private readonly List<Component> updateList = [];
+    private readonly List<Component> lateUpdateList = [];
+    private readonly List<Component> fixedUpdateList = [];
+    private readonly List<object> destroyQueue = [];
+    private readonly List<(object Target, double Due)> timedDestroys = [];
+    private readonly List<IHostSystem> systems = [];
+    private readonly Dictionary<Type, IHostSystem> systemsByType = [];
+    private readonly Comparison<Component> byStartOrder;
+    private SettingsStore? settings;
+    private string? pendingScene;
+    private long creationCounter;
+    private bool disposed;
+
+    public GameHost(HostOptions options)
+    {
+        Options = options;
+        Log.Echo = options.LogEcho;
+        Log.EchoLevel = options.EchoLevel;
+        Clock = options.Clock ?? new SystemClock();
+        Random = new RandomSource(options.RandomSeed);
+        Scheduler = new CallScheduler(this);
+        Coroutines = new CoroutineRunner(this);
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Services.Set<IVibration>(new RecordingVibration());
+        ActiveScene = new Scene(options.StartSceneName, this);
+        KeptScene = new Scene("DontDestroyOnLoad", this);
+        byStartOrder = static (a, b) =>
+        {
+            var order = ComponentTypeInfo.Get(a.GetType()).ExecutionOrder.CompareTo(ComponentTypeInfo.Get(b.GetType()).ExecutionOrder);
+            return order != 0 ? order : a.CreationIndex.CompareTo(b.CreationIndex);
+        };
+        current = this;
+    }
+
+    /// <summary>The host of the calling thread: the last one created or run on it.</summary>
+    public static GameHost? Current => current;
+
+    public HostOptions Options { get; }
+
+    public TimeState TimeState { get; } = new();
+
+    public CallScheduler Scheduler { get; }
+
+    public CoroutineRunner Coroutines { get; }
+
+    public LogBook Log { get; } = new();
+
+    public IClock Clock { get; set; }
+
+    public RandomSource Random { get; }
+
+    public ServiceRegistry Services { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public IInputSource? InputSource { get; set; }
+
+    public List<ISceneSource> SceneSources { get; } = [];
+
+    public List<IResourceSource> ResourceSources { get; } = [];
+
+    public SettingsStore Settings => settings ??= new SettingsStore(Options.DataDirectory, Log, Clock);
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Objects kept across scene loads.</summary>
+    public Scene KeptScene { get; }
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Called at the draw point of every frame (the window's renderer).</summary>
+    public Action? Draw { get; set; }
+
+    /// <summary>The scene name waiting to load at the end of this frame, if any.</summary>
+    public string? PendingScene => pendingScene;
+
+    /// <summary>Makes this host the one the static facades (Time, Input, Debug, …) read on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public T GetSystem<T>()
+        where T : class, IHostSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var system = new T();
+        system.Attach(this);
+        systemsByType[typeof(T)] = system;
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public T? FindSystem<T>()
+        where T : class, IHostSystem =>
+        systemsByType.TryGetValue(typeof(T), out var existing) ? (T)existing : null;
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> real time.</summary>
+    public void RunFrame(float unscaledSeconds)
+    {
+        current = this;
+        TimeState.BeginFrame(unscaledSeconds);
+
+        Input.Sample(InputSource, unscaledSeconds);
+        foreach (var system in systems)
+        {
+            system.AfterInput();
+        }
+
+        var steps = 0;
+        while (TimeState.TakeFixedStep(steps))
+        {
+            steps++;
+            TimeState.InFixedStep = true;
+            RunList(fixedUpdateList, CallbackKind.FixedUpdate);
+            foreach (var system in systems)
+            {
+                system.FixedStep(Time.FixedStep);
+            }
+
+            TimeState.InFixedStep = false;
+            Coroutines.Resume(afterFixedStep: true);
+        }
+
+        RunStarts();
+        RunList(updateList, CallbackKind.Update);
+        Scheduler.RunDue();
+        Coroutines.Resume(afterFixedStep: false);
+        foreach (var system in systems)
+        {
+            system.AfterUpdate();
+        }
+
+        RunList(lateUpdateList, CallbackKind.LateUpdate);
+        Draw?.Invoke();
+        EndFrame();
+    }
+
+    public void LoadScene(string name) => pendingScene = name;
+
+    /// <summary>Loads a scene right away (between frames): the host's own start-up and tests use it.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        current = this;
+        pendingScene = null;
+        return SwitchScene(name);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        foreach (var system in systems)
+        {
+            (system as IDisposable)?.Dispose();
+        }
+
+        if (ReferenceEquals(current, this))
+        {
+            current = null;
+        }
+
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Calls game code, turning an exception into an error line so one fault never stops the frame.</summary>
+    internal void Guard(Component component, string what, Action<Component> call)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception ex)
+        {
+            Log.Write(LogLevel.Error, $"{component.GetType().Name}.{what} on '{SafeName(component)}' failed: {ex}");
+        }
+    }
+
+    private static string SafeName(Component component)
+    {
+        try
+        {
+            return component.gameObject.name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (true)
+        {
+            startScratch.Clear();
+            foreach (var component in startQueue)
+            {
+                if (component.isActiveAndEnabled && !component.Started)
+                {
+                    startScratch.Add(component);
+                }
+            }
+
+            if (startScratch.Count == 0)
+            {
+                startQueue.RemoveAll(static c => c.Started || c.IsDestroyed);
+                return;
+            }
+
+            startScratch.Sort(byStartOrder);
+            foreach (var component in startScratch)
+            {
+                if (!component.isActiveAndEnabled || component.Started)
+                {
+                    continue;
+                }
+
+                component.Started = true;
+                component.InStartQueue = false;
+                var info = ComponentTypeInfo.Get(component.GetType());
+                if (info.HasUpdate)
+                {
+                    updateList.Add(component);
+                }
+
+                if (info.HasLateUpdate)
+                {
+                    lateUpdateList.Add(component);
+                }
+
+                if (info.HasFixedUpdate)
+                {
+                    fixedUpdateList.Add(component);
+                }
+
+                if (info.HasStart)
+                {
+                    Guard(component, nameof(Component.Start), static c => c.Start());
+                }
+            }
+
+            startQueue.RemoveAll(static c => c.Started || c.IsDestroyed);
+        }
+    }
+
+    private void RunList(List<Component> list, CallbackKind kind)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = list[i];
+            if (!component.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case CallbackKind.Update:
+                        component.Update();
+                        break;
+                    case CallbackKind.LateUpdate:
+                        component.LateUpdate();
+                        break;
+                    default:
+                        component.FixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Write(LogLevel.Error, $"{component.GetType().Name}.{kind} on '{SafeName(component)}' failed: {ex}");
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        var now = TimeState.GameTime;
+        for (var i = timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (timedDestroys[i].Due <= now + 1e-9)
+            {
+                destroyQueue.Add(timedDestroys[i].Target);
+                timedDestroys.RemoveAt(i);
+            }
+        }
+
+        // Destroying can queue more destroys (OnDestroy handlers); drain until quiet.
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target is GameObject obj)
+                {
+                    DestroyNow(obj);
+                }
+                else if (target is Component component)
+                {
+                    DestroyComponentNow(component);
+                }
+            }
+        }
+
+        foreach (var system in systems)
+        {
+            system.EndOfFrame();
+        }
+
+        CompactLists();
+
+        if (pendingScene is not null)
+        {
+            var name = pendingScene;
+            pendingScene = null;
+            SwitchScene(name);
+        }
+    }
+
+    private void CompactLists()
+    {
+        updateList.RemoveAll(static c => c.IsDestroyed);
+        lateUpdateList.RemoveAll(static c => c.IsDestroyed);
+        fixedUpdateList.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private enum CallbackKind
+    {
+        Update,
+        LateUpdate,
+        FixedUpdate,
+    }
+}

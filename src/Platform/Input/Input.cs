@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace KrevikSniper.Platform;
+
+/// <summary>The current host's input for this frame.</summary>
+public static class Input
+{
+    private static InputState State => GameHost.Current?.Input ?? throw new InvalidOperationException("No game host is running.");
+
+    public static int touchCount => State.Current.Touches.Count;
+
+    public static Touch GetTouch(int index) => State.Current.Touches[index];
+
+    public static Touch[] touches => State.Current.Touches.ToArray();
+
+    public static Vector3 mousePosition => new(State.Current.MousePosition, 0f);
+
+    public static bool mousePresent => State.Current.MousePresent;
+
+    public static string inputString => State.Current.Typed.ToString();
+
+    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+
+    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+
+    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    /// <summary>"Mouse X" and "Mouse Y" are the mouse's movement since the last frame; unknown axes read 0 with an error line.</summary>
+    public static float GetAxis(string axisName)
+    {
+        switch (axisName)
+        {
+            case "Mouse X":
+                return State.Current.MouseAxes.X;
+            case "Mouse Y":
+                return State.Current.MouseAxes.Y;
+            default:
+                Debug.LogError($"Input axis '{axisName}' is not set up.");
+                return 0f;
+        }
+    }
+}

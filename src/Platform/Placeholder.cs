@@ -1,1 +1,0 @@
-namespace KrevikSniper.Platform; internal static class Placeholder {}
