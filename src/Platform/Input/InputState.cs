@@ -26,7 +26,11 @@ public sealed class InputState
     {
         Array.Copy(Current.MouseHeld, previousHeld, InputFrame.MouseButtons);
         previousKeys.Clear();
-        previousKeys.UnionWith(Current.KeysHeld);
+        foreach (var key in Current.KeysHeld)
+        {
+            previousKeys.Add(key);
+        }
+
         Current.Typed.Clear();
         Current.MouseAxes = default;
 

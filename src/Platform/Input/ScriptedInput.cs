@@ -100,11 +100,22 @@ public sealed class ScriptedInput : IInputSource
         releasedThisFrame = false;
 
         frame.KeysHeld.Clear();
-        frame.KeysHeld.UnionWith(keysHeld);
-        frame.KeysHeld.UnionWith(keysTapped);
+        foreach (var key in keysHeld)
+        {
+            frame.KeysHeld.Add(key);
+        }
+
+        foreach (var key in keysTapped)
+        {
+            frame.KeysHeld.Add(key);
+        }
+
         keysTapped.Clear();
-        frame.Typed.Append(typed);
-        typed.Clear();
+        if (typed.Length > 0)
+        {
+            frame.Typed.Append(typed);
+            typed.Clear();
+        }
 
         frame.Touches.Clear();
         for (var i = 0; i < fingers.Count; i++)
