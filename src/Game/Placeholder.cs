@@ -1,1 +1,0 @@
-namespace KrevikSniper.Game; internal static class Placeholder {}

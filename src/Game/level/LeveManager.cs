@@ -1,0 +1,119 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game.Level;
+
+/// <summary>
+/// The level loader, once in every gameplay scene. On the scene's first frame it spawns the level object
+/// of the stored level and copies the level's description for the play controller, the HUD and the
+/// villains to read. It starts before the play controller, which reads that copy in the same frame.
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed class LeveManager : Component
+{
+    public int villainCount;
+
+    /// <summary>Kept for the authored scenes; bullets come from the progress record.</summary>
+    public int bulletCount = 3;
+
+    public bool isBosslevel;
+
+    public int levelType;
+
+    public bool isEnemyShootLevel;
+
+    /// <summary>The level's own array (shared with its <see cref="LevelData"/>, not copied).</summary>
+    public GameObject[] charcterList = [];
+
+    public int bossType;
+
+    /// <summary>Name of the level object spawned; empty until one is.</summary>
+    public string levelName = string.Empty;
+
+    private string[] firstType = [];
+
+    private string[] secondType = [];
+
+    private GameObject? levelObj;
+
+    /// <summary>Red variant of the puzzle building; set on the scene.</summary>
+    public GameObject? bldg_PuzzleLVL_Red;
+
+    /// <summary>Yellow variant of the puzzle building; set on the scene.</summary>
+    public GameObject? bldg_PuzzleLVL_Yellow;
+
+    /// <summary>The spawned level object, or null before (or without) one.</summary>
+    public GameObject? LevelObject => levelObj;
+
+    protected override void Awake()
+    {
+        firstType = [.. LevelCatalogue.FirstType];
+        secondType = [.. LevelCatalogue.SecondType];
+    }
+
+    /// <summary>
+    /// Shows the red building on world 2's puzzle levels. A scene without the building objects keeps going:
+    /// a missing yellow one skips the red one too, a missing red one leaves the yellow one hidden.
+    /// </summary>
+    internal void AdjustBuilding(int level)
+    {
+        if (!LevelCatalogue.UsesRedBuilding(level) || !Exists(bldg_PuzzleLVL_Yellow))
+        {
+            return;
+        }
+
+        bldg_PuzzleLVL_Yellow!.SetActive(false);
+        if (Exists(bldg_PuzzleLVL_Red))
+        {
+            bldg_PuzzleLVL_Red!.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// Spawns the level object of <paramref name="level"/> in the order the selector picks and copies the
+    /// first part of its description. False when the number is outside the order or the level object does
+    /// not exist: then nothing is spawned and the level fields keep their defaults.
+    /// </summary>
+    internal bool SpawnLevel(int level, int testingType)
+    {
+        var order = testingType != 0 ? secondType : firstType;
+        var name = LevelCatalogue.NameAt(order, level);
+        if (name is null)
+        {
+            return false;
+        }
+
+        var template = Resources.Load(LevelCatalogue.LevelsPath + name);
+        if (template is null)
+        {
+            return false;
+        }
+
+        levelObj = Instantiate(template);
+        levelName = name;
+        var data = levelObj.GetComponent<LevelData>();
+        if (data is null)
+        {
+            Debug.LogError($"Level object '{name}' has no LevelData on its root.");
+            return false;
+        }
+
+        villainCount = data.villainCount;
+        isBosslevel = data.isBossLevel;
+        charcterList = data.charcterList;
+        levelType = data.levelType;
+        return true;
+    }
+
+    /// <summary>The rest of the description, copied after the HUD's level indicator is lit.</summary>
+    internal void CopyLateFields()
+    {
+        var data = levelObj?.GetComponent<LevelData>();
+        if (data is null)
+        {
+            return;
+        }
+
+        isEnemyShootLevel = data.isEnemyShootLevel;
+        bossType = data.bosType;
+    }
+}
