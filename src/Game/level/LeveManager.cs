@@ -50,6 +50,29 @@ public sealed class LeveManager : Component
         secondType = [.. LevelCatalogue.SecondType];
     }
 
+    /// <summary>Places the stored level, once per scene load.</summary>
+    protected override void Start()
+    {
+        var links = LevelLinks.Current;
+        links.LoadPlayers();
+
+        // The level-order selector of the title screen never outlives a level start.
+        links.testingType = 0;
+        var level = links.level;
+        AdjustBuilding(level);
+        if (!SpawnLevel(level, links.testingType))
+        {
+            return;
+        }
+
+        links.SetLevelIndicator();
+        CopyLateFields();
+        var replay = links.restarted;
+        links.restarted = false;
+        links.LogLevelStart(replay, levelType);
+        links.SetUserProperty("last_level_played", level);
+    }
+
     /// <summary>
     /// Shows the red building on world 2's puzzle levels. A scene without the building objects keeps going:
     /// a missing yellow one skips the red one too, a missing red one leaves the yellow one hidden.

@@ -1,0 +1,21 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game.Level;
+
+/// <summary>
+/// Starts the player's current level: the title screen's play, and the result page's next, retry and
+/// restart all come here, so they always agree on the scene.
+/// </summary>
+public static class LevelSceneChooser
+{
+    /// <summary>
+    /// Reloads the progress record from its file and loads (at the end of the frame) the scene of its
+    /// level. The file, not memory, decides: unsaved changes to the level do not count.
+    /// </summary>
+    public static void LoadSceneForStoredLevel()
+    {
+        var links = LevelLinks.Current;
+        links.LoadPlayers();
+        SceneManager.LoadScene(LevelCatalogue.SceneForLevel(links.level));
+    }
+}
