@@ -1,4 +1,4 @@
-namespace KrevikSniper.Game.Level;
+namespace KrevikSniper.Game;
 
 /// <summary>
 /// The calls the level loader and the title screen make into the progress record, the HUD and

@@ -1,6 +1,6 @@
 using KrevikSniper.Platform;
 
-namespace KrevikSniper.Game.Level;
+namespace KrevikSniper.Game;
 
 /// <summary>
 /// The level loader, once in every gameplay scene. On the scene's first frame it spawns the level object

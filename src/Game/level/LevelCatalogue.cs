@@ -1,4 +1,4 @@
-namespace KrevikSniper.Game.Level;
+namespace KrevikSniper.Game;
 
 /// <summary>
 /// The 60 levels: which level object each number spawns, which scene it is played in and whether the

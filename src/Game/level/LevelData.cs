@@ -1,6 +1,6 @@
 using KrevikSniper.Platform;
 
-namespace KrevikSniper.Game.Level;
+namespace KrevikSniper.Game;
 
 /// <summary>
 /// The description of one level, on the root of its level object. Authored with the level and never

@@ -1,6 +1,6 @@
 using KrevikSniper.Platform;
 
-namespace KrevikSniper.Game.Level;
+namespace KrevikSniper.Game;
 
 /// <summary>
 /// Starts the player's current level: the title screen's play, and the result page's next, retry and

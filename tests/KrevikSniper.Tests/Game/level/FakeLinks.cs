@@ -1,4 +1,4 @@
-using KrevikSniper.Game.Level;
+using KrevikSniper.Game;
 
 namespace KrevikSniper.Tests.Game.Level;
 

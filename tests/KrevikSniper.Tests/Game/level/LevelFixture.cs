@@ -1,4 +1,4 @@
-using KrevikSniper.Game.Level;
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 
 namespace KrevikSniper.Tests.Game.Level;
