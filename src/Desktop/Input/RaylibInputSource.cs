@@ -43,8 +43,10 @@ internal sealed class RaylibInputSource : IInputSource
 
     public RaylibInputSource(bool touch) => _touch = touch;
 
-    /// <summary>Set while the pause panel is up: the game then sees no buttons, keys or typing.</summary>
-    public bool Suspended { get; set; }
+    private bool _holdButtons;
+
+    /// <summary>Reports the mouse buttons as up until every one has been let go (after the pause panel's click).</summary>
+    public void HoldButtonsUntilReleased() => _holdButtons = true;
 
     public void Sample(InputFrame frame, float unscaledDeltaTime)
     {
@@ -54,21 +56,22 @@ internal sealed class RaylibInputSource : IInputSource
         var delta = Raylib.GetMouseDelta();
         frame.MousePosition = position;
         frame.MouseAxes = new Vector2(delta.X, -delta.Y) * InputFrame.MouseAxisPerPixel;
-        frame.MouseHeld[0] = !Suspended && Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.MouseHeld[1] = !Suspended && Raylib.IsMouseButtonDown(MouseButton.Right);
-        frame.MouseHeld[2] = !Suspended && Raylib.IsMouseButtonDown(MouseButton.Middle);
+        var left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        var middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        if (_holdButtons && !left && !right && !middle) _holdButtons = false;
+        frame.MouseHeld[0] = left && !_holdButtons;
+        frame.MouseHeld[1] = right && !_holdButtons;
+        frame.MouseHeld[2] = middle && !_holdButtons;
 
         frame.KeysHeld.Clear();
-        frame.Typed.Clear();
-        if (!Suspended)
+        foreach (var (code, key) in KeyMap)
         {
-            foreach (var (code, key) in KeyMap)
-            {
-                if (Raylib.IsKeyDown(key)) frame.KeysHeld.Add(code);
-            }
-
-            ReadTyping(frame.Typed);
+            if (Raylib.IsKeyDown(key)) frame.KeysHeld.Add(code);
         }
+
+        frame.Typed.Clear();
+        ReadTyping(frame.Typed);
 
         frame.Touches.Clear();
         if (_touch)

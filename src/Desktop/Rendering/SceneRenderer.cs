@@ -3,6 +3,7 @@ using KrevikSniper.Platform;
 using Raylib_cs;
 using PCamera = KrevikSniper.Platform.Camera;
 using PColor = KrevikSniper.Platform.Color;
+using PTransform = KrevikSniper.Platform.Transform;
 using RColor = Raylib_cs.Color;
 
 namespace KrevikSniper.Desktop.Rendering;
@@ -148,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var root in scene.roots) Visit(root.transform, Matrix4x4.Identity, Quaternion.Identity, isRoot: true);
     }
 
-    private void Visit(Transform transform, in Matrix4x4 parentWorld, Quaternion parentRotation, bool isRoot)
+    private void Visit(PTransform transform, in Matrix4x4 parentWorld, Quaternion parentRotation, bool isRoot)
     {
         var gameObject = transform.gameObject;
         if (!gameObject.activeSelf || gameObject.IsDestroyed) return;

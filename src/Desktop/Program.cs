@@ -1,0 +1,3 @@
+using KrevikSniper.Desktop.Launch;
+
+return DesktopProgram.Run(args, Console.Out, Console.Error);
