@@ -8,7 +8,7 @@ public sealed class DemoSway : Component
     public float amplitude = 12f;
     public float period = 14f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var yaw = amplitude * MathF.Sin(Time.time * MathF.Tau / period);
         transform.localRotation = Rotations.Euler(0, yaw, 0);

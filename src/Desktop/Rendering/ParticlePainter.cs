@@ -13,7 +13,6 @@ internal sealed class ParticlePainter : IDisposable
 {
     private const float Gravity = 9.81f;
     private readonly Texture2D _soft;
-    private readonly List<(ParticleEffect Effect, Vector3 Position, Quaternion Rotation)> _effects = new(64);
 
     public ParticlePainter()
     {
@@ -23,25 +22,19 @@ internal sealed class ParticlePainter : IDisposable
         Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
     }
 
-    public int Count => _effects.Count;
-
-    public void Clear() => _effects.Clear();
-
-    public void Add(ParticleEffect effect, Vector3 position, Quaternion rotation) => _effects.Add((effect, position, rotation));
-
     /// <summary>Call inside the 3D pass, after the meshes.</summary>
-    public void Draw(in ViewCamera view)
+    public void Draw(in ViewCamera view, IReadOnlyList<RenderEffect> effects)
     {
-        if (_effects.Count == 0) return;
+        if (effects.Count == 0) return;
         var camera = view.ToRaylib();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
 
         // Smoke and blood cover what is behind them; fire, flashes and tracers add light.
-        foreach (var (effect, position, rotation) in _effects) DrawCovering(effect, position, rotation, camera);
+        for (var i = 0; i < effects.Count; i++) DrawCovering(effects[i].Effect, effects[i].Position, effects[i].Rotation, camera);
         Raylib.BeginBlendMode(BlendMode.Additive);
-        foreach (var (effect, position, rotation) in _effects) DrawGlowing(effect, position, rotation, camera, view.Position);
+        for (var i = 0; i < effects.Count; i++) DrawGlowing(effects[i].Effect, effects[i].Position, effects[i].Rotation, camera, view.Position);
         Raylib.EndBlendMode();
 
         Rlgl.DrawRenderBatchActive();

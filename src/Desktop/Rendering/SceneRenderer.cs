@@ -1,9 +1,7 @@
 using System.Numerics;
 using KrevikSniper.Platform;
 using Raylib_cs;
-using PCamera = KrevikSniper.Platform.Camera;
 using PColor = KrevikSniper.Platform.Color;
-using PTransform = KrevikSniper.Platform.Transform;
 using RColor = Raylib_cs.Color;
 
 namespace KrevikSniper.Desktop.Rendering;
@@ -29,10 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     private SceneLighting _lighting;
     private ViewCamera _view;
     private ViewFrustum _frustum;
-    private float _bestDepth;
+    private readonly RenderList _scene = new();
     private bool _hasCamera;
-    private bool _hasSun;
-    private bool _hasAmbient;
     private Vector2 _lastTiling;
 
     public SceneRenderer(string? contentRoot)
@@ -81,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
         drawn += DrawItems(_seeThrough, sort: true);
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-        _particles.Draw(_view);
+        _particles.Draw(_view, _scene.Effects);
 
         Raylib.EndMode3D();
         LastMeshCount = drawn;
@@ -129,75 +125,43 @@ internal sealed class SceneRenderer : IDisposable
     {
         _solid.Clear();
         _seeThrough.Clear();
-        _particles.Clear();
-        _hasCamera = _hasSun = _hasAmbient = false;
-        _bestDepth = float.NegativeInfinity;
+        _scene.Gather(host);
         _lighting = SceneLighting.Default;
-
-        // Cameras must be known before meshes can be culled, so the walk keeps everything and culls after.
-        Walk(host.ActiveScene);
-        Walk(host.KeptScene);
-        if (!_hasAmbient) _lighting.Ambient = SceneLighting.Default.Ambient;
-        if (!_hasSun) _lighting.Direction = SceneLighting.Default.Direction;
-        if (_hasCamera) _frustum.Set(_view, aspect);
-        Cull(_solid);
-        Cull(_seeThrough);
-    }
-
-    private void Walk(Scene scene)
-    {
-        foreach (var root in scene.roots) Visit(root.transform, Matrix4x4.Identity, Quaternion.Identity, isRoot: true);
-    }
-
-    private void Visit(PTransform transform, in Matrix4x4 parentWorld, Quaternion parentRotation, bool isRoot)
-    {
-        var gameObject = transform.gameObject;
-        if (!gameObject.activeSelf || gameObject.IsDestroyed) return;
-
-        var local = Matrix4x4.CreateScale(transform.localScale)
-                    * Matrix4x4.CreateFromQuaternion(transform.localRotation)
-                    * Matrix4x4.CreateTranslation(transform.localPosition);
-        var world = isRoot ? local : local * parentWorld;
-        var rotation = isRoot ? transform.localRotation : Quaternion.Normalize(parentRotation * transform.localRotation);
-
-        foreach (var component in gameObject.components)
+        if (_scene.Sun is { } sun)
         {
-            if (!component.enabled) continue;
-            switch (component)
-            {
-                case MeshRenderer mesh:
-                    AddMesh(mesh, world);
-                    break;
-                case PCamera camera when camera.depth > _bestDepth:
-                    _bestDepth = camera.depth;
-                    _hasCamera = true;
-                    _view = new ViewCamera
-                    {
-                        Position = world.Translation,
-                        Rotation = rotation,
-                        FieldOfView = camera.fieldOfView,
-                        Near = camera.nearClipPlane,
-                        Far = camera.farClipPlane,
-                    };
-                    break;
-                case Light light:
-                    AddLight(light, rotation);
-                    break;
-                case SkyAndFog sky:
-                    _lighting.SkyZenith = ToVector(sky.zenithColor);
-                    _lighting.SkyHorizon = ToVector(sky.horizonColor);
-                    _lighting.Ground = ToVector(sky.groundColor);
-                    _lighting.FogColor = _lighting.SkyHorizon;
-                    _lighting.FogStart = sky.fogStart;
-                    _lighting.FogEnd = Math.Max(sky.fogStart + 0.01f, sky.fogEnd);
-                    break;
-                case ParticleEffect effect when effect.isPlaying:
-                    _particles.Add(effect, world.Translation, rotation);
-                    break;
-            }
+            _lighting.Direction = _scene.SunDirection;
+            _lighting.DirectColor = ToVector(sun.color) * MathF.Max(0, sun.intensity);
         }
 
-        foreach (var child in transform.children) Visit(child, world, rotation, isRoot: false);
+        if (_scene.Ambient is { } ambient) _lighting.Ambient = ambient;
+        if (_scene.Sky is { } sky)
+        {
+            _lighting.SkyZenith = ToVector(sky.zenithColor);
+            _lighting.SkyHorizon = ToVector(sky.horizonColor);
+            _lighting.Ground = ToVector(sky.groundColor);
+            _lighting.FogColor = _lighting.SkyHorizon;
+            _lighting.FogStart = sky.fogStart;
+            _lighting.FogEnd = Math.Max(sky.fogStart + 0.01f, sky.fogEnd);
+        }
+
+        _hasCamera = _scene.Camera != null;
+        if (_scene.Camera is { } camera)
+        {
+            _view = new ViewCamera
+            {
+                Position = _scene.CameraPosition,
+                Rotation = _scene.CameraRotation,
+                FieldOfView = camera.fieldOfView,
+                Near = camera.nearClipPlane,
+                Far = camera.farClipPlane,
+            };
+            _frustum.Set(_view, aspect);
+        }
+
+        var meshes = _scene.Meshes;
+        for (var i = 0; i < meshes.Count; i++) AddMesh(meshes[i].Renderer, meshes[i].World);
+        Cull(_solid);
+        Cull(_seeThrough);
     }
 
     private void AddMesh(MeshRenderer mesh, in Matrix4x4 world)
@@ -217,7 +181,7 @@ internal sealed class SceneRenderer : IDisposable
         var scale = MathF.Sqrt(MathF.Max(
             MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
             new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        // Radius for culling is kept in Distance until the camera is known; Cull turns it into the sort distance.
+        // Distance holds the culling radius until Cull turns it into the sort distance.
         item.Distance = ShapeRadius[shape] * scale;
     }
 
@@ -235,22 +199,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         list.Truncate(kept);
-    }
-
-    private void AddLight(Light light, Quaternion rotation)
-    {
-        var color = ToVector(light.color) * Math.Max(0, light.intensity);
-        if (light.type == LightType.Ambient)
-        {
-            _lighting.Ambient = _hasAmbient ? _lighting.Ambient + color : color;
-            _hasAmbient = true;
-        }
-        else if (!_hasSun)
-        {
-            _lighting.Direction = Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, rotation));
-            _lighting.DirectColor = color;
-            _hasSun = true;
-        }
     }
 
     private static Vector3 ToVector(PColor color) => new(color.r, color.g, color.b);
