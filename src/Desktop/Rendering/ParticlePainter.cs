@@ -56,9 +56,20 @@ internal sealed class ParticlePainter : IDisposable
                     var spread = EaseOut(t) * size * 1.6f;
                     var rise = t * size * 1.8f;
                     var p = origin + (dir * spread) + new Vector3(0, rise, 0);
-                    var shade = (byte)(60 + (Hash(seed, i, 7) * 40));
-                    var alpha = Fade(t, 0.15f, 1f) * 0.75f;
-                    Billboard(camera, p, size * (0.8f + (1.6f * t)), Tint(new RColor(shade, shade, shade, (byte)255), effect.color, alpha));
+                    var shade = (byte)(45 + (Hash(seed, i, 7) * 35));
+                    var alpha = Fade(t, 0.2f, 1f) * MathF.Min(1, t * 6) * 0.8f;
+                    Billboard(camera, p, size * (0.9f + (1.6f * t)), Tint(new RColor(shade, shade, shade, (byte)255), effect.color, alpha));
+                }
+
+                // Fireballs: yellow at first, through orange and red to soot.
+                for (var i = 0; i < 14; i++)
+                {
+                    var dir = Direction(seed, i + 32, 0.1f);
+                    var reach = size * (0.9f + (0.9f * Hash(seed, i, 11)));
+                    var p = origin + (dir * reach * EaseOut(MathF.Min(1, t * 1.8f))) + new Vector3(0, t * size * 0.6f, 0);
+                    var heat = Math.Clamp(1 - (t * 1.6f) + (0.2f * Hash(seed, i, 13)), 0, 1);
+                    var color = new RColor((byte)(120 + (135 * MathF.Sqrt(heat))), (byte)(30 + (170 * heat * heat)), (byte)(10 + (60 * heat * heat * heat)), (byte)255);
+                    Billboard(camera, p, size * (0.7f + (0.8f * t)), Tint(color, effect.color, Fade(t, 0.25f, 0.7f)));
                 }
 
                 break;
@@ -91,15 +102,15 @@ internal sealed class ParticlePainter : IDisposable
         switch (effect.kind)
         {
             case ParticleKind.Explosion:
-                Billboard(camera, origin, size * (1.5f + (3f * EaseOut(t))), Tint(new RColor(255, 230, 170, 255), effect.color, Fade(t, 0f, 0.35f)));
-                for (var i = 0; i < 18; i++)
+                Billboard(camera, origin, size * (1.5f + (2.5f * EaseOut(t))), Tint(new RColor(255, 170, 80, 255), effect.color, 0.8f * Fade(t, 0f, 0.3f)));
+                // Sparks thrown out fast, falling as they cool.
+                for (var i = 0; i < 12; i++)
                 {
-                    var dir = Direction(seed, i + 32, 0f);
-                    var reach = size * (1.4f + (1.2f * Hash(seed, i, 11)));
-                    var p = origin + (dir * reach * EaseOut(MathF.Min(1, t * 1.6f)));
-                    var heat = 1 - t;
-                    var color = new RColor((byte)255, (byte)(90 + (140 * heat)), (byte)(30 + (80 * heat * heat)), (byte)255);
-                    Billboard(camera, p, size * (0.6f + (0.9f * t)), Tint(color, effect.color, Fade(t, 0f, 0.7f)));
+                    var dir = Direction(seed, i + 64, 0.4f);
+                    var speed = size * (5f + (4f * Hash(seed, i, 17)));
+                    var age = t * MathF.Max(0.01f, effect.duration);
+                    var p = origin + (dir * speed * age) + new Vector3(0, -0.5f * Gravity * age * age, 0);
+                    Billboard(camera, p, size * 0.12f, Tint(new RColor(255, 200, 110, 255), effect.color, Fade(t, 0.1f, 0.5f)));
                 }
 
                 break;

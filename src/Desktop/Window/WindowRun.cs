@@ -90,12 +90,18 @@ public sealed class WindowRun : IDisposable
     {
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalMilliseconds;
+        using var allocations = new AllocationProbe(_stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
         while (true)
         {
+            allocations.Frame(_frames.Count);
             if (Raylib.WindowShouldClose() || _host.QuitRequested) return RunResult.Quit;
             ApplyFrameRate();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) SetPaused(!_paused);
+            // The press queue also holds taps shorter than a frame, which the key state misses.
+            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            {
+                if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+                if (key == KeyboardKey.Escape) SetPaused(!_paused);
+            }
 
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
