@@ -1,1 +1,3 @@
-Console.WriteLine("hi");
+using KrevikSniper.Desktop.Launch;
+
+return DesktopProgram.Run(args, Console.Out, Console.Error);

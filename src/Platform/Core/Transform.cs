@@ -12,6 +12,7 @@ public sealed class Transform : Component
     private Quaternion localRotationValue = Quaternion.Identity;
     private Vector3 localScaleValue = Vector3.One;
     private Transform? parentValue;
+    private static long changeCounter;
 
     public Transform? parent
     {
@@ -35,28 +36,50 @@ public sealed class Transform : Component
 
     public int childCount => children.Count;
 
+    /// <summary>
+    /// Rises (from one counter shared by all transforms) whenever this transform's local pose, scale or
+    /// parent changes, so the physics layer can tell a moved object from a still one without matrix work.
+    /// </summary>
+    internal long ChangeStamp { get; private set; }
+
     public Vector3 localPosition
     {
         get => localPositionValue;
-        set => localPositionValue = value;
+        set
+        {
+            localPositionValue = value;
+            Touch();
+        }
     }
 
     public Quaternion localRotation
     {
         get => localRotationValue;
-        set => localRotationValue = Quaternion.Normalize(value);
+        set
+        {
+            localRotationValue = Quaternion.Normalize(value);
+            Touch();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScaleValue;
-        set => localScaleValue = value;
+        set
+        {
+            localScaleValue = value;
+            Touch();
+        }
     }
 
     public Vector3 localEulerAngles
     {
         get => Rotations.ToEuler(localRotationValue);
-        set => localRotationValue = Rotations.Euler(value);
+        set
+        {
+            localRotationValue = Rotations.Euler(value);
+            Touch();
+        }
     }
 
     public Vector3 position
@@ -64,6 +87,7 @@ public sealed class Transform : Component
         get => parentValue is null ? localPositionValue : Vector3.Transform(localPositionValue, parentValue.localToWorldMatrix);
         set
         {
+            Touch();
             if (parentValue is null)
             {
                 localPositionValue = value;
@@ -81,6 +105,7 @@ public sealed class Transform : Component
         set
         {
             var normalized = Quaternion.Normalize(value);
+            Touch();
             localRotationValue = parentValue is null
                 ? normalized
                 : Quaternion.Normalize(Quaternion.Inverse(parentValue.rotation) * normalized);
@@ -163,6 +188,7 @@ public sealed class Transform : Component
         oldParent?.children.Remove(this);
         parentValue = newParent;
         newParent?.children.Add(this);
+        Touch();
 
         if (worldPositionStays)
         {
@@ -302,13 +328,17 @@ public sealed class Transform : Component
         localPositionValue = localPos;
         localRotationValue = localRot;
         localScaleValue = localScl;
+        Touch();
     }
 
     internal void AttachChildDirect(Transform child)
     {
         child.parentValue = this;
         children.Add(child);
+        child.Touch();
     }
+
+    private void Touch() => ChangeStamp = Interlocked.Increment(ref changeCounter);
 
     private static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-8f ? value : value / by;
 }

@@ -1,0 +1,115 @@
+using System.Numerics;
+using KrevikSniper.Platform;
+using PColor = KrevikSniper.Platform.Color;
+
+namespace KrevikSniper.Desktop.Demo;
+
+/// <summary>
+/// A small lit street built in code, shown when the content folder has no title scene: a ground, a few
+/// buildings and crates, three figures and some effects, so a fresh checkout still opens on a 3D view.
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = "KrevikSniper_Demo";
+
+    public static IReadOnlyList<GameObject> Build()
+    {
+        var roots = new List<GameObject>();
+
+        var sun = GameObject.CreateTemplate("Sun");
+        sun.transform.localRotation = Rotations.Euler(50, 35, 0);
+        var light = sun.AddComponent<Light>();
+        light.color = new PColor(1f, 0.95f, 0.85f);
+        light.intensity = 1.05f;
+        var ambient = sun.AddComponent<Light>();
+        ambient.type = LightType.Ambient;
+        ambient.color = new PColor(0.45f, 0.48f, 0.56f);
+        var sky = sun.AddComponent<SkyAndFog>();
+        sky.fogStart = 40;
+        sky.fogEnd = 260;
+        roots.Add(sun);
+
+        var rig = GameObject.CreateTemplate("CameraRig");
+        rig.transform.localPosition = new Vector3(0, 6, 24);
+        rig.AddComponent<DemoSway>();
+        var cameraObject = GameObject.CreateTemplate("Main Camera");
+        cameraObject.transform.SetParent(rig.transform, false);
+        cameraObject.transform.localRotation = Rotations.Euler(9, 0, 0);
+        cameraObject.tag = "MainCamera";
+        cameraObject.AddComponent<Camera>().fieldOfView = 50;
+        roots.Add(rig);
+
+        var street = GameObject.CreateTemplate("Street");
+        roots.Add(street);
+        Box(street, "Ground", PrimitiveShape.Plane, new Vector3(0, 0, -20), new Vector3(12, 1, 12), new PColor(0.42f, 0.45f, 0.40f));
+        Box(street, "Road", PrimitiveShape.Cube, new Vector3(0, 0.01f, -20), new Vector3(10, 0.02f, 120), new PColor(0.22f, 0.23f, 0.25f));
+        for (var i = 0; i < 6; i++)
+        {
+            var z = -8 - (i * 14);
+            var tall = 8 + ((i * 7) % 9);
+            Box(street, "BuildingL" + i, PrimitiveShape.Cube, new Vector3(-13, tall / 2f, z), new Vector3(10, tall, 11), BuildingColour(i));
+            Box(street, "BuildingR" + i, PrimitiveShape.Cube, new Vector3(13, (tall + 3) / 2f, z - 5), new Vector3(10, tall + 3, 11), BuildingColour(i + 3));
+            Box(street, "Lamp" + i, PrimitiveShape.Cylinder, new Vector3(5.5f, 2, z), new Vector3(0.2f, 2, 0.2f), new PColor(0.15f, 0.15f, 0.17f));
+        }
+
+        Box(street, "CrateA", PrimitiveShape.Cube, new Vector3(-3, 0.6f, -6), new Vector3(1.2f, 1.2f, 1.2f), new PColor(0.62f, 0.45f, 0.25f));
+        Box(street, "CrateB", PrimitiveShape.Cube, new Vector3(-2.2f, 0.5f, -7.4f), Vector3.One, new PColor(0.58f, 0.42f, 0.22f));
+        Box(street, "Barrel", PrimitiveShape.Cylinder, new Vector3(3, 0.6f, -10), new Vector3(0.9f, 0.6f, 0.9f), new PColor(0.75f, 0.15f, 0.12f));
+        Box(street, "Glass", PrimitiveShape.Cube, new Vector3(0, 1.5f, -16), new Vector3(4, 3, 0.1f), new PColor(0.6f, 0.8f, 0.95f, 0.35f));
+
+        Figure(street, "Villain", new Vector3(-1.5f, 0, -14), new PColor(0.80f, 0.18f, 0.15f));
+        Figure(street, "Boss", new Vector3(1.8f, 0, -22), new PColor(0.25f, 0.25f, 0.28f), 1.25f);
+        Figure(street, "Hostage", new Vector3(0.4f, 0, -13), new PColor(0.95f, 0.85f, 0.30f));
+
+        Effect(street, "Explosion", new Vector3(4, 1, -30), ParticleKind.Explosion, 1.6f, 2f);
+        var tracer = Effect(street, "Tracer", new Vector3(0, 5.5f, 23), ParticleKind.TracerLine, 0.9f, 1f);
+        tracer.transform.localRotation = Rotations.LookRotation(new Vector3(-1.5f, 1.3f, -14) - new Vector3(0, 5.5f, 23), Vector3.UnitY);
+        tracer.GetComponent<ParticleEffect>()!.length = 38;
+        return roots;
+    }
+
+    private static PColor BuildingColour(int i) => (i % 4) switch
+    {
+        0 => new PColor(0.78f, 0.72f, 0.62f),
+        1 => new PColor(0.62f, 0.66f, 0.72f),
+        2 => new PColor(0.70f, 0.52f, 0.44f),
+        _ => new PColor(0.84f, 0.82f, 0.76f),
+    };
+
+    private static GameObject Box(GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, PColor color)
+    {
+        var obj = GameObject.CreateTemplate(name);
+        obj.transform.SetParent(parent.transform, false);
+        obj.transform.localPosition = position;
+        obj.transform.localScale = scale;
+        var mesh = obj.AddComponent<MeshRenderer>();
+        mesh.shape = shape;
+        mesh.color = color;
+        return obj;
+    }
+
+    private static void Figure(GameObject parent, string name, Vector3 feet, PColor body, float size = 1f)
+    {
+        var figure = GameObject.CreateTemplate(name);
+        figure.transform.SetParent(parent.transform, false);
+        figure.transform.localPosition = feet;
+        figure.transform.localScale = new Vector3(size);
+        Box(figure, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.95f, 0), new Vector3(0.55f, 0.55f, 0.4f), body);
+        Box(figure, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.68f, 0), new Vector3(0.34f), new PColor(0.93f, 0.76f, 0.62f));
+        Box(figure, "LegL", PrimitiveShape.Cube, new Vector3(-0.13f, 0.25f, 0), new Vector3(0.16f, 0.5f, 0.2f), new PColor(0.2f, 0.22f, 0.3f));
+        Box(figure, "LegR", PrimitiveShape.Cube, new Vector3(0.13f, 0.25f, 0), new Vector3(0.16f, 0.5f, 0.2f), new PColor(0.2f, 0.22f, 0.3f));
+    }
+
+    private static GameObject Effect(GameObject parent, string name, Vector3 position, ParticleKind kind, float duration, float size)
+    {
+        var obj = GameObject.CreateTemplate(name);
+        obj.transform.SetParent(parent.transform, false);
+        obj.transform.localPosition = position;
+        var effect = obj.AddComponent<ParticleEffect>();
+        effect.kind = kind;
+        effect.duration = duration;
+        effect.size = size;
+        effect.loop = true;
+        return obj;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Text;
+using KrevikSniper.Platform;
+using Raylib_cs;
+
+namespace KrevikSniper.Desktop.Input;
+
+/// <summary>
+/// Reads the window's mouse and keyboard once per frame. Positions are turned to the engine's
+/// bottom-left origin. With <c>touch</c> set the left mouse button acts as one finger as well.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap =
+    [
+        (KeyCode.Escape, KeyboardKey.Escape),
+        (KeyCode.Return, KeyboardKey.Enter),
+        (KeyCode.Backspace, KeyboardKey.Backspace),
+        (KeyCode.Space, KeyboardKey.Space),
+        (KeyCode.Tab, KeyboardKey.Tab),
+        (KeyCode.LeftArrow, KeyboardKey.Left),
+        (KeyCode.RightArrow, KeyboardKey.Right),
+        (KeyCode.UpArrow, KeyboardKey.Up),
+        (KeyCode.DownArrow, KeyboardKey.Down),
+        (KeyCode.F1, KeyboardKey.F1),
+        (KeyCode.F2, KeyboardKey.F2),
+        (KeyCode.F3, KeyboardKey.F3),
+        (KeyCode.F11, KeyboardKey.F11),
+        (KeyCode.F12, KeyboardKey.F12),
+        (KeyCode.LeftShift, KeyboardKey.LeftShift),
+        (KeyCode.LeftControl, KeyboardKey.LeftControl),
+        (KeyCode.A, KeyboardKey.A),
+        (KeyCode.D, KeyboardKey.D),
+        (KeyCode.N, KeyboardKey.N),
+        (KeyCode.P, KeyboardKey.P),
+        (KeyCode.R, KeyboardKey.R),
+        (KeyCode.S, KeyboardKey.S),
+        (KeyCode.W, KeyboardKey.W),
+    ];
+
+    private readonly bool _touch;
+    private readonly TouchEmulator _finger = new();
+
+    public RaylibInputSource(bool touch) => _touch = touch;
+
+    private bool _holdButtons;
+
+    /// <summary>Reports the mouse buttons as up until every one has been let go (after the pause panel's click).</summary>
+    public void HoldButtonsUntilReleased() => _holdButtons = true;
+
+    public void Sample(InputFrame frame, float unscaledDeltaTime)
+    {
+        var height = Raylib.GetScreenHeight();
+        var raw = Raylib.GetMousePosition();
+        var position = new Vector2(raw.X, height - raw.Y);
+        var delta = Raylib.GetMouseDelta();
+        frame.MousePosition = position;
+        frame.MouseAxes = new Vector2(delta.X, -delta.Y) * InputFrame.MouseAxisPerPixel;
+        var left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        var middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        if (_holdButtons && !left && !right && !middle) _holdButtons = false;
+        frame.MouseHeld[0] = left && !_holdButtons;
+        frame.MouseHeld[1] = right && !_holdButtons;
+        frame.MouseHeld[2] = middle && !_holdButtons;
+
+        frame.KeysHeld.Clear();
+        foreach (var (code, key) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(key)) frame.KeysHeld.Add(code);
+        }
+
+        frame.Typed.Clear();
+        ReadTyping(frame.Typed);
+
+        frame.Touches.Clear();
+        if (_touch)
+        {
+            _finger.Advance(frame.MouseHeld[0], position, unscaledDeltaTime, frame.Touches);
+        }
+    }
+
+    private static void ReadTyping(StringBuilder typed)
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(c)) typed.Append(new Rune(c).ToString());
+        }
+
+        // Edit keys arrive as control characters, as input fields expect.
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) typed.Append('\n');
+    }
+}

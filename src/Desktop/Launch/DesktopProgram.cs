@@ -1,0 +1,52 @@
+using KrevikSniper.Desktop.Hosting;
+using KrevikSniper.Desktop.Options;
+using KrevikSniper.Desktop.Window;
+
+namespace KrevikSniper.Desktop.Launch;
+
+/// <summary>The program's entry: reads the command line and starts a window or a headless run.</summary>
+public static class DesktopProgram
+{
+    public const int ExitBadCommandLine = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        var parsed = DesktopOptions.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            stderr.WriteLine("error: " + parsed.Error);
+            return ExitBadCommandLine;
+        }
+
+        if (options.Help)
+        {
+            stdout.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        if (options.Autoplay)
+        {
+            stderr.WriteLine("error: --autoplay is not available in this build: the built-in player arrives with level play");
+            return ExitBadCommandLine;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.ResolveForThisMachine(options.DataDir);
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"error: the data folder cannot be used: {ex.Message}");
+            return ExitBadCommandLine;
+        }
+
+        var content = ContentFolder.Find();
+        return options.Headless
+            ? HeadlessRun.Run(options, dataFolder, content, stdout, stderr)
+            : WindowRun.Run(options, dataFolder, content, stdout, stderr);
+    }
+}

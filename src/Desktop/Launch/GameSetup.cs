@@ -1,0 +1,70 @@
+using KrevikSniper.Desktop.Demo;
+using KrevikSniper.Desktop.Options;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Desktop.Launch;
+
+/// <summary>How the program sets up a host for the game, shared by window and headless runs.</summary>
+public static class GameSetup
+{
+    /// <summary>The game's first scene.</summary>
+    public const string TitleScene = "KrevikSniper_Loading_Scene";
+
+    public static HostOptions HostOptionsFor(DesktopOptions options, string dataFolder, IClock? clock, TextWriter log, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new HostOptions
+        {
+            DataDirectory = dataFolder,
+            Version = typeof(GameSetup).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
+            Platform = options.Touch ? PlatformKind.Phone : PlatformKind.Desktop,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+            RandomSeed = seed,
+            Clock = clock,
+            LogEcho = log,
+            EchoLevel = LogLevel.Warning,
+        };
+    }
+
+    /// <summary>
+    /// Plugs the scene and resource sources into <paramref name="host"/>: the content folder's first
+    /// (wiring point for the content loader), then the built-in demo street as the last resort.
+    /// Registers the run report the game fills.
+    /// </summary>
+    public static RunReport Prepare(GameHost host, CodeSceneSource code, string? contentFolder)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(code);
+        _ = contentFolder;
+        code.Add(DemoScene.Name, DemoScene.Build);
+        if (!host.SceneSources.Contains(code)) host.SceneSources.Add(code);
+        var report = new RunReport();
+        host.Services.Set<IRunReport>(report);
+        return report;
+    }
+
+    /// <summary>The title scene when the content has one, else the demo street.</summary>
+    public static string StartScene(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        foreach (var source in host.SceneSources)
+        {
+            if (source.HasScene(TitleScene)) return TitleScene;
+        }
+
+        return DemoScene.Name;
+    }
+
+    /// <summary>Applies <c>--level</c> and loads the first scene; false when the first scene failed to load.</summary>
+    public static bool Start(GameHost host, DesktopOptions options, TextWriter log)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
+        if (options.Level is { } level) StartLevelHook.StoreLevel(host, level);
+        var scene = StartScene(host);
+        if (scene != TitleScene) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; showing the built-in demo street");
+        return host.LoadSceneNow(scene);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace KrevikSniper.Desktop.Rendering;
+
+/// <summary>One mesh to draw this frame, with its world matrix already in Raylib's layout.</summary>
+internal struct DrawItem
+{
+    public Matrix4x4 Matrix;
+    public Vector3 Centre;
+    public int Shape;
+    public Raylib_cs.Color Color;
+    public int Texture;
+    public Vector2 Tiling;
+    public float Distance;
+    public bool Mirrored;
+}
+
+/// <summary>A reusable list of draw items; it grows while a scene gets busier and is then reused.</summary>
+internal sealed class DrawList
+{
+    private DrawItem[] _items = new DrawItem[256];
+
+    public int Count { get; private set; }
+
+    public ref DrawItem this[int index] => ref _items[index];
+
+    public void Clear() => Count = 0;
+
+    public void Truncate(int count) => Count = Math.Clamp(count, 0, Count);
+
+    public ref DrawItem Add()
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        return ref _items[Count++];
+    }
+
+    /// <summary>Farthest first, so see-through meshes blend over what lies behind them.</summary>
+    public void SortBackToFront() => _items.AsSpan(0, Count).Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+}

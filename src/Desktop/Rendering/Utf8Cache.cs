@@ -1,0 +1,23 @@
+using System.Text;
+
+namespace KrevikSniper.Desktop.Rendering;
+
+/// <summary>
+/// Zero-terminated UTF-8 copies of the strings drawn on screen, so a label that does not change costs
+/// no allocation per frame. Bounded: when too many distinct strings pile up it starts over.
+/// </summary>
+internal sealed class Utf8Cache
+{
+    private const int MaxEntries = 1024;
+    private readonly Dictionary<string, byte[]> _bytes = new(StringComparer.Ordinal);
+
+    public byte[] Get(string text)
+    {
+        if (_bytes.TryGetValue(text, out var cached)) return cached;
+        if (_bytes.Count >= MaxEntries) _bytes.Clear();
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _bytes[text] = bytes;
+        return bytes;
+    }
+}

@@ -1,0 +1,9 @@
+namespace KrevikSniper.Desktop.Run;
+
+public enum RunResult
+{
+    Quit,
+    Won,
+    Failed,
+    Timeout,
+}

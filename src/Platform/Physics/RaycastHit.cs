@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace KrevikSniper.Platform;
+
+/// <summary>Where a ray met a collider.</summary>
+public struct RaycastHit
+{
+    public Vector3 point { get; internal set; }
+
+    /// <summary>The surface normal at <see cref="point"/>, pointing out of the collider.</summary>
+    public Vector3 normal { get; internal set; }
+
+    /// <summary>Distance from the ray's origin to <see cref="point"/>.</summary>
+    public float distance { get; internal set; }
+
+    public Collider? collider { get; internal set; }
+
+    public readonly Transform? transform => collider?.transform;
+
+    public readonly GameObject? gameObject => collider?.gameObject;
+
+    public readonly Rigidbody? rigidbody => collider?.attachedRigidbody;
+}

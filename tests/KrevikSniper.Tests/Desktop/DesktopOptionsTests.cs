@@ -1,0 +1,102 @@
+using KrevikSniper.Desktop.Options;
+
+namespace KrevikSniper.Tests.Desktop;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void No_arguments_give_a_1280_by_720_window_and_nothing_else()
+    {
+        var parsed = DesktopOptions.Parse([]);
+
+        Assert.True(parsed.IsOk);
+        Assert.Equal(new DesktopOptions(), parsed.Options);
+        Assert.Equal((1280, 720), (parsed.Options!.WindowWidth, parsed.Options.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--window 1600x900", "window=1600x900")]
+    [InlineData("--window=800X600", "window=800x600")]
+    [InlineData("--fullscreen", "fullscreen")]
+    [InlineData("--touch", "touch")]
+    [InlineData("--headless", "headless")]
+    [InlineData("--autoplay", "autoplay")]
+    [InlineData("--help", "help")]
+    [InlineData("--level 1", "level=1")]
+    [InlineData("--level 60", "level=60")]
+    [InlineData("--level=7", "level=7")]
+    [InlineData("--seconds 2", "seconds=2")]
+    [InlineData("--seconds 0.5", "seconds=0.5")]
+    [InlineData("--data-dir /tmp/krevik-x", "data=/tmp/krevik-x")]
+    [InlineData("--screenshot out/last.png", "shot=out/last.png")]
+    [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
+    [InlineData("--window 640x480 --screenshot a.png --seconds 1 --window 1024x768", "window=1024x768 seconds=1 shot=a.png")]
+    public void Good_command_lines_are_read(string commandLine, string expected)
+    {
+        var parsed = DesktopOptions.Parse(Split(commandLine));
+
+        Assert.True(parsed.IsOk, parsed.Error);
+        Assert.Equal(expected, Describe(parsed.Options!));
+    }
+
+    [Theory]
+    [InlineData("--levle 3", "unknown option '--levle'")]
+    [InlineData("-x", "unknown option '-x'")]
+    [InlineData("play", "unknown option 'play'")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--level 0", "from 1 to 60")]
+    [InlineData("--level 61", "from 1 to 60")]
+    [InlineData("--level -3", "from 1 to 60")]
+    [InlineData("--level three", "from 1 to 60; got 'three'")]
+    [InlineData("--level 2.5", "from 1 to 60")]
+    [InlineData("--level --headless", "--level needs a value")]
+    [InlineData("--window 1280", "WIDTHxHEIGHT")]
+    [InlineData("--window 1280x", "WIDTHxHEIGHT")]
+    [InlineData("--window x720", "WIDTHxHEIGHT")]
+    [InlineData("--window 10x10", "from 64 to 16384")]
+    [InlineData("--window -800x600", "WIDTHxHEIGHT")]
+    [InlineData("--seconds 0", "positive number")]
+    [InlineData("--seconds -1", "positive number")]
+    [InlineData("--seconds soon", "positive number")]
+    [InlineData("--seconds NaN", "positive number")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--data-dir=", "--data-dir needs a folder name")]
+    [InlineData("--touch=yes", "--touch takes no value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
+    {
+        var parsed = DesktopOptions.Parse(Split(commandLine));
+
+        Assert.False(parsed.IsOk);
+        Assert.Null(parsed.Options);
+        Assert.Contains(reasonPart, parsed.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Usage_names_every_option()
+    {
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
+        {
+            Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
+        }
+    }
+
+    private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    private static string Describe(DesktopOptions o)
+    {
+        var parts = new List<string>();
+        if (o.WindowWidth != DesktopOptions.DefaultWidth || o.WindowHeight != DesktopOptions.DefaultHeight) parts.Add($"window={o.WindowWidth}x{o.WindowHeight}");
+        if (o.Fullscreen) parts.Add("fullscreen");
+        if (o.Touch) parts.Add("touch");
+        if (o.Headless) parts.Add("headless");
+        if (o.Autoplay) parts.Add("autoplay");
+        if (o.Help) parts.Add("help");
+        if (o.Level is { } level) parts.Add($"level={level}");
+        if (o.Seconds is { } seconds) parts.Add(FormattableString.Invariant($"seconds={seconds}"));
+        if (o.DataDir != null) parts.Add("data=" + o.DataDir);
+        if (o.Screenshot != null) parts.Add("shot=" + o.Screenshot);
+        return string.Join(' ', parts);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Text.Json;
+using KrevikSniper.Platform;
+using Raylib_cs;
+
+namespace KrevikSniper.Tests.Desktop;
+
+public sealed class WindowedProgramTests
+{
+    [XDisplayFact]
+    public void The_program_opens_a_window_draws_the_scene_and_saves_the_last_frame()
+    {
+        using var display = VirtualDisplay.Start();
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var shot = Path.Combine(folder, "last frame.png");
+
+        var (code, stdout, stderr) = RunProgram(display.Display, "--window", "800x600", "--seconds", "2", "--screenshot", shot, "--data-dir", folder);
+
+        Assert.True(code == 0, $"exit code {code}; stderr:\n{stderr}");
+        using var json = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
+        Assert.Equal("timeout", json.RootElement.GetProperty("result").GetString());
+        Assert.True(json.RootElement.GetProperty("frames").GetInt32() > 10, stdout);
+        Assert.True(File.Exists(shot), "no screenshot was written; stderr:\n" + stderr);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((800, 600), (image.Width, image.Height));
+            Assert.True(DistinctColours(image) > 50, "the frame is (nearly) one colour");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static int DistinctColours(Raylib_cs.Image image)
+    {
+        var seen = new HashSet<int>();
+        for (var y = 0; y < image.Height; y += 5)
+        {
+            for (var x = 0; x < image.Width; x += 5)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                seen.Add((c.R << 16) | (c.G << 8) | c.B);
+            }
+        }
+
+        return seen.Count;
+    }
+
+    /// <summary>Runs the built program (the desktop project's own output, same configuration as the tests).</summary>
+    private static (int Code, string Stdout, string Stderr) RunProgram(string display, params string[] args)
+    {
+        var program = ProgramPath();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not stop within 120 s");
+        }
+
+        return (process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+
+    private static string ProgramPath()
+    {
+        // Tests run from tests/KrevikSniper.Tests/bin/<Configuration>/<framework>/.
+        var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = testBin.Name;
+        var configuration = testBin.Parent!.Name;
+        var root = testBin;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "KrevikSniper.sln"))) root = root.Parent;
+        Assert.NotNull(root);
+        var path = Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "KrevikSniper.dll");
+        Assert.True(File.Exists(path), $"the desktop program is not built at {path}");
+        return path;
+    }
+}
