@@ -1,0 +1,219 @@
+using System.Numerics;
+using KrevikSniper.Platform;
+using static KrevikSniper.Tests.Platform.Physics.PhysicsScene;
+
+namespace KrevikSniper.Tests.Platform.Physics;
+
+public sealed class ContactTests
+{
+    [Fact]
+    public void A_kinematic_body_moved_along_a_path_enters_a_static_trigger_once_and_leaves_it_once()
+    {
+        using var host = new HeadlessHost();
+        var zone = Box("zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var zoneLog = Log(zone);
+        var walker = Sphere("walker", new Vector3(-5, 0, 0), 0.25f);
+        Body(walker, kinematic: true);
+        var walkerLog = Log(walker);
+
+        for (var x = -5f; x <= 5f; x += 0.1f)
+        {
+            walker.transform.position = new Vector3(x, 0.3f * MathF.Sin(x), 0);
+            Steps(host, 1);
+        }
+
+        Assert.Equal(["TriggerEnter walker", "TriggerExit walker"], zoneLog.entries);
+        Assert.Equal(["TriggerEnter zone", "TriggerExit zone"], walkerLog.entries);
+    }
+
+    [Fact]
+    public void A_kinematic_body_swept_by_MovePosition_enters_the_trigger_on_its_way()
+    {
+        using var host = new HeadlessHost();
+        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var zoneLog = Log(zone);
+        var walker = Sphere("walker", new Vector3(-3, 0, 0), 0.25f);
+        var body = Body(walker, kinematic: true);
+
+        for (var i = 1; i <= 30; i++)
+        {
+            body.MovePosition(new Vector3(-3 + (0.1f * i), 0, 0));
+            Steps(host, 1);
+        }
+
+        Assert.Equal(0f, walker.transform.position.X, 3);
+        Assert.Equal(["TriggerEnter walker"], zoneLog.entries);
+    }
+
+    [Fact]
+    public void A_dynamic_box_falling_on_a_static_floor_comes_to_rest_with_one_collision_enter()
+    {
+        using var host = new HeadlessHost();
+        var floor = Floor();
+        var floorLog = Log(floor);
+        var crate = Box("crate", new Vector3(0, 2, 0), Vector3.One);
+        var body = Body(crate, mass: 3f);
+        var crateLog = Log(crate);
+
+        Steps(host, 200);
+
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+        Assert.True(body.velocity.Length() < 0.05f, $"still moving at {body.velocity}");
+        Assert.Equal(["CollisionEnter floor"], crateLog.entries);
+        Assert.Equal(["CollisionEnter crate"], floorLog.entries);
+
+        // Falling 1.5 m meets the floor at about 5.4 m/s: the floor sees the crate coming down at it.
+        Assert.InRange(floorLog.relativeVelocities[0].Y, -6.5f, -4f);
+        Assert.InRange(crateLog.relativeVelocities[0].Y, 4f, 6.5f);
+    }
+
+    [Fact]
+    public void A_trigger_whose_radius_grows_starts_touching_what_is_now_inside()
+    {
+        using var host = new HeadlessHost();
+        var blast = Sphere("blast", Vector3.Zero, 0.3f, trigger: true);
+        Body(blast, kinematic: true);
+        var blastLog = Log(blast);
+        Box("crate", new Vector3(1.2f, 0, 0), Vector3.One);
+        Steps(host, 3);
+        Assert.Empty(blastLog.entries);
+
+        blast.GetComponent<SphereCollider>()!.radius = 1f;
+        Steps(host, 1);
+
+        Assert.Equal(["TriggerEnter crate"], blastLog.entries);
+    }
+
+    [Fact]
+    public void The_object_scale_grows_a_trigger_too()
+    {
+        using var host = new HeadlessHost();
+        var blast = Sphere("blast", Vector3.Zero, 0.3f, trigger: true);
+        Body(blast, kinematic: true);
+        var blastLog = Log(blast);
+        Box("crate", new Vector3(1.2f, 0, 0), Vector3.One);
+        Steps(host, 2);
+
+        blast.transform.localScale = new Vector3(3f);
+        Steps(host, 1);
+
+        Assert.Equal(["TriggerEnter crate"], blastLog.entries);
+    }
+
+    [Fact]
+    public void Contacts_reach_every_component_of_both_objects_and_the_rigidbody_object_of_a_child_collider()
+    {
+        using var host = new HeadlessHost();
+        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var zoneLogs = new[] { Log(zone), Log(zone) };
+        var root = new GameObject("root");
+        root.transform.position = new Vector3(0, 5, 0);
+        Body(root, kinematic: true);
+        var rootLog = Log(root);
+        var limb = Sphere("limb", Vector3.Zero, 0.2f);
+        limb.transform.SetParent(root.transform, worldPositionStays: false);
+        var limbLog = Log(limb);
+
+        root.transform.position = Vector3.Zero;
+        Steps(host, 1);
+
+        Assert.All(zoneLogs, log => Assert.Equal(["TriggerEnter limb"], log.entries));
+        Assert.Equal(["TriggerEnter zone"], limbLog.entries);
+        Assert.Equal(["TriggerEnter zone"], rootLog.entries);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Triggers_report_only_when_a_rigidbody_takes_part(bool bodyOnTrigger, bool bodyOnOther)
+    {
+        using var host = new HeadlessHost();
+        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var other = Box("other", new Vector3(0.5f, 0, 0), Vector3.One);
+        if (bodyOnTrigger)
+        {
+            Body(zone, kinematic: true);
+        }
+
+        if (bodyOnOther)
+        {
+            Body(other, kinematic: true);
+        }
+
+        var log = Log(zone);
+        Steps(host, 2);
+
+        Assert.Equal(bodyOnTrigger || bodyOnOther ? ["TriggerEnter other"] : [], log.entries);
+    }
+
+    [Fact]
+    public void A_kinematic_body_touching_a_static_solid_reports_a_collision()
+    {
+        using var host = new HeadlessHost();
+        var wall = Box("wall", Vector3.Zero, Vector3.One);
+        var wallLog = Log(wall);
+        var mover = Box("mover", new Vector3(3, 0, 0), Vector3.One);
+        Body(mover, kinematic: true);
+
+        mover.transform.position = new Vector3(0.8f, 0, 0);
+        Steps(host, 2);
+        mover.transform.position = new Vector3(3f, 0, 0);
+        Steps(host, 1);
+
+        Assert.Equal(["CollisionEnter mover", "CollisionExit mover"], wallLog.entries);
+    }
+
+    [Fact]
+    public void A_collider_hidden_during_a_contact_callback_raises_nothing_more()
+    {
+        using var host = new HeadlessHost();
+        var blast = Sphere("blast", Vector3.Zero, 2f, trigger: true);
+        Body(blast, kinematic: true);
+        var blastLog = Log(blast);
+        var bomb = Box("bomb", new Vector3(0.5f, 0, 0), Vector3.One);
+        var bombLog = Log(bomb);
+        blastLog.onTriggerEnter = other => other.gameObject.SetActive(false);
+
+        Steps(host, 3);
+
+        Assert.Equal(["TriggerEnter bomb"], blastLog.entries);
+        Assert.Empty(bombLog.entries);
+    }
+
+    [Fact]
+    public void A_disabled_collider_leaves_without_an_exit_and_enters_again_when_enabled()
+    {
+        using var host = new HeadlessHost();
+        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var zoneLog = Log(zone);
+        var crate = Box("crate", Vector3.Zero, Vector3.One);
+        Body(crate, kinematic: true);
+        var box = crate.GetComponent<BoxCollider>()!;
+        Steps(host, 2);
+
+        box.enabled = false;
+        Steps(host, 2);
+        box.enabled = true;
+        Steps(host, 2);
+
+        Assert.Equal(["TriggerEnter crate", "TriggerEnter crate"], zoneLog.entries);
+    }
+
+    [Fact]
+    public void A_failing_callback_is_logged_and_the_other_components_still_hear_the_contact()
+    {
+        using var host = new HeadlessHost();
+        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var failing = Log(zone);
+        failing.onTriggerEnter = _ => throw new InvalidOperationException("boom");
+        var after = Log(zone);
+        var crate = Box("crate", Vector3.Zero, Vector3.One);
+        Body(crate, kinematic: true);
+
+        Steps(host, 1);
+
+        Assert.Equal(["TriggerEnter crate"], after.entries);
+        Assert.Contains(host.Log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
+    }
+}
