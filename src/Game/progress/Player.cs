@@ -1,0 +1,87 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>
+/// The live progress record: the level the player is on, the persistent bullet counters and the refill
+/// state. The progress file, not this component, is the truth across scenes: every scene's
+/// <see cref="Player"/> reloads it on creation, and changes last only once <see cref="SavePlayers"/> runs.
+/// </summary>
+public sealed class Player : Component
+{
+    public int level;
+    public int health;
+    public string playerName = string.Empty;
+    public float score;
+
+    /// <summary>The live record: the most recently created or activated <see cref="Player"/> on this host's thread.</summary>
+    [ThreadStatic]
+    public static Player? playerInstance;
+
+    /// <summary>Level-order variant for the level loader; never persisted (always saved as 0).</summary>
+    public int testingType;
+
+    /// <summary>Bullets fired since the last refill claim.</summary>
+    public int BulletCount;
+
+    /// <summary>Bullets granted by the last refill claim. Not read back from the file: it keeps its scene value until a claim.</summary>
+    public int MaxBulletCount = 10;
+
+    /// <summary>Refills started; reset to 0 whenever the component is activated.</summary>
+    public int ReactivationCount;
+
+    /// <summary>When the current refill started, in local-clock ticks.</summary>
+    public ulong ReactivationStartTime;
+
+    public bool ReactivatingState;
+
+    /// <summary>Replaces the in-memory progress with the file's; <see cref="MaxBulletCount"/> keeps its in-memory value.</summary>
+    public void LoadPlayers()
+    {
+        var data = SaveSystem.LoadPlayer();
+        level = data.level;
+        health = data.health;
+        playerName = data.playerName ?? string.Empty;
+        score = data.Score;
+        testingType = data.testingType;
+        BulletCount = data.BulletCount;
+        ReactivationCount = data.ReactivationCount;
+        ReactivationStartTime = data.ReactivationStartTime;
+        ReactivatingState = data.ReactivatingState;
+    }
+
+    public void SavePlayers()
+    {
+        SaveSystem.SavePlayers(this);
+        playerName = "Player";
+        playerInstance = this;
+    }
+
+    /// <summary>Starts over as a new player and saves (bound to a control on a scene). The refill clock is left alone.</summary>
+    public void RestPlayers()
+    {
+        level = 1;
+        health = 100;
+        playerName = string.Empty;
+        testingType = 0;
+        BulletCount = 0;
+        MaxBulletCount = 10;
+        ReactivationCount = 0;
+        SaveSystem.SavePlayers(this);
+        playerName = "Player";
+        playerInstance = this;
+    }
+
+    protected override void Awake()
+    {
+        playerInstance = this;
+        LoadPlayers();
+    }
+
+    protected override void OnEnable()
+    {
+        playerName = "Player";
+        playerInstance = this;
+        ReactivationCount = 0;
+    }
+}
