@@ -26,7 +26,7 @@ internal static class ProgressFileReader
 
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
+            using var stream = new MemoryStream(WithNeutralLibraryName(bytes), writable: false);
             var root = NrbfDecoder.Decode(stream, options: null, leaveOpen: false);
             if (root is not ClassRecord record || record.TypeName.FullName != ProgressFileWriter.ClassName)
             {
@@ -43,6 +43,55 @@ internal static class ProgressFileReader
             problem = ex.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// The decoder parses library names as assembly names and refuses ones it cannot parse, yet the
+    /// name means nothing to the game. When the message starts with its header and a library record,
+    /// that record's name is swapped for the game's own before decoding; anything else is left as it is.
+    /// </summary>
+    internal static byte[] WithNeutralLibraryName(byte[] bytes)
+    {
+        const int HeaderLength = 17;
+        const byte BinaryLibrary = 12;
+        var at = HeaderLength + 1 + 4; // record type, library id
+        if (bytes.Length <= at || bytes[0] != 0 || bytes[HeaderLength] != BinaryLibrary)
+        {
+            return bytes;
+        }
+
+        // The name's length: a 7-bit variable-length integer of at most five bytes.
+        var length = 0L;
+        var shift = 0;
+        var end = at;
+        while (true)
+        {
+            if (end >= bytes.Length || shift > 28)
+            {
+                return bytes;
+            }
+
+            var part = bytes[end++];
+            length |= (long)(part & 0x7F) << shift;
+            shift += 7;
+            if ((part & 0x80) == 0)
+            {
+                break;
+            }
+        }
+
+        if (end + length > bytes.Length)
+        {
+            return bytes;
+        }
+
+        var neutral = Encoding.UTF8.GetBytes(ProgressFileWriter.LibraryName);
+        var result = new byte[at + 1 + neutral.Length + (bytes.Length - end - (int)length)];
+        bytes.AsSpan(0, at).CopyTo(result);
+        result[at] = (byte)neutral.Length;
+        neutral.CopyTo(result, at + 1);
+        bytes.AsSpan(end + (int)length).CopyTo(result.AsSpan(at + 1 + neutral.Length));
+        return result;
     }
 
     private static PlayerData FromRecord(ClassRecord record)
