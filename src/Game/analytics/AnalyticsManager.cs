@@ -170,10 +170,14 @@ public sealed class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        if (Exists(instance) && !ReferenceEquals(instance, this))
+        // Asked of this host's objects, not of the static field, which may still hold an earlier host's manager.
+        foreach (var other in FindObjectsOfType<AnalyticsManager>(includeInactive: true))
         {
-            Destroy(gameObject);
-            return;
+            if (!ReferenceEquals(other, this))
+            {
+                Destroy(gameObject);
+                return;
+            }
         }
 
         instance = this;
