@@ -76,7 +76,7 @@ public sealed class HeadlessHost : GameHost
         MakeCurrent();
         if (Clock is ManualClock { FollowsFrames: true } manual)
         {
-            manual.Advance(TimeSpan.FromSeconds(frameSeconds));
+            manual.AdvanceSeconds(frameSeconds);
         }
 
         RunFrame(frameSeconds);

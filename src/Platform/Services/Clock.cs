@@ -27,6 +27,7 @@ public sealed class SystemClock : IClock
 public sealed class ManualClock : IClock
 {
     private DateTime utc;
+    private double carriedTicks;
 
     public ManualClock(DateTime utcStart, TimeSpan? utcOffset = null)
     {
@@ -44,6 +45,15 @@ public sealed class ManualClock : IClock
 
     /// <summary>When set, a headless host moves this clock by each frame's real frame time.</summary>
     public bool FollowsFrames { get; set; } = true;
+
+    /// <summary>Moves the clock by a number of seconds, carrying fractions of a tick so many small steps add up exactly.</summary>
+    public void AdvanceSeconds(double seconds)
+    {
+        var exact = (seconds * TimeSpan.TicksPerSecond) + carriedTicks;
+        var whole = Math.Floor(exact);
+        carriedTicks = exact - whole;
+        Advance(TimeSpan.FromTicks((long)whole));
+    }
 
     public void Advance(TimeSpan by)
     {
