@@ -90,8 +90,8 @@ internal sealed class ContactTracker
             {
                 var va = pair.A.owner?.velocityBeforeStep ?? Vector3.Zero;
                 var vb = pair.B.owner?.velocityBeforeStep ?? Vector3.Zero;
-                collisionA.Set(pair.B, vb - va, new ContactPoint(pair.Point, pair.Normal, pair.A, pair.B));
-                collisionB.Set(pair.A, va - vb, new ContactPoint(pair.Point, -pair.Normal, pair.B, pair.A));
+                collisionA.Set(pair.B, vb - va, new ContactPoint(pair.Point, -pair.Normal, pair.A, pair.B));
+                collisionB.Set(pair.A, va - vb, new ContactPoint(pair.Point, pair.Normal, pair.B, pair.A));
             }
 
             Deliver(pair.A, pair.B, pair, e.Kind, collisionA);
@@ -347,6 +347,7 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>Two touching colliders; <see cref="Normal"/> points from A towards B, as Jitter gives it.</summary>
     private readonly record struct TouchingPair(Collider A, Collider B, long Key, bool Trigger, Vector3 Point, Vector3 Normal);
 
     private readonly record struct ContactEvent(TouchingPair Pair, EventKind Kind);

@@ -36,6 +36,10 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers) =>
         System.OverlapSphere(center, radius, layerMask);
 
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, int)"/>, into a caller's list (cleared first), without allocating.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers) =>
+        System.OverlapSphere(center, radius, results, layerMask);
+
     /// <summary>Brings every body up to date with moves made since the last physics step.</summary>
     public static void SyncTransforms() => System.SyncTransforms();
 }

@@ -58,8 +58,11 @@ public sealed class Rigidbody : Component
             if (body is null)
             {
                 pendingVelocity = value;
+                return;
             }
-            else if (!isKinematic)
+
+            // Jitter keeps this speed when the next step turns a just-released kinematic body dynamic.
+            if (!isKinematic)
             {
                 body.Velocity = value.ToJitter();
                 body.SetActivationState(true);
@@ -76,8 +79,10 @@ public sealed class Rigidbody : Component
             if (body is null)
             {
                 pendingAngularVelocity = value;
+                return;
             }
-            else if (!isKinematic)
+
+            if (!isKinematic)
             {
                 body.AngularVelocity = value.ToJitter();
                 body.SetActivationState(true);

@@ -65,6 +65,12 @@ public sealed class ContactTests
         // Falling 1.5 m meets the floor at about 5.4 m/s: the floor sees the crate coming down at it.
         Assert.InRange(floorLog.relativeVelocities[0].Y, -6.5f, -4f);
         Assert.InRange(crateLog.relativeVelocities[0].Y, 4f, 6.5f);
+
+        // The contact lies on the floor's top face; each side's normal points from the other towards it.
+        Assert.InRange(crateLog.contacts[0].point.Y, -0.1f, 0.1f);
+        Assert.True(Vector3.Dot(crateLog.contacts[0].normal, Vector3.UnitY) > 0.9f, $"crate normal {crateLog.contacts[0].normal}");
+        Assert.True(Vector3.Dot(floorLog.contacts[0].normal, -Vector3.UnitY) > 0.9f, $"floor normal {floorLog.contacts[0].normal}");
+        Assert.Same(crate.GetComponent<BoxCollider>(), floorLog.contacts[0].otherCollider);
     }
 
     [Fact]
@@ -162,6 +168,7 @@ public sealed class ContactTests
         Steps(host, 1);
 
         Assert.Equal(["CollisionEnter mover", "CollisionExit mover"], wallLog.entries);
+        Assert.True(Vector3.Dot(wallLog.contacts[0].normal, -Vector3.UnitX) > 0.9f, $"wall normal {wallLog.contacts[0].normal}");
     }
 
     [Fact]

@@ -52,8 +52,8 @@ internal static class PhysicsScene
 internal sealed class ContactLog : Component
 {
     public readonly List<string> entries = [];
-    public readonly List<Collision> collisions = [];
     public readonly List<Vector3> relativeVelocities = [];
+    public readonly List<ContactPoint> contacts = [];
     public Action<Collider>? onTriggerEnter;
 
     public int Count(string entry) => entries.Count(e => e == entry);
@@ -70,6 +70,7 @@ internal sealed class ContactLog : Component
     {
         entries.Add("CollisionEnter " + collision.gameObject.name);
         relativeVelocities.Add(collision.relativeVelocity);
+        contacts.Add(collision.GetContact(0));
     }
 
     protected internal override void OnCollisionExit(Collision collision) => entries.Add("CollisionExit " + collision.gameObject.name);

@@ -74,6 +74,22 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_push_right_after_clearing_the_kinematic_flag_takes_effect()
+    {
+        using var host = new HeadlessHost();
+        var piece = Box("piece", new Vector3(0, 3, 0), Vector3.One);
+        var body = Body(piece, kinematic: true, gravity: false);
+        Steps(host, 2);
+
+        body.isKinematic = false;
+        body.AddForce(new Vector3(0, 2, 0), ForceMode.VelocityChange);
+        Steps(host, 1);
+
+        Assert.Equal(2f, body.velocity.Y, 3);
+        Assert.Equal(3.04f, piece.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void A_rigidbody_added_at_run_time_takes_the_colliders_already_on_its_object()
     {
         using var host = new HeadlessHost();
