@@ -58,7 +58,8 @@ public sealed class ComponentTypeInfo
     public object CreateInstance() => factory();
 
     /// <summary>A cached delegate calling the parameterless instance method of that exact name, or null.</summary>
-    public Action<Component>? FindCall(string methodName) => calls.GetOrAdd(methodName, BuildCall);
+    public Action<Component>? FindCall(string methodName) =>
+        calls.TryGetValue(methodName, out var found) ? found : calls.GetOrAdd(methodName, BuildCall);
 
     private Action<Component>? BuildCall(string methodName)
     {

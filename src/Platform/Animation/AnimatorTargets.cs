@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace KrevikSniper.Platform;
+
+/// <summary>
+/// The objects an animator's clips drive, found once per controller by path below the animator, and
+/// the scratch values of the two states being blended. Writing a pose allocates nothing.
+/// </summary>
+internal sealed class AnimatorTargets
+{
+    private const int W = AnimatedProperties.MaxWidth;
+
+    private AnimatorBinding[] bindings = [];
+    private object?[] targets = [];
+    private float[] from = [];
+    private float[] to = [];
+    private bool[] hasFrom = [];
+    private bool[] hasTo = [];
+
+    public AnimatorController? BoundTo { get; private set; }
+
+    public void Bind(Animator animator, AnimatorController controller)
+    {
+        BoundTo = controller;
+        var list = controller.bindings;
+        bindings = new AnimatorBinding[list.Count];
+        targets = new object?[list.Count];
+        from = new float[list.Count * W];
+        to = new float[list.Count * W];
+        hasFrom = new bool[list.Count];
+        hasTo = new bool[list.Count];
+        for (var i = 0; i < list.Count; i++)
+        {
+            bindings[i] = list[i];
+            targets[i] = Resolve(animator, list[i]);
+            if (targets[i] is null)
+            {
+                Debug.LogWarning(
+                    $"Animator on '{animator.gameObject.name}' ({controller.name}): nothing at '{list[i].path}' takes {AnimatedProperties.JsonName(list[i].property)}; that track is skipped.");
+            }
+        }
+    }
+
+    public void Forget() => BoundTo = null;
+
+    /// <summary>Samples the current state (and the next, weighted) and writes the result to the targets.</summary>
+    public void Apply(AnimatorPlayback playback)
+    {
+        if (bindings.Length == 0 || playback.Current is null)
+        {
+            return;
+        }
+
+        Array.Clear(hasFrom);
+        Array.Clear(hasTo);
+        Sample(playback.Current, playback.Time, from, hasFrom);
+        var weight = 0f;
+        if (playback.Next is not null)
+        {
+            Sample(playback.Next, playback.NextTime, to, hasTo);
+            weight = playback.Weight;
+        }
+
+        Span<float> value = stackalloc float[W];
+        for (var b = 0; b < bindings.Length; b++)
+        {
+            if (targets[b] is null || (!hasFrom[b] && !hasTo[b]))
+            {
+                continue;
+            }
+
+            var property = bindings[b].property;
+            var width = AnimatedProperties.Width(property);
+            var source = hasFrom[b] ? from.AsSpan(b * W, width) : to.AsSpan(b * W, width);
+            if (hasFrom[b] && hasTo[b])
+            {
+                var target = to.AsSpan(b * W, width);
+                var step = AnimatedProperties.IsStep(property);
+                for (var i = 0; i < width; i++)
+                {
+                    value[i] = step ? (weight < 0.5f ? source[i] : target[i]) : source[i] + ((target[i] - source[i]) * weight);
+                }
+            }
+            else
+            {
+                source.CopyTo(value);
+            }
+
+            Write(targets[b]!, property, value);
+        }
+    }
+
+    private static void Sample(AnimatorState state, double time, float[] into, bool[] has)
+    {
+        var clip = state.clip;
+        if (clip is null)
+        {
+            return;
+        }
+
+        var clipTime = (float)AnimatorPlayback.ClipTime(state, time);
+        var tracks = clip.tracks;
+        var map = state.TrackBindings;
+        for (var t = 0; t < tracks.Count; t++)
+        {
+            var b = map[t];
+            tracks[t].Sample(clipTime, into.AsSpan(b * W, W));
+            has[b] = true;
+        }
+    }
+
+    private static object? Resolve(Animator animator, AnimatorBinding binding)
+    {
+        var node = binding.path.Length == 0 ? animator.transform : animator.transform.Find(binding.path);
+        if (node is null)
+        {
+            return null;
+        }
+
+        var obj = node.gameObject;
+        return binding.property switch
+        {
+            AnimatedProperty.LocalPosition or AnimatedProperty.LocalEulerAngles or AnimatedProperty.LocalScale => node,
+            AnimatedProperty.AnchoredPosition or AnimatedProperty.SizeDelta => obj.GetComponent<RectTransform>(),
+            AnimatedProperty.Color or AnimatedProperty.Alpha => obj.GetComponent<Graphic>(),
+            AnimatedProperty.GroupAlpha => obj.GetComponent<CanvasGroup>(),
+            AnimatedProperty.FillAmount => obj.GetComponent<Image>(),
+            _ => obj,
+        };
+    }
+
+    private static void Write(object target, AnimatedProperty property, ReadOnlySpan<float> v)
+    {
+        switch (target)
+        {
+            case Component { IsDestroyed: true }:
+            case GameObject { IsDestroyed: true }:
+                return;
+        }
+
+        switch (property)
+        {
+            case AnimatedProperty.LocalPosition:
+                ((Transform)target).localPosition = new Vector3(v[0], v[1], v[2]);
+                break;
+            case AnimatedProperty.LocalEulerAngles:
+                ((Transform)target).localEulerAngles = new Vector3(v[0], v[1], v[2]);
+                break;
+            case AnimatedProperty.LocalScale:
+                ((Transform)target).localScale = new Vector3(v[0], v[1], v[2]);
+                break;
+            case AnimatedProperty.AnchoredPosition:
+                ((RectTransform)target).anchoredPosition = new Vector2(v[0], v[1]);
+                break;
+            case AnimatedProperty.SizeDelta:
+                ((RectTransform)target).sizeDelta = new Vector2(v[0], v[1]);
+                break;
+            case AnimatedProperty.Color:
+                ((Graphic)target).color = new Color(v[0], v[1], v[2], v[3]);
+                break;
+            case AnimatedProperty.Alpha:
+                ((Graphic)target).color.a = v[0];
+                break;
+            case AnimatedProperty.GroupAlpha:
+                ((CanvasGroup)target).alpha = v[0];
+                break;
+            case AnimatedProperty.FillAmount:
+                ((Image)target).fillAmount = v[0];
+                break;
+            default:
+                ((GameObject)target).SetActive(v[0] >= 0.5f);
+                break;
+        }
+    }
+}
