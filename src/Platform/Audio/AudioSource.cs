@@ -88,7 +88,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop()
     {
-        var backend = GameHost.Current?.FindSystem<AudioSystem>()?.Backend;
+        var backend = (gameObject.scene?.host ?? GameHost.Current)?.FindSystem<AudioSystem>()?.Backend;
         if (backend is null)
         {
             return;

@@ -41,7 +41,7 @@ public sealed class InputField : Selectable
     }
 
     /// <summary>Ends the edit as Return does (the end-edit handlers run).</summary>
-    public void DeactivateInputField() => GameHost.Current?.FindSystem<UISystem>()?.EndEdit(this);
+    public void DeactivateInputField() => (gameObject.scene?.host ?? GameHost.Current)?.FindSystem<UISystem>()?.EndEdit(this);
 
     internal override void Click() => Host.GetSystem<UISystem>().Focus(this);
 
