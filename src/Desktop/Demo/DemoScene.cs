@@ -36,8 +36,12 @@ public static class DemoScene
         cameraObject.transform.SetParent(rig.transform, false);
         cameraObject.transform.localRotation = Rotations.Euler(9, 0, 0);
         cameraObject.tag = "MainCamera";
-        cameraObject.AddComponent<Camera>().fieldOfView = 50;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 50;
         roots.Add(rig);
+        var scope = cameraObject.AddComponent<DemoScope>();
+        scope.view = camera;
+        roots.Add(Hud(scope));
 
         var street = GameObject.CreateTemplate("Street");
         roots.Add(street);
@@ -66,6 +70,59 @@ public static class DemoScene
         tracer.transform.localRotation = Rotations.LookRotation(new Vector3(-1.5f, 1.3f, -14) - new Vector3(0, 5.5f, 23), Vector3.UnitY);
         tracer.GetComponent<ParticleEffect>()!.length = 38;
         return roots;
+    }
+
+    private static GameObject Hud(DemoScope scope)
+    {
+        var canvas = GameObject.CreateTemplate("HUD");
+        canvas.AddComponent<Canvas>();
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.matchWidthOrHeight = 1;
+
+        var reticle = UiChild(canvas, "Reticle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 640));
+        var lens = reticle.AddComponent<Image>();
+        lens.sprite = Sprite.Builtin(SpriteShape.Reticle);
+        lens.color = new PColor(0.05f, 0.05f, 0.05f, 0.96f);
+        lens.raycastTarget = false;
+        reticle.SetActive(false);
+        scope.reticle = reticle;
+
+        var band = UiChild(canvas, "TopBand", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1280, 68));
+        var bandRect = band.GetComponent<RectTransform>()!;
+        bandRect.anchorMin = new Vector2(0, 1);
+        bandRect.anchorMax = new Vector2(1, 1);
+        bandRect.sizeDelta = new Vector2(0, 68);
+        var shade = band.AddComponent<Image>();
+        shade.color = new PColor(0.05f, 0.06f, 0.08f, 0.55f);
+        shade.raycastTarget = false;
+
+        var title = UiChild(canvas, "Title", new Vector2(0f, 1f), new Vector2(24, -14), new Vector2(700, 44));
+        title.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+        var titleText = title.AddComponent<Text>();
+        titleText.text = "KREVIK SNIPER";
+        titleText.fontSize = 34;
+        titleText.bold = true;
+        titleText.color = new PColor(0.98f, 0.86f, 0.45f);
+        titleText.raycastTarget = false;
+
+        var hint = UiChild(canvas, "Hint", new Vector2(1f, 1f), new Vector2(-24, -22), new Vector2(700, 30));
+        hint.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
+        var hintText = hint.AddComponent<Text>();
+        hintText.text = "Demo street \u2022 hold the mouse button to zoom \u2022 Esc pause \u2022 F11 full screen";
+        hintText.fontSize = 18;
+        hintText.alignment = TextAnchor.UpperRight;
+        hintText.color = new PColor(0.9f, 0.92f, 0.95f, 0.9f);
+        hintText.raycastTarget = false;
+        return canvas;
+    }
+
+    private static GameObject UiChild(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = GameObject.CreateTemplate(name);
+        obj.transform.SetParent(parent.transform, false);
+        obj.AddComponent<RectTransform>().SetAnchoredRect(anchor, position, size);
+        return obj;
     }
 
     private static PColor BuildingColour(int i) => (i % 4) switch

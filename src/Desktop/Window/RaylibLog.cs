@@ -19,6 +19,21 @@ internal static unsafe partial class RaylibLog
         Raylib.SetTraceLogCallback(&OnLog);
     }
 
+    /// <summary>Runs <paramref name="action"/> with Raylib's own warnings held back (the caller reports in its words).</summary>
+    public static void Quietly(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(_minimum == (int)TraceLogLevel.Info ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using KrevikSniper.Desktop.Audio;
 using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Options;
@@ -27,6 +28,8 @@ public sealed class WindowRun : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly FontBook _fonts;
     private readonly PauseMenu _pause;
+    private readonly UiPainter _ui;
+    private readonly RaylibAudioBackend? _audio;
     private readonly FrameTimes _frames = new();
     private readonly bool _uncapped;
     private int _appliedFrameRate = int.MinValue;
@@ -57,7 +60,10 @@ public sealed class WindowRun : IDisposable
         _renderer = new SceneRenderer(contentFolder);
         _fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
         _pause = new PauseMenu(_fonts);
+        _ui = new UiPainter(_fonts, _renderer.Textures);
         _host.Draw = DrawScene;
+        _audio = RaylibAudioBackend.TryOpen(stderr);
+        if (_audio != null) _host.Services.Set<IAudioBackend>(_audio);
     }
 
     public static int Run(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stdout, TextWriter stderr)
@@ -129,6 +135,7 @@ public sealed class WindowRun : IDisposable
                 _stderr.WriteLine($"error: could not save the screenshot '{_options.Screenshot}'");
 
             Raylib.EndDrawing();
+            _audio?.Update();
             var now = watch.Elapsed.TotalMilliseconds;
             _frames.Add(now - last);
             last = now;
@@ -145,6 +152,7 @@ public sealed class WindowRun : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         _renderer.Draw(_host, width, height);
+        _ui.Draw(_host, width, height);
     }
 
     private void Handle(PauseChoice choice)
@@ -168,6 +176,7 @@ public sealed class WindowRun : IDisposable
     private void SetPaused(bool paused)
     {
         _paused = paused;
+        _audio?.SetPaused(paused);
         // The click that closes the panel must not reach the game as a press (it would zoom or fire).
         if (!paused) _input.HoldButtonsUntilReleased();
     }
@@ -186,6 +195,7 @@ public sealed class WindowRun : IDisposable
         _host.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 }

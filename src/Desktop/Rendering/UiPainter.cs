@@ -1,0 +1,360 @@
+using System.Numerics;
+using KrevikSniper.Platform;
+using Raylib_cs;
+using PColor = KrevikSniper.Platform.Color;
+using Image = KrevikSniper.Platform.Image;
+using RColor = Raylib_cs.Color;
+
+namespace KrevikSniper.Desktop.Rendering;
+
+/// <summary>
+/// Draws the user interface over the 3D view from the UI system's draw list: text labels, pictures
+/// (texture or built-in shape) with their fill, and the scope reticle with its dark surround.
+/// </summary>
+internal sealed class UiPainter
+{
+    private const int RadialSegments = 128;
+    private const float LineSpacing = 1.15f;
+
+    private readonly FontBook _fonts;
+    private readonly TextureCache _textures;
+    private readonly List<UIDrawItem> _items = new(256);
+    private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _stale = [];
+    private readonly Func<string, float> _measureAtLayout;
+    private int _layoutSize;
+    private bool _layoutBold;
+    private int _framesSincePrune;
+
+    public UiPainter(FontBook fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+        _measureAtLayout = text => _fonts.Measure(text, _layoutSize, _layoutBold).X;
+    }
+
+    public int LastItemCount => _items.Count;
+
+    public void Draw(GameHost host, int width, int height)
+    {
+        _items.Clear();
+        var ui = host.FindSystem<UISystem>();
+        if (ui == null) return;
+        ui.CollectDrawList(_items);
+        var focused = ui.focusedField;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            var color = SceneRenderer.ToRaylib(item.color);
+            if (color.A == 0) continue;
+            // Screen rectangles come bottom-left; Raylib draws from the top-left.
+            var rect = new Rectangle(item.rect.x, height - item.rect.y - item.rect.height, item.rect.width, item.rect.height);
+            switch (item.graphic)
+            {
+                case Text text:
+                    DrawText(text, rect, item, color, focused != null && ReferenceEquals(focused.textComponent, text), host);
+                    break;
+                case Image image:
+                    DrawImage(image, rect, color, width, height);
+                    break;
+            }
+        }
+
+        if (++_framesSincePrune >= 300) PruneLayouts();
+    }
+
+    private void DrawText(Text text, Rectangle rect, in UIDrawItem item, RColor color, bool caret, GameHost host)
+    {
+        var pixelSize = item.fontPixelSize;
+        if (pixelSize < 1 || string.IsNullOrEmpty(text.text) && !caret) return;
+        var scaleX = MathF.Max(1e-4f, MathF.Abs(item.pixelScale.X));
+        var layout = Layout(text, rect.Width / scaleX);
+        var lineHeight = pixelSize * LineSpacing;
+        var blockHeight = layout.Lines.Count * lineHeight;
+        var vertical = (int)text.alignment / 3;
+        var top = vertical switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + ((rect.Height - blockHeight) / 2),
+            _ => rect.Y + rect.Height - blockHeight,
+        };
+        var horizontal = (int)text.alignment % 3;
+        var lastRight = rect.X;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var lineWidth = line.Length == 0 ? 0 : _fonts.Measure(line, pixelSize, text.bold).X;
+            var x = horizontal switch
+            {
+                0 => rect.X,
+                1 => rect.X + ((rect.Width - lineWidth) / 2),
+                _ => rect.X + rect.Width - lineWidth,
+            };
+            var y = top + (i * lineHeight) + ((lineHeight - pixelSize) / 2);
+            if (line.Length > 0) _fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, text.bold, color);
+            lastRight = x + lineWidth;
+        }
+
+        // A focused input field blinks a caret after its text, on real time.
+        if (caret && ((int)(host.TimeState.UnscaledTime * 2) & 1) == 0)
+        {
+            var lines = Math.Max(1, layout.Lines.Count);
+            var caretTop = top + ((lines - 1) * lineHeight);
+            var caretX = layout.Lines.Count == 0 ? rect.X : lastRight + 2;
+            Raylib.DrawRectangleRec(new Rectangle(caretX, caretTop + (lineHeight * 0.1f), MathF.Max(1, pixelSize * 0.08f), lineHeight * 0.8f), color);
+        }
+    }
+
+    private TextLayout Layout(Text text, float widthUnits)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts[text] = layout;
+        }
+
+        if (!layout.Matches(text.text, text.fontSize, text.bold, widthUnits))
+        {
+            _layoutSize = Math.Max(1, text.fontSize);
+            _layoutBold = text.bold;
+            layout.Build(text.text, text.fontSize, text.bold, widthUnits + 0.5f, _measureAtLayout);
+        }
+
+        return layout;
+    }
+
+    private void PruneLayouts()
+    {
+        _framesSincePrune = 0;
+        _stale.Clear();
+        foreach (var text in _layouts.Keys)
+        {
+            if (text.IsDestroyed) _stale.Add(text);
+        }
+
+        foreach (var text in _stale) _layouts.Remove(text);
+    }
+
+    private void DrawImage(Image image, Rectangle rect, RColor color, int screenWidth, int screenHeight)
+    {
+        var sprite = image.sprite;
+        var shape = sprite?.shape ?? SpriteShape.Rectangle;
+        var fill = image.fillAmount;
+        if (fill <= 0) return;
+        var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+        var radius = MathF.Min(rect.Width, rect.Height) / 2;
+        switch (shape)
+        {
+            case SpriteShape.Reticle:
+                DrawReticle(centre, radius, sprite!.thickness, color, screenWidth, screenHeight);
+                break;
+            case SpriteShape.Circle when image.fillMethod == FillMethod.Radial360 && fill < 1:
+                image.GetRadialFill(out var start, out var sweep);
+                Raylib.DrawCircleSector(centre, radius, -start, -start - sweep, RadialSegments, color);
+                break;
+            case SpriteShape.Circle:
+                DrawFilledCircle(image, rect, radius, color);
+                break;
+            case SpriteShape.Ring:
+                var inner = radius * (1 - Math.Clamp(sprite!.thickness, 0.01f, 1f));
+                if (image.fillMethod == FillMethod.Radial360 && fill < 1)
+                {
+                    image.GetRadialFill(out var ringStart, out var ringSweep);
+                    Raylib.DrawRing(centre, inner, radius, -ringStart, -ringStart - ringSweep, RadialSegments, color);
+                }
+                else
+                {
+                    Raylib.DrawRing(centre, inner, radius, 0, 360, RadialSegments, color);
+                }
+
+                break;
+            default:
+                var texture = shape == SpriteShape.None ? _textures.Get(sprite!.texturePath) : 0;
+                if (image.fillMethod == FillMethod.Radial360 && fill < 1)
+                    DrawRadialRectangle(image, rect, texture, color);
+                else
+                    DrawFilledRectangle(image, rect, texture, color);
+                break;
+        }
+    }
+
+    /// <summary>A horizontal or vertical fill shows part of the picture without squeezing it.</summary>
+    private void DrawFilledRectangle(Image image, Rectangle rect, int texture, RColor color)
+    {
+        var (u0, v0, u1, v1) = (0f, 0f, 1f, 1f);
+        var dest = rect;
+        var f = image.fillAmount;
+        if (f < 1)
+        {
+            if (image.fillMethod == FillMethod.Horizontal)
+            {
+                dest.Width = rect.Width * f;
+                if (image.fillOrigin == 1)
+                {
+                    dest.X = rect.X + rect.Width - dest.Width;
+                    u0 = 1 - f;
+                }
+                else
+                {
+                    u1 = f;
+                }
+            }
+            else if (image.fillMethod == FillMethod.Vertical)
+            {
+                dest.Height = rect.Height * f;
+                if (image.fillOrigin == 1)
+                {
+                    // From the top edge down.
+                    v1 = f;
+                }
+                else
+                {
+                    dest.Y = rect.Y + rect.Height - dest.Height;
+                    v0 = 1 - f;
+                }
+            }
+        }
+
+        if (texture == 0)
+        {
+            Raylib.DrawRectangleRec(dest, color);
+            return;
+        }
+
+        var tex = _textures[texture];
+        var source = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, color);
+    }
+
+    private static void DrawFilledCircle(Image image, Rectangle rect, float radius, RColor color)
+    {
+        var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+        if (image.fillAmount >= 1 || image.fillMethod == FillMethod.Radial360)
+        {
+            Raylib.DrawCircleV(centre, radius, color);
+            return;
+        }
+
+        // A straight fill of a circle: the part of the disc on the filled side, cut by a scissor.
+        var cut = DestForStraightFill(image, rect);
+        Raylib.BeginScissorMode((int)cut.X, (int)cut.Y, (int)MathF.Ceiling(cut.Width), (int)MathF.Ceiling(cut.Height));
+        Raylib.DrawCircleV(centre, radius, color);
+        Raylib.EndScissorMode();
+    }
+
+    private static Rectangle DestForStraightFill(Image image, Rectangle rect)
+    {
+        var f = image.fillAmount;
+        return image.fillMethod == FillMethod.Horizontal
+            ? (image.fillOrigin == 1 ? new Rectangle(rect.X + (rect.Width * (1 - f)), rect.Y, rect.Width * f, rect.Height) : rect with { Width = rect.Width * f })
+            : (image.fillOrigin == 1 ? rect with { Height = rect.Height * f } : new Rectangle(rect.X, rect.Y + (rect.Height * (1 - f)), rect.Width, rect.Height * f));
+    }
+
+    /// <summary>A pie of the rectangle (or its texture): triangles from the centre to points on its edge.</summary>
+    private void DrawRadialRectangle(Image image, Rectangle rect, int texture, RColor color)
+    {
+        image.GetRadialFill(out var start, out var sweep);
+        var halfW = rect.Width / 2;
+        var halfH = rect.Height / 2;
+        var centre = new Vector2(rect.X + halfW, rect.Y + halfH);
+        var steps = Math.Max(2, (int)MathF.Ceiling(RadialSegments * MathF.Abs(sweep) / 360f));
+        Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : _textures[texture].Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var previous = EdgePoint(start, halfW, halfH);
+        for (var s = 1; s <= steps; s++)
+        {
+            var next = EdgePoint(start + (sweep * s / steps), halfW, halfH);
+            // Angles are counter-clockwise with y up; the screen's y runs down. Wind each triangle
+            // counter-clockwise on screen whichever way the fill turns.
+            var (a, b) = sweep < 0 ? (previous, next) : (next, previous);
+            Vertex(centre, Vector2.Zero, halfW, halfH);
+            Vertex(centre, a, halfW, halfH);
+            Vertex(centre, b, halfW, halfH);
+            previous = next;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 EdgePoint(float degrees, float halfW, float halfH)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        var tx = MathF.Abs(cos) < 1e-6f ? float.MaxValue : halfW / MathF.Abs(cos);
+        var ty = MathF.Abs(sin) < 1e-6f ? float.MaxValue : halfH / MathF.Abs(sin);
+        var t = MathF.Min(tx, ty);
+        return new Vector2(cos * t, sin * t);
+    }
+
+    /// <param name="offset">From the centre, y up.</param>
+    private static void Vertex(Vector2 centre, Vector2 offset, float halfW, float halfH)
+    {
+        Rlgl.TexCoord2f(0.5f + (offset.X / (2 * MathF.Max(halfW, 1e-4f))), 0.5f - (offset.Y / (2 * MathF.Max(halfH, 1e-4f))));
+        Rlgl.Vertex2f(centre.X + offset.X, centre.Y - offset.Y);
+    }
+
+    /// <summary>A ring whose colour runs from <paramref name="innerColor"/> at the inner edge to <paramref name="outerColor"/>.</summary>
+    private static void GradientRing(Vector2 centre, float inner, float outer, RColor innerColor, RColor outerColor)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        var previous = new Vector2(1, 0);
+        for (var s = 1; s <= RadialSegments; s++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * s / RadialSegments);
+            var next = new Vector2(cos, sin);
+            // Screen y runs down, so this order is counter-clockwise on screen.
+            RingVertex(centre, previous * inner, innerColor);
+            RingVertex(centre, next * outer, outerColor);
+            RingVertex(centre, previous * outer, outerColor);
+            RingVertex(centre, previous * inner, innerColor);
+            RingVertex(centre, next * inner, innerColor);
+            RingVertex(centre, next * outer, outerColor);
+            previous = next;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void RingVertex(Vector2 centre, Vector2 offset, RColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(centre.X + offset.X, centre.Y + offset.Y);
+    }
+
+    /// <summary>
+    /// The scope: everything outside the lens circle dark, a soft darkening at the lens rim, a black
+    /// ring, thick posts from the rim and fine cross hairs to the centre.
+    /// </summary>
+    private static void DrawReticle(Vector2 centre, float radius, float thickness, RColor lines, int screenWidth, int screenHeight)
+    {
+        if (radius < 2) return;
+        var farthest = MathF.Sqrt(MathF.Max(
+            MathF.Max(Vector2.DistanceSquared(centre, Vector2.Zero), Vector2.DistanceSquared(centre, new Vector2(screenWidth, 0))),
+            MathF.Max(Vector2.DistanceSquared(centre, new Vector2(0, screenHeight)), Vector2.DistanceSquared(centre, new Vector2(screenWidth, screenHeight))))) + 2;
+        var alpha = lines.A;
+        var surround = new RColor((byte)8, (byte)9, (byte)10, alpha);
+        Raylib.DrawRing(centre, radius, farthest, 0, 360, RadialSegments, surround);
+        GradientRing(centre, radius * 0.8f, radius, new RColor((byte)0, (byte)0, (byte)0, (byte)0), new RColor((byte)0, (byte)0, (byte)0, (byte)(alpha * 0.7f)));
+
+        var ring = Math.Clamp(thickness, 0.005f, 0.5f) * radius * 0.35f;
+        Raylib.DrawRing(centre, radius - ring, radius + 1, 0, 360, RadialSegments, lines);
+
+        var post = MathF.Max(2, radius * 0.035f);
+        var fine = MathF.Max(1, radius * 0.006f);
+        var postEnd = radius * 0.42f;
+        var gap = radius * 0.02f;
+        Raylib.DrawRectangleRec(new Rectangle(centre.X - radius, centre.Y - (post / 2), radius - postEnd, post), lines);
+        Raylib.DrawRectangleRec(new Rectangle(centre.X + postEnd, centre.Y - (post / 2), radius - postEnd, post), lines);
+        Raylib.DrawRectangleRec(new Rectangle(centre.X - (post / 2), centre.Y + postEnd, post, radius - postEnd), lines);
+        Raylib.DrawRectangleRec(new Rectangle(centre.X - (post / 2), centre.Y - radius, post, radius - postEnd), lines);
+        Raylib.DrawRectangleRec(new Rectangle(centre.X - postEnd, centre.Y - (fine / 2), postEnd - gap, fine), lines);
+        Raylib.DrawRectangleRec(new Rectangle(centre.X + gap, centre.Y - (fine / 2), postEnd - gap, fine), lines);
+        Raylib.DrawRectangleRec(new Rectangle(centre.X - (fine / 2), centre.Y - postEnd, fine, postEnd - gap), lines);
+        Raylib.DrawRectangleRec(new Rectangle(centre.X - (fine / 2), centre.Y + gap, fine, postEnd - gap), lines);
+        Raylib.DrawCircleV(centre, MathF.Max(1.5f, fine * 1.2f), lines);
+    }
+}
