@@ -27,9 +27,10 @@ internal sealed class TextLayout
         Bold = bold;
         Width = width;
         Lines.Clear();
+        // Half a unit of slack keeps a line that exactly fits its box from breaking on rounding.
         foreach (var paragraph in text.Split('\n'))
         {
-            Wrap(paragraph.TrimEnd('\r'), width, measure);
+            Wrap(paragraph.TrimEnd('\r'), width + 0.5f, measure);
         }
     }
 

@@ -52,7 +52,7 @@ internal sealed class UiPainter
             switch (item.graphic)
             {
                 case Text text:
-                    DrawText(text, rect, item, color, focused != null && ReferenceEquals(focused.textComponent, text), host);
+                    DrawText(text, rect, item, color, focused != null && IsFieldLabel(text, focused), host);
                     break;
                 case Image image:
                     DrawImage(image, rect, color, width, height);
@@ -105,6 +105,10 @@ internal sealed class UiPainter
         }
     }
 
+    /// <summary>The label that shows a field's text (not its placeholder) carries the caret.</summary>
+    private static bool IsFieldLabel(Text text, InputField field) =>
+        field.textComponent != null ? ReferenceEquals(field.textComponent, text) : ReferenceEquals(text.GetComponentInParent<InputField>(), field);
+
     private TextLayout Layout(Text text, float widthUnits)
     {
         if (!_layouts.TryGetValue(text, out var layout))
@@ -117,7 +121,7 @@ internal sealed class UiPainter
         {
             _layoutSize = Math.Max(1, text.fontSize);
             _layoutBold = text.bold;
-            layout.Build(text.text, text.fontSize, text.bold, widthUnits + 0.5f, _measureAtLayout);
+            layout.Build(text.text, text.fontSize, text.bold, widthUnits, _measureAtLayout);
         }
 
         return layout;
