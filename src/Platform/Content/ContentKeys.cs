@@ -14,7 +14,6 @@ internal static class ContentKeys
     public const string Components = "components";
     public const string Children = "children";
     public const string Prefab = "prefab";
-    public const string Type = "type";
     public const string Enabled = "enabled";
     public const string Path = "path";
     public const string Component = "component";

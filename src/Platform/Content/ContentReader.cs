@@ -198,15 +198,20 @@ internal sealed partial class ContentReader
         foreach (var entry in list.EnumerateArray())
         {
             var at = $"{ContentKeys.Components}[{index++}]";
-            if (entry.ValueKind != JsonValueKind.Object
-                || !entry.TryGetProperty(ContentKeys.Type, out var typeValue)
-                || typeValue.ValueKind != JsonValueKind.String)
+            if (entry.ValueKind != JsonValueKind.Object || entry.GetPropertyCount() != 1)
             {
-                Problem(obj, at, ContentValueException.Expected("a component entry { \"type\": \"Name\", … }", entry).Message);
+                Problem(obj, at, ContentValueException.Expected("a component entry { \"TypeName\": { fields } }", entry).Message);
                 continue;
             }
 
-            var typeName = typeValue.GetString()!;
+            var only = entry.EnumerateObject().First();
+            var typeName = only.Name;
+            if (only.Value.ValueKind != JsonValueKind.Object)
+            {
+                Problem(obj, typeName, ContentValueException.Expected("an object of field values { \"field\": value }", only.Value).Message);
+                continue;
+            }
+
             if (typeName == nameof(Transform))
             {
                 Problem(obj, typeName, "the transform is set by the object's position, rotation and scale");
@@ -236,20 +241,15 @@ internal sealed partial class ContentReader
                 }
             }
 
-            ReadFields(obj, component, typeName, entry);
+            ReadFields(obj, component, typeName, only.Value);
         }
     }
 
-    private void ReadFields(GameObject obj, Component component, string typeName, JsonElement entry)
+    private void ReadFields(GameObject obj, Component component, string typeName, JsonElement fields)
     {
         var type = component.GetType();
-        foreach (var property in entry.EnumerateObject())
+        foreach (var property in fields.EnumerateObject())
         {
-            if (property.NameEquals(ContentKeys.Type))
-            {
-                continue;
-            }
-
             var label = $"{typeName}.{property.Name}";
             if (property.NameEquals(ContentKeys.Enabled))
             {

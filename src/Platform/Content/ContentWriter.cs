@@ -114,8 +114,9 @@ internal sealed partial class ContentWriter(ContentLibrary library)
             var occurrence = seen.GetValueOrDefault(type);
             seen[type] = occurrence + 1;
             var original = baseline is null ? null : NthComponent(baseline, type, occurrence);
-            var node = ComponentNode(component, original, baseline);
-            entries.Add((type, node, original is null || node.Count > 1));
+            var fields = ComponentFields(component, original, baseline);
+            var node = new JsonObject { [library.Types.NameOf(type)] = fields };
+            entries.Add((type, node, original is null || fields.Count > 0));
         }
 
         if (baseline is not null)
@@ -143,10 +144,10 @@ internal sealed partial class ContentWriter(ContentLibrary library)
         return list;
     }
 
-    private JsonObject ComponentNode(Component component, Component? original, GameObject? baselineObject)
+    private JsonObject ComponentFields(Component component, Component? original, GameObject? baselineObject)
     {
         var type = component.GetType();
-        var node = new JsonObject { [ContentKeys.Type] = library.Types.NameOf(type) };
+        var node = new JsonObject();
         if (component.enabled != (original?.enabled ?? true))
         {
             node[ContentKeys.Enabled] = component.enabled;

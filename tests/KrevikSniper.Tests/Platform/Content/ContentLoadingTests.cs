@@ -7,10 +7,10 @@ public sealed class ContentLoadingTests
 {
     private const string Pair = """
         {
-          "components": [ { "type": "Probe", "numbers": [1, 2] } ],
+          "components": [ { "Probe": { "numbers": [1, 2] } } ],
           "children": [
-            { "name": "A", "components": [ { "type": "Probe", "target": "../B", "partner": "../B", "pivot": "/Pair/B" } ] },
-            { "name": "B", "position": [2, 0, 0], "components": [ { "type": "Probe" } ] }
+            { "name": "A", "components": [ { "Probe": { "target": "../B", "partner": "../B", "pivot": "/Pair/B" } } ] },
+            { "name": "B", "position": [2, 0, 0], "components": [ { "Probe": {} } ] }
           ]
         }
         """;
@@ -75,7 +75,7 @@ public sealed class ContentLoadingTests
     {
         using var content = new ContentFixture(("Levels/P_001.json", """
             {
-              "components": [ { "type": "LevelData", "villainCount": 2, "levelType": 1, "charcterList": ["V1", "V2"] } ],
+              "components": [ { "LevelData": { "villainCount": 2, "levelType": 1, "charcterList": ["V1", "V2"] } } ],
               "children": [ { "name": "V1", "tag": "villain" }, { "name": "V2", "tag": "villain" } ]
             }
             """));
@@ -92,12 +92,13 @@ public sealed class ContentLoadingTests
     public void Each_scene_load_builds_fresh_objects_that_can_spawn_their_templates()
     {
         using var content = new ContentFixture(
-            ("prefabs/Effects/Blood.json", """{ "components": [ { "type": "ParticleEffect", "kind": "Blood" } ] }"""),
+            ("prefabs/Effects/Blood.json", """{ "components": [ { "ParticleEffect": { "kind": "Blood" } } ] }"""),
             ("scenes/Street.json", """
                 {
                   "objects": [
-                    { "name": "Camera", "position": [0, 2, 10], "components": [ { "type": "Camera", "fieldOfView": 40 } ] },
-                    { "name": "Shooter", "components": [ { "type": "Probe", "spawn": { "prefab": "Effects/Blood" }, "target": "/Camera" } ] }
+                    { "name": "Camera", "position": [0, 2, 10], "components": [ { "Camera": { "fieldOfView": 40 } } ] },
+                    { "name": "Lamp", "components": [ { "Light": { "type": "Ambient", "intensity": 2 } } ] },
+                    { "name": "Shooter", "components": [ { "Probe": { "spawn": { "prefab": "Effects/Blood" }, "target": "/Camera" } } ] }
                   ]
                 }
                 """));
@@ -108,6 +109,7 @@ public sealed class ContentLoadingTests
         Assert.True(shooter.activeInHierarchy);
         Assert.Same(GameObject.Find("Camera"), shooter.GetComponent<Probe>()!.target);
         Assert.Equal(40f, GameObject.Find("Camera")!.GetComponent<Camera>()!.fieldOfView);
+        Assert.Equal(LightType.Ambient, GameObject.Find("Lamp")!.GetComponent<Light>()!.type);
         var blood = Component.Instantiate(shooter.GetComponent<Probe>()!.spawn!);
         Assert.Equal(ParticleKind.Blood, blood.GetComponent<ParticleEffect>()!.kind);
 
@@ -124,7 +126,7 @@ public sealed class ContentLoadingTests
     {
         using var content = new ContentFixture(
             ("scenes/Good.json", """{ "objects": [ { "name": "Keeper" } ] }"""),
-            ("scenes/Broken.json", """{ "objects": [ { "name": "Hud", "components": [ { "type": "Probe", "count": true } ] } ] }"""));
+            ("scenes/Broken.json", """{ "objects": [ { "name": "Hud", "components": [ { "Probe": { "count": true } } ] } ] }"""));
         using var host = content.Host();
         host.LoadSceneNow("Good");
 

@@ -6,7 +6,7 @@ namespace KrevikSniper.Tests.Platform.Content;
 public sealed class ContentRoundTripTests
 {
     private const string Hat = """
-        { "name": "Hat", "components": [ { "type": "Probe", "label": "hat", "tint": "#FF0000" } ] }
+        { "name": "Hat", "components": [ { "Probe": { "label": "hat", "tint": "#FF0000" } } ] }
         """;
 
     private const string Guard = """
@@ -14,10 +14,10 @@ public sealed class ContentRoundTripTests
           "name": "Guard",
           "tag": "villain",
           "components": [
-            { "type": "Probe", "count": 1, "pivot": "Head", "spawn": { "prefab": "Parts/Hat" } }
+            { "Probe": { "count": 1, "pivot": "Head", "spawn": { "prefab": "Parts/Hat" } } }
           ],
           "children": [
-            { "name": "Head", "position": [0, 1.7, 0], "components": [ { "type": "Probe", "partner": ".." } ] },
+            { "name": "Head", "position": [0, 1.7, 0], "components": [ { "Probe": { "partner": ".." } } ] },
             { "prefab": "Parts/Hat", "position": [0, 2, 0] }
           ]
         }
@@ -28,9 +28,10 @@ public sealed class ContentRoundTripTests
         {
           "components": [
             {
-              "type": "Probe",
-              "group": ["Guard1", "Guard2"],
-              "route": [ { "point": [1, 0, 0], "wait": 0.5, "marker": "Guard2/Head" } ]
+              "Probe": {
+                "group": ["Guard1", "Guard2"],
+                "route": [ { "point": [1, 0, 0], "wait": 0.5, "marker": "Guard2/Head" } ]
+              }
             }
           ],
           "children": [
@@ -38,10 +39,10 @@ public sealed class ContentRoundTripTests
             {
               "prefab": "Guard",
               "name": "Guard2",
-              "components": [ { "type": "Probe", "count": 5, "mood": "Alert" } ],
+              "components": [ { "Probe": { "count": 5, "mood": "Alert" } } ],
               "children": [
                 { "name": "Head", "tag": "villainHead" },
-                { "name": "Hat", "components": [ { "type": "Probe", "label": "red hat" } ] }
+                { "name": "Hat", "components": [ { "Probe": { "label": "red hat" } } ] }
               ]
             }
           ]

@@ -23,15 +23,15 @@ public sealed class ContentValidatorTests
     {
         ProbeSheet.Register();
         using var content = new ContentFixture(
-            ("prefabs/Good.json", """{ "components": [ { "type": "Probe", "count": 2 } ] }"""),
-            ("prefabs/Chars/Villain.json", """{ "children": [ { "name": "Head", "components": [ { "type": "Probe", "pivot": "Neck" } ] } ] }"""),
+            ("prefabs/Good.json", """{ "components": [ { "Probe": { "count": 2 } } ] }"""),
+            ("prefabs/Chars/Villain.json", """{ "children": [ { "name": "Head", "components": [ { "Probe": { "pivot": "Neck" } } ] } ] }"""),
             ("Levels/P_001.json", """
                 {
-                  "components": [ { "type": "Probe", "mood": "Sleepy", "spawn": { "prefab": "Good" } } ],
-                  "children": [ { "prefab": "Chars/Villain" }, { "name": "Box", "components": [ { "type": "Crate" } ] } ]
+                  "components": [ { "Probe": { "mood": "Sleepy", "spawn": { "prefab": "Good" } } } ],
+                  "children": [ { "prefab": "Chars/Villain" }, { "name": "Box", "components": [ { "Crate": {} } ] } ]
                 }
                 """),
-            ("scenes/Title.json", """{ "objects": [ { "name": "Canvas", "children": [ { "name": "Play", "components": [ { "type": "Probe", "target": "/Nowhere" } ] } ] } ] }"""),
+            ("scenes/Title.json", """{ "objects": [ { "name": "Canvas", "children": [ { "name": "Play", "components": [ { "Probe": { "target": "/Nowhere" } } ] } ] } ] }"""),
             ("scenes/Half.json", """{ "objects": [ """),
             ("sheets/bad.brokensheet", "?"));
         var output = new StringWriter();
