@@ -1,3 +1,4 @@
+using System.Globalization;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 
@@ -21,7 +22,8 @@ public sealed class LevelSetUpTests
         Assert.Equal(name + "(Clone)", loader.LevelObject!.name);
         Assert.Equal(red, loader.bldg_PuzzleLVL_Red!.activeSelf);
         Assert.Equal(!red, loader.bldg_PuzzleLVL_Yellow!.activeSelf);
-        Assert.Equal(["level_started " + level, "last_level_played=" + level], world.Analytics.Calls.Where(c => c.StartsWith("level_", StringComparison.Ordinal) || c.StartsWith("last_", StringComparison.Ordinal)));
+        Assert.Equal([level], world.StartedLevels);
+        Assert.Equal([level.ToString(CultureInfo.InvariantCulture)], world.LastLevelPlayed);
         Assert.Empty(world.Host.Log.Errors);
     }
 
@@ -49,7 +51,7 @@ public sealed class LevelSetUpTests
         world.Enter("KrevikSniper_Scene1");
         Assert.False(world.Manager.restarted);
         Assert.Equal(2, PlayerPrefs.GetInt("level_attempt_number"));
-        Assert.Equal(2, world.Analytics.Calls.Count(c => c == "level_started 2"));
+        Assert.Equal([2, 2], world.StartedLevels);
     }
 
     [Theory]
@@ -64,7 +66,8 @@ public sealed class LevelSetUpTests
         var loader = LevelWorld.Loader;
         Assert.Null(loader.LevelObject);
         Assert.Equal(string.Empty, loader.levelName);
-        Assert.DoesNotContain(world.Analytics.Calls, c => c.StartsWith("level_started", StringComparison.Ordinal) || c.StartsWith("last_level_played", StringComparison.Ordinal));
+        Assert.Empty(world.StartedLevels);
+        Assert.Empty(world.LastLevelPlayed);
         Assert.Empty(world.Host.Log.Errors);
     }
 
@@ -77,7 +80,7 @@ public sealed class LevelSetUpTests
         world.Enter("KrevikSniper_Scene1");
 
         Assert.Null(LevelWorld.Loader.LevelObject);
-        Assert.DoesNotContain(world.Analytics.Calls, c => c.StartsWith("level_started", StringComparison.Ordinal));
+        Assert.Empty(world.StartedLevels);
     }
 
     [Fact]

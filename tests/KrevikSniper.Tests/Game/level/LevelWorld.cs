@@ -1,5 +1,6 @@
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
+using KrevikSniper.Tests.Game.Analytics;
 
 namespace KrevikSniper.Tests.Game.Level;
 
@@ -40,7 +41,15 @@ internal sealed class LevelWorld : IDisposable
 
     public LevelShelf Shelf { get; } = new LevelShelf().AddAllLevels();
 
-    public AnalyticsRecorder Analytics { get; } = new();
+    public RecordingAnalyticsClient Analytics { get; } = new();
+
+    /// <summary>The level number of every "level_started" event so far.</summary>
+    public long[] StartedLevels =>
+        [.. Analytics.Events.Where(e => e.Name == "level_started").Select(e => e.Properties!.Single(p => p.Key == "level_number").Value.Number)];
+
+    /// <summary>The values "last_level_played" was set to so far.</summary>
+    public string[] LastLevelPlayed =>
+        [.. Analytics.Calls.Where(c => c.StartsWith("user last_level_played=", StringComparison.Ordinal)).Select(c => c["user last_level_played=".Length..])];
 
     public AnalyticsManager Manager { get; }
 
