@@ -26,7 +26,7 @@ internal interface ILevelLinks
     void checkAge();
 }
 
-/// <summary>The links of the running game.</summary>
+/// <summary>The links of the running game: the scene's own components unless a test plugs in others.</summary>
 internal static class LevelLinks
 {
     [ThreadStatic]
@@ -34,7 +34,10 @@ internal static class LevelLinks
 
     public static ILevelLinks Current
     {
-        get => current ?? throw new InvalidOperationException("The progress record and analytics are not connected.");
+        get => current ??= new GameLinks();
         set => current = value;
     }
+
+    /// <summary>Back to the scene's own components.</summary>
+    public static void Reset() => current = null;
 }

@@ -3,8 +3,10 @@ using KrevikSniper.Platform;
 
 namespace KrevikSniper.Tests.Game.Level;
 
-public sealed class LevelStartTests
+public sealed class LevelStartTests : IDisposable
 {
+    public void Dispose() => LevelLinks.Reset();
+
     private sealed class Reader : Component
     {
         public string? seen;

@@ -1,0 +1,34 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace KrevikSniper.Platform;
+
+/// <summary>Authored fields of a type by name, built once per type.</summary>
+internal static class AuthoredFieldIndex
+{
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> ByType = new();
+
+    public static FieldInfo? Find(Type type, string name) =>
+        ByType.GetOrAdd(type, static t =>
+        {
+            var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+            foreach (var field in Fields(t))
+            {
+                // A derived class hiding a base field by name wins, as it does in code.
+                fields[field.Name] = field;
+            }
+
+            return fields;
+        }).GetValueOrDefault(name);
+
+    /// <summary>The authored fields of a component or of a plain record type.</summary>
+    public static IReadOnlyList<FieldInfo> Fields(Type type) =>
+        typeof(Component).IsAssignableFrom(type) ? ComponentTypeInfo.Get(type).Fields : FieldPlan.AuthoredFields(type);
+
+    /// <summary>"did you mean 'x'" for a name that differs only in letter case.</summary>
+    public static string Suggestion(Type type, string name)
+    {
+        var close = Fields(type).FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase));
+        return close is null ? string.Empty : $"; did you mean '{close.Name}'?";
+    }
+}

@@ -1,0 +1,15 @@
+namespace KrevikSniper.Platform;
+
+/// <summary>
+/// One thing wrong with a content file: the file (relative to the content folder), the object path
+/// inside it ("/Root/Child"), the field ("Component.field" or an object key) and what is wrong.
+/// </summary>
+public sealed record ContentProblem(string File, string ObjectPath, string Field, string Message)
+{
+    /// <summary>The one line that the log, the validator and exceptions show.</summary>
+    public override string ToString()
+    {
+        var where = ObjectPath.Length == 0 ? File : $"{File} {ObjectPath}";
+        return Field.Length == 0 ? $"{where}: {Message}" : $"{where} [{Field}]: {Message}";
+    }
+}

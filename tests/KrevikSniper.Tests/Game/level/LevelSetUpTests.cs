@@ -1,0 +1,114 @@
+using System.Globalization;
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Tests.Game.Level;
+
+public sealed class LevelSetUpTests
+{
+    [Theory]
+    [InlineData(1, "P_001", false)]
+    [InlineData(31, "Level_W2_P-01", true)]
+    [InlineData(33, "WORLD2_S_1", false)]
+    [InlineData(40, "P_019", true)]
+    public void The_stored_level_is_spawned_and_the_building_follows_its_world(int level, string name, bool red)
+    {
+        using var world = new LevelWorld();
+        world.StoreLevel(level);
+        world.Enter("KrevikSniper_Scene1");
+
+        var loader = LevelWorld.Loader;
+        Assert.Equal(name, loader.levelName);
+        Assert.Equal(name + "(Clone)", loader.LevelObject!.name);
+        Assert.Equal(red, loader.bldg_PuzzleLVL_Red!.activeSelf);
+        Assert.Equal(!red, loader.bldg_PuzzleLVL_Yellow!.activeSelf);
+        Assert.Equal([level], world.StartedLevels);
+        Assert.Equal([level.ToString(CultureInfo.InvariantCulture)], world.LastLevelPlayed);
+        Assert.Empty(world.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_level_order_selector_in_the_record_still_gives_the_order_in_play_and_is_cleared()
+    {
+        using var world = new LevelWorld();
+        File.WriteAllBytes(world.Host.Options.DataDirectory + "/" + SaveSystem.FileName, ProgressFileWriter.ToBytes(new PlayerData { level = 3, testingType = 1 }));
+        world.Enter("Scene_SniperNew");
+
+        Assert.Equal("S_001", LevelWorld.Loader.levelName);
+        Assert.Equal(0, Player.playerInstance!.testingType);
+    }
+
+    [Fact]
+    public void A_replay_clears_the_flag_on_its_start_and_every_start_is_reported_once()
+    {
+        using var world = new LevelWorld();
+        world.StoreLevel(2);
+        world.Manager.restarted = true;
+        world.Enter("KrevikSniper_Scene1");
+        Assert.False(world.Manager.restarted);
+        Assert.Equal(1, PlayerPrefs.GetInt("level_attempt_number"));
+
+        world.Enter("KrevikSniper_Scene1");
+        Assert.False(world.Manager.restarted);
+        Assert.Equal(2, PlayerPrefs.GetInt("level_attempt_number"));
+        Assert.Equal([2, 2], world.StartedLevels);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(61)]
+    public void A_number_outside_the_catalogue_starts_the_scene_without_a_level_or_report(int level)
+    {
+        using var world = new LevelWorld();
+        world.StoreLevel(level);
+        world.Enter("KrevikSniper_Scene1");
+
+        var loader = LevelWorld.Loader;
+        Assert.Null(loader.LevelObject);
+        Assert.Equal(string.Empty, loader.levelName);
+        Assert.Empty(world.StartedLevels);
+        Assert.Empty(world.LastLevelPlayed);
+        Assert.Empty(world.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_level_without_its_object_on_the_shelf_spawns_nothing_and_reports_nothing()
+    {
+        using var world = new LevelWorld();
+        world.Host.ResourceSources.Clear();
+        world.StoreLevel(5);
+        world.Enter("KrevikSniper_Scene1");
+
+        Assert.Null(LevelWorld.Loader.LevelObject);
+        Assert.Empty(world.StartedLevels);
+    }
+
+    [Fact]
+    public void Storing_a_start_level_before_any_scene_saves_it_and_ends_the_first_launch()
+    {
+        using var world = new LevelWorld();
+        LevelStart.StoreStartLevel(33);
+
+        Assert.Null(Player.playerInstance);
+        Assert.Equal(1, PlayerPrefs.GetInt("FirstTimeGameLoad"));
+        world.Enter("PetrolPumpLocation_Front");
+        Assert.Equal("WORLD2_S_1", LevelWorld.Loader.levelName);
+    }
+
+    public static TheoryData<int> AllLevels() => [.. Enumerable.Range(1, LevelCatalogue.LevelCount)];
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void The_scene_chooser_follows_the_file_for_every_level(int level)
+    {
+        using var world = new LevelWorld();
+        world.StoreLevel(level);
+        world.Enter("KrevikSniper_Scene1");
+        Player.playerInstance!.level = level == 1 ? 16 : 1;
+
+        LevelSceneChooser.LoadSceneForStoredLevel();
+        Assert.Equal(LevelCatalogue.SceneForLevel(level), world.Host.PendingScene);
+        world.Host.Step(2);
+        Assert.Equal(LevelCatalogue.FirstType[level - 1], LevelWorld.Loader.levelName);
+    }
+}

@@ -1,0 +1,43 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Tests.Platform.Content;
+
+/// <summary>A throw-away content folder with the given files, and a library over it that knows the test components.</summary>
+internal sealed class ContentFixture : IDisposable
+{
+    public ContentFixture(params (string Path, string Text)[] files)
+    {
+        Root = HeadlessHost.NewTemporaryFolder();
+        foreach (var (path, text) in files)
+        {
+            Write(path, text);
+        }
+
+        Library = new ContentLibrary(Root, Types);
+    }
+
+    /// <summary>The engine's and the game's components plus the ones these tests define.</summary>
+    public static ComponentTypes Types { get; } = ComponentTypes.With(typeof(Probe).Assembly);
+
+    public string Root { get; }
+
+    public ContentLibrary Library { get; }
+
+    public void Write(string path, string text)
+    {
+        var full = Path.Combine(Root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    /// <summary>A headless host that takes its scenes and resources from this folder.</summary>
+    public HeadlessHost Host()
+    {
+        var host = new HeadlessHost();
+        host.SceneSources.Add(Library);
+        host.ResourceSources.Add(Library);
+        return host;
+    }
+
+    public void Dispose() => Directory.Delete(Root, recursive: true);
+}
