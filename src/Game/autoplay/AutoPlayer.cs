@@ -1,0 +1,406 @@
+using System.Globalization;
+using System.Numerics;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>
+/// The built-in player: plays a level through the same input a person gives (the mouse on desktop, one
+/// finger on a phone). It picks a target it can see along a clear line, turns the scope onto it within
+/// the scope's limits, holds until zoomed in, and releases. It never aims at a character that must not
+/// be shot; with no villain in a clear line it shoots a prop or a bomb, else it waits for the characters
+/// to move. It writes what it does as lines to <see cref="Log"/>.
+/// </summary>
+public sealed class AutoPlayer : IInputSource
+{
+    /// <summary>Game seconds a chosen target may take to aim at before the player picks again.</summary>
+    public const float AimPatience = 3f;
+
+    /// <summary>How close (degrees) the scope's view must be to the target line before releasing.</summary>
+    public const float ReleaseTolerance = 0.15f;
+
+    /// <summary>Distance within which a bomb would hurt a character that must not be shot.</summary>
+    public const float BombSafety = 3f;
+
+    private readonly TextWriter log;
+    private readonly bool pressNext;
+    private Vector2 mouse;
+    private Vector2 finger;
+    private bool holding;
+    private bool fingerDown;
+    private bool fingerLifting;
+    private GameObject? target;
+    private string targetKind = string.Empty;
+    private float aimStarted;
+    private bool resultLogged;
+    private float resultSeenAt = -1f;
+    private PlayerController? levelSeen;
+
+    public AutoPlayer(TextWriter log, bool pressNext = false)
+    {
+        this.log = log;
+        this.pressNext = pressNext;
+    }
+
+    public TextWriter Log => log;
+
+    /// <summary>Shots released so far.</summary>
+    public int Shots { get; private set; }
+
+    /// <summary>The last level's result as this player saw it on the result page, or none yet.</summary>
+    public LevelResult Result { get; private set; }
+
+    /// <summary>Set when the player wants the result page's next control pressed (the program does the click).</summary>
+    public bool WantsNext { get; private set; }
+
+    public void Sample(InputFrame frame, float unscaledDeltaTime)
+    {
+        frame.MouseAxes = Vector2.Zero;
+        frame.MousePresent = true;
+        frame.Touches.Clear();
+        var play = PlayerController.playerInstance;
+        var scope = play?.cameraScript;
+        if (play is null || scope?.gameCamera is null || !Component.Exists(play))
+        {
+            ReleaseAll(frame);
+            return;
+        }
+
+        if (!ReferenceEquals(play, levelSeen))
+        {
+            levelSeen = play;
+            ResetForLevel(frame);
+            log.WriteLine($"autoplay: level {Player.playerInstance?.level ?? 0} ({play.levelName})");
+        }
+
+        if (play.isGameOver || play.isGameFailed)
+        {
+            ReleaseAll(frame);
+            WatchResult(play);
+            return;
+        }
+
+        if (Application.isMobilePlatform)
+        {
+            PlayWithFinger(frame, scope);
+        }
+        else
+        {
+            PlayWithMouse(frame, scope);
+        }
+    }
+
+    private void ResetForLevel(InputFrame frame)
+    {
+        target = null;
+        holding = false;
+        fingerDown = false;
+        fingerLifting = false;
+        resultLogged = false;
+        resultSeenAt = -1f;
+        WantsNext = false;
+        Result = LevelResult.None;
+        frame.MouseHeld[0] = false;
+        mouse = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        frame.MousePosition = mouse;
+    }
+
+    private void WatchResult(PlayerController play)
+    {
+        var page = UIController.uiInstance?.gameOverPage;
+        if (page is null || !page.activeInHierarchy)
+        {
+            return;
+        }
+
+        if (!resultLogged)
+        {
+            resultLogged = true;
+            resultSeenAt = Time.unscaledTime;
+            Result = play.isGameFailed ? LevelResult.Failed : LevelResult.Won;
+            log.WriteLine($"autoplay: result {(Result == LevelResult.Won ? "won" : "failed")} after {Shots} shot(s)");
+        }
+
+        if (pressNext && Result == LevelResult.Won && Time.unscaledTime - resultSeenAt > 1.5f)
+        {
+            WantsNext = true;
+        }
+    }
+
+    private void ReleaseAll(InputFrame frame)
+    {
+        frame.MouseHeld[0] = false;
+        holding = false;
+        if (fingerDown)
+        {
+            // A finger on the glass when the level ends is simply lifted.
+            frame.Touches.Add(new Touch { fingerId = 1, phase = TouchPhase.Ended, position = finger });
+            fingerDown = false;
+        }
+    }
+
+    /// <summary>Picks what to shoot next: a villain in a clear line, else a prop or bomb, else nothing.</summary>
+    private (GameObject Target, Vector3 Point, string Kind)? Choose(RotateCamera scope)
+    {
+        var loader = PlayerController.playerInstance?.levelManagerScript;
+        if (loader is null)
+        {
+            return null;
+        }
+
+        (GameObject, Vector3, string)? best = null;
+        var bestDistance = float.MaxValue;
+        var camera = scope.gameCamera!.transform.position;
+        foreach (var character in loader.charcterList)
+        {
+            var villain = character?.GetComponent<VillainController>();
+            if (villain is null || !villain.isActive || villain.MustNotBeKilled || !character!.activeInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var (point, kind) in AimPoints(character))
+            {
+                var hit = AimSolver.FirstHit(scope, point);
+                if (hit is null || !BelongsTo(hit, character) || !AimSolver.Reachable(scope, AimSolver.OffsetsFor(scope, point)))
+                {
+                    continue;
+                }
+
+                var distance = Vector3.Distance(camera, point);
+                if (distance < bestDistance)
+                {
+                    bestDistance = distance;
+                    best = (character, point, kind);
+                }
+
+                break;
+            }
+        }
+
+        return best ?? ChooseProp(scope, loader);
+    }
+
+    private static IEnumerable<(Vector3 Point, string Kind)> AimPoints(GameObject character)
+    {
+        var body = character.GetComponent<Collider>();
+        yield return (body is not null ? body.bounds.center : character.transform.position, "villain");
+        for (var i = 0; i < character.transform.childCount; i++)
+        {
+            var child = character.transform.GetChild(i).gameObject;
+            if (child.activeInHierarchy && child.CompareTag("villainHead"))
+            {
+                var head = child.GetComponent<Collider>();
+                yield return (head is not null ? head.bounds.center : child.transform.position, "head");
+            }
+        }
+    }
+
+    private static bool BelongsTo(GameObject hit, GameObject character) =>
+        hit == character || (hit.CompareTag("villainHead") && hit.GetComponent<HeadCollider>()?.parentObj == character);
+
+    private static (GameObject, Vector3, string)? ChooseProp(RotateCamera scope, LeveManager loader)
+    {
+        var level = loader.LevelObject;
+        if (level is null)
+        {
+            return null;
+        }
+
+        foreach (var collider in level.GetComponentsInChildren<Collider>())
+        {
+            var prop = collider.gameObject;
+            var kind = prop.tag;
+            if (kind is not ("breakable" or "obstacle" or "break" or "bomb") || !prop.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var point = collider.bounds.center;
+            if (kind == "bomb" && EndangersInnocent(loader, point))
+            {
+                continue;
+            }
+
+            if (AimSolver.FirstHit(scope, point) == prop && AimSolver.Reachable(scope, AimSolver.OffsetsFor(scope, point)))
+            {
+                return (prop, point, kind);
+            }
+        }
+
+        return null;
+    }
+
+    private static bool EndangersInnocent(LeveManager loader, Vector3 bomb)
+    {
+        foreach (var character in loader.charcterList)
+        {
+            if (character?.GetComponent<VillainController>() is { MustNotBeKilled: true, isActive: true }
+                && Vector3.Distance(character.transform.position, bomb) < BombSafety)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Retarget(RotateCamera scope, out Vector3 point)
+    {
+        point = default;
+        if (target is not null && (!target.activeInHierarchy || Time.time - aimStarted > AimPatience))
+        {
+            target = null;
+        }
+
+        var choice = Choose(scope);
+        if (choice is not { } picked)
+        {
+            target = null;
+            return false;
+        }
+
+        if (picked.Target != target)
+        {
+            target = picked.Target;
+            targetKind = picked.Kind;
+            aimStarted = Time.time;
+            log.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"autoplay: target {target.name} ({targetKind}) at {picked.Point.X:0.0} {picked.Point.Y:0.0} {picked.Point.Z:0.0}"));
+        }
+
+        point = picked.Point;
+        return true;
+    }
+
+    private bool ReadyToFire(RotateCamera scope, Vector3 point)
+    {
+        var camera = scope.gameCamera!;
+        var zoomedIn = camera.fieldOfView < scope.shootCamZoomValue - 0.5f || camera.fieldOfView <= ScopeSetup.For(scope.sceneType).ZoomedInFov;
+        var wanted = VectorMath.Normalized(point - camera.transform.position);
+        var off = VectorMath.Angle(camera.transform.forward, wanted);
+        return zoomedIn && off < ReleaseTolerance && AimSolver.FirstHit(scope, point) is { } hit && target is not null
+            && (hit == target || BelongsTo(hit, target));
+    }
+
+    private void Fired()
+    {
+        Shots++;
+        log.WriteLine($"autoplay: shot {Shots} at {target?.name} ({targetKind})");
+    }
+
+    private void PlayWithMouse(InputFrame frame, RotateCamera scope)
+    {
+        frame.MousePosition = mouse;
+        if (scope.isShootEnd)
+        {
+            // The post-shot hold: nothing to do until the scope is free again.
+            frame.MouseHeld[0] = holding;
+            return;
+        }
+
+        if (!Retarget(scope, out var point))
+        {
+            frame.MouseHeld[0] = holding = false;
+            return;
+        }
+
+        if (!holding)
+        {
+            frame.MouseHeld[0] = holding = true;
+            return;
+        }
+
+        if (ReadyToFire(scope, point))
+        {
+            frame.MouseHeld[0] = holding = false;
+            Fired();
+            return;
+        }
+
+        // Turn the scope by moving the mouse exactly as far as the remaining angle asks.
+        var wanted = AimSolver.OffsetsFor(scope, point);
+        var gain = scope.cameraSpeed * InputFrame.MouseAxisPerPixel;
+        var pixels = new Vector2((wanted.X - scope.x) / (1.52f * gain), (wanted.Y - scope.y) / (-1.5f * gain));
+        mouse += pixels;
+        frame.MousePosition = mouse;
+        frame.MouseAxes = pixels * InputFrame.MouseAxisPerPixel;
+        frame.MouseHeld[0] = true;
+    }
+
+    private void PlayWithFinger(InputFrame frame, RotateCamera scope)
+    {
+        if (fingerLifting)
+        {
+            // The frame after the finger left: the scope fires now.
+            fingerLifting = false;
+            Fired();
+            return;
+        }
+
+        if (!fingerDown)
+        {
+            if (scope.isShootEnd || !Retarget(scope, out var first))
+            {
+                return;
+            }
+
+            // Start where the drag has room to go the needed way.
+            var wanted = AimSolver.OffsetsFor(scope, first);
+            finger = new Vector2(Screen.width / 2f - Math.Sign(wanted.X) * Screen.width * 0.2f, Screen.height * 0.35f + Math.Sign(wanted.Y) * Screen.height * 0.12f);
+            frame.Touches.Add(new Touch { fingerId = 1, phase = TouchPhase.Began, position = finger });
+            fingerDown = true;
+            return;
+        }
+
+        if (!Retarget(scope, out var point))
+        {
+            frame.Touches.Add(new Touch { fingerId = 1, phase = TouchPhase.Stationary, position = finger, deltaTime = Time.unscaledDeltaTime });
+            return;
+        }
+
+        if (ReadyToFire(scope, point))
+        {
+            frame.Touches.Add(new Touch { fingerId = 1, phase = TouchPhase.Ended, position = finger });
+            fingerDown = false;
+            fingerLifting = true;
+            return;
+        }
+
+        var offsets = AimSolver.OffsetsFor(scope, point);
+        var error = new Vector2(offsets.X - scope.x, offsets.Y - scope.y);
+        if (error.Length() < 0.02f)
+        {
+            // The aim is right; hold still while the view eases onto it.
+            frame.Touches.Add(new Touch { fingerId = 1, phase = TouchPhase.Stationary, position = finger, deltaTime = Time.unscaledDeltaTime });
+            return;
+        }
+
+        var step = DragFor(scope, error, Time.unscaledDeltaTime);
+        var next = Vector2.Clamp(finger + step, new Vector2(RotateCamera.EdgeZone + 20f, 120f),
+            new Vector2(Screen.width - RotateCamera.EdgeZone - 20f, Math.Min(Screen.height - RotateCamera.TopBand - 20f, (Screen.height / 2f) + 230f)));
+        var delta = next - finger;
+        finger = next;
+        frame.Touches.Add(new Touch
+        {
+            fingerId = 1,
+            phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved,
+            position = finger,
+            deltaPosition = delta,
+            deltaTime = Time.unscaledDeltaTime,
+        });
+    }
+
+    /// <summary>The finger movement (pixels) that turns the scope by about <paramref name="error"/> degrees this frame.</summary>
+    private static Vector2 DragFor(RotateCamera scope, Vector2 error, float frameSeconds)
+    {
+        var setup = ScopeSetup.For(scope.sceneType);
+        var dt = Math.Max(frameSeconds * Time.timeScale, 1e-4f);
+        // Moves of about 10 px a frame keep the swipe speed in one row of its table.
+        var speed = setup.SwipeSpeedFor(10f / Math.Max(frameSeconds, 1e-4f));
+        var k = scope.fingerSpeed * dt * speed * scope.cameraSpeed * setup.DragStepsPerFrame;
+        var px = error.X / (k * setup.DragScaleX / Math.Max(1, scope.width));
+        var py = -error.Y / (k * setup.DragScaleY / Math.Max(1, scope.height));
+        return new Vector2(Math.Clamp(px, -10f, 10f), Math.Clamp(py, -10f, 10f));
+    }
+}

@@ -1,0 +1,20 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>A character's head: leads hits to the character and lets falling props and blasts kill through it.</summary>
+public sealed class HeadCollider : Component
+{
+    public GameObject? parentObj;
+
+    /// <summary>The character this head belongs to.</summary>
+    public VillainController? Villain => parentObj?.GetComponent<VillainController>();
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.CompareTag("explosive") || collision.gameObject.CompareTag("obstacle"))
+        {
+            Villain?.HitHeadCollider(100f);
+        }
+    }
+}

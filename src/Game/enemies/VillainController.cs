@@ -1,0 +1,197 @@
+using System.Collections;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>
+/// A character the player can shoot: its health, the damage every source deals, the alarm and the
+/// one-time report of its death to the play controller. Movement and fire come with the enemy behaviours.
+/// </summary>
+public sealed class VillainController : Component
+{
+    public bool isWalking;
+    public float health = 10f;
+    public Animator? villainanim;
+    public bool isKillShot = true;
+    public bool isActive = true;
+    public bool isHit;
+    public AudioSource? hitSound;
+    public int villianType;
+    public Image? sliderValue;
+    public float startHealth;
+    public bool isMoving = true;
+    public int killType;
+    public GameObject? bulletObj;
+    public GameObject? VillianGunTip;
+    public bool isCamMove;
+    public GameObject? MuzzleSpark;
+    public int villainDirection;
+    public bool isGunCharacter;
+    public int currentShootCount;
+    public GameObject? pistolObj;
+    public GameObject? healthbar;
+    public bool IsAlerted;
+    public GameObject? AlertDetector;
+    public bool IsHitDetector;
+    public GameObject? VillianRagdoll;
+
+    /// <summary>Characters whose death loses the level.</summary>
+    public bool MustNotBeKilled => villianType is 2 or 4;
+
+    /// <summary>The boss looks.</summary>
+    public bool IsBoss => villianType is 3 or 5;
+
+    protected override void Start()
+    {
+        var loader = PlayerController.playerInstance?.levelManagerScript;
+        if (loader is not null && loader.levelType == 1 && !MustNotBeKilled)
+        {
+            // In puzzle levels only the characters that must not be shot warn the others of near misses.
+            transform.Find("BulletDetector")?.gameObject.SetActive(false);
+        }
+
+        if (!isWalking)
+        {
+            ChangeIdle();
+        }
+
+        startHealth = health;
+    }
+
+    public float DamageCalculation(float damage)
+    {
+        isHit = true;
+        health -= damage;
+        if (health <= 0f && isActive)
+        {
+            isActive = false;
+            if (MustNotBeKilled)
+            {
+                PlayerController.playerInstance?.GameFailCall();
+            }
+
+            PlayerController.playerInstance?.KillScoreCalculation(
+                killType, gameObject, !MustNotBeKilled && isKillShot, 0f, false, villianType);
+            CancelInvoke("CallShootFn");
+            CancelInvoke("CoverShootFn");
+        }
+        else if (IsBoss)
+        {
+            villainanim?.SetTrigger("hit");
+        }
+
+        if (IsBoss && sliderValue is not null && startHealth > 0f)
+        {
+            sliderValue.fillAmount = health / startHealth;
+        }
+
+        Invoke(nameof(ResetHit), 0.5f);
+        return health;
+    }
+
+    /// <summary>Damage through the head from the environment: never a kill shot.</summary>
+    public void HitHeadCollider(float damage)
+    {
+        isKillShot = false;
+        killType = 1;
+        DamageCalculation(damage);
+    }
+
+    public void ShootCall()
+    {
+        if (isActive)
+        {
+            StartCoroutine(DelayFnCall());
+        }
+    }
+
+    public void ShootEndCall()
+    {
+        CancelInvoke("CallShootFn");
+        CancelInvoke("CoverShootFn");
+    }
+
+    public void SetHitDetector() => IsHitDetector = true;
+
+    public void UpdateMovingState(bool Moving) => isMoving = Moving;
+
+    public void ResetCurrentShootCount() => currentShootCount = 0;
+
+    public void ResetHit() => isHit = false;
+
+    public void ChangeIdle()
+    {
+        villainanim?.SetFloat("IdleType", RandomDraw.Range(0, 2) == 0 ? 5f : 1f);
+        Invoke(nameof(ChangeIdle), 2f);
+    }
+
+    /// <summary>The reaction to the alarm; it ends with the character ready to fire.</summary>
+    public IEnumerator DelayFnCall()
+    {
+        yield return new WaitForSeconds(RandomDraw.Range(0.5f, 1f));
+        IsAlerted = true;
+        if (IsHitDetector)
+        {
+            if (AlertDetector is not null)
+            {
+                AlertDetector.SetActive(true);
+                FacePlayer(AlertDetector.transform);
+            }
+
+            yield return new WaitForSeconds(1.5f);
+            if (villianType != 6)
+            {
+                AlertDetector?.SetActive(false);
+            }
+
+            IsHitDetector = false;
+        }
+
+        isMoving = false;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (IsBoss && healthbar is not null)
+        {
+            FacePlayer(healthbar.transform);
+        }
+
+        if ((IsHitDetector || villianType == 6) && AlertDetector is not null)
+        {
+            FacePlayer(AlertDetector.transform);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other) => ContactDamage(other.gameObject);
+
+    protected override void OnCollisionEnter(Collision collision) => ContactDamage(collision.gameObject);
+
+    private void ContactDamage(GameObject other)
+    {
+        var damage = other.tag switch
+        {
+            "explosive" => 20f,
+            "obstacle" => 100f,
+            "hardObj" => IsBoss ? 50f : 100f,
+            _ => 0f,
+        };
+        if (damage <= 0f)
+        {
+            return;
+        }
+
+        isKillShot = false;
+        killType = 1;
+        DamageCalculation(damage);
+    }
+
+    private static void FacePlayer(Transform marker)
+    {
+        var player = PlayerController.playerInstance;
+        if (player is not null)
+        {
+            marker.LookAt(player.transform);
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>The result page's and the level's buttons.</summary>
+public sealed partial class UIController
+{
+    /// <summary>The title scene the home button returns to.</summary>
+    public const string TitleScene = "KrevikSniper_Loading_Scene";
+
+    public void NextButtonClick()
+    {
+        uiAudioSource?.Play();
+        Invoke(nameof(DealayCall), 0.3f);
+        PlayerPrefs.SetInt("level_attempt_number", 0);
+    }
+
+    public void RetryButtonClickLevelUp()
+    {
+        var record = Player.playerInstance;
+        if (!isGamefail && record is not null)
+        {
+            // A win has already advanced and saved the level: go back to the one just won (60 after a wrap to 1).
+            record.level = PlayerController.LevelBefore(record.level);
+            if (record.level <= 0)
+            {
+                record.level = 1;
+            }
+
+            record.SavePlayers();
+        }
+
+        uiAudioSource?.Play();
+        Invoke(nameof(DealayCall), 0.1f);
+        if (AnalyticsManager.instance is { } analytics)
+        {
+            analytics.restarted = true;
+        }
+    }
+
+    public void RestartButtonClick() => LoadSceneForStoredLevel();
+
+    public void HomeButtonClick()
+    {
+        uiAudioSource?.Play();
+        Invoke(nameof(HomeDealayCall), 0.1f);
+        AnalyticsManager.instance?.logLevel(GAMEPLAY_TYPE.SOFTABANDONED, leveManager?.levelType ?? 0);
+    }
+
+    public void DealayCall() => LoadSceneForStoredLevel();
+
+    public void HomeDealayCall() => SceneManager.LoadScene(TitleScene);
+
+    private static void LoadSceneForStoredLevel()
+    {
+        var record = Player.playerInstance;
+        if (record is null)
+        {
+            return;
+        }
+
+        record.LoadPlayers();
+        SceneManager.LoadScene(LevelCatalogue.SceneForLevel(record.level));
+    }
+}

@@ -1,0 +1,380 @@
+using System.Collections;
+using System.Numerics;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>Shot resolution and kill scoring: what a hit does, and how a kill is counted and shown.</summary>
+public sealed partial class PlayerController
+{
+    private static readonly Vector3 RagdollDropOffset = new(0f, -0.2f, 0f);
+    private static readonly Vector3 PistolOffset = new(0f, 1f, 0f);
+
+    /// <summary>Resolves one hit: the rifle's (0, 0) or a collateral hit of the double-kill volume (1, 1).</summary>
+    public void RayCastHit(GameObject hitObject, Vector3 hitPosition, int hitType, int shootType)
+    {
+        bulletCount += 1;
+        if (hitType == 0)
+        {
+            Vibration.Vibrate(30);
+            if (shootSound is not null)
+            {
+                shootSound.volume = 1f;
+                shootSound.Play();
+            }
+        }
+
+        hitPoint = hitPosition;
+        var loader = Loader;
+        switch (hitObject.tag)
+        {
+            case "villain":
+                AlertEnemy = true;
+                HitVillain(hitObject.GetComponent<VillainController>(), 20f, head: false);
+                break;
+            case "villainHead":
+                AlertEnemy = true;
+                HitVillain(hitObject.GetComponent<HeadCollider>()?.Villain, 30f, head: true);
+                break;
+            case "obstacle":
+            case "breakable":
+                AlertEnemy = true;
+                killType = 0;
+                Obstacle.Break(hitObject);
+                break;
+            case "break":
+                AlertEnemy = true;
+                killType = 0;
+                if (hitObject.transform.parent is { } whole)
+                {
+                    Obstacle.Break(whole.gameObject);
+                }
+
+                break;
+            case "bulletproof":
+                AlertEnemy = true;
+                Invoke(nameof(BulletProofHitSound), 0.4f);
+                Hud.bulletProofHit?.SetActive(true);
+                break;
+            case "bomb":
+                killType = 0;
+                AlertEnemy = true;
+                StartCoroutine(BombSequence(hitObject));
+                break;
+        }
+
+        if ((shootType == 0 && villainCount < loader.villainCount) || loader.levelType == 1)
+        {
+            SpawnTracer();
+        }
+
+        if (!isFirstShoot && AlertEnemy)
+        {
+            AlertEnemies();
+        }
+
+        Vibration.Vibrate(30);
+    }
+
+    private void HitVillain(VillainController? villain, float damage, bool head)
+    {
+        if (villain is null)
+        {
+            return;
+        }
+
+        // This may already score the kill (and even start the final bullet) before it returns.
+        health = villain.DamageCalculation(damage);
+        villainType = villain.villianType;
+        if (health <= 0f)
+        {
+            killType = head ? 1 : 0;
+        }
+
+        var lastKill = health <= 0f && villainCount >= Loader.villainCount;
+        if (villain.IsBoss && !lastKill && bulletHitEffect is not null)
+        {
+            hiteffect = Instantiate(bulletHitEffect, hitPoint, Quaternion.Identity);
+        }
+    }
+
+    private void SpawnTracer()
+    {
+        if (tracerObjPrefab is null || tracerObj is null)
+        {
+            return;
+        }
+
+        var tracer = Instantiate(tracerObjPrefab, tracerObj.transform.position, tracerObj.transform.rotation);
+        tracer.transform.SetParent(tracerParentObj?.transform);
+        tracer.SetActive(true);
+    }
+
+    public void KillScoreCalculation(int killtype, GameObject villain, bool isKillShoot, float angle, bool isValueChange, int type)
+    {
+        var loader = Loader;
+        if (loader.isBosslevel && type is 5 or 3)
+        {
+            bossKillCount += 1;
+        }
+
+        villainCount += 1;
+        var last = villainCount >= loader.villainCount;
+        if (!last)
+        {
+            ShowKill(killtype, villain, isFinalKill);
+            return;
+        }
+
+        if (isKillShoot && loader.levelType != 1)
+        {
+            StartFinalBullet(villain);
+        }
+        else if (!isKillShoot)
+        {
+            isFinalKill = true;
+            RagDollKillShot(villain, true);
+            (villain.CompareTag("villainHead") ? villain.GetComponent<HeadCollider>()?.parentObj : villain)?.SetActive(false);
+            GameOverCall();
+        }
+        else
+        {
+            isFinalKill = true;
+            ShowKill(killtype, villain, true);
+            GameOverCall();
+        }
+    }
+
+    private void ShowKill(int killtype, GameObject villain, bool isKillshot)
+    {
+        if (killtype != 0)
+        {
+            RagDollKillShot(villain, isKillshot);
+        }
+        else
+        {
+            StartCoroutine(RagDollCall(villain, isKillshot));
+        }
+    }
+
+    /// <summary>The last rifle kill of a scenario level: a camera rides the bullet to the villain in slow motion.</summary>
+    private void StartFinalBullet(GameObject villainObject)
+    {
+        cameraScript?.crosshair?.SetActive(false);
+        tracerParentObj?.SetActive(false);
+        if (lastBullet is null || gameCamera is null)
+        {
+            return;
+        }
+
+        var bullet = Instantiate(lastBullet, gameCamera.transform);
+        var target = villainObject;
+        bool camMove;
+        if (villainObject.CompareTag("villainHead"))
+        {
+            target = villainObject.GetComponent<HeadCollider>()?.parentObj ?? villainObject;
+            camMove = target.GetComponent<VillainController>()?.isCamMove ?? false;
+            killType = 1;
+        }
+        else
+        {
+            camMove = villainObject.GetComponent<VillainController>()?.isCamMove ?? false;
+        }
+
+        bullet.transform.localPosition = Vector3.Zero;
+        var flight = bullet.GetComponent<LastBullet>();
+        if (flight is not null)
+        {
+            flight.targetposition = hitPoint;
+            flight.isMoveStart = true;
+            flight.targetObj = target;
+        }
+
+        bullet.transform.LookAt(target.transform);
+        if (flight is not null)
+        {
+            flight.isCamMove = camMove;
+        }
+
+        bullet.transform.SetParent(null);
+        hiteffect?.SetActive(false);
+        gameCamera.SetActive(false);
+        Time.timeScale = 0.2f;
+        isFinalKill = true;
+    }
+
+    private VillainController? VillainOf(GameObject hitObject, bool headMeansHeadShot)
+    {
+        if (!hitObject.CompareTag("villainHead"))
+        {
+            return hitObject.GetComponent<VillainController>();
+        }
+
+        if (headMeansHeadShot)
+        {
+            killType = 1;
+        }
+
+        return hitObject.GetComponent<HeadCollider>()?.Villain;
+    }
+
+    /// <summary>A kill shown at once: the ragdoll replaces the villain and falls along the shot.</summary>
+    public void RagDollKillShot(GameObject hitObject, bool isKillshot)
+    {
+        var villain = VillainOf(hitObject, headMeansHeadShot: true);
+        if (villain is null)
+        {
+            return;
+        }
+
+        villain.hitSound?.Play();
+        villainType = villain.villianType;
+        if (villainType is 2 or 4 && bloodEffect is not null)
+        {
+            bloodeffect = Instantiate(bloodEffect, hitPoint, Quaternion.Identity);
+        }
+
+        ragdoll = SpawnRagdoll(villain, hitObject, RagdollDropOffset);
+        MovePistolOntoRagdoll(villain, ragdoll);
+        PushRagdoll(ragdoll, hitObject, isKillshot);
+        UpdateEnemyCounters();
+        hitObject.SetActive(false);
+        Invoke(nameof(CallGameOverText), 0.7f);
+    }
+
+    /// <summary>A rifle kill shown with slow motion and a praise text.</summary>
+    public IEnumerator RagDollCall(GameObject hitObject, bool isKillshot)
+    {
+        gameplayTextObj?.SetActive(false);
+        yield return new WaitForSeconds(0.36f);
+        var villain = VillainOf(hitObject, headMeansHeadShot: false);
+        if (villain is null)
+        {
+            yield break;
+        }
+
+        villain.hitSound?.Play();
+        villainType = villain.villianType;
+        if (bloodEffect is not null)
+        {
+            bloodeffect = Instantiate(bloodEffect, hitPoint, Quaternion.Identity);
+        }
+
+        hitObject.SetActive(false);
+        UpdateEnemyCounters();
+        ragdoll = SpawnRagdoll(villain, hitObject, Vector3.Zero);
+        if (villain.isGunCharacter)
+        {
+            ragdoll?.GetComponent<RagdollScript>()?.ActivateGun();
+        }
+
+        MovePistolOntoRagdoll(villain, ragdoll);
+        Time.timeScale = 0.6f;
+        Invoke(nameof(ResetTimeScale), 0.4f);
+        PushRagdoll(ragdoll, hitObject, isKillshot);
+        yield return new WaitForSeconds(0.7f);
+        var drawn = RandomDraw.Range(0, 2);
+        if (villainType is not (2 or 4) && !isGameFailed && gameplayTextObj is not null)
+        {
+            gameplayTextObj.SetActive(true);
+            var text = gameplayTextObj.GetComponent<GameplayText>();
+            if (killType == 1)
+            {
+                text?.OnTextObj(3);
+            }
+            else if (killType == 0)
+            {
+                text?.OnTextObj(drawn);
+            }
+        }
+    }
+
+    private static GameObject? SpawnRagdoll(VillainController villain, GameObject hitObject, Vector3 localPosition)
+    {
+        if (villain.VillianRagdoll is null)
+        {
+            return null;
+        }
+
+        var body = Instantiate(villain.VillianRagdoll);
+        body.transform.eulerAngles = villain.transform.eulerAngles;
+        body.transform.SetParent(hitObject.transform);
+        body.transform.localPosition = localPosition;
+        body.transform.SetParent(null);
+        return body;
+    }
+
+    private static void MovePistolOntoRagdoll(VillainController villain, GameObject? body)
+    {
+        var pistol = villain.pistolObj;
+        if (pistol is null || body is null)
+        {
+            return;
+        }
+
+        pistol.transform.SetParent(body.transform);
+        var rigid = pistol.AddComponent<Rigidbody>();
+        rigid.isKinematic = true;
+        pistol.transform.localPosition = PistolOffset;
+        pistol.transform.SetParent(null);
+        pistol.AddComponent<BoxCollider>();
+        rigid.isKinematic = false;
+    }
+
+    private void PushRagdoll(GameObject? body, GameObject hitObject, bool isKillshot)
+    {
+        var script = body?.GetComponent<RagdollScript>();
+        if (script is null || gameCamera is null)
+        {
+            return;
+        }
+
+        var from = gameCamera.transform.position;
+        var direction = VectorMath.Normalized(hitObject.transform.position - from);
+        script.ApplyImpact(new Ray(from, direction), isKillshot, killType);
+    }
+
+    private IEnumerator BombSequence(GameObject bomb)
+    {
+        yield return new WaitForSeconds(0.4f);
+        GameObject? blast = null;
+        if (explosivePrefab is not null)
+        {
+            blast = Instantiate(explosivePrefab, bomb.transform);
+            blast.transform.localPosition = Vector3.Zero;
+            blast.transform.SetParent(null);
+        }
+
+        if (explosiveeffect is not null)
+        {
+            hiteffect = Instantiate(explosiveeffect, hitPoint, Quaternion.Identity);
+        }
+
+        bomb.SetActive(false);
+        yield return new WaitForSeconds(0.25f);
+        blast?.SetActive(true);
+    }
+
+    public void AlertEnemies()
+    {
+        AlertEnemy = true;
+        var loader = Loader;
+        foreach (var character in loader.charcterList)
+        {
+            var villain = character?.GetComponent<VillainController>();
+            if (villain is { IsAlerted: false })
+            {
+                villain.ShootCall();
+            }
+        }
+
+        if (loader.isEnemyShootLevel)
+        {
+            Hud.healthBar?.SetActive(true);
+        }
+
+        isFirstShoot = true;
+    }
+
+    public void BulletProofHitSound() => bulletProofSound?.Play();
+}

@@ -1,0 +1,33 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>A pane no bullet passes; only a thrown heavy prop or a bomb breaks it.</summary>
+public sealed class BulletProofScript : Component
+{
+    public GameObject? breakPrefab;
+
+    public static void Break(GameObject prop)
+    {
+        var pane = prop.GetComponent<BulletProofScript>();
+        if (pane is null)
+        {
+            return;
+        }
+
+        pane.breakPrefab?.SetActive(true);
+        prop.SetActive(false);
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => Struck(collision.gameObject);
+
+    protected override void OnTriggerEnter(Collider other) => Struck(other.gameObject);
+
+    private void Struck(GameObject other)
+    {
+        if (other.CompareTag("hardObj") || other.CompareTag("bomb"))
+        {
+            Break(gameObject);
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>
+/// The short-lived volume a rifle hit leaves on a villain, so that one bullet also hits a second
+/// character standing at the same spot.
+/// </summary>
+public sealed class DoubleKillScript : Component
+{
+    public GameObject? hitObj;
+    public Vector3 pos;
+    public GameObject? parentObj;
+
+    protected override void OnEnable() => Destroy(gameObject, 0.1f);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var target = other.gameObject;
+        var player = PlayerController.playerInstance;
+        if (player is null)
+        {
+            return;
+        }
+
+        if (target.CompareTag("villain") && target.GetComponent<VillainController>() is { isHit: false, villianType: not 2 })
+        {
+            hitObj = target;
+            pos = target.transform.position;
+            player.RayCastHit(target, pos, 1, 1);
+        }
+
+        if (target.CompareTag("villainHead"))
+        {
+            parentObj = target.GetComponent<HeadCollider>()?.parentObj;
+            var villain = parentObj?.GetComponent<VillainController>();
+            if (villain is null || villain.isHit || villain.villianType == 2)
+            {
+                return;
+            }
+
+            hitObj = target;
+            pos = target.transform.position;
+            player.RayCastHit(target, pos, 1, 1);
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>
+/// The blast volume of an explosion: for one second it sets off bombs and breaks the props it touches.
+/// Characters take their own damage from its tag.
+/// </summary>
+public sealed class Explosive : Component
+{
+    private static readonly Dictionary<string, float> RadiusByLevel = BuildRadiusTable();
+
+    protected override void OnEnable()
+    {
+        var levelName = PlayerController.playerInstance?.levelName ?? string.Empty;
+        var sphere = GetComponent<SphereCollider>();
+        if (sphere is not null && RadiusByLevel.TryGetValue(levelName, out var radius))
+        {
+            sphere.radius = radius;
+        }
+
+        Invoke(nameof(HideThisObject), 1f);
+    }
+
+    public void HideThisObject() => gameObject.SetActive(false);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var target = other.gameObject;
+        switch (target.tag)
+        {
+            case "bomb":
+                Explosion.SpawnAt(target);
+                target.SetActive(false);
+                break;
+            case "breakable":
+            case "obstacle":
+                Obstacle.Break(target);
+                break;
+            case "bulletproof":
+                BulletProofScript.Break(target);
+                break;
+            case "break":
+                if (target.transform.parent is { } parent)
+                {
+                    Obstacle.Break(parent.gameObject);
+                }
+
+                break;
+        }
+    }
+
+    private static Dictionary<string, float> BuildRadiusTable()
+    {
+        var table = new Dictionary<string, float>(StringComparer.Ordinal);
+        void Add(float radius, params string[] names)
+        {
+            foreach (var name in names)
+            {
+                table[name] = radius;
+            }
+        }
+
+        Add(0.3f, "S_004", "P_041");
+        Add(0.4f, "P_020", "Level_W2_P-14");
+        Add(0.45f, "P_035");
+        Add(0.5f, "S_006", "P_040");
+        Add(0.55f, "P_008");
+        Add(0.7f, "P_018", "P_007", "S_003", "P_013", "P_034", "Level_W2_P-11", "Level_W2_P-12", "Level_W2_P-03", "Level_W2_P-08", "WORLD2_S_20");
+        Add(0.8f, "S_005", "S_011", "WORLD2_S_3", "WORLD2_S_5", "WORLD2_S_9", "WORLD2_S_10", "WORLD2_S_15", "WORLD2_S_18", "WORLD2_S_21");
+        Add(1.0f, "P_033", "P_037", "S_014");
+        Add(1.1f, "S_007");
+        Add(1.5f, "P_015", "P_032", "P_042");
+        return table;
+    }
+}

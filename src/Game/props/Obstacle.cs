@@ -1,0 +1,36 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>A prop that breaks: whoever breaks it shows <see cref="breakPrefab"/> and hides the prop.</summary>
+public sealed class Obstacle : Component
+{
+    public GameObject? breakPrefab;
+    public List<GameObject?> shapes = [];
+    public List<GameObject?> shapesBreak = [];
+
+    /// <summary>Shows the broken version and hides the prop: the one way every subsystem breaks a prop.</summary>
+    public static void Break(GameObject prop)
+    {
+        var obstacle = prop.GetComponent<Obstacle>();
+        if (obstacle is null)
+        {
+            return;
+        }
+
+        obstacle.breakPrefab?.SetActive(true);
+        prop.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            shapes[i]?.SetActive(false);
+            if (i < shapesBreak.Count)
+            {
+                shapesBreak[i]?.SetActive(true);
+            }
+        }
+    }
+}

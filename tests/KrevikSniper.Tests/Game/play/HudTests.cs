@@ -1,0 +1,156 @@
+using System.Numerics;
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Tests.Game.Play;
+
+public sealed class HudTests
+{
+    private static PlayScene OpenLevel(int level)
+    {
+        var scene = new PlayScene();
+        var name = LevelCatalogue.FirstType[level - 1];
+        scene.AddLevel(name, 1, [new Character("Target", new Vector3(0f, 0f, -40f)), new Character("Spare", new Vector3(6f, 0f, -40f))]);
+        scene.Open(level);
+        return scene;
+    }
+
+    private static string Shown(IEnumerable<GameObject?> dots) =>
+        string.Join(",", dots.Select((d, i) => (d, i)).Where(p => p.d!.activeSelf).Select(p => p.i));
+
+    [Theory]
+    [InlineData(10, "0,1,2,3,4,5,6,7,8", "9")]
+    [InlineData(11, "", "0")]
+    [InlineData(51, "", "0")]
+    [InlineData(60, "0,1,2,3,4,5,6,7,8", "9")]
+    [InlineData(45, "0,1,2,3", "4")]
+    public void The_progress_dots_show_the_place_in_the_group_of_ten(int level, string green, string yellow)
+    {
+        using var scene = OpenLevel(level);
+        Assert.Equal(green, Shown(scene.Hud.greenObj));
+        Assert.Equal(yellow, Shown(scene.Hud.yellowObj));
+    }
+
+    [Fact]
+    public void The_result_page_on_level_7_lights_the_dots_up_to_and_with_level_7()
+    {
+        using var scene = OpenLevel(7);
+        scene.Play.GameFailCall();
+        Assert.Equal("0,1,2,3,4,5,6", Shown(scene.Hud.greenObjGameOver));
+        Assert.Equal("6", Shown(scene.Hud.yellowObjGameOver));
+    }
+
+    [Theory]
+    [InlineData(10, "World 1 - Bank 1", "0,1,2")]
+    [InlineData(20, "World 1 - Bank 2", "0,1,2")]
+    [InlineData(30, "World 1 - Bank 3", "0,1,3")]
+    [InlineData(31, "World 2 - Gas Station 1", "0,1,2")]
+    [InlineData(50, "World 2 - Gas Station 2", "0,1,2")]
+    [InlineData(51, "World 2 - Gas Station 3", "0,1,3")]
+    public void The_world_caption_and_pictures_follow_the_level(int level, string caption, string pictures)
+    {
+        using var scene = OpenLevel(level);
+        Assert.Equal(caption, scene.Hud.WorldIndicatorText!.GetComponent<Text>()!.text);
+        Assert.Equal(pictures, Shown(scene.Hud.levelBankImage));
+    }
+
+    [Fact]
+    public void The_tutorial_level_hides_its_home_restart_and_bullets_and_brings_the_mission_back_after_0_6_s()
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("P_001", 1, [new Character("Target", new Vector3(0f, 0f, -40f))]);
+        scene.Open(1);
+        var hud = scene.Hud;
+        Assert.False(hud.GameUIHomeButton!.activeSelf);
+        Assert.False(hud.GameUIRestartButton!.activeSelf);
+        Assert.False(hud.BulletImages!.activeSelf);
+        Assert.False(hud.MissionDetails!.activeSelf);
+        scene.Host.RunFor(0.62f);
+        Assert.True(hud.MissionDetails.activeSelf);
+        Assert.True(hud.MissionCharacterCount!.activeSelf);
+        hud.SetBulletImages(3, false, false);
+        Assert.False(hud.BulletImages.activeSelf);
+    }
+
+    private static PlayScene WinAndRetry(int level, Action<PlayScene>? before = null)
+    {
+        var scene = OpenLevel(level);
+        scene.Record.level = level + 1 > 60 ? 1 : level + 1;
+        scene.Record.SavePlayers();
+        before?.Invoke(scene);
+        scene.Hud.RetryButtonClickLevelUp();
+        return scene;
+    }
+
+    [Theory]
+    [InlineData(12, 12)]
+    [InlineData(59, 59)]
+    [InlineData(60, 60)]
+    public void Retry_after_a_win_replays_the_level_just_won(int won, int replayed)
+    {
+        using var scene = WinAndRetry(won);
+        scene.Record.LoadPlayers();
+        Assert.Equal(replayed, scene.Record.level);
+        Assert.True(scene.Analytics.restarted);
+        Assert.Equal(1, scene.Plays(scene.Hud.uiAudioSource!));
+        var before = SceneManager.GetActiveScene();
+        scene.Host.RunFor(0.08f);
+        Assert.Same(before, SceneManager.GetActiveScene());
+    }
+
+    [Fact]
+    public void Retry_after_a_loss_keeps_the_level()
+    {
+        using var scene = OpenLevel(12);
+        scene.Hud.isGamefail = true;
+        scene.Hud.RetryButtonClickLevelUp();
+        scene.Record.LoadPlayers();
+        Assert.Equal(12, scene.Record.level);
+    }
+
+    [Fact]
+    public void Next_resets_the_attempt_counter_and_loads_the_stored_level_after_0_3_s()
+    {
+        using var scene = OpenLevel(12);
+        PlayerPrefs.SetInt("level_attempt_number", 4);
+        scene.Record.level = 13;
+        scene.Record.SavePlayers();
+        var loaded = new List<string>();
+        scene.Host.Code.Add(LevelCatalogue.SceneForLevel(13), () =>
+        {
+            loaded.Add("13");
+            return [];
+        });
+        scene.Hud.NextButtonClick();
+        Assert.Equal(0, PlayerPrefs.GetInt("level_attempt_number", -1));
+        scene.Host.RunFor(0.25f);
+        Assert.Empty(loaded);
+        scene.Host.RunFor(0.1f);
+        Assert.Equal(["13"], loaded);
+    }
+
+    [Fact]
+    public void Home_reports_a_soft_abandon_before_the_title_loads()
+    {
+        using var scene = OpenLevel(12);
+        var loaded = false;
+        scene.Host.Code.Add(UIController.TitleScene, () => { loaded = true; return []; });
+        scene.Hud.HomeButtonClick();
+        Assert.Contains("level_softabandoned", scene.Events);
+        Assert.False(loaded);
+        scene.Host.RunFor(0.15f);
+        Assert.True(loaded);
+    }
+
+    [Fact]
+    public void Out_of_bullets_hides_at_once_and_again_a_second_later()
+    {
+        using var scene = OpenLevel(12);
+        var hud = scene.Hud;
+        scene.Play.StartCoroutine(hud.SetOutOfBullets(true));
+        scene.Play.StartCoroutine(hud.SetOutOfBullets(false));
+        Assert.False(hud.OutOfBullets!.activeSelf);
+        scene.Host.RunFor(1.02f);
+        Assert.False(hud.OutOfBullets.activeSelf);
+    }
+}

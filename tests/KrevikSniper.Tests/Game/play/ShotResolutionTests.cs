@@ -1,0 +1,206 @@
+using System.Numerics;
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Tests.Game.Play;
+
+public sealed class ShotResolutionTests
+{
+    private static readonly Vector3 Ahead = new(0f, 0f, -40f);
+    private static readonly Vector3 Aside = new(8f, 0f, -40f);
+
+    /// <summary>A level with a sturdy villain, a spare one, and one prop of each kind.</summary>
+    private static PlayScene Dressed(int levelType = 1)
+    {
+        var scene = new PlayScene();
+        scene.AddLevel(levelType == 1 ? "P_002" : "S_001", levelType,
+            [new Character("Target", Ahead, Health: 100f), new Character("Spare", Aside, Health: 100f)],
+            dress: root =>
+            {
+                PlayScene.AddProp(root, "Glass", new Vector3(-5f, 0f, -40f));
+                PlayScene.AddProp(root, "Crate", new Vector3(-5f, 3f, -40f), "obstacle");
+                var shelf = PlayScene.AddProp(root, "Shelf", new Vector3(-5f, 6f, -40f));
+                PlayScene.Child(shelf, "Plank", Vector3.Zero, "break", local: true).AddComponent<BoxCollider>();
+                PlayScene.AddProp(root, "Pane", new Vector3(-5f, 9f, -40f), "bulletproof");
+                PlayScene.Child(root, "Bomb", new Vector3(5f, 6f, -40f), "bomb").AddComponent<BoxCollider>();
+                PlayScene.Child(root, "Wall", new Vector3(0f, 9f, -41f)).AddComponent<BoxCollider>();
+            });
+        scene.Open(levelType == 1 ? 2 : 3);
+        return scene;
+    }
+
+    [Theory]
+    [InlineData("Target", true)]
+    [InlineData("Head", true)]
+    [InlineData("Glass", true)]
+    [InlineData("Crate", true)]
+    [InlineData("Plank", true)]
+    [InlineData("Pane", true)]
+    [InlineData("Bomb", true)]
+    [InlineData("Wall", false)]
+    public void A_hit_is_resolved_by_the_tag_of_what_it_hit(string what, bool alerts)
+    {
+        using var scene = Dressed();
+        var target = scene.Find(what);
+        scene.Play.RayCastHit(target, target.transform.position, 0, 0);
+        Assert.Equal(alerts, scene.Play.isFirstShoot);
+        Assert.Equal(1, scene.Play.bulletCount);
+        Assert.Equal([30L, 30L], scene.Vibration.Requests);
+        Assert.Equal(1, scene.Plays(scene.Play.shootSound!));
+        switch (what)
+        {
+            case "Target":
+                Assert.Equal(80f, scene.Villain("Target").health);
+                break;
+            case "Head":
+                Assert.Equal(70f, scene.Villain("Target").health);
+                break;
+            case "Glass" or "Crate":
+                Assert.False(target.activeSelf);
+                Assert.True(scene.Find(what + "Broken").activeSelf);
+                break;
+            case "Plank":
+                Assert.False(scene.Find("Shelf").activeInHierarchy || target.activeInHierarchy);
+                Assert.True(scene.Find("ShelfBroken").activeSelf);
+                break;
+            case "Pane":
+                Assert.True(target.activeSelf);
+                Assert.True(scene.Hud.bulletProofHit!.activeSelf);
+                scene.Host.RunFor(0.35f);
+                Assert.Equal(0, scene.Plays(scene.Play.bulletProofSound!));
+                scene.Host.RunFor(0.1f);
+                Assert.Equal(1, scene.Plays(scene.Play.bulletProofSound!));
+                break;
+            case "Bomb":
+                scene.Host.RunFor(0.35f);
+                Assert.True(target.activeSelf);
+                scene.Host.RunFor(0.1f);
+                Assert.False(target.activeSelf);
+                var blast = scene.Find("Blast(Clone)");
+                Assert.False(blast.activeSelf);
+                Assert.Equal(target.transform.position, blast.transform.position);
+                scene.Host.RunFor(0.25f);
+                Assert.True(blast.activeSelf);
+                break;
+            case "Wall":
+                Assert.Equal(100f, scene.Villain("Target").health);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(5, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void Only_bosses_show_the_bullet_impact(int type, bool impact)
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("P_002", 1, [new Character("Target", Ahead, type, Health: 100f), new Character("Spare", Aside)]);
+        scene.Open(2);
+        scene.Play.RayCastHit(scene.Find("Target"), Ahead, 0, 0);
+        Assert.Equal(impact, scene.FindAny("BulletHit(Clone)") is not null);
+    }
+
+    [Fact]
+    public void The_last_rifle_kill_of_a_scenario_level_rides_the_final_bullet()
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("S_001", 0, [new Character("Target", Ahead, 3)]);
+        scene.Open(3);
+        scene.AimRigAt(Ahead);
+        scene.ShootWithMouse();
+        Assert.Equal(0.2f, Time.timeScale);
+        Assert.True(scene.Play.isFinalKill);
+        Assert.False(scene.Play.isGameOver);
+        Assert.Null(scene.FindAny("Tracer(Clone)"));
+        Assert.Null(scene.FindAny("BulletHit(Clone)"));
+        Assert.False(scene.Play.gameCamera!.activeSelf);
+        Assert.False(scene.Play.tracerParentObj!.activeSelf);
+        Assert.False(scene.Scope.crosshair!.activeSelf);
+        var bullet = scene.Find("LastBullet(Clone)");
+        Assert.Null(bullet.transform.parent);
+        Assert.True(scene.Find("Target").activeSelf);
+
+        // 40 units at 100 per game second under time scale 0.2: two real seconds.
+        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 3f));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(scene.Find("Target").activeSelf);
+        Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
+        Assert.Equal("", string.Join("\n", scene.Host.Log.Errors));
+    }
+
+    [Fact]
+    public void The_last_rifle_kill_of_a_puzzle_level_draws_the_tracer_and_wins_at_once()
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("P_002", 1, [new Character("Target", Ahead)]);
+        scene.Open(2);
+        scene.AimRigAt(Ahead);
+        scene.ShootWithMouse();
+        Assert.True(scene.Play.isGameOver);
+        Assert.NotNull(scene.FindAny("Tracer(Clone)"));
+        Assert.Null(scene.FindAny("LastBullet(Clone)"));
+        Assert.True(scene.Host.RunUntil(() => Time.timeScale < 1f, 0.5f));
+        Assert.Equal(0.6f, Time.timeScale);
+        Assert.False(scene.Find("Target").activeSelf);
+        scene.Host.RunFor(0.7f);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(scene.Host.RunUntil(() => scene.Play.gameplayTextObj!.activeSelf, 1.5f));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Killing_a_character_that_must_not_be_shot_loses_without_praise(int type)
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("P_003", 1, [new Character("Hostage", Ahead, type), new Character("Villain", Aside)]);
+        scene.Open(4);
+        scene.Play.RayCastHit(scene.Find("Hostage"), Ahead, 0, 0);
+        Assert.True(scene.Play.isGameFailed);
+        Assert.Equal(1, scene.Play.villainCount);
+        var praised = false;
+        for (var i = 0; i < 150; i++)
+        {
+            scene.Host.Step(1);
+            praised |= scene.Play.gameplayTextObj!.activeSelf || scene.Play.gameOverTextObj!.activeSelf;
+        }
+
+        Assert.False(praised);
+        Assert.NotNull(scene.FindAny("Blood(Clone)"));
+        Assert.True(scene.Hud.levelFailObj!.activeSelf);
+    }
+
+    [Fact]
+    public void An_indirect_kill_is_shown_at_once_and_its_text_follows()
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("P_002", 1, [new Character("Target", Ahead), new Character("Spare", Aside)]);
+        scene.Open(2);
+        scene.Villain("Target").HitHeadCollider(100f);
+        Assert.False(scene.Find("Target").activeSelf);
+        Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal("1", scene.Hud.KillCountText!.text);
+        // A body kill (the villain reports its body) closes with one of the first two texts on the closing pop-up.
+        scene.Host.RunFor(0.65f);
+        Assert.False(scene.Play.gameOverTextObj!.activeSelf);
+        scene.Host.RunFor(0.1f);
+        Assert.True(scene.Play.gameOverTextObj.activeSelf);
+        Assert.False(scene.Play.gameplayTextObj!.activeSelf);
+        var texts = scene.Play.gameOverTextObj.GetComponent<GameplayText>()!.textObj;
+        Assert.True(texts[0]!.activeSelf ^ texts[1]!.activeSelf);
+    }
+
+    [Fact]
+    public void A_collateral_hit_deals_damage_without_shot_sound_or_scenario_tracer()
+    {
+        using var scene = Dressed(levelType: 0);
+        scene.Play.RayCastHit(scene.Find("Spare"), Aside, 1, 1);
+        Assert.Equal(80f, scene.Villain("Spare").health);
+        Assert.Equal(0, scene.Plays(scene.Play.shootSound!));
+        Assert.Null(scene.FindAny("Tracer(Clone)"));
+        Assert.Equal([30L], scene.Vibration.Requests);
+    }
+}
