@@ -47,12 +47,14 @@ public static class DemoScene
         roots.Add(street);
         Box(street, "Ground", PrimitiveShape.Plane, new Vector3(0, 0, -20), new Vector3(12, 1, 12), new PColor(0.42f, 0.45f, 0.40f));
         Box(street, "Road", PrimitiveShape.Cube, new Vector3(0, 0.01f, -20), new Vector3(10, 0.02f, 120), new PColor(0.22f, 0.23f, 0.25f));
+        Box(street, "KerbL", PrimitiveShape.Cube, new Vector3(-5.1f, 0.08f, -20), new Vector3(0.25f, 0.16f, 120), new PColor(0.62f, 0.62f, 0.60f));
+        Box(street, "KerbR", PrimitiveShape.Cube, new Vector3(5.1f, 0.08f, -20), new Vector3(0.25f, 0.16f, 120), new PColor(0.62f, 0.62f, 0.60f));
         for (var i = 0; i < 6; i++)
         {
             var z = -8 - (i * 14);
             var tall = 8 + ((i * 7) % 9);
-            Box(street, "BuildingL" + i, PrimitiveShape.Cube, new Vector3(-13, tall / 2f, z), new Vector3(10, tall, 11), BuildingColour(i));
-            Box(street, "BuildingR" + i, PrimitiveShape.Cube, new Vector3(13, (tall + 3) / 2f, z - 5), new Vector3(10, tall + 3, 11), BuildingColour(i + 3));
+            Building(street, "BuildingL" + i, new Vector3(-13, 0, z), tall, BuildingColour(i), facing: 1);
+            Building(street, "BuildingR" + i, new Vector3(13, 0, z - 5), tall + 3, BuildingColour(i + 3), facing: -1);
             Box(street, "Lamp" + i, PrimitiveShape.Cylinder, new Vector3(5.5f, 2, z), new Vector3(0.2f, 2, 0.2f), new PColor(0.15f, 0.15f, 0.17f));
         }
 
@@ -123,6 +125,22 @@ public static class DemoScene
         obj.transform.SetParent(parent.transform, false);
         obj.AddComponent<RectTransform>().SetAnchoredRect(anchor, position, size);
         return obj;
+    }
+
+    /// <summary>A block with rows of windows on the side facing the street and a parapet on the roof.</summary>
+    private static void Building(GameObject parent, string name, Vector3 foot, float height, PColor colour, int facing)
+    {
+        var building = GameObject.CreateTemplate(name);
+        building.transform.SetParent(parent.transform, false);
+        building.transform.localPosition = foot;
+        Box(building, "Block", PrimitiveShape.Cube, new Vector3(0, height / 2, 0), new Vector3(10, height, 11), colour);
+        var darker = new PColor(colour.r * 0.8f, colour.g * 0.8f, colour.b * 0.8f);
+        Box(building, "Parapet", PrimitiveShape.Cube, new Vector3(0, height + 0.25f, 0), new Vector3(10.3f, 0.5f, 11.3f), darker);
+        var glass = new PColor(0.20f, 0.27f, 0.36f);
+        for (var floor = 2.2f; floor < height - 1; floor += 3f)
+        {
+            Box(building, "Windows", PrimitiveShape.Cube, new Vector3(facing * 5.02f, floor, 0), new Vector3(0.06f, 1.3f, 9f), glass);
+        }
     }
 
     private static PColor BuildingColour(int i) => (i % 4) switch
