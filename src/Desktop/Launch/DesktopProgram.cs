@@ -1,6 +1,7 @@
 using KrevikSniper.Desktop.Hosting;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Window;
+using KrevikSniper.Platform;
 
 namespace KrevikSniper.Desktop.Launch;
 
@@ -44,7 +45,7 @@ public static class DesktopProgram
             return ExitBadCommandLine;
         }
 
-        var content = ContentFolder.Find();
+        var content = ContentLibrary.FindContentFolder();
         return options.Headless
             ? HeadlessRun.Run(options, dataFolder, content, stdout, stderr)
             : WindowRun.Run(options, dataFolder, content, stdout, stderr);

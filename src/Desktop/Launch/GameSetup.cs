@@ -29,14 +29,20 @@ public static class GameSetup
 
     /// <summary>
     /// Plugs the scene and resource sources into <paramref name="host"/>: the content folder's first
-    /// (wiring point for the content loader), then the built-in demo street as the last resort.
+    /// then the built-in demo street as the last resort.
     /// Registers the run report the game fills.
     /// </summary>
     public static RunReport Prepare(GameHost host, CodeSceneSource code, string? contentFolder)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(code);
-        _ = contentFolder;
+        if (contentFolder is not null)
+        {
+            var library = new ContentLibrary(contentFolder);
+            host.SceneSources.Insert(0, library);
+            host.ResourceSources.Insert(0, library);
+        }
+
         code.Add(DemoScene.Name, DemoScene.Build);
         if (!host.SceneSources.Contains(code)) host.SceneSources.Add(code);
         var report = new RunReport();
