@@ -24,6 +24,7 @@ public static class HeadlessRun
         var clock = new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
         using var host = new HeadlessHost(GameSetup.HostOptionsFor(options, dataFolder, clock, stderr, seed: 1234));
         var report = GameSetup.Prepare(host, host.Code, contentFolder);
+        host.Services.Set<IAudioBackend>(new SilentAudioBackend());
         stderr.WriteLine("warning: no sound in a headless run; the game plays silent");
         if (!GameSetup.Start(host, options, stderr)) return 1;
 
