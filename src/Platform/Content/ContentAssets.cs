@@ -2,82 +2,109 @@ namespace KrevikSniper.Platform;
 
 /// <summary>
 /// Loaders for the asset types that content refers to by content path ("sounds/shot.wav",
-/// "animators/Villain.json"). Each subsystem registers its own type once at start-up; a field of that
-/// type (or a base of it) then takes a content path in any content file.
+/// "animators/Villain.json"). A field of a registered type (or a base of it) then takes a content path
+/// in any content file, and <c>Resources.Load&lt;T&gt;(path)</c> finds it.
 /// </summary>
 /// <remarks>
-/// A key is an extension (".wav"), a folder under the content root ("animators/") or "*" for any file.
-/// For a field's type and a path, a folder key beats an extension key, which beats "*"; among equal
-/// keys the latest registration wins.
+/// A key is a folder under the content root ("animators/"), an extension (".wav") or "*" for any file.
+/// For a field's type and a path, the longest matching folder key wins, then an extension key, then
+/// "*"; among equal keys the latest registration wins. Built in: text assets (any file), sound clips
+/// (.wav, .ogg), animator controllers (animators/), animation clips (animators/clips/), sprites
+/// (image files, and the built-in shapes by name: "rectangle", "circle", "ring", "reticle").
 /// </remarks>
 public static class ContentAssets
 {
     public const string AnyFile = "*";
+    public const string AnimatorsFolder = "animators/";
+    public const string ClipsFolder = "animators/clips/";
 
     private static readonly object Gate = new();
     private static readonly List<ContentAssetLoader> Loaders = [];
+    private static readonly List<(Type Type, Func<string, Asset?> Resolve)> Names = [];
 
     static ContentAssets()
     {
-        RegisterText(AnyFile, static (path, text) => new TextAsset(Path.GetFileNameWithoutExtension(path), text));
+        Register(AnyFile, static file => new TextAsset(file.Name, file.Text));
+        foreach (var extension in (string[])[".wav", ".ogg"])
+        {
+            Register(extension, static file => AudioClip.FromData(file.Name, file.FullPath, file.Bytes));
+        }
+
+        foreach (var extension in (string[])[".png", ".jpg", ".jpeg", ".bmp", ".tga"])
+        {
+            Register(extension, static file => Sprite.FromTexture(file.Name, file.Path));
+        }
+
+        RegisterName(static reference => Enum.TryParse<SpriteShape>(reference, ignoreCase: true, out var shape)
+            && shape != SpriteShape.None && string.Equals(reference, reference.ToLowerInvariant(), StringComparison.Ordinal)
+                ? Sprite.Builtin(shape)
+                : null);
+        Register(AnimatorsFolder, static file => AnimatorController.Parse(
+            file.Text,
+            file.Name,
+            clip => file.Library.LoadAsset<AnimationClip>(ClipsFolder + clip)));
+        Register(ClipsFolder, static file => AnimationClip.Parse(file.Text, file.Name));
     }
 
-    /// <summary>Registers a loader that reads the file as UTF-8 text.</summary>
+    /// <summary>Registers a loader for files under a folder, with an extension, or any file ("*").</summary>
+    public static void Register<TAsset>(string extensionOrFolder, Func<ContentAssetFile, TAsset> load)
+        where TAsset : Asset
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        var loader = new ContentAssetLoader(typeof(TAsset), NormaliseKey(extensionOrFolder), file => load(file));
+        lock (Gate)
+        {
+            Loaders.Add(loader);
+        }
+    }
+
+    /// <summary>Registers a loader that reads the file as UTF-8 text: (content path, text) → asset.</summary>
     public static void RegisterText<TAsset>(string extensionOrFolder, Func<string, string, TAsset> load)
         where TAsset : Asset
     {
         ArgumentNullException.ThrowIfNull(load);
-        Add(new ContentAssetLoader(typeof(TAsset), NormaliseKey(extensionOrFolder), (path, bytes) => load(path, DecodeText(bytes))));
+        Register(extensionOrFolder, file => load(file.Path, file.Text));
     }
 
-    /// <summary>Registers a loader that reads the file's bytes (sound clips, images).</summary>
+    /// <summary>Registers a loader that reads the file's bytes: (content path, bytes) → asset.</summary>
     public static void RegisterBytes<TAsset>(string extensionOrFolder, Func<string, byte[], TAsset> load)
         where TAsset : Asset
     {
         ArgumentNullException.ThrowIfNull(load);
-        Add(new ContentAssetLoader(typeof(TAsset), NormaliseKey(extensionOrFolder), (path, bytes) => load(path, bytes)));
+        Register(extensionOrFolder, file => load(file.Path, file.Bytes));
+    }
+
+    /// <summary>Assets content names without a file (built-in shapes); the resolver returns null for other names.</summary>
+    public static void RegisterName<TAsset>(Func<string, TAsset?> resolve)
+        where TAsset : Asset
+    {
+        ArgumentNullException.ThrowIfNull(resolve);
+        lock (Gate)
+        {
+            Names.Add((typeof(TAsset), reference => resolve(reference)));
+        }
     }
 
     /// <summary>True when some loader would make a <paramref name="assetType"/> from <paramref name="path"/>.</summary>
     public static bool CanLoad(Type assetType, string path) => Find(assetType, path) is not null;
 
     /// <summary>The best loader for a field of <paramref name="assetType"/> and a content path, or null.</summary>
-    internal static ContentAssetLoader? Find(Type assetType, string path)
+    internal static ContentAssetLoader? Find(Type assetType, string path) =>
+        Best(path, loader => assetType.IsAssignableFrom(loader.AssetType), minimumRank: 0);
+
+    /// <summary>The best loader keyed to a folder or an extension (not "*"): the files the validator loads on their own.</summary>
+    internal static ContentAssetLoader? FindSpecific(string path) => Best(path, static _ => true, minimumRank: 1);
+
+    /// <summary>An asset that a registered name stands for, or null.</summary>
+    internal static Asset? ResolveName(Type assetType, string reference)
     {
         lock (Gate)
         {
-            ContentAssetLoader? best = null;
-            var bestRank = -1;
-            for (var i = Loaders.Count - 1; i >= 0; i--)
+            for (var i = Names.Count - 1; i >= 0; i--)
             {
-                var loader = Loaders[i];
-                if (!assetType.IsAssignableFrom(loader.AssetType))
+                if (assetType.IsAssignableFrom(Names[i].Type) && Names[i].Resolve(reference) is { } asset)
                 {
-                    continue;
-                }
-
-                var rank = loader.Rank(path);
-                if (rank > bestRank)
-                {
-                    best = loader;
-                    bestRank = rank;
-                }
-            }
-
-            return best;
-        }
-    }
-
-    /// <summary>Loaders keyed to a folder or an extension (not "*"): the files the validator loads on their own.</summary>
-    internal static ContentAssetLoader? FindSpecific(string path)
-    {
-        lock (Gate)
-        {
-            for (var i = Loaders.Count - 1; i >= 0; i--)
-            {
-                if (Loaders[i].Rank(path) > 0)
-                {
-                    return Loaders[i];
+                    return asset;
                 }
             }
 
@@ -85,11 +112,24 @@ public static class ContentAssets
         }
     }
 
-    private static void Add(ContentAssetLoader loader)
+    private static ContentAssetLoader? Best(string path, Func<ContentAssetLoader, bool> accepts, int minimumRank)
     {
         lock (Gate)
         {
-            Loaders.Add(loader);
+            ContentAssetLoader? best = null;
+            var bestRank = minimumRank - 1;
+            for (var i = Loaders.Count - 1; i >= 0; i--)
+            {
+                var loader = Loaders[i];
+                var rank = loader.Rank(path);
+                if (rank > bestRank && accepts(loader))
+                {
+                    best = loader;
+                    bestRank = rank;
+                }
+            }
+
+            return best;
         }
     }
 
@@ -104,24 +144,18 @@ public static class ContentAssets
 
         return key.EndsWith('/') ? key : key + "/";
     }
-
-    private static string DecodeText(byte[] bytes)
-    {
-        var text = System.Text.Encoding.UTF8.GetString(bytes);
-        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
-    }
 }
 
 /// <summary>One registered way of turning a content file into an asset.</summary>
-internal sealed class ContentAssetLoader(Type assetType, string key, Func<string, byte[], Asset> load)
+internal sealed class ContentAssetLoader(Type assetType, string key, Func<ContentAssetFile, Asset> load)
 {
     public Type AssetType { get; } = assetType;
 
     public string Key { get; } = key;
 
-    public Asset Load(string path, byte[] bytes) => load(path, bytes);
+    public Asset Load(ContentAssetFile file) => load(file);
 
-    /// <summary>2 for a folder match, 1 for an extension match, 0 for "*", -1 for no match.</summary>
+    /// <summary>Above 1 for a folder match (longer folders higher), 1 for an extension, 0 for "*", -1 for no match.</summary>
     public int Rank(string path)
     {
         if (Key == ContentAssets.AnyFile)
@@ -134,6 +168,6 @@ internal sealed class ContentAssetLoader(Type assetType, string key, Func<string
             return path.EndsWith(Key, StringComparison.OrdinalIgnoreCase) ? 1 : -1;
         }
 
-        return path.StartsWith(Key, StringComparison.Ordinal) ? 2 : -1;
+        return path.StartsWith(Key, StringComparison.Ordinal) ? 1 + Key.Length : -1;
     }
 }

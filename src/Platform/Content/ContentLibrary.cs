@@ -253,6 +253,18 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
     private Asset? AssetFor(Type type, string path, out string problem, out bool exists)
     {
         exists = false;
+        if (ContentAssets.ResolveName(type, path) is { } named)
+        {
+            lock (gate)
+            {
+                assetPaths.TryAdd(named, path);
+            }
+
+            exists = true;
+            problem = string.Empty;
+            return named;
+        }
+
         var file = FindAssetFile(type, NormalisePath(path));
         if (file is null)
         {
@@ -279,7 +291,7 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
             Asset asset;
             try
             {
-                asset = loader.Load(file, File.ReadAllBytes(FullPath(file)));
+                asset = loader.Load(new ContentAssetFile(this, file, File.ReadAllBytes(FullPath(file))));
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

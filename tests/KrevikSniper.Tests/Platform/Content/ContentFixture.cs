@@ -23,11 +23,13 @@ internal sealed class ContentFixture : IDisposable
 
     public ContentLibrary Library { get; }
 
-    public void Write(string path, string text)
+    public void Write(string path, string text) => Write(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public void Write(string path, byte[] bytes)
     {
         var full = Path.Combine(Root, path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
+        File.WriteAllBytes(full, bytes);
     }
 
     /// <summary>A headless host that takes its scenes and resources from this folder.</summary>
