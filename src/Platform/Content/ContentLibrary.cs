@@ -21,6 +21,9 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+
+        // A key given twice in a hand-written file is a mistake, not an override.
+        AllowDuplicateProperties = false,
     };
 
     private readonly object gate = new();
@@ -433,8 +436,58 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
                 reason = reason[..cut];
             }
 
-            var where = ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : string.Empty;
+            var where = ex.LineNumber is { } line
+                ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}"
+                : FindRepeatedKey(bytes) is { } repeated ? $" at {repeated}" : string.Empty;
             return new Parsed(default, new ContentProblem(file, string.Empty, string.Empty, $"malformed JSON{where}: {reason}"));
+        }
+    }
+
+    /// <summary>Where a key is given twice (the parser says which key, not where): "children[1].tag".</summary>
+    private static string? FindRepeatedKey(byte[] bytes)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(bytes, JsonOptions with { AllowDuplicateProperties = true });
+            return Walk(document.RootElement, string.Empty);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+
+        static string? Walk(JsonElement element, string at)
+        {
+            if (element.ValueKind == JsonValueKind.Array)
+            {
+                var index = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (Walk(item, $"{at}[{index++}]") is { } found)
+                    {
+                        return found;
+                    }
+                }
+            }
+            else if (element.ValueKind == JsonValueKind.Object)
+            {
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var property in element.EnumerateObject())
+                {
+                    var path = at.Length == 0 ? property.Name : $"{at}.{property.Name}";
+                    if (!seen.Add(property.Name))
+                    {
+                        return path;
+                    }
+
+                    if (Walk(property.Value, path) is { } found)
+                    {
+                        return found;
+                    }
+                }
+            }
+
+            return null;
         }
     }
 

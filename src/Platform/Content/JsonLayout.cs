@@ -6,8 +6,8 @@ using System.Text.Json.Nodes;
 namespace KrevikSniper.Platform;
 
 /// <summary>
-/// Writes content JSON the way a person writes it: two-space indents, short lists and small objects of
-/// plain values on one line ("position": [0, 1.5, -2]).
+/// Writes content JSON the way a person writes it: two-space indents; short lists of plain values and
+/// small objects on one line ("position": [0, 1.5, -2], { "Probe": { "count": 5 } }).
 /// </summary>
 internal static class JsonLayout
 {
@@ -102,7 +102,7 @@ internal static class JsonLayout
                 var parts = new List<string>(obj.Count);
                 foreach (var (key, value) in obj)
                 {
-                    if (value is JsonObject || !TryInline(value, out var part))
+                    if (!TryInline(value, out var part))
                     {
                         inline = string.Empty;
                         return false;

@@ -6,6 +6,7 @@ public sealed class ContentErrorTests
 {
     [Theory]
     [InlineData("{\n  \"name\": \"Bad\"\n  \"tag\": \"x\"\n}", "", "", "malformed JSON at line 3")]
+    [InlineData("""{ "children": [ { "name": "A" }, { "tag": "a", "tag": "b" } ] }""", "", "", "malformed JSON at children[1].tag: Duplicate property 'tag'")]
     [InlineData("""{ "posiiton": [0, 0, 0] }""", "/Bad", "posiiton", "unknown key")]
     [InlineData("""{ "position": [1, 2] }""", "/Bad", "position", "expected [x, y, z], found a list")]
     [InlineData("""{ "layer": 40 }""", "/Bad", "layer", "expected a layer from 0 to 31")]

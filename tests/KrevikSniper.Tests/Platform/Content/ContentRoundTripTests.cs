@@ -67,6 +67,33 @@ public sealed class ContentRoundTripTests
     }
 
     [Fact]
+    public void A_template_made_as_a_copy_of_another_keeps_its_changes_and_writes_back_as_that_copy()
+    {
+        using var content = new ContentFixture(
+            ("prefabs/Parts/Hat.json", Hat),
+            ("prefabs/Guard.json", Guard),
+            ("prefabs/Boss.json", """{ "prefab": "Guard", "name": "Boss", "scale": 1.5, "components": [ { "Probe": { "count": 50 } } ] }"""));
+
+        var boss = content.Library.LoadTemplate("Boss")!;
+
+        Assert.Equal(("Boss", "villain", 50, 1.5f), (boss.name, boss.tag, boss.GetComponent<Probe>()!.count, boss.transform.localScale.Y));
+        Assert.Same(boss.transform.Find("Head"), boss.GetComponent<Probe>()!.pivot);
+        Assert.Equal(
+            """
+            {
+              "prefab": "Guard",
+              "name": "Boss",
+              "scale": 1.5,
+              "components": [
+                { "Probe": { "count": 50 } }
+              ]
+            }
+
+            """.ReplaceLineEndings("\n"),
+            content.Library.WriteTemplate(boss));
+    }
+
+    [Fact]
     public void Every_kind_of_value_set_in_code_reads_back_the_same()
     {
         using var content = new ContentFixture(("prefabs/Parts/Hat.json", Hat), ("notes/a.txt", "hello"));
