@@ -21,6 +21,13 @@ public static class SyntheticContent
         Write(folder, "prefabs/Bench/Crate.json", """
             { "tag": "obstacle", "components": [ { "BoxCollider": {} }, { "MeshRenderer": { "color": "#8B5A2B" } } ] }
             """);
+        Write(folder, "animators/Villain.json", """
+            { "parameters": { "walk": "trigger" }, "states": [ { "name": "Idle", "clip": "idle" }, { "name": "Walk", "clip": "idle" } ],
+              "transitions": [ { "from": "Idle", "to": "Walk", "when": ["walk"] } ],
+              "clips": { "idle": { "length": 1, "loop": true, "tracks": [ { "path": "Head", "property": "localPosition", "keys": [[0, 0, 0.8, 0], [1, 0, 0.85, 0]] } ] } } }
+            """);
+        Directory.CreateDirectory(Path.Combine(folder, "sounds"));
+        File.WriteAllBytes(Path.Combine(folder, "sounds", "hit.wav"), SilentWav());
         Write(folder, $"scenes/{SceneName}.json", Scene(villains: 60, crates: 150, total: 2000));
         Write(folder, LevelName + ".json", Level(villains: 100, crates: 700));
         return folder;
@@ -45,7 +52,9 @@ public static class SyntheticContent
               "components": [
                 { "CapsuleCollider": { "height": 1.8 } },
                 { "Rigidbody": { "isKinematic": true } },
-                { "MeshRenderer": { "shape": "Capsule", "color": "#303030" } }
+                { "MeshRenderer": { "shape": "Capsule", "color": "#303030" } },
+                { "Animator": { "runtimeAnimatorController": "animators/Villain" } },
+                { "AudioSource": { "clip": "sounds/hit.wav" } }
               ],
               "children": [
                 { "name": "Head", "tag": "villainHead", "position": [0, 0.8, 0],
@@ -124,6 +133,27 @@ public static class SyntheticContent
         string.Create(CultureInfo.InvariantCulture, $$"""
             { "prefab": "{{template}}", "name": "{{name}}", "position": [{{i % 25 * 3}}, {{i / 25 * 3}}, -20]{{(overrides is null ? string.Empty : ", " + overrides)}} }
             """);
+
+    private static byte[] SilentWav()
+    {
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream);
+        writer.Write("RIFF"u8);
+        writer.Write(36 + 800);
+        writer.Write("WAVEfmt "u8);
+        writer.Write(16);
+        writer.Write((short)1);
+        writer.Write((short)1);
+        writer.Write(8000);
+        writer.Write(8000);
+        writer.Write((short)1);
+        writer.Write((short)8);
+        writer.Write("data"u8);
+        writer.Write(800);
+        writer.Write(new byte[800]);
+        writer.Flush();
+        return stream.ToArray();
+    }
 
     private static void Write(string folder, string path, string text)
     {

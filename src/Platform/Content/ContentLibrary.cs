@@ -30,6 +30,7 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
     private readonly Dictionary<string, Parsed> documents = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplateRecord> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<(string File, Type Type), Asset> assets = [];
+    private readonly Dictionary<(string Reference, Type Type), Asset> assetsByReference = [];
     private readonly Dictionary<Asset, string> assetPaths = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, string> templateNames = new(ReferenceEqualityComparer.Instance);
     private readonly ConditionalWeakTable<GameObject, string> instanceOrigins = [];
@@ -221,6 +222,7 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
             templates.Clear();
             templateNames.Clear();
             assets.Clear();
+            assetsByReference.Clear();
             assetPaths.Clear();
         }
     }
@@ -254,6 +256,31 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
     internal Asset? AssetFor(Type type, string path, out string problem) => AssetFor(type, path, out problem, out _);
 
     private Asset? AssetFor(Type type, string path, out string problem, out bool exists)
+    {
+        lock (gate)
+        {
+            // Scenes are built on every load: the same reference finds its asset without touching the disk.
+            if (assetsByReference.TryGetValue((path, type), out var known))
+            {
+                exists = true;
+                problem = string.Empty;
+                return known;
+            }
+        }
+
+        var asset = FindOrLoadAsset(type, path, out problem, out exists);
+        if (asset is not null)
+        {
+            lock (gate)
+            {
+                assetsByReference[(path, type)] = asset;
+            }
+        }
+
+        return asset;
+    }
+
+    private Asset? FindOrLoadAsset(Type type, string path, out string problem, out bool exists)
     {
         exists = false;
         if (ContentAssets.ResolveName(type, path) is { } named)

@@ -28,7 +28,7 @@ internal sealed partial class ContentReader
     /// <summary>A template or level file: one object tree.</summary>
     public GameObject ReadTemplate(JsonElement element, string defaultName)
     {
-        var root = ReadObject(element, null, defaultName);
+        var root = ReadObject(element, null, defaultName, isFileRoot: true);
         ResolveDeferred();
         return root;
     }
@@ -73,7 +73,7 @@ internal sealed partial class ContentReader
         return roots;
     }
 
-    private GameObject ReadObject(JsonElement entry, Transform? parent, string defaultName)
+    private GameObject ReadObject(JsonElement entry, Transform? parent, string defaultName, bool isFileRoot = false)
     {
         if (entry.ValueKind != JsonValueKind.Object)
         {
@@ -82,7 +82,8 @@ internal sealed partial class ContentReader
             return placeholder;
         }
 
-        var name = OptionalString(entry, ContentKeys.Name, out var nameProblem);
+        // A file's root is named after the file, also when it is a copy of another template.
+        var name = OptionalString(entry, ContentKeys.Name, out var nameProblem) ?? (isFileRoot ? defaultName : null);
         GameObject obj;
         var isInstance = false;
         string? prefabProblem = null;

@@ -72,7 +72,7 @@ public sealed class ContentRoundTripTests
         using var content = new ContentFixture(
             ("prefabs/Parts/Hat.json", Hat),
             ("prefabs/Guard.json", Guard),
-            ("prefabs/Boss.json", """{ "prefab": "Guard", "name": "Boss", "scale": 1.5, "components": [ { "Probe": { "count": 50 } } ] }"""));
+            ("prefabs/Boss.json", """{ "prefab": "Guard", "scale": 1.5, "components": [ { "Probe": { "count": 50 } } ] }"""));
 
         var boss = content.Library.LoadTemplate("Boss")!;
 
