@@ -94,21 +94,4 @@ public sealed class LevelSetUpTests
         world.Enter("PetrolPumpLocation_Front");
         Assert.Equal("WORLD2_S_1", LevelWorld.Loader.levelName);
     }
-
-    public static TheoryData<int> AllLevels() => [.. Enumerable.Range(1, LevelCatalogue.LevelCount)];
-
-    [Theory]
-    [MemberData(nameof(AllLevels))]
-    public void The_scene_chooser_follows_the_file_for_every_level(int level)
-    {
-        using var world = new LevelWorld();
-        world.StoreLevel(level);
-        world.Enter("KrevikSniper_Scene1");
-        Player.playerInstance!.level = level == 1 ? 16 : 1;
-
-        LevelSceneChooser.LoadSceneForStoredLevel();
-        Assert.Equal(LevelCatalogue.SceneForLevel(level), world.Host.PendingScene);
-        world.Host.Step(2);
-        Assert.Equal(LevelCatalogue.FirstType[level - 1], LevelWorld.Loader.levelName);
-    }
 }

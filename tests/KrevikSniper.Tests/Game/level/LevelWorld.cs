@@ -16,7 +16,7 @@ internal sealed class LevelWorld : IDisposable
         "PetrolPumpLocation_Front", "PetrolPumpLocation_Left", "PetrolPumpLocation_Right",
     ];
 
-    public LevelWorld(HeadlessHost? host = null)
+    public LevelWorld(HeadlessHost? host = null, bool keptAnalytics = true)
     {
         // Singletons are per thread, and test classes reuse threads: start from none.
         Player.playerInstance = null;
@@ -32,9 +32,12 @@ internal sealed class LevelWorld : IDisposable
             Host.Code.Add(scene, () => BuildGameplayScene(scene));
         }
 
-        var kept = new GameObject("Analytics");
-        kept.AddComponent<ABTesting>();
-        Manager = kept.AddComponent<AnalyticsManager>();
+        if (keptAnalytics)
+        {
+            var kept = new GameObject("Analytics");
+            kept.AddComponent<ABTesting>();
+            kept.AddComponent<AnalyticsManager>();
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -51,13 +54,26 @@ internal sealed class LevelWorld : IDisposable
     public string[] LastLevelPlayed =>
         [.. Analytics.Calls.Where(c => c.StartsWith("user last_level_played=", StringComparison.Ordinal)).Select(c => c["user last_level_played=".Length..])];
 
-    public AnalyticsManager Manager { get; }
+    public AnalyticsManager Manager => AnalyticsManager.instance!;
 
     public static LeveManager Loader => Component.FindObjectOfType<LeveManager>()!;
 
+    public string ProgressFile => Host.Options.DataDirectory + "/" + SaveSystem.FileName;
+
     /// <summary>Writes <paramref name="level"/> into the progress file, as an earlier session would have.</summary>
-    public void StoreLevel(int level) =>
-        File.WriteAllBytes(Host.Options.DataDirectory + "/" + SaveSystem.FileName, ProgressFileWriter.ToBytes(new PlayerData { level = level }));
+    public void StoreLevel(int level) => File.WriteAllBytes(ProgressFile, ProgressFileWriter.ToBytes(new PlayerData { level = level }));
+
+    /// <summary>The level the progress file holds, or null without a file.</summary>
+    public int? SavedLevel()
+    {
+        if (!File.Exists(ProgressFile))
+        {
+            return null;
+        }
+
+        Assert.True(ProgressFileReader.TryRead(File.ReadAllBytes(ProgressFile), out var data, out var problem), problem);
+        return data.level;
+    }
 
     /// <summary>Loads <paramref name="scene"/> and runs its first frame.</summary>
     public void Enter(string scene)
