@@ -22,14 +22,13 @@ internal sealed class LevelWorld : IDisposable
         Player.playerInstance = null;
         AnalyticsManager.instance = null;
         AnalyticsManager.client = null;
-        LevelLinks.Reset();
         Host = host ?? new HeadlessHost();
         Host.Services.Set<IAnalyticsClient>(Analytics);
         Host.Services.Set(new AnalyticsSettings { ApiKey = "0123456789abcdef0123456789abcdef" });
         Host.ResourceSources.Add(Shelf);
         foreach (var scene in GameplayScenes)
         {
-            Host.Code.Add(scene, () => BuildGameplayScene(scene));
+            Host.Code.Add(scene, () => [.. FirstObjects.Select(make => make()), .. BuildGameplayScene(scene)]);
         }
 
         if (keptAnalytics)
@@ -41,6 +40,11 @@ internal sealed class LevelWorld : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Objects each gameplay scene creates ahead of its own (so ahead of the level loader).</summary>
+    public List<Func<GameObject>> FirstObjects { get; } = [];
+
+    public static UIController Hud => UIController.uiInstance!;
 
     public LevelShelf Shelf { get; } = new LevelShelf().AddAllLevels();
 
@@ -90,9 +94,18 @@ internal sealed class LevelWorld : IDisposable
         progress.AddComponent<Player>();
         var loaderObject = GameObject.CreateTemplate("LevelManager");
         var loader = loaderObject.AddComponent<LeveManager>();
+        var hudObject = GameObject.CreateTemplate("HUD");
+        var hud = hudObject.AddComponent<UIController>();
+        hud.leveManager = loader;
+        for (var i = 0; i < 10; i++)
+        {
+            hud.greenObj.Add(Dot(hudObject, "green" + i));
+            hud.yellowObj.Add(Dot(hudObject, "yellow" + i));
+        }
+
         if (scene != "KrevikSniper_Scene1")
         {
-            return [progress, loaderObject];
+            return [progress, loaderObject, hudObject];
         }
 
         var red = GameObject.CreateTemplate("bldg_PuzzleLVL_Red");
@@ -100,6 +113,14 @@ internal sealed class LevelWorld : IDisposable
         var yellow = GameObject.CreateTemplate("bldg_PuzzleLVL_Yellow");
         loader.bldg_PuzzleLVL_Red = red;
         loader.bldg_PuzzleLVL_Yellow = yellow;
-        return [progress, loaderObject, red, yellow];
+        return [progress, loaderObject, hudObject, red, yellow];
+    }
+
+    private static GameObject Dot(GameObject hud, string name)
+    {
+        var dot = GameObject.CreateTemplate(name);
+        dot.SetActive(false);
+        dot.transform.SetParent(hud.transform, false);
+        return dot;
     }
 }

@@ -7,11 +7,13 @@ public sealed class SceneChooserTests
 {
     public static TheoryData<int> AllLevels() => [.. Enumerable.Range(1, LevelCatalogue.LevelCount)];
 
-    /// <summary>Every control that starts the stored level, by the name players know it by.</summary>
-    private static readonly (string Name, Action Choose)[] Choosers =
+    /// <summary>The controls that start the stored level, on the title screen and on a level's HUD.</summary>
+    private static readonly (string Name, Action Choose)[] TitleChoosers = [("title play", () => TitleWorld.Title.LodingScene())];
+
+    private static readonly (string Name, Action Choose)[] HudChoosers =
     [
-        ("title play", () => TitleWorld.Title.LodingScene()),
-        ("shared chooser", LevelSceneChooser.LoadSceneForStoredLevel),
+        ("result page next", () => LevelWorld.Hud.DealayCall()),
+        ("restart", () => LevelWorld.Hud.RestartButtonClick()),
     ];
 
     [Theory]
@@ -23,14 +25,20 @@ public sealed class SceneChooserTests
         game.World.StoreLevel(level);
         game.Enter();
 
-        foreach (var (name, choose) in Choosers)
+        Choose(game, TitleChoosers, level);
+        game.Host.Step(2);
+        Assert.Equal(LevelCatalogue.FirstType[level - 1], LevelWorld.Loader.levelName);
+
+        Choose(game, HudChoosers, level);
+    }
+
+    private static void Choose(TitleWorld game, (string Name, Action Choose)[] choosers, int level)
+    {
+        foreach (var (name, choose) in choosers)
         {
             Player.playerInstance!.level = level == 16 ? 1 : 16;
             choose();
             Assert.True(LevelCatalogue.SceneForLevel(level) == game.Host.PendingScene, $"{name} chose {game.Host.PendingScene} for level {level}");
         }
-
-        game.Host.Step(2);
-        Assert.Equal(LevelCatalogue.FirstType[level - 1], LevelWorld.Loader.levelName);
     }
 }
