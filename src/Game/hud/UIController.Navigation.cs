@@ -38,7 +38,7 @@ public sealed partial class UIController
         }
     }
 
-    public void RestartButtonClick() => LoadSceneForStoredLevel();
+    public void RestartButtonClick() => LevelSceneChooser.LoadSceneForStoredLevel();
 
     public void HomeButtonClick()
     {
@@ -47,19 +47,7 @@ public sealed partial class UIController
         AnalyticsManager.instance?.logLevel(GAMEPLAY_TYPE.SOFTABANDONED, leveManager?.levelType ?? 0);
     }
 
-    public void DealayCall() => LoadSceneForStoredLevel();
+    public void DealayCall() => LevelSceneChooser.LoadSceneForStoredLevel();
 
     public void HomeDealayCall() => SceneManager.LoadScene(TitleScene);
-
-    private static void LoadSceneForStoredLevel()
-    {
-        var record = Player.playerInstance;
-        if (record is null)
-        {
-            return;
-        }
-
-        record.LoadPlayers();
-        SceneManager.LoadScene(LevelCatalogue.SceneForLevel(record.level));
-    }
 }

@@ -53,24 +53,30 @@ public sealed class LeveManager : Component
     /// <summary>Places the stored level, once per scene load.</summary>
     protected override void Start()
     {
-        var links = LevelLinks.Current;
-        links.LoadPlayers();
+        var record = Player.playerInstance ?? throw new InvalidOperationException("The level scene has no progress record.");
+        record.LoadPlayers();
 
         // The level-order selector of the title screen never outlives a level start.
-        links.testingType = 0;
-        var level = links.level;
+        record.testingType = 0;
+        var level = record.level;
         AdjustBuilding(level);
-        if (!SpawnLevel(level, links.testingType))
+        if (!SpawnLevel(level, record.testingType))
         {
             return;
         }
 
-        links.SetLevelIndicator();
+        UIController.uiInstance?.SetLevelIndicator();
         CopyLateFields();
-        var replay = links.restarted;
-        links.restarted = false;
-        links.LogLevelStart(replay, levelType);
-        links.SetUserProperty("last_level_played", level);
+
+        // A scene started on its own (tools, tests) has no analytics manager and reports nothing.
+        if (AnalyticsManager.instance is { } analytics)
+        {
+            var replay = analytics.restarted;
+            analytics.restarted = false;
+            analytics.logLevel(replay ? GAMEPLAY_TYPE.RESTARTED : GAMEPLAY_TYPE.STARTED, levelType);
+        }
+
+        AnalyticsManager.client?.SetUserProperty("last_level_played", level);
     }
 
     /// <summary>

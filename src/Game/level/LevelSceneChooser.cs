@@ -14,8 +14,14 @@ public static class LevelSceneChooser
     /// </summary>
     public static void LoadSceneForStoredLevel()
     {
-        var links = LevelLinks.Current;
-        links.LoadPlayers();
-        SceneManager.LoadScene(LevelCatalogue.SceneForLevel(links.level));
+        var record = Player.playerInstance;
+        if (record is null)
+        {
+            Debug.LogError("No level scene can be chosen: this scene has no progress record.");
+            return;
+        }
+
+        record.LoadPlayers();
+        SceneManager.LoadScene(LevelCatalogue.SceneForLevel(record.level));
     }
 }

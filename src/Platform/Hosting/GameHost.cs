@@ -20,6 +20,10 @@ public partial class GameHost : IDisposable
     private readonly List<object> destroyQueue = [];
     private readonly List<(object Target, double Due)> timedDestroys = [];
     private readonly List<IHostSystem> systems = [];
+
+    // What the frame loop walks: replaced (not changed) when a system is added, so a system created by a
+    // callback inside one of the loops (a click that plays the first sound) never upsets the walk.
+    private IHostSystem[] systemsInOrder = [];
     private readonly Dictionary<Type, IHostSystem> systemsByType = [];
     private readonly Comparison<Component> byStartOrder;
     private SettingsStore? settings;
@@ -113,6 +117,7 @@ public partial class GameHost : IDisposable
         systemsByType[typeof(T)] = system;
         systems.Add(system);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        systemsInOrder = [.. systems];
         return system;
     }
 
@@ -127,7 +132,7 @@ public partial class GameHost : IDisposable
         TimeState.BeginFrame(unscaledSeconds);
 
         Input.Sample(InputSource, unscaledSeconds);
-        foreach (var system in systems)
+        foreach (var system in systemsInOrder)
         {
             system.AfterInput();
         }
@@ -138,7 +143,7 @@ public partial class GameHost : IDisposable
             steps++;
             TimeState.InFixedStep = true;
             RunList(fixedUpdateList, CallbackKind.FixedUpdate);
-            foreach (var system in systems)
+            foreach (var system in systemsInOrder)
             {
                 system.FixedStep(Time.FixedStep);
             }
@@ -151,7 +156,7 @@ public partial class GameHost : IDisposable
         RunList(updateList, CallbackKind.Update);
         Scheduler.RunDue();
         Coroutines.Resume(afterFixedStep: false);
-        foreach (var system in systems)
+        foreach (var system in systemsInOrder)
         {
             system.AfterUpdate();
         }
@@ -335,7 +340,7 @@ public partial class GameHost : IDisposable
             }
         }
 
-        foreach (var system in systems)
+        foreach (var system in systemsInOrder)
         {
             system.EndOfFrame();
         }

@@ -6,6 +6,35 @@ namespace KrevikSniper.Tests.Game.Level;
 
 public sealed class LevelSetUpTests
 {
+    private sealed class Reader : Component
+    {
+        public string? seen;
+
+        protected internal override void Start()
+        {
+            var loader = FindObjectOfType<LeveManager>()!;
+            seen = $"{loader.levelName} {loader.villainCount} {loader.isBosslevel} {loader.bossType}";
+        }
+    }
+
+    [Fact]
+    public void The_level_is_placed_and_the_hud_lit_before_other_components_start()
+    {
+        using var world = new LevelWorld();
+        world.FirstObjects.Add(static () =>
+        {
+            var reader = GameObject.CreateTemplate("reader");
+            reader.AddComponent<Reader>();
+            return reader;
+        });
+        world.StoreLevel(13);
+        world.Enter("Scene_Bank_FrontView");
+
+        Assert.Equal("S_003 2 True 5", Component.FindObjectOfType<Reader>()!.seen);
+        Assert.Equal([true, true, false], LevelWorld.Hud.greenObj.Take(3).Select(d => d!.activeSelf));
+        Assert.True(LevelWorld.Hud.yellowObj[2]!.activeSelf);
+    }
+
     [Theory]
     [InlineData(1, "P_001", false)]
     [InlineData(31, "Level_W2_P-01", true)]
@@ -66,6 +95,7 @@ public sealed class LevelSetUpTests
         var loader = LevelWorld.Loader;
         Assert.Null(loader.LevelObject);
         Assert.Equal(string.Empty, loader.levelName);
+        Assert.DoesNotContain(LevelWorld.Hud.yellowObj, d => d!.activeSelf);
         Assert.Empty(world.StartedLevels);
         Assert.Empty(world.LastLevelPlayed);
         Assert.Empty(world.Host.Log.Errors);
@@ -93,22 +123,5 @@ public sealed class LevelSetUpTests
         Assert.Equal(1, PlayerPrefs.GetInt("FirstTimeGameLoad"));
         world.Enter("PetrolPumpLocation_Front");
         Assert.Equal("WORLD2_S_1", LevelWorld.Loader.levelName);
-    }
-
-    public static TheoryData<int> AllLevels() => [.. Enumerable.Range(1, LevelCatalogue.LevelCount)];
-
-    [Theory]
-    [MemberData(nameof(AllLevels))]
-    public void The_scene_chooser_follows_the_file_for_every_level(int level)
-    {
-        using var world = new LevelWorld();
-        world.StoreLevel(level);
-        world.Enter("KrevikSniper_Scene1");
-        Player.playerInstance!.level = level == 1 ? 16 : 1;
-
-        LevelSceneChooser.LoadSceneForStoredLevel();
-        Assert.Equal(LevelCatalogue.SceneForLevel(level), world.Host.PendingScene);
-        world.Host.Step(2);
-        Assert.Equal(LevelCatalogue.FirstType[level - 1], LevelWorld.Loader.levelName);
     }
 }

@@ -16,28 +16,35 @@ internal sealed class LevelWorld : IDisposable
         "PetrolPumpLocation_Front", "PetrolPumpLocation_Left", "PetrolPumpLocation_Right",
     ];
 
-    public LevelWorld(HeadlessHost? host = null)
+    public LevelWorld(HeadlessHost? host = null, bool keptAnalytics = true)
     {
         // Singletons are per thread, and test classes reuse threads: start from none.
         Player.playerInstance = null;
         AnalyticsManager.instance = null;
         AnalyticsManager.client = null;
-        LevelLinks.Reset();
         Host = host ?? new HeadlessHost();
         Host.Services.Set<IAnalyticsClient>(Analytics);
         Host.Services.Set(new AnalyticsSettings { ApiKey = "0123456789abcdef0123456789abcdef" });
         Host.ResourceSources.Add(Shelf);
         foreach (var scene in GameplayScenes)
         {
-            Host.Code.Add(scene, () => BuildGameplayScene(scene));
+            Host.Code.Add(scene, () => [.. FirstObjects.Select(make => make()), .. BuildGameplayScene(scene)]);
         }
 
-        var kept = new GameObject("Analytics");
-        kept.AddComponent<ABTesting>();
-        Manager = kept.AddComponent<AnalyticsManager>();
+        if (keptAnalytics)
+        {
+            var kept = new GameObject("Analytics");
+            kept.AddComponent<ABTesting>();
+            kept.AddComponent<AnalyticsManager>();
+        }
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Objects each gameplay scene creates ahead of its own (so ahead of the level loader).</summary>
+    public List<Func<GameObject>> FirstObjects { get; } = [];
+
+    public static UIController Hud => UIController.uiInstance!;
 
     public LevelShelf Shelf { get; } = new LevelShelf().AddAllLevels();
 
@@ -51,13 +58,26 @@ internal sealed class LevelWorld : IDisposable
     public string[] LastLevelPlayed =>
         [.. Analytics.Calls.Where(c => c.StartsWith("user last_level_played=", StringComparison.Ordinal)).Select(c => c["user last_level_played=".Length..])];
 
-    public AnalyticsManager Manager { get; }
+    public AnalyticsManager Manager => AnalyticsManager.instance!;
 
     public static LeveManager Loader => Component.FindObjectOfType<LeveManager>()!;
 
+    public string ProgressFile => Host.Options.DataDirectory + "/" + SaveSystem.FileName;
+
     /// <summary>Writes <paramref name="level"/> into the progress file, as an earlier session would have.</summary>
-    public void StoreLevel(int level) =>
-        File.WriteAllBytes(Host.Options.DataDirectory + "/" + SaveSystem.FileName, ProgressFileWriter.ToBytes(new PlayerData { level = level }));
+    public void StoreLevel(int level) => File.WriteAllBytes(ProgressFile, ProgressFileWriter.ToBytes(new PlayerData { level = level }));
+
+    /// <summary>The level the progress file holds, or null without a file.</summary>
+    public int? SavedLevel()
+    {
+        if (!File.Exists(ProgressFile))
+        {
+            return null;
+        }
+
+        Assert.True(ProgressFileReader.TryRead(File.ReadAllBytes(ProgressFile), out var data, out var problem), problem);
+        return data.level;
+    }
 
     /// <summary>Loads <paramref name="scene"/> and runs its first frame.</summary>
     public void Enter(string scene)
@@ -74,9 +94,18 @@ internal sealed class LevelWorld : IDisposable
         progress.AddComponent<Player>();
         var loaderObject = GameObject.CreateTemplate("LevelManager");
         var loader = loaderObject.AddComponent<LeveManager>();
+        var hudObject = GameObject.CreateTemplate("HUD");
+        var hud = hudObject.AddComponent<UIController>();
+        hud.leveManager = loader;
+        for (var i = 0; i < 10; i++)
+        {
+            hud.greenObj.Add(Dot(hudObject, "green" + i));
+            hud.yellowObj.Add(Dot(hudObject, "yellow" + i));
+        }
+
         if (scene != "KrevikSniper_Scene1")
         {
-            return [progress, loaderObject];
+            return [progress, loaderObject, hudObject];
         }
 
         var red = GameObject.CreateTemplate("bldg_PuzzleLVL_Red");
@@ -84,6 +113,14 @@ internal sealed class LevelWorld : IDisposable
         var yellow = GameObject.CreateTemplate("bldg_PuzzleLVL_Yellow");
         loader.bldg_PuzzleLVL_Red = red;
         loader.bldg_PuzzleLVL_Yellow = yellow;
-        return [progress, loaderObject, red, yellow];
+        return [progress, loaderObject, hudObject, red, yellow];
+    }
+
+    private static GameObject Dot(GameObject hud, string name)
+    {
+        var dot = GameObject.CreateTemplate(name);
+        dot.SetActive(false);
+        dot.transform.SetParent(hud.transform, false);
+        return dot;
     }
 }

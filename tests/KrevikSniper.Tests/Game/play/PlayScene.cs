@@ -54,7 +54,6 @@ internal sealed class PlayScene : IDisposable
         Host.Services.Set<IAnalyticsClient>(AnalyticsClient);
         Host.Services.Set<IRunReport>(Report);
         Host.MakeCurrent();
-        LevelPlay.Connect();
     }
 
     public PlayerController Play => PlayerController.playerInstance!;

@@ -16,6 +16,24 @@ public sealed class ClickTests
         public void EndEdit() => calls.Add("end:" + GetComponent<InputField>()?.text);
     }
 
+    [Fact]
+    public void A_click_that_plays_the_first_sound_of_the_run_keeps_the_frame_going()
+    {
+        var (host, canvas) = UIFixture.Screen();
+        using var _ = host;
+        var clicks = new List<string>();
+        var button = UIFixture.Button("play", canvas.transform, new Vector2(100, 100), new Vector2(100, 100), clicks);
+        var source = button.gameObject.AddComponent<AudioSource>();
+        source.clip = AudioClip.Synthesize("click", 0.05f, static t => t);
+        button.onClick.Add(source.Play);
+
+        UIFixture.Click(host, new Vector2(100, 100));
+        host.Step();
+
+        Assert.Equal(["play"], clicks);
+        Assert.Equal(1, ((RecordingAudioBackend)host.Services.Get<IAudioBackend>()).CountPlays("click"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
