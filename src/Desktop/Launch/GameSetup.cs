@@ -69,8 +69,6 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
-        host.MakeCurrent();
-        LevelPlay.Connect();
         if (options.Level is { } level) StartLevelHook.StoreLevel(host, level);
         if (options.Autoplay)
         {

@@ -36,10 +36,7 @@ internal sealed class GameLinks : ILevelLinks
 
     public void SavePlayers() => Record.SavePlayers();
 
-    // The HUD's level indicator joins here together with the HUD.
-    public void SetLevelIndicator()
-    {
-    }
+    public void SetLevelIndicator() => UIController.uiInstance?.SetLevelIndicator();
 
     public void LogLevelStart(bool replay, int levelType) =>
         AnalyticsManager.instance?.logLevel(replay ? GAMEPLAY_TYPE.RESTARTED : GAMEPLAY_TYPE.STARTED, levelType);
