@@ -35,6 +35,7 @@ public sealed class AutoPlayer : IInputSource
     private bool resultLogged;
     private float resultSeenAt = -1f;
     private PlayerController? levelSeen;
+    private bool levelNamed;
     private int clickStage;
     private Vector2 clickAt;
     private float nextTitleLook;
@@ -78,7 +79,14 @@ public sealed class AutoPlayer : IInputSource
         if (!ReferenceEquals(play, levelSeen))
         {
             levelSeen = play;
+            levelNamed = false;
             ResetForLevel(frame);
+        }
+
+        if (!levelNamed && play.levelName.Length > 0)
+        {
+            // The level's name is known once its first frame has placed it.
+            levelNamed = true;
             log.WriteLine($"autoplay: level {Player.playerInstance?.level ?? 0} ({play.levelName})");
         }
 

@@ -20,6 +20,10 @@ public static class ContentAssets
     static ContentAssets()
     {
         RegisterText(AnyFile, static (path, text) => new TextAsset(Path.GetFileNameWithoutExtension(path), text));
+        RegisterBytes(".wav", static (path, bytes) => AudioClip.FromData(Path.GetFileNameWithoutExtension(path), path, bytes));
+        RegisterBytes(".ogg", static (path, bytes) => AudioClip.FromData(Path.GetFileNameWithoutExtension(path), path, bytes));
+        // A ".sprite" file names one of the built-in shapes ("circle", "reticle", …) or an image path.
+        RegisterText(".sprite", static (_, text) => Sprite.FromReference(text.Trim()));
     }
 
     /// <summary>Registers a loader that reads the file as UTF-8 text.</summary>
