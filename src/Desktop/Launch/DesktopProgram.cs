@@ -27,12 +27,6 @@ public static class DesktopProgram
             return 0;
         }
 
-        if (options.Autoplay)
-        {
-            stderr.WriteLine("error: --autoplay is not available in this build: the built-in player arrives with level play");
-            return ExitBadCommandLine;
-        }
-
         string dataFolder;
         try
         {

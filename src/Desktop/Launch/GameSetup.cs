@@ -1,5 +1,6 @@
 using KrevikSniper.Desktop.Demo;
 using KrevikSniper.Desktop.Options;
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 
 namespace KrevikSniper.Desktop.Launch;
@@ -69,6 +70,13 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         if (options.Level is { } level) StartLevelHook.StoreLevel(host, level);
+        if (options.Autoplay)
+        {
+            // The built-in player takes the place of the mouse (or the finger with --touch); in a window it
+            // also moves on from the result page.
+            host.InputSource = new AutoPlayer(log, pressNext: host is not HeadlessHost);
+        }
+
         var scene = StartScene(host);
         if (scene != TitleScene) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; showing the built-in demo street");
         return host.LoadSceneNow(scene);

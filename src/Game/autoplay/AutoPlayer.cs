@@ -35,6 +35,10 @@ public sealed class AutoPlayer : IInputSource
     private bool resultLogged;
     private float resultSeenAt = -1f;
     private PlayerController? levelSeen;
+    private bool levelNamed;
+    private int clickStage;
+    private Vector2 clickAt;
+    private float nextTitleLook;
 
     public AutoPlayer(TextWriter log, bool pressNext = false)
     {
@@ -58,18 +62,31 @@ public sealed class AutoPlayer : IInputSource
         frame.MouseAxes = Vector2.Zero;
         frame.MousePresent = true;
         frame.Touches.Clear();
+        if (ContinueClick(frame))
+        {
+            return;
+        }
+
         var play = PlayerController.playerInstance;
         var scope = play?.cameraScript;
         if (play is null || scope?.gameCamera is null || !Component.Exists(play))
         {
             ReleaseAll(frame);
+            PressPlayOnTitle(frame);
             return;
         }
 
         if (!ReferenceEquals(play, levelSeen))
         {
             levelSeen = play;
+            levelNamed = false;
             ResetForLevel(frame);
+        }
+
+        if (!levelNamed && play.levelName.Length > 0)
+        {
+            // The level's name is known once its first frame has placed it.
+            levelNamed = true;
             log.WriteLine($"autoplay: level {Player.playerInstance?.level ?? 0} ({play.levelName})");
         }
 
@@ -121,10 +138,72 @@ public sealed class AutoPlayer : IInputSource
             log.WriteLine($"autoplay: result {(Result == LevelResult.Won ? "won" : "failed")} after {Shots} shot(s)");
         }
 
-        if (pressNext && Result == LevelResult.Won && Time.unscaledTime - resultSeenAt > 1.5f)
+        if (pressNext && !WantsNext && Time.unscaledTime - resultSeenAt > 1.5f)
         {
-            WantsNext = true;
+            // Next after a win; after a loss the page has no next, so play the level again.
+            WantsNext = StartClick(Result == LevelResult.Won ? "NextButtonClick" : "RetryButtonClickLevelUp");
         }
+    }
+
+    /// <summary>On the title screen: press play once it is offered.</summary>
+    private void PressPlayOnTitle(InputFrame frame)
+    {
+        if (Time.unscaledTime < nextTitleLook)
+        {
+            return;
+        }
+
+        // Looking for buttons walks the scene; twice a second is plenty while waiting.
+        nextTitleLook = Time.unscaledTime + 0.5f;
+        if (StartClick("PlayButtonClick"))
+        {
+            log.WriteLine("autoplay: play pressed on the title screen");
+            ContinueClick(frame);
+        }
+    }
+
+    /// <summary>Starts a press on the shown button bound to <paramref name="method"/>; false when there is none.</summary>
+    private bool StartClick(string method)
+    {
+        foreach (var button in Component.FindObjectsOfType<Button>())
+        {
+            if (button.onClickMethod != method || !button.interactable || !button.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var rect = button.GetComponent<RectTransform>();
+            clickAt = rect is not null ? rect.GetScreenRect().center : new Vector2(Screen.width / 2f, Screen.height / 2f);
+            clickStage = 1;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>A click is a press on one frame and a release on the next, at the button's centre.</summary>
+    private bool ContinueClick(InputFrame frame)
+    {
+        if (clickStage == 0)
+        {
+            return false;
+        }
+
+        var pressing = clickStage == 1;
+        clickStage = pressing ? 2 : 0;
+        mouse = clickAt;
+        frame.MousePosition = clickAt;
+        if (Application.isMobilePlatform)
+        {
+            frame.MouseHeld[0] = false;
+            frame.Touches.Add(new Touch { fingerId = 9, phase = pressing ? TouchPhase.Began : TouchPhase.Ended, position = clickAt });
+        }
+        else
+        {
+            frame.MouseHeld[0] = pressing;
+        }
+
+        return true;
     }
 
     private void ReleaseAll(InputFrame frame)

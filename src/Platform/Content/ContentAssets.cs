@@ -44,6 +44,8 @@ public static class ContentAssets
             file.Name,
             clip => file.Library.LoadAsset<AnimationClip>(ClipsFolder + clip)));
         Register(ClipsFolder, static file => AnimationClip.Parse(file.Text, file.Name));
+        // A ".sprite" file names one of the built-in shapes ("circle", "reticle", …) or an image path.
+        RegisterText(".sprite", static (_, text) => Sprite.FromReference(text.Trim()));
     }
 
     /// <summary>Registers a loader for files under a folder, with an extension, or any file ("*").</summary>

@@ -114,13 +114,12 @@ public sealed class HeadlessRunTests
         Assert.Equal("timeout", root.GetProperty("result").GetString());
         Assert.Equal(2.0, root.GetProperty("seconds").GetDouble(), 3);
         Assert.Equal(120, root.GetProperty("frames").GetInt32());
-        Assert.DoesNotContain("error", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Empty(UnexpectedErrors(stderr.ToString()));
     }
 
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option")]
     [InlineData(new[] { "--level", "99" }, "from 1 to 60")]
-    [InlineData(new[] { "--headless", "--autoplay" }, "--autoplay")]
     public void The_program_refuses_bad_or_unavailable_options_with_exit_code_2(string[] args, string message)
     {
         using var stdout = new StringWriter();
@@ -132,4 +131,22 @@ public sealed class HeadlessRunTests
         Assert.Equal("", stdout.ToString());
         Assert.Contains(message, stderr.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_built_in_player_takes_the_input_of_a_headless_run()
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        var data = Path.Combine(Path.GetTempPath(), "krevik-autoplay-" + Guid.NewGuid().ToString("N")[..8]);
+
+        // Without level content the demo street plays on; the run stops at its time limit.
+        var code = DesktopProgram.Run(["--headless", "--autoplay", "--seconds", "1", "--data-dir", data], stdout, stderr);
+
+        Assert.Equal(HeadlessRun.ExitTimeout, code);
+        Assert.Empty(UnexpectedErrors(stderr.ToString()));
+    }
+
+    /// <summary>Error lines other than the one a first launch writes for its missing progress file.</summary>
+    private static string[] UnexpectedErrors(string stderr) =>
+        stderr.Split('\n').Where(l => l.Contains("error", StringComparison.Ordinal) && l.Trim() != "[error] No file found").ToArray();
 }

@@ -183,10 +183,12 @@ internal sealed class PlayScene : IDisposable
 
     public GameObject[] BuildScene(int sceneType, Action<GameObject[]>? dress)
     {
-        var game = GameObject.CreateTemplate("Game");
+        var game = GameObject.CreateTemplate("Progress");
         game.AddComponent<Player>();
-        game.AddComponent<ABTesting>();
-        game.AddComponent<AnalyticsManager>();
+        // Analytics outlives the scene; the progress record does not, so they live on separate objects.
+        var analytics = GameObject.CreateTemplate("Analytics");
+        analytics.AddComponent<ABTesting>();
+        analytics.AddComponent<AnalyticsManager>();
 
         var loaderObject = GameObject.CreateTemplate("LevelManager");
         var loader = loaderObject.AddComponent<LeveManager>();
@@ -357,7 +359,7 @@ internal sealed class PlayScene : IDisposable
         play.gameplayTextObj = PopUp(hudObject, "GameplayText");
         play.gameOverTextObj = PopUp(hudObject, "GameOverText");
 
-        GameObject[] roots = [game, loaderObject, templates, rig, pan, intro, hudObject, playerObject, scope.tracerObj, play.tracerParentObj];
+        GameObject[] roots = [game, analytics, loaderObject, templates, rig, pan, intro, hudObject, playerObject, scope.tracerObj, play.tracerParentObj];
         dress?.Invoke(roots);
         return roots;
     }

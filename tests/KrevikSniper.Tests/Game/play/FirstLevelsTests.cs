@@ -1,0 +1,62 @@
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+using KrevikSniper.Tests.Game.Analytics;
+
+namespace KrevikSniper.Tests.Game.Play;
+
+/// <summary>The authored first levels, loaded from the content folder and played by the built-in player.</summary>
+public sealed class FirstLevelsTests
+{
+    private static (HeadlessHost Host, AutoPlayer Player, StringWriter Log) Start(int level, PlatformKind platform)
+    {
+        var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
+        var options = HeadlessHost.DefaultOptions();
+        var host = new HeadlessHost(new HostOptions { DataDirectory = options.DataDirectory, Clock = options.Clock, Platform = platform });
+        var library = new ContentLibrary(folder);
+        host.SceneSources.Add(library);
+        host.ResourceSources.Add(library);
+        host.Services.Set<IAnalyticsClient>(new RecordingAnalyticsClient());
+        host.MakeCurrent();
+        LevelStart.StoreStartLevel(level);
+        var log = new StringWriter();
+        var player = new AutoPlayer(log);
+        host.InputSource = player;
+        Assert.True(host.LoadSceneNow(LevelCatalogue.SceneForLevel(level)));
+        host.Log.Clear();
+        return (host, player, log);
+    }
+
+    [Theory]
+    [InlineData(1, "P_001", PlatformKind.Desktop)]
+    [InlineData(3, "S_001", PlatformKind.Desktop)]
+    [InlineData(1, "P_001", PlatformKind.Phone)]
+    [InlineData(3, "S_001", PlatformKind.Phone)]
+    public void The_built_in_player_wins_the_first_levels(int level, string name, PlatformKind platform)
+    {
+        var (host, player, log) = Start(level, platform);
+        using var _ = host;
+        Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 60f), log.ToString() + string.Join("\n", host.Log.Errors));
+        Assert.Equal(LevelResult.Won, player.Result);
+        Assert.Contains($"({name})", log.ToString());
+        Assert.Empty(host.Log.Errors);
+        var record = Player.playerInstance!;
+        record.LoadPlayers();
+        Assert.Equal(level + 1, record.level);
+    }
+
+    [Fact]
+    public void On_level_3_the_first_kill_leaves_the_last_villain_to_the_final_bullet()
+    {
+        var (host, player, log) = Start(3, PlatformKind.Desktop);
+        using var _ = host;
+        var sawFinalBullet = false;
+        host.RunUntil(() =>
+        {
+            sawFinalBullet |= Time.timeScale == 0.2f && PlayerController.playerInstance!.isFinalKill;
+            return player.Result != LevelResult.None;
+        }, 60f);
+        Assert.True(sawFinalBullet, log.ToString());
+        Assert.Equal(2, PlayerController.playerInstance!.villainCount);
+        Assert.True(PlayerController.playerInstance.levelManagerScript!.charcterList[2].GetComponent<VillainController>()!.isActive);
+    }
+}
