@@ -3,6 +3,7 @@ using System.Text.Json;
 using KrevikSniper.Desktop.Hosting;
 using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Run;
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 
 namespace KrevikSniper.Tests.Desktop;
@@ -99,6 +100,14 @@ public sealed class HeadlessRunTests
     public void The_program_run_headless_prints_one_summary_line_and_exits_3_on_the_time_limit()
     {
         var data = HeadlessHost.NewTemporaryFolder();
+
+        // A returning player's data folder: the title screen waits for play instead of logging a first
+        // launch's missing progress file and starting the tutorial.
+        using (new HeadlessHost(HeadlessHost.DefaultOptions(data)))
+        {
+            LevelStart.StoreStartLevel(1);
+        }
+
         using var stdout = new StringWriter();
         using var stderr = new StringWriter();
 
