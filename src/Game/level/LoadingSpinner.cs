@@ -12,15 +12,6 @@ public sealed class LoadingSpinner : Component
 
     private float phase;
 
-    protected override void Awake()
-    {
-        // The sweep reads as a ring; a plain image would fill as a square.
-        if (ring is not null && ring.sprite is null)
-        {
-            ring.sprite = Sprite.Builtin(SpriteShape.Ring);
-        }
-    }
-
     protected override void Update()
     {
         if (ring is null || period <= 0f)
