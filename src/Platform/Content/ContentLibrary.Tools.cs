@@ -74,9 +74,3 @@ public sealed partial class ContentLibrary
             .ToList();
     }
 }
-
-/// <summary>What the validator checked and what it found.</summary>
-public sealed record ContentReport(IReadOnlyList<string> Files, IReadOnlyList<ContentProblem> Problems)
-{
-    public bool Passed => Problems.Count == 0;
-}
