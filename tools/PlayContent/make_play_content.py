@@ -99,10 +99,11 @@ def hud():
         [c("GameplayText", textObj=[f"Text{i}" for i in range(len(texts))], achieveMentSound="."), sound("sounds/praise", 0.7)],
         [ui(f"Text{i}", (0.5, 0.5), (0, 0), (800, 90), [text(t, 56, "#FFE08A", bold=True)], active=False) for i, t in enumerate(texts)],
         active=False)
-    intro_panel = lambda name, caption, y, active=True: ui(name, (0.5, 0.5), (0, y), (640, 90),
+    intro_panel = lambda name, caption, y, active=True, face=None: ui(name, (0.5, 0.5), (0, y), (640, 90),
         [image("#0B0F16C0"), c("Animator", enabled=False), c("CanvasGroup"), c("CanvasController")],
-        [ui("Caption", (0.5, 0.5), (0, 0), (620, 80), [text(caption, 34, bold=True)])], active=active)
-    intro_face = lambda name, colour, active=True: ui(name, (0.5, 0.5), (-360, 60), (90, 130),
+        [ui("Caption", (0.5, 0.5), (0, 0), (620, 80), [text(caption, 34, bold=True)])] + ([face] if face else []), active=active)
+    # The character pictures sit on their detail panels, so they leave with them.
+    intro_face = lambda name, colour, active=True: ui(name, (0, 0.5), (-60, 0), (70, 86),
         [image(colour), c("Animator", enabled=False)], active=active)
     kids = [
         ui("Crosshair", (0.5, 0.5), (0, 0), (720, 720), [image("#050505F5", "reticle")], active=False),
@@ -111,8 +112,9 @@ def hud():
         ui("LevelText", (0, 1), (24, -12), (300, 44), [text("LEVEL", 32, "#FFE08A", "MiddleLeft", True)], pivot=(0, 1)),
         ui("KillCount", (1, 1), (-150, -12), (90, 44), [text("0", 32, align="MiddleRight", bold=True)], pivot=(1, 1)),
         ui("KillLabel", (1, 1), (-24, -12), (120, 44), [text("TARGETS", 18, "#C9D4E3", "MiddleRight")], pivot=(1, 1)),
-        ui("BossKillCount", (1, 1), (-150, -56), (90, 36), [text("0", 26, "#FF9A7A", "MiddleRight", True)], pivot=(1, 1), active=True),
-        ui("BossImage", (1, 1), (-260, -14), (40, 40), [image("#FFFFFF", "circle")], pivot=(1, 1)),
+        # The boss counter and portrait belong to boss levels; these levels have none, so they start hidden.
+        ui("BossKillCount", (1, 1), (-150, -56), (90, 36), [text("0", 26, "#FF9A7A", "MiddleRight", True)], pivot=(1, 1), active=False),
+        ui("BossImage", (1, 1), (-260, -14), (40, 40), [image("#FFFFFF", "circle")], pivot=(1, 1), active=False),
         ui("BossLevelText", (0.5, 1), (0, -80), (600, 40), [text("BOSS LEVEL", 30, "#FF6A4D", bold=True)], pivot=(0.5, 1), active=False),
         ui("Dots", (0.5, 1), (0, -32), (440, 30), kids=dot_backs(0, 0.5) + dots("Green", "#4CD964", 0, 0.5) + dots("Yellow", "#FFD23F", 0, 0.5)),
         ui("BulletImages", (0, 0), (24, 30), (300, 40), kids=bullets, pivot=(0, 0)),
@@ -142,11 +144,9 @@ def hud():
             ui("Top", (0.5, 1), (0, -90), (80, 40), [text("^", 56, "#FFE08A", bold=True)], active=False),
             ui("Down", (0.5, 0), (0, 30), (80, 40), [text("v", 56, "#FFE08A", bold=True)], active=False)]),
         ui("Intro", (0.5, 0.5), (0, 0), (1280, 720), kids=[
-            intro_panel("LevelBanner", "LEVEL", 230),
-            intro_panel("MissionDetails", "ELIMINATE THE TARGETS", 100),
-            intro_face("MissionCharacter", "#2B2F36"),
-            intro_panel("BossDetails", "TAKE DOWN THE BOSS", 100, active=False),
-            intro_face("BossCharacter", "#B8322A", active=False)]),
+            intro_panel("LevelBanner", "MISSION BRIEFING", 230),
+            intro_panel("MissionDetails", "ELIMINATE THE TARGETS", 100, face=intro_face("MissionCharacter", "#2B2F36")),
+            intro_panel("BossDetails", "TAKE DOWN THE BOSS", 100, active=False, face=intro_face("BossCharacter", "#B8322A", active=False))]),
         popup("GameplayText", ["NICE SHOT!", "GREAT SHOT!", "PERFECT!", "HEADSHOT!"]),
         popup("GameOverText", ["TARGET DOWN!", "CLEAN KILL!"]),
         ui("LevelUp", (0.5, 0.5), (0, 0), (0, 0), active=False),
@@ -194,8 +194,8 @@ def rig():
         effect("Blood", "Blood", 0.8, 0.7),
         effect("ExplosionEffect", "Explosion", 1.6, 3.0),
         blast, double_kill, last_bullet])
-    rifle = obj("Rifle", pos=[0.32, -0.3, -0.75], kids=[
-        obj("Stock", pos=[0, 0, 0.25], scale=[0.07, 0.1, 0.35], comps=[mesh("Cube", "#5A3B22")]),
+    rifle = obj("Rifle", pos=[0.3, -0.28, -1.2], kids=[
+        obj("Stock", pos=[0, -0.02, 0.2], scale=[0.06, 0.09, 0.3], comps=[mesh("Cube", "#5A3B22")]),
         obj("Barrel", pos=[0, 0.02, -0.25], scale=[0.035, 0.035, 0.7], comps=[mesh("Cube", "#1C1D20")]),
         obj("Scope", pos=[0, 0.09, -0.05], rot=[90, 0, 0], scale=[0.05, 0.15, 0.05], comps=[mesh("Cylinder", "#111215")])])
     camera = obj("ScopeCamera", comps=[
@@ -204,8 +204,8 @@ def rig():
         c("RotateCamera", gameCamera=".", crosshair="/Play/HUD/Crosshair", gunObj="Rifle", parentObj="..",
           tracerObj="/Play/TracerAnchor", doubleKillObj="/Play/PlayerController/Templates/DoubleKill",
           cameraAnim=".", tutHoldObj="/Play/HUD/HoldHint", levelIndicator="/Play/HUD/Intro/LevelBanner",
-          missionDetails="/Play/HUD/Intro/MissionDetails", missionCharacter="/Play/HUD/Intro/MissionCharacter",
-          missionBossDetails="/Play/HUD/Intro/BossDetails", missionBossCharacter="/Play/HUD/Intro/BossCharacter",
+          missionDetails="/Play/HUD/Intro/MissionDetails", missionCharacter="/Play/HUD/Intro/MissionDetails/MissionCharacter",
+          missionBossDetails="/Play/HUD/Intro/BossDetails", missionBossCharacter="/Play/HUD/Intro/BossDetails/BossCharacter",
           scopeRedDot="/Play/HUD/ScopeRedDot", PanIndication="/Play/HUD/PanIndication")], kids=[rifle])
     player = obj("PlayerController", comps=[
         sound("sounds/shot"),

@@ -51,16 +51,27 @@ public static class GameSetup
         return report;
     }
 
-    /// <summary>The title scene when the content has one, else the demo street.</summary>
+    /// <summary>
+    /// The title scene when the content has one; else the scene of the stored level, when the content has
+    /// it (what the title's play button would open); else the demo street.
+    /// </summary>
     public static string StartScene(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        if (HasScene(host, TitleScene)) return TitleScene;
+        host.MakeCurrent();
+        var levelScene = LevelCatalogue.SceneForLevel(SaveSystem.LoadPlayer().level);
+        return HasScene(host, levelScene) ? levelScene : DemoScene.Name;
+    }
+
+    private static bool HasScene(GameHost host, string name)
+    {
         foreach (var source in host.SceneSources)
         {
-            if (source.HasScene(TitleScene)) return TitleScene;
+            if (source.HasScene(name)) return true;
         }
 
-        return DemoScene.Name;
+        return false;
     }
 
     /// <summary>Applies <c>--level</c> and loads the first scene; false when the first scene failed to load.</summary>
@@ -78,7 +89,8 @@ public static class GameSetup
         }
 
         var scene = StartScene(host);
-        if (scene != TitleScene) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; showing the built-in demo street");
+        if (scene == DemoScene.Name) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; showing the built-in demo street");
+        else if (scene != TitleScene) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; starting the stored level's scene '{scene}'");
         return host.LoadSceneNow(scene);
     }
 }
