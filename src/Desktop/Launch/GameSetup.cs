@@ -52,15 +52,15 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// The title scene when the content has one; else the scene of the stored level, when the content has
-    /// it (what the title's play button would open); else the demo street.
+    /// The title scene when the content has one; else, when a level was stored (<c>--level</c>) and the
+    /// content has its scene, that scene (what the title's play button would open); else the demo street.
     /// </summary>
-    public static string StartScene(GameHost host)
+    public static string StartScene(GameHost host, int? storedLevel = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (HasScene(host, TitleScene)) return TitleScene;
-        host.MakeCurrent();
-        var levelScene = LevelCatalogue.SceneForLevel(SaveSystem.LoadPlayer().level);
+        if (storedLevel is not { } level) return DemoScene.Name;
+        var levelScene = LevelCatalogue.SceneForLevel(level);
         return HasScene(host, levelScene) ? levelScene : DemoScene.Name;
     }
 
@@ -88,7 +88,7 @@ public static class GameSetup
             host.InputSource = new AutoPlayer(log, pressNext: host is not HeadlessHost);
         }
 
-        var scene = StartScene(host);
+        var scene = StartScene(host, options.Level);
         if (scene == DemoScene.Name) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; showing the built-in demo street");
         else if (scene != TitleScene) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; starting the stored level's scene '{scene}'");
         return host.LoadSceneNow(scene);
