@@ -1,3 +1,5 @@
+using System.Text.Json;
+using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Analytics;
@@ -58,5 +60,21 @@ public sealed class FirstLevelsTests
         Assert.True(sawFinalBullet, log.ToString());
         Assert.Equal(2, PlayerController.playerInstance!.villainCount);
         Assert.True(PlayerController.playerInstance.levelManagerScript!.charcterList[2].GetComponent<VillainController>()!.isActive);
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("3")]
+    public void The_program_run_headless_with_the_built_in_player_wins_from_the_title_screen(string level)
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        // The time limit bounds a stuck run.
+        var code = DesktopProgram.Run(["--headless", "--autoplay", "--level", level, "--seconds", "60", "--data-dir", HeadlessHost.NewTemporaryFolder()], stdout, stderr);
+        Assert.True(code == 0, stdout.ToString() + stderr);
+        using var summary = JsonDocument.Parse(stdout.ToString());
+        Assert.Equal("won", summary.RootElement.GetProperty("result").GetString());
+        Assert.Equal(int.Parse(level, System.Globalization.CultureInfo.InvariantCulture), summary.RootElement.GetProperty("level").GetInt32());
+        Assert.Contains("autoplay: play pressed on the title screen", stderr.ToString());
     }
 }
