@@ -153,4 +153,50 @@ public sealed class HudTests
         scene.Host.RunFor(1.02f);
         Assert.False(hud.OutOfBullets.activeSelf);
     }
+
+    [Fact]
+    public void Restocking_three_bullets_empties_the_strip_then_refills_one_icon_every_tenth_of_a_second()
+    {
+        using var scene = OpenLevel(12);
+        var strip = scene.Hud.BulletImages!.transform;
+        Animator Icon(int i) => strip.GetChild(i).GetComponent<Animator>()!;
+        bool Marker(int i) => strip.GetChild(i).GetChild(0).gameObject.activeSelf;
+        scene.Hud.SetBulletImages(3, true, false);
+        for (var i = 1; i <= 6; i++)
+        {
+            Assert.True(Icon(i).IsTriggerSet("DeactivateInstant"), $"icon {i}");
+            Assert.False(Marker(i));
+        }
+
+        scene.Host.RunFor(0.15f);
+        Assert.False(Icon(1).IsTriggerSet("Restock"));
+        scene.Host.RunFor(0.07f);
+        Assert.True(Icon(1).IsTriggerSet("Restock") && Marker(1));
+        Assert.False(Icon(2).IsTriggerSet("Restock"));
+        scene.Host.RunFor(0.1f);
+        Assert.True(Icon(2).IsTriggerSet("Restock") && Marker(2));
+        scene.Host.RunFor(0.1f);
+        Assert.True(Icon(3).IsTriggerSet("Restock") && Marker(3));
+        Assert.False(Icon(4).IsTriggerSet("Restock") || Marker(4));
+    }
+
+    [Fact]
+    public void The_refill_bar_drains_from_half_to_empty_in_30_seconds_and_a_second_call_only_changes_the_text()
+    {
+        using var scene = OpenLevel(12);
+        var hud = scene.Hud;
+        var fill = hud.ReactivationProgressBar!.transform.GetChild(0).GetComponent<Image>()!;
+        var label = hud.ReactivationProgressBar.transform.GetChild(1).GetComponent<Text>()!;
+        hud.SetReactivationProgressBar(30f, 60f, 0f, "00:30");
+        Assert.Equal("FREE BULLETS IN 00:30", label.text);
+        Assert.False(hud.BulletImages!.activeSelf);
+        Assert.InRange(fill.fillAmount, 0.49f, 0.5f);
+        scene.Host.RunFor(15f);
+        hud.SetReactivationProgressBar(10f, 60f, 0f, "00:15");
+        Assert.Equal("FREE BULLETS IN 00:15", label.text);
+        Assert.InRange(fill.fillAmount, 0.24f, 0.26f);
+        scene.Host.RunFor(15.1f);
+        Assert.Equal(0f, fill.fillAmount);
+        Assert.False(hud.IsFilling);
+    }
 }

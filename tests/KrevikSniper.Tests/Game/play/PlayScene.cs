@@ -329,7 +329,18 @@ internal sealed class PlayScene : IDisposable
         }
 
         hud.bulletProofHit = H("BulletProofHit");
+        hud.ReactivationProgressBar = H("RefillBar");
+        Child(hud.ReactivationProgressBar, "Fill", Vector3.Zero, local: true, layer: 0).AddComponent<Image>();
+        Child(hud.ReactivationProgressBar, "Countdown", Vector3.Zero, local: true, layer: 0).AddComponent<Text>();
         hud.BulletImages = H("BulletImages", true);
+        Child(hud.BulletImages, "Label", Vector3.Zero, local: true, layer: 0);
+        for (var i = 1; i <= 6; i++)
+        {
+            var icon = Child(hud.BulletImages, "Bullet" + i, Vector3.Zero, local: true, layer: 0);
+            icon.AddComponent<Animator>();
+            Child(icon, "Marker", Vector3.Zero, local: true, layer: 0);
+        }
+
         hud.OutOfBullets = H("OutOfBullets", true);
         hud.BulletsArrivedPanel = H("BulletsArrived");
         hud.GameUIHomeButton = H("Home", true);
