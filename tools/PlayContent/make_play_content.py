@@ -75,7 +75,7 @@ def hud():
         bullets.append(ui(f"Bullet{i}", (0, 0.5), (90 + i * 18, 0), (12, 34),
                           [image("#E8C45A"), c("Animator")],
                           [ui("Marker", (0.5, 0.5), (0, 22), (8, 8), [image("#FFFFFF", "circle")], active=False)]))
-    page = ui("GameOverPage", (0.5, 0.5), (0, 0), (0, 0), [image("#0B0F16D8", hits=True), c("CanvasGroup"), c("CanvasController")], active=False, kids=[
+    page = ui("GameOverPage", (0.5, 0.5), (0, 0), (0, 0), [image("#0B0F16EE", hits=True), c("CanvasGroup"), c("CanvasController")], active=False, stretch=True, kids=[
         ui("GameOverLevelText", (0.5, 0.5), (0, 190), (1000, 80), [text("LEVEL", 64, "#FFE08A", bold=True)]),
         ui("WorldIndicatorText", (0.5, 0.5), (0, 120), (800, 40), [text("", 28, "#C9D4E3")]),
         ui("BankPictures", (0.5, 0.5), (0, 40), (600, 90), kids=[
