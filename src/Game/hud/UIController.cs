@@ -232,8 +232,9 @@ public sealed partial class UIController : Component
         {
             ResetBulletAnimationTriggers(i);
             SetMarker(i, false);
-            // The icon of the bullet just fired empties with its animation; the others at once.
-            IconAnimator(i)?.SetTrigger(Ishoot && i == NoOfBullets ? "Deactivate" : "DeactivateInstant");
+            // The icon of the bullet just fired (the first one past the full ones) empties with its
+            // animation; the others at once.
+            IconAnimator(i)?.SetTrigger(Ishoot && i == NoOfBullets + 1 ? "Deactivate" : "DeactivateInstant");
         }
 
         if (IsReload)

@@ -181,6 +181,24 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void After_a_shot_the_icon_of_the_spent_bullet_empties_with_its_animation_and_the_full_ones_stay_full()
+    {
+        using var scene = OpenLevel(12);
+        var strip = scene.Hud.BulletImages!.transform;
+        Animator Icon(int i) => strip.GetChild(i).GetComponent<Animator>()!;
+        scene.Hud.SetBulletImages(3, false, true);
+        for (var i = 1; i <= 3; i++)
+        {
+            Assert.True(Icon(i).IsTriggerSet("ActivateInstant"), $"icon {i}");
+            Assert.False(Icon(i).IsTriggerSet("Deactivate"), $"icon {i}");
+        }
+
+        Assert.True(Icon(4).IsTriggerSet("Deactivate"));
+        Assert.False(Icon(4).IsTriggerSet("DeactivateInstant"));
+        Assert.True(Icon(5).IsTriggerSet("DeactivateInstant") && Icon(6).IsTriggerSet("DeactivateInstant"));
+    }
+
+    [Fact]
     public void The_refill_bar_drains_from_half_to_empty_in_30_seconds_and_a_second_call_only_changes_the_text()
     {
         using var scene = OpenLevel(12);
