@@ -194,6 +194,45 @@ public sealed class ShotResolutionTests
     }
 
     [Fact]
+    public void A_villain_hurt_by_the_scene_and_finished_by_the_rifle_ends_a_scenario_level_without_the_final_bullet()
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("S_001", 0, [new Character("Target", Ahead, Health: 120f)]);
+        scene.Open(3);
+        scene.Villain("Target").HitHeadCollider(100f);
+        scene.AimRigAt(Ahead);
+        scene.ShootWithMouse();
+        Assert.True(scene.Play.isGameOver);
+        Assert.Null(scene.FindAny("LastBullet(Clone)"));
+        Assert.True(scene.Play.gameCamera!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(scene.Find("Target").activeSelf);
+        Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
+    }
+
+    [Fact]
+    public void A_shot_through_two_near_miss_detectors_spends_both_marks_both_villains_and_hits_what_lies_behind()
+    {
+        var behind = new Vector3(0f, 0f, -40f);
+        using var scene = new PlayScene();
+        scene.AddLevel("P_002", 1,
+            [new Character("Near", new Vector3(2f, 0f, -20f), 2, Detector: true), new Character("Far", new Vector3(-2f, 0f, -30f), 2, Detector: true),
+             new Character("Target", behind, Health: 100f)],
+            villainCount: 1);
+        scene.Open(2);
+        scene.AimRigAt(behind);
+        scene.ShootWithMouse();
+        foreach (var name in new[] { "Near", "Far" })
+        {
+            Assert.True(scene.Villain(name).IsHitDetector, name);
+            Assert.False(scene.Find(name).transform.Find("BulletDetector")!.gameObject.activeSelf, name);
+        }
+
+        Assert.True(scene.Play.isFirstShoot);
+        Assert.Equal(80f, scene.Villain("Target").health);
+    }
+
+    [Fact]
     public void A_collateral_hit_deals_damage_without_shot_sound_or_scenario_tracer()
     {
         using var scene = Dressed(levelType: 0);
