@@ -263,6 +263,7 @@ public sealed partial class PlayerController
         hitObject.SetActive(false);
         UpdateEnemyCounters();
         ragdoll = SpawnRagdoll(villain, hitObject, Vector3.Zero);
+        // The loose gun is dropped once the body stands where the villain fell, so it lands at its hand.
         if (villain.isGunCharacter)
         {
             ragdoll?.GetComponent<RagdollScript>()?.ActivateGun();

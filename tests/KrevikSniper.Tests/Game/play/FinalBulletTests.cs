@@ -70,6 +70,27 @@ public sealed class FinalBulletTests
     }
 
     [Fact]
+    public void The_first_ordinary_villain_the_final_bullet_touches_ends_the_flight_even_when_it_was_not_the_one_shot()
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("S_001", 0, [new Character("Target", new Vector3(0f, 0f, -40f)), new Character("Other", new Vector3(0f, 0f, -20f))], villainCount: 1);
+        scene.Open(3);
+        var other = scene.Find("Other");
+        other.GetComponent<BoxCollider>()!.enabled = false;
+        scene.AimRigAt(new Vector3(0f, 0f, -40f));
+        scene.ShootWithMouse();
+        other.GetComponent<BoxCollider>()!.enabled = true;
+        Assert.True(scene.Play.isFinalKill);
+        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 6f));
+        var bullet = scene.Find("LastBullet(Clone)");
+        Assert.InRange(bullet.transform.position.Z, -22f, -18f);
+        Assert.False(other.activeSelf);
+        Assert.NotNull(scene.FindAny("OtherRagdoll(Clone)"));
+        Assert.True(scene.Find("Target").activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void Two_ends_of_one_level_advance_the_saved_level_once_and_report_once()
     {
         using var scene = new PlayScene();
