@@ -299,9 +299,10 @@ public sealed partial class PlayerController
 
         var body = Instantiate(villain.VillianRagdoll);
         body.transform.eulerAngles = villain.transform.eulerAngles;
-        body.transform.SetParent(hitObject.transform);
-        body.transform.localPosition = localPosition;
-        body.transform.SetParent(null);
+        // The body stands at that offset from the part hit. Placing it there directly, rather than by
+        // parenting it under the (possibly hidden) part, keeps it from being switched off and on again,
+        // which would sound its death cry twice.
+        body.transform.position = hitObject.transform.TransformPoint(localPosition);
         return body;
     }
 

@@ -150,6 +150,35 @@ public sealed class ShotResolutionTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_body_that_replaces_a_dead_villain_cries_once(bool byTheRifle)
+    {
+        using var scene = new PlayScene();
+        var level = scene.AddLevel("P_002", 1, [new Character("Target", Ahead), new Character("Spare", Aside)]);
+        var ragdoll = level.GetComponentsInChildren<VillainController>(includeInactive: true)
+            .Single(v => v.name == "Target").VillianRagdoll!;
+        var body = ragdoll.GetComponent<RagdollScript>()!;
+        body.deathAudioSource = ragdoll.AddComponent<AudioSource>();
+        body.deathSound = [.. Enumerable.Range(0, 4).Select(i => AudioClip.Synthesize("cry" + i, 0.05f, _ => 0f))];
+        scene.Open(2);
+
+        if (byTheRifle)
+        {
+            scene.AimRigAt(Ahead);
+            scene.ShootWithMouse();
+        }
+        else
+        {
+            scene.Villain("Target").HitHeadCollider(200f);
+        }
+
+        scene.Host.RunFor(1f);
+        var backend = (RecordingAudioBackend)scene.Host.GetSystem<AudioSystem>().Backend;
+        Assert.Equal(1, Enumerable.Range(0, 4).Sum(i => backend.CountPlays("cry" + i)));
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(4)]
     public void Killing_a_character_that_must_not_be_shot_loses_without_praise(int type)
