@@ -5,7 +5,7 @@ levels use, the level objects P_001 and S_001, and the small sounds they play.
 Run from the repository root:  python3 tools/PlayContent/make_play_content.py
 The files it writes are committed; edit this script, not them, and run it again.
 """
-import json, math, os, random, struct, wave
+import json, math, os, random, struct, wave, zlib
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content")
 SHOT_LAYER = 9
@@ -29,11 +29,13 @@ def obj(name, *, tag=None, layer=None, active=None, pos=None, rot=None, scale=No
 def c(type_, **fields):
     return {type_: fields}
 
-def mesh(shape, color):
-    return c("MeshRenderer", shape=shape, color=color)
+def mesh(shape, color, tex=None, tiling=None):
+    if tex is None:
+        return c("MeshRenderer", shape=shape, color=color)
+    return c("MeshRenderer", shape=shape, color=color, texture=f"textures/{tex}.png", textureTiling=list(tiling or (1, 1)))
 
-def box(name, pos, size, color, *, layer=0, tag=None, collider=True, active=None, kids=None, extra=None):
-    comps = [mesh("Cube", color)]
+def box(name, pos, size, color, *, layer=0, tag=None, collider=True, active=None, kids=None, extra=None, tex=None, tiling=None):
+    comps = [mesh("Cube", color, tex, tiling)]
     if collider:
         comps.append(c("BoxCollider"))
     comps += extra or []
@@ -55,15 +57,51 @@ def image(color, sprite=None, hits=False, **more):
     if sprite: f["sprite"] = "sprites/" + sprite + ".sprite"
     return c("Image", **f)
 
-def button(label, method, anchor, at, size, color):
+def button(label, method, anchor, at, size, color, font=30, pivot=None, edge=None):
+    # A thin lighter edge along the bottom gives the flat buttons a pressable look.
+    kids = [ui("Edge", (0.5, 0), (0, 2), (size[0], 4), [image(edge or "#FFFFFF22")]),
+            ui("Label", (0.5, 0.5), (0, 0), size, [text(label.upper(), font, bold=True)])]
     return ui(label.replace(" ", "") + "Button", anchor, at, size,
-              [image(color, hits=True), c("Button", onClickTarget="/Play/HUD", onClickMethod=method)],
-              [ui("Label", (0.5, 0.5), (0, 0), size, [text(label.upper(), 30, bold=True)])])
+              [image(color, hits=True), c("Button", onClickTarget="/Play/HUD", onClickMethod=method)], kids, pivot=pivot)
 
 def sound(path, volume=1.0):
     return c("AudioSource", clip=path + ".wav", volume=volume)
 
 # ---------------------------------------------------------------- shared rig and HUD
+
+def portrait(name, look, active=True):
+    """A head-and-shoulders picture of a character in a framed square, for the mission panels."""
+    kids = [ui("Frame", (0.5, 0.5), (0, 0), (100, 104), [image("#6F86A6")]),
+            ui("Light", (0.5, 1), (0, 0), (100, 40), [image("#8FA5C2")], pivot=(0.5, 1)),
+            ui("Shoulders", (0.5, 0), (0, 2), (84, 46), [image(look["cloth"], "circle")], pivot=(0.5, 0)),
+            ui("Neck", (0.5, 0.5), (0, -12), (18, 14), [image(look["skin"])]),
+            ui("Head", (0.5, 0.5), (0, 12), (42, 46), [image(look["skin"], "circle")])]
+    if look.get("mask"):
+        kids += [ui("Cap", (0.5, 0.5), (0, 30), (40, 14), [image(look["mask"])]),
+                 ui("Mask", (0.5, 0.5), (0, 12), (44, 14), [image(look["mask"])]),
+                 ui("EyeL", (0.5, 0.5), (-9, 12), (7, 5), [image("#F2F2F2")]),
+                 ui("EyeR", (0.5, 0.5), (9, 12), (7, 5), [image("#F2F2F2")])]
+    return ui(name, (0, 0.5), (70, 0), (100, 104), [c("Animator", enabled=False)], kids, active=active)
+
+def bank_icon():
+    """A small bank front (roof, columns, door) drawn over a world picture's colour."""
+    return ([ui("Roof", (0.5, 1), (0, 0), (100, 14), [image("#00000055")], pivot=(0.5, 1)),
+             ui("Step", (0.5, 0), (0, 0), (100, 8), [image("#00000044")], pivot=(0.5, 0)),
+             ui("Door", (0.5, 0), (0, 8), (18, 30), [image("#2C3E55")], pivot=(0.5, 0))] +
+            [ui(f"Column{k}", (0.5, 0.5), (x, -3), (8, 50), [image("#FFFFFF66")]) for k, x in enumerate((-36, -20, 20, 36))])
+
+def sniper_figure():
+    """The player's sniper for the result page: a hooded figure holding the rifle (the gun is moved by the game)."""
+    skin, coat, trousers = "#D6A985", "#4E5B3A", "#2F3529"
+    return [ui("Legs", (0.5, 0), (0, 0), (70, 90), [image(trousers)], pivot=(0.5, 0)),
+            ui("Coat", (0.5, 0.5), (0, 10), (100, 110), [image(coat)]),
+            ui("Belt", (0.5, 0.5), (0, -38), (100, 10), [image("#2A2218")]),
+            ui("Head", (0.5, 1), (0, 0), (56, 60), [image(skin, "circle")], pivot=(0.5, 1)),
+            ui("Hood", (0.5, 1), (0, 4), (62, 26), [image(coat)], pivot=(0.5, 1)),
+            ui("Goggles", (0.5, 1), (0, -24), (50, 10), [image("#1A1C20")], pivot=(0.5, 1)),
+            ui("ResultGun", (0.5, 0.5), (30, 20), (150, 16), [image("#1A1A1A")], kids=[
+                ui("Stock", (0, 0.5), (0, -6), (40, 22), [image("#5A3B22")], pivot=(0, 0.5)),
+                ui("Scope", (0.5, 0.5), (10, 14), (50, 10), [image("#0E0F12")])])]
 
 def hud():
     dots = lambda prefix, colour, y, anchor_y: [
@@ -75,36 +113,50 @@ def hud():
         bullets.append(ui(f"Bullet{i}", (0, 0.5), (90 + i * 18, 0), (12, 34),
                           [image("#E8C45A"), c("Animator")],
                           [ui("Marker", (0.5, 0.5), (0, 22), (8, 8), [image("#FFFFFF", "circle")], active=False)]))
-    page = ui("GameOverPage", (0.5, 0.5), (0, 0), (0, 0), [image("#0B0F16EE", hits=True), c("CanvasGroup"), c("CanvasController")], active=False, stretch=True, kids=[
+    # The result page is a screen of its own: an opaque backdrop, so nothing of the level's HUD or the
+    # scene shows through between its controls.
+    page = ui("GameOverPage", (0.5, 0.5), (0, 0), (0, 0), [image("#0E1420", hits=True), c("CanvasGroup"), c("CanvasController")], active=False, stretch=True, kids=[
+        ui("Card", (0.5, 0.5), (0, -10), (1200, 640), [image("#16202F")]),
+        ui("CardEdge", (0.5, 0.5), (0, -330), (1200, 4), [image("#FFD23F55")]),
+        ui("WinEffect", (0.5, 0.5), (0, 190), (1100, 110), [image("#FFD23F26")]),
+        ui("CaptionRule", (0.5, 0.5), (0, 136), (700, 3), [image("#FFD23F")]),
         ui("GameOverLevelText", (0.5, 0.5), (0, 190), (1000, 80), [text("LEVEL", 64, "#FFE08A", bold=True)]),
         ui("WorldIndicatorText", (0.5, 0.5), (0, 120), (800, 40), [text("", 28, "#C9D4E3")]),
         ui("BankPictures", (0.5, 0.5), (0, 40), (600, 90), kids=[
-            ui(f"Bank{i}", (0.5, 0.5), (-180 + i * 120, 0), (100, 80), [image(col)], active=False)
+            ui(f"Bank{i}", (0.5, 0.5), (-180 + i * 120, 0), (100, 80), [image(col)], active=False, kids=bank_icon())
             for i, col in enumerate(["#C8A46A", "#B58E55", "#9E7A47", "#7F8FA6"])]),
         ui("ResultDots", (0.5, 0.5), (0, -40), (440, 40), kids=dot_backs(0, 0.5) +
            [ui(f"GreenEnd{i}", (0.5, 0.5), (-180 + i * 40, 0), (22, 22), [image("#4CD964", "circle")], active=False) for i in range(10)] +
            [ui(f"YellowEnd{i}", (0.5, 0.5), (-180 + i * 40, 0), (22, 22), [image("#FFD23F", "circle")], active=False) for i in range(10)]),
-        ui("ResultCharacter", (0.5, 0.5), (-420, -20), (160, 260), [image("#2B2F36"), c("Animator")], kids=[
-            ui("ResultGun", (0.5, 0.5), (40, 20), (120, 24), [image("#1A1A1A")])]),
-        ui("WinEffect", (0.5, 0.5), (0, 190), (1100, 120), [image("#FFD23F22")]),
-        ui("WinBurst", (0.5, 0.5), (0, 190), (520, 520), [image("#FFF3B011", "ring")]),
+        ui("WinBurst", (0.5, 0.5), (-460, -60), (250, 250), [image("#FFD23F40", "ring")]),
+        ui("ResultCharacter", (0.5, 0.5), (-460, -60), (125, 215), [c("Animator")], kids=sniper_figure()),
         ui("WinSound", (0.5, 0.5), (0, 0), (1, 1), [sound("sounds/win", 0.8)]),
-        ui("Congrats", (0.5, 0.5), (0, 250), (1100, 50), [text("CONGRATULATIONS! YOU FINISHED EVERY LEVEL", 34, "#7CFFB2", bold=True)], active=False),
+        ui("Congrats", (0.5, 0.5), (0, 290), (1100, 50), [text("CONGRATULATIONS! YOU FINISHED EVERY LEVEL", 34, "#7CFFB2", bold=True)], active=False),
         ui("Confetti", (0.5, 0.5), (0, 0), (1280, 720), [image("#FF4FA322", "ring")], active=False),
-        button("Next", "NextButtonClick", (0.5, 0.5), (190, -160), (300, 80), "#2E9F4E"),
-        button("Retry", "RetryButtonClickLevelUp", (0.5, 0.5), (-190, -160), (300, 80), "#3D6FB6"),
-        button("Home", "HomeButtonClick", (0.5, 0.5), (0, -260), (200, 60), "#59606B"),
+        button("Next", "NextButtonClick", (0.5, 0.5), (170, -150), (280, 76), "#2E9F4E", 32),
+        button("Retry", "RetryButtonClickLevelUp", (0.5, 0.5), (-170, -150), (280, 76), "#3D6FB6", 32),
+        button("Home", "HomeButtonClick", (0.5, 0.5), (0, -250), (200, 56), "#59606B", 26),
     ])
     popup = lambda name, texts: ui(name, (0.5, 0.5), (0, 170), (800, 90),
         [c("GameplayText", textObj=[f"Text{i}" for i in range(len(texts))], achieveMentSound="."), sound("sounds/praise", 0.7)],
         [ui(f"Text{i}", (0.5, 0.5), (0, 0), (800, 90), [text(t, 56, "#FFE08A", bold=True)], active=False) for i, t in enumerate(texts)],
         active=False)
-    intro_panel = lambda name, caption, y, active=True, face=None: ui(name, (0.5, 0.5), (0, y), (640, 90),
-        [image("#0B0F16C0"), c("Animator", enabled=False), c("CanvasGroup"), c("CanvasController")],
-        [ui("Caption", (0.5, 0.5), (0, 0), (620, 80), [text(caption, 34, bold=True)])] + ([face] if face else []), active=active)
-    # The character pictures sit on their detail panels, so they leave with them.
-    intro_face = lambda name, colour, active=True: ui(name, (0, 0.5), (-60, 0), (70, 86),
-        [image(colour), c("Animator", enabled=False)], active=active)
+    fader = lambda: [c("Animator", enabled=False), c("CanvasGroup"), c("CanvasController")]
+    # The banner repeats the top bar's level caption, which the game writes on the level's first frame.
+    # Both sit above the middle of the screen, where the scope's target is, so aiming stays clear.
+    banner = ui("LevelBanner", (0.5, 0.5), (0, 250), (520, 96), [image("#0B0F16E6")] + fader(), [
+        ui("TopRule", (0.5, 1), (0, 0), (520, 4), [image("#FFD23F")], pivot=(0.5, 1)),
+        ui("BottomRule", (0.5, 0), (0, 0), (520, 4), [image("#FFD23F")], pivot=(0.5, 0)),
+        ui("Caption", (0.5, 0.5), (0, 10), (500, 64), [text("LEVEL", 52, "#FFE08A", bold=True),
+                                                        c("TextMirror", source="/Play/HUD/LevelText")]),
+        ui("GetReady", (0.5, 0), (0, 8), (500, 20), [text("GET READY", 16, "#C9D4E3")], pivot=(0.5, 0))])
+    # The character portraits sit on their detail panels, so they leave with them.
+    details = lambda name, caption, line, accent, face, active=True: ui(name, (0.5, 0.5), (0, 140), (660, 110),
+        [image("#0B0F16E6")] + fader(), [
+            ui("Accent", (0, 0.5), (0, 0), (6, 110), [image(accent)], pivot=(0, 0.5)),
+            face,
+            ui("Caption", (0, 0.5), (140, 16), (500, 50), [text(caption, 34, bold=True, align="MiddleLeft")], pivot=(0, 0.5)),
+            ui("Line", (0, 0.5), (140, -26), (500, 30), [text(line, 20, "#C9D4E3", "MiddleLeft")], pivot=(0, 0.5))], active=active)
     kids = [
         ui("Crosshair", (0.5, 0.5), (0, 0), (720, 720), [image("#050505F5", "reticle")], active=False),
         ui("ScopeRedDot", (0.5, 0.5), (0, 0), (14, 14), [image("#FF2A2A", "circle"), c("Animator")], active=False),
@@ -133,10 +185,10 @@ def hud():
         ui("RefillBar", (0.5, 0), (0, 40), (300, 16), [image("#00000099")], pivot=(0.5, 0), active=False, kids=[
             ui("Fill", (0.5, 0.5), (0, 0), (296, 12), [image("#E8C45A")]),
             ui("Countdown", (0.5, 0.5), (0, 24), (300, 24), [text("", 18)])]),
-        button("Home", "HomeButtonClick", (0, 1), (64, -104), (96, 44), "#3A414C"),
-        button("Restart", "RestartButtonClick", (0, 1), (180, -104), (120, 44), "#3A414C"),
-        ui("MissionPanel", (0, 1), (24, -160), (320, 40), [text("MISSION", 24, "#C9D4E3", "MiddleLeft", True)], pivot=(0, 1)),
-        ui("MissionCount", (0, 1), (24, -196), (320, 36), [text("ELIMINATE EVERY TARGET", 20, "#FFFFFF", "MiddleLeft")], pivot=(0, 1)),
+        button("Home", "HomeButtonClick", (0, 1), (24, -78), (108, 40), "#2B3340E6", 20, pivot=(0, 1), edge="#FFD23F66"),
+        button("Restart", "RestartButtonClick", (0, 1), (144, -78), (132, 40), "#2B3340E6", 20, pivot=(0, 1), edge="#FFD23F66"),
+        ui("MissionPanel", (0, 1), (24, -150), (320, 40), [text("MISSION", 24, "#C9D4E3", "MiddleLeft", True)], pivot=(0, 1)),
+        ui("MissionCount", (0, 1), (24, -184), (320, 36), [text("ELIMINATE EVERY TARGET", 20, "#FFFFFF", "MiddleLeft")], pivot=(0, 1)),
         ui("SecondMission", (0.5, 0.5), (0, 215), (400, 40), [text("", 28, "#FFE08A", bold=True)]),
         ui("PanIndication", (0.5, 0.5), (0, 0), (1280, 720), kids=[
             ui("Left", (0, 0.5), (30, 0), (40, 80), [text("<", 64, "#FFE08A", bold=True)], active=False),
@@ -144,9 +196,11 @@ def hud():
             ui("Top", (0.5, 1), (0, -90), (80, 40), [text("^", 56, "#FFE08A", bold=True)], active=False),
             ui("Down", (0.5, 0), (0, 30), (80, 40), [text("v", 56, "#FFE08A", bold=True)], active=False)]),
         ui("Intro", (0.5, 0.5), (0, 0), (1280, 720), kids=[
-            intro_panel("LevelBanner", "MISSION BRIEFING", 230),
-            intro_panel("MissionDetails", "ELIMINATE THE TARGETS", 100, face=intro_face("MissionCharacter", "#2B2F36")),
-            intro_panel("BossDetails", "TAKE DOWN THE BOSS", 100, active=False, face=intro_face("BossCharacter", "#B8322A", active=False))]),
+            banner,
+            details("MissionDetails", "ELIMINATE THE TARGETS", "Robbers wear dark masks. Spare the civilians.", "#FFD23F",
+                    portrait("MissionCharacter", VILLAIN)),
+            details("BossDetails", "TAKE DOWN THE BOSS", "He is tougher than his guards: keep firing.", "#FF6A4D",
+                    portrait("BossCharacter", BOSS, active=False), active=False)]),
         popup("GameplayText", ["NICE SHOT!", "GREAT SHOT!", "PERFECT!", "HEADSHOT!"]),
         popup("GameOverText", ["TARGET DOWN!", "CLEAN KILL!"]),
         ui("LevelUp", (0.5, 0.5), (0, 0), (0, 0), active=False),
@@ -184,7 +238,11 @@ def rig():
         c("LastBullet", cameraObj="BulletCamera", bulletObj="Model", trailEffect="Trail")], kids=[
         bullet_model,
         effect("Trail", "BulletTrail", 30, 0.06, "#FFE9B0", length=6, loop=True),
-        obj("BulletCamera", pos=[0.35, 0.25, 1.6], comps=[c("Camera", fieldOfView=35, depth=5), c("LastBulletCamMovement")])])
+        # The ride camera trails the bullet a little above and to the side, close enough to see the bullet
+        # and far enough back to keep the target in view when the bullet arrives; its near plane is short so
+        # the bullet model is not clipped.
+        obj("BulletCamera", pos=[0.5, 0.45, 3.6], rot=[5, 6, 0],
+            comps=[c("Camera", fieldOfView=42, depth=5, nearClipPlane=0.05), c("LastBulletCamMovement")])])
     blast = obj("Blast", tag="explosive", active=False, comps=[
         c("SphereCollider", isTrigger=True, radius=3.5), c("Rigidbody", isKinematic=True, useGravity=False), c("Explosive")])
     double_kill = obj("DoubleKill", comps=[c("SphereCollider", isTrigger=True, radius=0.6), c("Rigidbody", isKinematic=True, useGravity=False), c("DoubleKillScript")])
@@ -225,20 +283,39 @@ def rig():
 
 # ---------------------------------------------------------------- characters
 
-VILLAIN = dict(cloth="#23262D", skin="#C89B7B", mask="#0E0F12")
-CIVILIAN = dict(cloth="#E9E2CF", skin="#E1B896", mask=None, trim="#6FA8DC")
+# Looks read at scope zoom: robbers in near-black with a black mask and cap; the people who must not be
+# shot in light everyday clothes; bosses in a strong colour.
+VILLAIN = dict(cloth="#1E2127", legs="#15171B", skin="#C89B7B", mask="#08090B", cap="#08090B")
+CIVILIAN = dict(cloth="#F1ECDD", legs="#4C6A8C", skin="#E1B896", trim="#6FA8DC", hair="#5B3A22")
+BOSS = dict(cloth="#B8322A", legs="#2A1A18", skin="#C89B7B", mask="#08090B", cap="#1A1A1A")
 
-def character(name, pos, yaw, look, kind=0, health=10, detector=True):
-    body_h = 1.8
+def figure(look):
+    """Body parts shared by a character and its ragdoll, about its centre."""
     parts = [
         obj("Body", scale=[0.7, 0.6, 0.45], comps=[mesh("Capsule", look["cloth"])]),
-        obj("Legs", pos=[0, -0.55, 0], scale=[0.55, 0.35, 0.4], comps=[mesh("Cube", "#2E3138" if look is VILLAIN else "#4C6A8C")]),
+        obj("ArmL", pos=[-0.42, 0.05, 0], rot=[0, 0, -8], scale=[0.18, 0.42, 0.18], comps=[mesh("Capsule", look["cloth"])]),
+        obj("ArmR", pos=[0.42, 0.05, 0], rot=[0, 0, 8], scale=[0.18, 0.42, 0.18], comps=[mesh("Capsule", look["cloth"])]),
+        obj("Legs", pos=[0, -0.55, 0], scale=[0.55, 0.35, 0.4], comps=[mesh("Cube", look["legs"])]),
     ]
-    head_kids = [obj("Face", scale=[0.42, 0.42, 0.42], comps=[mesh("Sphere", look["skin"])])]
-    if look.get("mask"):
-        head_kids.append(obj("Mask", pos=[0, 0.04, 0.02], scale=[0.45, 0.2, 0.45], comps=[mesh("Cube", look["mask"])]))
-    else:
+    if not look.get("mask"):
         parts.append(obj("Scarf", pos=[0, 0.55, 0], scale=[0.5, 0.08, 0.35], comps=[mesh("Cube", look["trim"])]))
+    return parts
+
+def head_parts(look):
+    kids = [obj("Face", scale=[0.42, 0.42, 0.42], comps=[mesh("Sphere", look["skin"])])]
+    if look.get("mask"):
+        # Characters face +z; the eye slit is a skin-coloured band across the front of the black mask.
+        kids += [obj("Mask", scale=[0.45, 0.44, 0.45], comps=[mesh("Sphere", look["mask"])]),
+                 obj("Cap", pos=[0, 0.13, 0], scale=[0.46, 0.16, 0.46], comps=[mesh("Cylinder", look["cap"])]),
+                 obj("EyeSlit", pos=[0, 0.05, 0.19], scale=[0.3, 0.06, 0.06], comps=[mesh("Cube", look["skin"])])]
+    else:
+        kids.append(obj("Hair", pos=[0, 0.1, -0.03], scale=[0.44, 0.26, 0.44], comps=[mesh("Sphere", look["hair"])]))
+    return kids
+
+def character(name, pos, yaw, look, kind=0, health=10, detector=True, cam_ride=False):
+    body_h = 1.8
+    parts = figure(look)
+    head_kids = head_parts(look)
     kids = parts + [obj("Head", tag="villainHead", layer=SHOT_LAYER, pos=[0, 1.12, 0],
                        comps=[c("SphereCollider", radius=0.22), c("HeadCollider", parentObj="..")], kids=head_kids)]
     if detector:
@@ -246,16 +323,15 @@ def character(name, pos, yaw, look, kind=0, health=10, detector=True):
                         comps=[c("SphereCollider", isTrigger=True, radius=1.6)]))
     return obj(name, tag="villain", layer=SHOT_LAYER, pos=pos, rot=[0, yaw, 0],
                comps=[c("BoxCollider", size=[0.7, body_h, 0.5], center=[0, 0.1, 0]), sound("sounds/hit", 0.9),
-                      c("VillainController", health=health, villianType=kind, hitSound=".",
+                      c("VillainController", health=health, villianType=kind, hitSound=".", isCamMove=cam_ride,
                         VillianRagdoll=f"/{{level}}/Templates/{name}Ragdoll")], kids=kids)
 
 def ragdoll(name, look):
     return obj(name + "Ragdoll", comps=[
         c("Rigidbody", mass=70), c("CapsuleCollider", radius=0.3, height=1.8), sound("sounds/hit", 0.9),
         c("RagdollScript", m_rootRigidbody=".", m_defaultRigidbody=".", deathAudioSource=".",
-          deathSound=["sounds/cry0.wav", "sounds/cry1.wav", "sounds/cry2.wav", "sounds/cry3.wav"], RigidBodyHead=".")], kids=[
-        obj("Body", scale=[0.7, 0.6, 0.45], comps=[mesh("Capsule", look["cloth"])]),
-        obj("Face", pos=[0, 1.12, 0], scale=[0.42, 0.42, 0.42], comps=[mesh("Sphere", look["skin"])])])
+          deathSound=["sounds/cry0.wav", "sounds/cry1.wav", "sounds/cry2.wav", "sounds/cry3.wav"], RigidBodyHead=".")],
+        kids=figure(look) + [obj("Head", pos=[0, 1.12, 0], kids=head_parts(look))])
 
 def breakable(name, pos, size, colour, shards_colour, tag="breakable"):
     shards = [obj(f"Shard{i}", pos=[(i - 1) * size[0] * 0.3, -size[1] * 0.35 + (i % 2) * 0.1, 0.1],
@@ -280,7 +356,7 @@ def with_look(ch, look):
 
 # ---------------------------------------------------------------- scenes
 
-def lights(sun_rot, sun="#FFF1D6", ambient="#7A8496", fog=(60, 320), zenith="#4F86C6", horizon="#C9DCEB"):
+def lights(sun_rot, sun="#FFE4B8", ambient="#7088AE", fog=(60, 320), zenith="#4F86C6", horizon="#C9DCEB"):
     return obj("Sun", rot=sun_rot, comps=[c("Light", type="Directional", color=sun, intensity=1.05),
                                           c("Light", type="Ambient", color=ambient, intensity=1.0),
                                           c("SkyAndFog", zenithColor=zenith, horizonColor=horizon, fogStart=fog[0], fogEnd=fog[1])])
@@ -296,21 +372,47 @@ def play_rig(rig_pos, rig_rot, scene_type, loader_overrides=None):
         kids.append({"name": "LevelManager", "components": [{"LeveManager": loader_overrides}]})
     return {"prefab": "Play/Rig", "name": "Play", "children": kids}
 
+def tree(name, pos, height=5.0):
+    return obj(name, pos=pos, kids=[
+        obj("Trunk", pos=[0, height * 0.3, 0], scale=[0.35, height * 0.3, 0.35], comps=[mesh("Cylinder", "#5A4030")]),
+        obj("Crown", pos=[0, height * 0.75, 0], scale=[2.6, 2.8, 2.6], comps=[mesh("Sphere", "#4E7A3A")])])
+
+def car(i, x, z, colour):
+    # Body on the shot layer (it stops bullets); cabin and wheels are looks only.
+    return box(f"Car{i}", [x, -5.3, z], [4.2, 1.3, 1.9], colour, layer=SHOT_LAYER, kids=[
+        obj("Cabin", pos=[-0.05, 0.75, 0], scale=[0.55, 0.6, 0.88], comps=[mesh("Cube", "#2A3542")]),
+        obj("Bumper", pos=[0, -0.3, 0], scale=[1.02, 0.12, 1.02], comps=[mesh("Cube", "#1C1D20")])])
+
+def neighbour(name, x, width, height, colour, tex):
+    windows = [box(f"Window{r}_{k}", [x - width / 2 + 2.5 + k * 4, -2 + r * 4, -59.9], [2.2, 2.2, 0.2], "#2E4660", collider=False)
+               for r in range(height // 4) for k in range(int(width // 4) - 1)]
+    return obj(name, kids=[box("Front", [x, -6 + height / 2, -66], [width, height, 12], colour, layer=SHOT_LAYER,
+                               tex=tex, tiling=(width / 4, height / 4)),
+                           box("Cornice", [x, -6 + height + 0.3, -65.5], [width + 0.6, 0.6, 13], "#6B6257", collider=False)] + windows)
+
 def sniper_new():
-    sandstone, dark = "#D8C29A", "#3B3F47"
+    sandstone = "#E6D2A8"
     street = obj("Street", kids=[
-        box("Ground", [0, -6.5, -50], [120, 1, 120], "#59605A"),
-        box("Road", [0, -5.99, -50], [90, 0.02, 12], "#2F3135", collider=False),
-        box("Pavement", [0, -5.95, -44], [90, 0.1, 4], "#8E8A83", collider=False),
-        box("FarPavement", [0, -5.95, -57], [90, 0.1, 3], "#8E8A83", collider=False),
-        box("Bank", [0, 2, -66], [44, 16, 12], sandstone, layer=SHOT_LAYER),
+        box("Ground", [0, -6.5, -50], [120, 1, 120], "#6E8C50", tex="grass", tiling=(30, 30)),
+        box("Road", [0, -5.99, -50], [90, 0.02, 12], "#55575D", collider=False, tex="asphalt", tiling=(22, 3)),
+        box("Pavement", [0, -5.95, -44], [90, 0.1, 4], "#C2BBAE", collider=False, tex="paving", tiling=(45, 2)),
+        box("FarPavement", [0, -5.95, -57], [90, 0.1, 3], "#C2BBAE", collider=False, tex="paving", tiling=(45, 1.5)),
+        box("Bank", [0, 2, -66], [44, 16, 12], sandstone, layer=SHOT_LAYER, tex="sandstone", tiling=(11, 4)),
         box("BankRoof", [0, 10.3, -65.5], [45, 0.8, 13], "#B9A37C", layer=SHOT_LAYER),
+        box("BankSign", [0, 0.2, -59.85], [10, 1.1, 0.2], "#24385E", collider=False, kids=[
+            obj("Trim", pos=[0, -0.55, 0.3], scale=[1.02, 0.12, 1.2], comps=[mesh("Cube", "#E2B84A")])]),
+        box("BankSteps", [0, -5.8, -59.2], [12, 0.3, 1.4], "#D9CDB4", collider=False),
         box("BankDoor", [0, -3.5, -59.9], [6, 5, 0.2], "#7FA7C4", layer=SHOT_LAYER),
-        box("NearWall", [0, -3.2, 1.5], [12, 6, 1], "#8C7B66"),
-    ] + [box(f"Column{i}", [-14 + i * 7, -0.5, -59.6], [1.2, 11, 1.2], "#EDE1C6", layer=SHOT_LAYER) for i in range(5)]
+        box("NearWall", [0, -3.2, 1.5], [12, 6, 1], "#9A7E62", tex="brick", tiling=(3, 1.5)),
+        neighbour("LeftBlock", -36, 26, 20, "#A8553F", "brick"),
+        neighbour("RightBlock", 36, 26, 16, "#8C97A3", "sandstone"),
+    ] + [box(f"Column{i}", [-14 + i * 7, -0.5, -59.6], [1.2, 11, 1.2], "#F2E8D2", layer=SHOT_LAYER) for i in range(5)]
       + [box(f"Window{i}", [-15 + (i % 4) * 10, 2.5 + (i // 4) * 4, -59.9], [4, 2.4, 0.2], "#35506B", layer=SHOT_LAYER) for i in range(8)]
-      + [box(f"Car{i}", [-12 + i * 14, -5.3, -53], [4.2, 1.3, 1.9], col, layer=SHOT_LAYER) for i, col in enumerate(["#8A1F1F", "#1F4E8A", "#C7C7C7"])]
-      + [box(f"Lamp{i}", [-18 + i * 12, -3, -46.5], [0.2, 6, 0.2], "#1C1D20", layer=SHOT_LAYER) for i in range(4)])
+      + [box(f"LaneMark{i}", [-40 + i * 6, -5.97, -50], [2.5, 0.02, 0.2], "#F2F2E6", collider=False) for i in range(14)]
+      + [car(i, -12 + i * 14, -53, col) for i, col in enumerate(["#9A2222", "#2456A0", "#D8D8D8"])]
+      + [box(f"Lamp{i}", [-18 + i * 12, -3, -46.5], [0.2, 6, 0.2], "#1C1D20", layer=SHOT_LAYER, kids=[
+            obj("Head", pos=[0, 0.52, 0], scale=[3.0, 0.05, 1.8], comps=[mesh("Cube", "#F7E7B0")])]) for i in range(4)]
+      + [tree(f"Tree{i}", [x, -6, z]) for i, (x, z) in enumerate([(-16, -22), (-22, -34), (17, -25), (23, -36), (-30, -14), (30, -16)])])
     return {"objects": [lights([50, 30, 0]), analytics(), street, play_rig([0, 0, 0], [3, 0, 0], 0)]}
 
 def puzzle_scene():
@@ -321,15 +423,16 @@ def puzzle_scene():
             floors.append(box(f"Ledge{f}", [0, y, 0.7], [24, 0.3, 1.6], trim, layer=SHOT_LAYER))
             for w in range(5):
                 floors.append(box(f"Window{f}_{w}", [-9.6 + w * 4.8, y + 1.5, 0.02], [2.6, 2.2, 0.05], "#2C3E55", collider=False))
-        return obj(name, active=active, kids=[box("Facade", [0, 6.5, -5], [26, 13, 10], colour, layer=SHOT_LAYER),
+        return obj(name, active=active, kids=[box("Facade", [0, 6.5, -5], [26, 13, 10], colour, layer=SHOT_LAYER,
+                                                  tex="brick", tiling=(6, 3)),
                                               box("Roof", [0, 13.2, -5], [27, 0.6, 11], trim, layer=SHOT_LAYER)] + floors)
     site = obj("Building", pos=[5.28, 0, 48.88], rot=[0, -135, 0], kids=[
-        building("Yellow", "#E2B84A", "#B58D2E", True), building("Red", "#B94A3A", "#7E2E24", False)])
-    ground = obj("Grounds", kids=[box("Ground", [10, -0.5, 40], [160, 1, 160], "#5E6B57"),
-                                  box("Plaza", [10, 0.01, 40], [60, 0.02, 60], "#8E8A83", collider=False),
-                                  box("SniperRoof", [33.56, 11.5, 20.6], [4, 1, 4], "#6D6A66")])
+        building("Yellow", "#F2C95C", "#C29A38", True), building("Red", "#B94A3A", "#7E2E24", False)])
+    ground = obj("Grounds", kids=[box("Ground", [10, -0.5, 40], [160, 1, 160], "#6E8C50", tex="grass", tiling=(40, 40)),
+                                  box("Plaza", [10, 0.01, 40], [60, 0.02, 60], "#A9A297", collider=False, tex="paving", tiling=(30, 30)),
+                                  box("SniperRoof", [33.56, 11.5, 20.6], [4, 1, 4], "#8A7A68", tex="brick", tiling=(4, 4))])
     rig_rot = [12, -135, 0]
-    return {"objects": [lights([45, -60, 0]), analytics(), ground, site,
+    return {"objects": [lights([50, -115, 0]), analytics(), ground, site,
                         play_rig([33.56, 13, 20.6], rig_rot, 1,
                                  {"bldg_PuzzleLVL_Red": "/Building/Red", "bldg_PuzzleLVL_Yellow": "/Building/Yellow"})]}
 
@@ -343,8 +446,10 @@ def p_001():
 
 def s_001():
     # A street scene: two robbers, a passer-by who must not be shot, a crate and a barrel bomb.
-    a = with_look(character("RobberA", [-3.0, -5.1, -46.0], 10, VILLAIN), VILLAIN)
-    b = with_look(character("RobberB", [3.5, -5.1, -50.0], -15, VILLAIN), VILLAIN)
+    # The final-bullet camera stays on the bullet for these two (rather than flying ahead to the hit point,
+    # which would end inside the target).
+    a = with_look(character("RobberA", [-3.0, -5.1, -46.0], 10, VILLAIN, cam_ride=True), VILLAIN)
+    b = with_look(character("RobberB", [3.5, -5.1, -50.0], -15, VILLAIN, cam_ride=True), VILLAIN)
     h = with_look(character("PasserBy", [0.6, -5.1, -48.0], 0, CIVILIAN, kind=2), CIVILIAN)
     extras = breakable("Crate", [5.6, -5.5, -44.0], [1.0, 1.0, 1.0], "#9C6B3C", "#6E4A28", tag="obstacle")
     extras.append(obj("Bomb", tag="bomb", layer=SHOT_LAYER, pos=[-5.3, -5.45, -47.6], kids=[
@@ -352,6 +457,36 @@ def s_001():
         obj("Band", pos=[0, 0.2, 0], scale=[0.72, 0.06, 0.72], comps=[mesh("Cylinder", "#F2D14B")])],
         comps=[c("BoxCollider", size=[0.7, 1.1, 0.7])]))
     return level("S_001", 0, [0, 0, 0], 0, [a, b, h], extras, 2)
+
+# ---------------------------------------------------------------- textures
+# Near-white greyscale patterns: the mesh colour tints them, so one pattern serves several materials.
+
+def write_png(path, size, shade):
+    rows = bytearray()
+    for y in range(size):
+        rows.append(0)
+        for x in range(size):
+            v = max(0, min(255, int(shade(x, y))))
+            rows += bytes((v, v, v))
+    chunk = lambda kind, data: struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+    with open(path, "wb") as f:
+        f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 8, 2, 0, 0, 0))
+                + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b""))
+
+def textures(folder):
+    n = 128
+    rnd = random.Random(11)
+    grain = [[rnd.uniform(-1, 1) for _ in range(n)] for _ in range(n)]
+    def blocks(x, y, rows, cols, joint, depth):
+        row = y * rows // n
+        shift = (n // cols // 2) if row % 2 else 0
+        in_joint = (y % (n // rows)) < joint or ((x + shift) % (n // cols)) < joint
+        return (255 - depth if in_joint else 240) + grain[y][x] * 10
+    write_png(os.path.join(folder, "sandstone.png"), n, lambda x, y: blocks(x, y, 4, 2, 2, 70))
+    write_png(os.path.join(folder, "brick.png"), n, lambda x, y: blocks(x, y, 8, 4, 2, 55))
+    write_png(os.path.join(folder, "paving.png"), n, lambda x, y: (170 if x % 64 < 2 or y % 64 < 2 else 235) + grain[y][x] * 12)
+    write_png(os.path.join(folder, "asphalt.png"), n, lambda x, y: 215 + grain[y][x] * 28 + grain[(y * 7) % n][(x * 3) % n] * 12)
+    write_png(os.path.join(folder, "grass.png"), n, lambda x, y: 205 + grain[y][x] * 40 + math.sin(x * 0.4 + grain[y][(x + 5) % n]) * 10)
 
 # ---------------------------------------------------------------- sounds
 
@@ -394,5 +529,7 @@ if __name__ == "__main__":
     for shape in ("circle", "ring", "reticle", "rectangle"):
         with open(os.path.join(ROOT, "sprites", shape + ".sprite"), "w") as f:
             f.write(shape + "\n")
+    os.makedirs(os.path.join(ROOT, "textures"), exist_ok=True)
+    textures(os.path.join(ROOT, "textures"))
     os.makedirs(os.path.join(ROOT, "sounds"), exist_ok=True)
     sounds(os.path.join(ROOT, "sounds"))
