@@ -118,7 +118,7 @@ def hud():
     page = ui("GameOverPage", (0.5, 0.5), (0, 0), (0, 0), [image("#0E1420", hits=True), c("CanvasGroup"), c("CanvasController")], active=False, stretch=True, kids=[
         ui("Card", (0.5, 0.5), (0, -10), (1200, 640), [image("#16202F")]),
         ui("CardEdge", (0.5, 0.5), (0, -330), (1200, 4), [image("#FFD23F55")]),
-        ui("WinEffect", (0.5, 0.5), (0, 190), (1100, 110), [image("#FFD23F26")]),
+        ui("WinEffect", (0.5, 0.5), (0, 190), (1100, 110), [image("#2A3A55")]),
         ui("CaptionRule", (0.5, 0.5), (0, 136), (700, 3), [image("#FFD23F")]),
         ui("GameOverLevelText", (0.5, 0.5), (0, 190), (1000, 80), [text("LEVEL", 64, "#FFE08A", bold=True)]),
         ui("WorldIndicatorText", (0.5, 0.5), (0, 120), (800, 40), [text("", 28, "#C9D4E3")]),
@@ -160,7 +160,7 @@ def hud():
     kids = [
         ui("Crosshair", (0.5, 0.5), (0, 0), (720, 720), [image("#050505F5", "reticle")], active=False),
         ui("ScopeRedDot", (0.5, 0.5), (0, 0), (14, 14), [image("#FF2A2A", "circle"), c("Animator")], active=False),
-        ui("TopBar", (0, 1), (0, 0), (0, 64), [image("#05070B8C")], pivot=(0, 1)),
+        ui("TopBar", (0, 1), (0, 0), (0, 64), [image("#05070BB4")], pivot=(0, 1)),
         ui("LevelText", (0, 1), (24, -12), (300, 44), [text("LEVEL", 32, "#FFE08A", "MiddleLeft", True)], pivot=(0, 1)),
         ui("KillCount", (1, 1), (-150, -12), (90, 44), [text("0", 32, align="MiddleRight", bold=True)], pivot=(1, 1)),
         ui("KillLabel", (1, 1), (-24, -12), (120, 44), [text("TARGETS", 18, "#C9D4E3", "MiddleRight")], pivot=(1, 1)),
@@ -187,8 +187,10 @@ def hud():
             ui("Countdown", (0.5, 0.5), (0, 24), (300, 24), [text("", 18)])]),
         button("Home", "HomeButtonClick", (0, 1), (24, -78), (108, 40), "#2B3340E6", 20, pivot=(0, 1), edge="#FFD23F66"),
         button("Restart", "RestartButtonClick", (0, 1), (144, -78), (132, 40), "#2B3340E6", 20, pivot=(0, 1), edge="#FFD23F66"),
-        ui("MissionPanel", (0, 1), (24, -150), (320, 40), [text("MISSION", 24, "#C9D4E3", "MiddleLeft", True)], pivot=(0, 1)),
-        ui("MissionCount", (0, 1), (24, -184), (320, 36), [text("ELIMINATE EVERY TARGET", 20, "#FFFFFF", "MiddleLeft")], pivot=(0, 1)),
+        # A soft backing keeps the mission lines readable over a bright facade.
+        ui("MissionBacking", (0, 1), (12, -144), (272, 76), [image("#05070B80")], pivot=(0, 1)),
+        ui("MissionPanel", (0, 1), (24, -148), (260, 34), [text("MISSION", 24, "#C9D4E3", "MiddleLeft", True)], pivot=(0, 1)),
+        ui("MissionCount", (0, 1), (24, -184), (260, 32), [text("ELIMINATE EVERY TARGET", 20, "#FFFFFF", "MiddleLeft")], pivot=(0, 1)),
         ui("SecondMission", (0.5, 0.5), (0, 215), (400, 40), [text("", 28, "#FFE08A", bold=True)]),
         ui("PanIndication", (0.5, 0.5), (0, 0), (1280, 720), kids=[
             ui("Left", (0, 0.5), (30, 0), (40, 80), [text("<", 64, "#FFE08A", bold=True)], active=False),

@@ -1,0 +1,162 @@
+using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+using KrevikSniper.Tests.Game.Analytics;
+
+namespace KrevikSniper.Tests.Game.Play;
+
+/// <summary>What the player sees on the authored first levels: nothing overlaps, the result page hides the level, the bullet ride stays watchable.</summary>
+public sealed class FirstLevelsLookTests
+{
+    private static (HeadlessHost Host, AutoPlayer Player) Start(int level, int width, int height)
+    {
+        var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
+        var options = HeadlessHost.DefaultOptions();
+        var host = new HeadlessHost(new HostOptions
+        {
+            DataDirectory = options.DataDirectory, Clock = options.Clock, ScreenWidth = width, ScreenHeight = height,
+        });
+        var library = new ContentLibrary(folder);
+        host.SceneSources.Add(library);
+        host.ResourceSources.Add(library);
+        host.Services.Set<IAnalyticsClient>(new RecordingAnalyticsClient());
+        host.MakeCurrent();
+        LevelStart.StoreStartLevel(level);
+        var player = new AutoPlayer(new StringWriter());
+        host.InputSource = player;
+        Assert.True(host.LoadSceneNow(LevelCatalogue.SceneForLevel(level)));
+        return (host, player);
+    }
+
+    private static GameObject Hud => UIController.uiInstance!.gameObject;
+
+    private static Rect ScreenRect(GameObject obj) => obj.GetComponent<RectTransform>()!.GetScreenRect();
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>Every pair of the shown elements among <paramref name="paths"/> that overlap, and every one off the screen.</summary>
+    private static List<string> Clashes(GameObject under, IEnumerable<string> paths, int width, int height)
+    {
+        var shown = paths.Select(p => under.transform.Find(p)?.gameObject ?? throw new InvalidOperationException(p))
+            .Where(o => o.activeInHierarchy).ToList();
+        var screen = new Rect(0, 0, width, height);
+        var clashes = new List<string>();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var a = ScreenRect(shown[i]);
+            if (a.xMin < screen.xMin || a.yMin < screen.yMin || a.xMax > screen.xMax || a.yMax > screen.yMax)
+            {
+                clashes.Add($"{shown[i].name} off screen {a}");
+            }
+
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                if (Overlap(a, ScreenRect(shown[j])))
+                {
+                    clashes.Add($"{shown[i].name} / {shown[j].name}");
+                }
+            }
+        }
+
+        return clashes;
+    }
+
+    [Theory]
+    [InlineData(3, 1280, 720)]
+    [InlineData(3, 1920, 1080)]
+    [InlineData(1, 1280, 720)]
+    public void Hud_and_mission_intro_leave_each_other_and_the_aiming_point_clear(int level, int width, int height)
+    {
+        var (host, _) = Start(level, width, height);
+        using var _h = host;
+        host.Step(50);
+
+        var controls = new[]
+        {
+            "LevelText", "KillCount", "KillLabel", "Dots", "HomeButton", "RestartButton", "MissionPanel", "MissionCount",
+            "BulletImages", "Tutorial", "HoldHint", "Intro/LevelBanner", "Intro/MissionDetails",
+        };
+        Assert.Empty(Clashes(Hud, controls, width, height));
+        Assert.Equal($"LEVEL {level}", Hud.transform.Find("Intro/LevelBanner/Caption")!.GetComponent<Text>()!.text);
+        var centre = new System.Numerics.Vector2(width / 2f, height / 2f);
+        Assert.False(ScreenRect(Hud.transform.Find("Intro/MissionDetails")!.gameObject).Contains(centre));
+        Assert.False(ScreenRect(Hud.transform.Find("Intro/LevelBanner")!.gameObject).Contains(centre));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Result_page_hides_the_level_behind_it_and_its_parts_do_not_overlap(int width, int height)
+    {
+        var (host, player) = Start(3, width, height);
+        using var _h = host;
+        Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 60f));
+        var page = UIController.uiInstance!.gameOverPage!;
+        Assert.True(page.activeInHierarchy);
+
+        var backdrop = page.GetComponent<Image>()!;
+        Assert.Equal(1f, backdrop.color.a);
+        var covered = ScreenRect(page);
+        Assert.True(covered.xMin <= 0 && covered.yMin <= 0 && covered.xMax >= width && covered.yMax >= height, covered.ToString());
+        Assert.Same(page.transform, Hud.transform.GetChild(Hud.transform.childCount - 1));
+
+        var parts = new[]
+        {
+            "GameOverLevelText", "WorldIndicatorText", "BankPictures", "ResultDots", "ResultCharacter", "RetryButton", "NextButton", "HomeButton",
+        };
+        Assert.Empty(Clashes(page, parts, width, height));
+    }
+
+    [Fact]
+    public void Final_bullet_ride_keeps_bullet_and_target_in_view_and_the_camera_out_of_solids()
+    {
+        var (host, player) = Start(3, 1280, 720);
+        using var _h = host;
+        var rideFrames = 0;
+        var problems = new List<string>();
+        var cameraAtArrival = System.Numerics.Vector3.Zero;
+        var hitPoint = System.Numerics.Vector3.Zero;
+        host.RunUntil(() =>
+        {
+            var bullet = Component.FindObjectsOfType<LastBullet>().FirstOrDefault();
+            var camera = bullet?.cameraObj?.GetComponent<Camera>();
+            if (bullet is null || camera is not { isActiveAndEnabled: true })
+            {
+                return player.Result != LevelResult.None;
+            }
+
+            hitPoint = bullet.targetposition;
+            if (!bullet.isMoveStart)
+            {
+                cameraAtArrival = camera.transform.position;
+                return player.Result != LevelResult.None;
+            }
+
+            rideFrames++;
+            var at = camera.transform.position;
+            foreach (var solid in Component.FindObjectsOfType<Collider>())
+            {
+                if (!solid.isTrigger && solid.isActiveAndEnabled && solid.bounds.size != default && solid.bounds.Contains(at))
+                {
+                    problems.Add($"frame {rideFrames}: camera inside {solid.gameObject.name}");
+                }
+            }
+
+            foreach (var (what, point) in new[] { ("bullet", bullet.bulletObj!.transform.position), ("hit point", hitPoint) })
+            {
+                var onScreen = camera.WorldToScreenPoint(point);
+                if (onScreen.Z <= 0 || onScreen.X < 0 || onScreen.X > 1280 || onScreen.Y < 0 || onScreen.Y > 720)
+                {
+                    problems.Add($"frame {rideFrames}: {what} out of view at {onScreen}");
+                }
+            }
+
+            return player.Result != LevelResult.None;
+        }, 60f);
+
+        Assert.Equal(LevelResult.Won, player.Result);
+        Assert.True(rideFrames > 5, $"ride frames {rideFrames}");
+        Assert.Empty(problems);
+        Assert.True(System.Numerics.Vector3.Distance(cameraAtArrival, hitPoint) > 1.5f, $"camera ended at {cameraAtArrival}, hit point {hitPoint}");
+    }
+}
