@@ -110,9 +110,12 @@ def hud():
     dot_backs = lambda y, anchor_y: [ui(f"Slot{i}", (0.5, anchor_y), (-180 + i * 40, y), (26, 26), [image("#00000088", "circle")]) for i in range(10)]
     bullets = [ui("Label", (0, 0.5), (0, 0), (90, 30), [text("AMMO", 20, align="MiddleLeft")], pivot=(0, 0.5))]
     for i in range(1, 11):
-        bullets.append(ui(f"Bullet{i}", (0, 0.5), (90 + i * 18, 0), (12, 34),
+        # A cartridge: brass case, copper tip, dark rim. The marker stays the icon's first child.
+        bullets.append(ui(f"Bullet{i}", (0, 0.5), (90 + i * 18, -4), (12, 26),
                           [image("#E8C45A"), c("Animator")],
-                          [ui("Marker", (0.5, 0.5), (0, 22), (8, 8), [image("#FFFFFF", "circle")], active=False)]))
+                          [ui("Marker", (0.5, 0.5), (0, 28), (8, 8), [image("#FFFFFF", "circle")], active=False),
+                           ui("Tip", (0.5, 1), (0, 6), (12, 14), [image("#C8743A", "circle")], pivot=(0.5, 1)),
+                           ui("Rim", (0.5, 0), (0, 0), (12, 4), [image("#8A6A2A")], pivot=(0.5, 0))]))
     # The result page is a screen of its own: an opaque backdrop, so nothing of the level's HUD or the
     # scene shows through between its controls.
     page = ui("GameOverPage", (0.5, 0.5), (0, 0), (0, 0), [image("#0E1420", hits=True), c("CanvasGroup"), c("CanvasController")], active=False, stretch=True, kids=[
@@ -431,10 +434,19 @@ def puzzle_scene():
     site = obj("Building", pos=[5.28, 0, 48.88], rot=[0, -135, 0], kids=[
         building("Yellow", "#F2C95C", "#C29A38", True), building("Red", "#B94A3A", "#7E2E24", False)])
     ground = obj("Grounds", kids=[box("Ground", [10, -0.5, 40], [160, 1, 160], "#6E8C50", tex="grass", tiling=(40, 40)),
-                                  box("Plaza", [10, 0.01, 40], [60, 0.02, 60], "#A9A297", collider=False, tex="paving", tiling=(30, 30)),
+                                  box("Plaza", [10, 0.01, 40], [60, 0.02, 60], "#9C968C", collider=False, tex="paving", tiling=(30, 30)),
                                   box("SniperRoof", [33.56, 11.5, 20.6], [4, 1, 4], "#8A7A68", tex="brick", tiling=(4, 4))])
+    # A low skyline behind the building, so the scope never looks out onto an empty plain.
+    def block(i, x, z, w, h, col, tex):
+        windows = [box(f"Window{r}_{k}", [x - w / 2 + 2.5 + k * 3.5, 3 + r * 4, z + 5.05], [1.8, 2.0, 0.1], "#33465C", collider=False)
+                   for r in range(int(h // 4) - 1) for k in range(int((w - 2) // 3.5))]
+        return obj(f"Block{i}", kids=[box("Front", [x, h / 2, z], [w, h, 10], col, collider=False, tex=tex, tiling=(w / 4, h / 4))] + windows)
+    skyline = obj("Skyline", pos=[-45, 0, 99], rot=[0, -135, 0], kids=[
+        block(i, *spec) for i, spec in enumerate([
+            (-60, 4, 16, 24, "#9AA3AE", "sandstone"), (-32, -4, 14, 18, "#B6654E", "brick"), (30, 0, 16, 22, "#C9B48E", "sandstone"),
+            (58, 6, 14, 28, "#8F9AA8", "brick"), (0, 14, 20, 34, "#A7B0BC", "sandstone")])])
     rig_rot = [12, -135, 0]
-    return {"objects": [lights([50, -115, 0]), analytics(), ground, site,
+    return {"objects": [lights([50, -115, 0]), analytics(), ground, skyline, site,
                         play_rig([33.56, 13, 20.6], rig_rot, 1,
                                  {"bldg_PuzzleLVL_Red": "/Building/Red", "bldg_PuzzleLVL_Yellow": "/Building/Yellow"})]}
 
