@@ -246,7 +246,7 @@ def rig():
         # The ride camera trails the bullet a little above and to the side, close enough to see the bullet
         # and far enough back to keep the target in view when the bullet arrives; its near plane is short so
         # the bullet model is not clipped.
-        obj("BulletCamera", pos=[0.5, 0.45, 3.6], rot=[5, 6, 0],
+        obj("BulletCamera", pos=[0.5, 0.45, 3.6], rot=[1, 6, 0],
             comps=[c("Camera", fieldOfView=42, depth=5, nearClipPlane=0.05), c("LastBulletCamMovement")])])
     blast = obj("Blast", tag="explosive", active=False, comps=[
         c("SphereCollider", isTrigger=True, radius=3.5), c("Rigidbody", isKinematic=True, useGravity=False), c("Explosive")])
