@@ -140,9 +140,10 @@ def hud():
         button("Retry", "RetryButtonClickLevelUp", (0.5, 0.5), (-170, -150), (280, 76), "#3D6FB6", 32),
         button("Home", "HomeButtonClick", (0.5, 0.5), (0, -250), (200, 56), "#59606B", 26),
     ])
-    popup = lambda name, texts: ui(name, (0.5, 0.5), (0, 170), (800, 90),
+    # Kill captions: narrow enough to stay clear of the mission lines at the top left.
+    popup = lambda name, texts: ui(name, (0.5, 0.5), (0, 170), (640, 90),
         [c("GameplayText", textObj=[f"Text{i}" for i in range(len(texts))], achieveMentSound="."), sound("sounds/praise", 0.7)],
-        [ui(f"Text{i}", (0.5, 0.5), (0, 0), (800, 90), [text(t, 56, "#FFE08A", bold=True)], active=False) for i, t in enumerate(texts)],
+        [ui(f"Text{i}", (0.5, 0.5), (0, 0), (640, 90), [text(t, 56, "#FFE08A", bold=True)], active=False) for i, t in enumerate(texts)],
         active=False)
     fader = lambda: [c("Animator", enabled=False), c("CanvasGroup"), c("CanvasController")]
     # The banner repeats the top bar's level caption, which the game writes on the level's first frame.
@@ -175,8 +176,8 @@ def hud():
         ui("BulletImages", (0, 0), (24, 30), (300, 40), kids=bullets, pivot=(0, 0)),
         ui("Tutorial", (0.5, 0), (0, 140), (700, 50), [text("TOUCH AND HOLD TO AIM, LET GO TO FIRE", 28, "#FFFFFF", bold=True)], pivot=(0.5, 0)),
         ui("HoldHint", (0.5, 0), (0, 200), (500, 40), [text("HOLD TO ZOOM IN", 24, "#FFE08A")], pivot=(0.5, 0), active=False),
-        ui("LevelFail", (0.5, 0.5), (0, 120), (900, 80), [text("MISSION FAILED", 60, "#FF5A4D", bold=True)], active=False),
-        ui("EnemyEscaped", (0.5, 0.5), (0, 120), (900, 80), [text("THE TARGET ESCAPED", 56, "#FF5A4D", bold=True)], active=False),
+        ui("LevelFail", (0.5, 0.5), (0, 120), (700, 80), [text("MISSION FAILED", 60, "#FF5A4D", bold=True)], active=False),
+        ui("EnemyEscaped", (0.5, 0.5), (0, 120), (700, 80), [text("THE TARGET ESCAPED", 50, "#FF5A4D", bold=True)], active=False),
         ui("BulletProofHit", (0.5, 0.5), (0, -120), (600, 50), [text("BULLET-PROOF!", 36, "#9AD0FF", bold=True)], active=False),
         ui("HealthBar", (0.5, 0), (0, 90), (400, 18), [image("#00000099")], pivot=(0.5, 0), active=False, kids=[
             ui("Fill", (0.5, 0.5), (0, 0), (396, 14), [image("#E0453A")])]),

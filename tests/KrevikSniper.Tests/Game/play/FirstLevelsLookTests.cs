@@ -35,10 +35,10 @@ public sealed class FirstLevelsLookTests
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     /// <summary>Every pair of the shown elements among <paramref name="paths"/> that overlap, and every one off the screen.</summary>
-    private static List<string> Clashes(GameObject under, IEnumerable<string> paths, int width, int height)
+    private static List<string> Clashes(GameObject under, IEnumerable<string> paths, int width, int height, bool hiddenToo = false)
     {
         var shown = paths.Select(p => under.transform.Find(p)?.gameObject ?? throw new InvalidOperationException(p))
-            .Where(o => o.activeInHierarchy).ToList();
+            .Where(o => hiddenToo || o.activeInHierarchy).ToList();
         var screen = new Rect(0, 0, width, height);
         var clashes = new List<string>();
         for (var i = 0; i < shown.Count; i++)
@@ -77,6 +77,12 @@ public sealed class FirstLevelsLookTests
             "BulletImages", "Tutorial", "HoldHint", "Intro/LevelBanner", "Intro/MissionDetails",
         };
         Assert.Empty(Clashes(Hud, controls, width, height));
+
+        // Captions that come and go during play must fit beside the HUD that stays.
+        foreach (var caption in new[] { "GameplayText", "GameOverText", "LevelFail", "EnemyEscaped", "BulletProofHit", "OutOfBullets" })
+        {
+            Assert.Empty(Clashes(Hud, ["LevelText", "KillCount", "KillLabel", "Dots", "HomeButton", "RestartButton", "MissionPanel", "MissionCount", "BulletImages", caption], width, height, hiddenToo: true));
+        }
         Assert.Equal($"LEVEL {level}", Hud.transform.Find("Intro/LevelBanner/Caption")!.GetComponent<Text>()!.text);
         var centre = new System.Numerics.Vector2(width / 2f, height / 2f);
         Assert.False(ScreenRect(Hud.transform.Find("Intro/MissionDetails")!.gameObject).Contains(centre));
