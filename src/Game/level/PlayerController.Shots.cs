@@ -200,6 +200,7 @@ public sealed partial class PlayerController
         hiteffect?.SetActive(false);
         gameCamera.SetActive(false);
         Time.timeScale = 0.2f;
+        finalBulletFired = true;
         isFinalKill = true;
     }
 
@@ -270,8 +271,13 @@ public sealed partial class PlayerController
         }
 
         MovePistolOntoRagdoll(villain, ragdoll);
-        Time.timeScale = 0.6f;
-        Invoke(nameof(ResetTimeScale), 0.4f);
+        // A final bullet fired meanwhile owns the time scale until it lands.
+        if (!finalBulletFired)
+        {
+            Time.timeScale = 0.6f;
+            Invoke(nameof(ResetTimeScale), 0.4f);
+        }
+
         PushRagdoll(ragdoll, hitObject, isKillshot);
         yield return new WaitForSeconds(0.7f);
         var drawn = RandomDraw.Range(0, 2);

@@ -62,6 +62,10 @@ public sealed partial class PlayerController : Component
     /// <summary>Shots the rifle has taken this level (the tutorial's too), for the run report.</summary>
     private int shotsTaken;
 
+    // Once the final bullet is on its way it holds the time scale at 0.2 until it lands, so a kill's
+    // slow motion still running (or about to start) must not end it early.
+    private bool finalBulletFired;
+
     private static readonly Vector3 FailGunPosition = new(-0.05300075f, 0.2640003f, 0.02899731f);
     private static readonly Vector3 FailGunAngles = new(0f, 285.991f, 179.426f);
 
@@ -345,7 +349,14 @@ public sealed partial class PlayerController : Component
         record.SavePlayers();
     }
 
-    public void ResetTimeScale() => Time.timeScale = 1f;
+    /// <summary>Ends a kill's slow motion, unless the final bullet has taken the time scale over since.</summary>
+    public void ResetTimeScale()
+    {
+        if (!finalBulletFired)
+        {
+            Time.timeScale = 1f;
+        }
+    }
 
     public void CallDelay() => Time.timeScale = 1f;
 }

@@ -131,6 +131,31 @@ public sealed class ShotResolutionTests
     }
 
     [Fact]
+    public void The_final_bullet_keeps_its_slow_motion_when_it_follows_a_kill_closely()
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("S_001", 0, [new Character("First", Aside), new Character("Last", Ahead)]);
+        scene.Open(3);
+        scene.Play.RayCastHit(scene.Find("First"), Aside, 0, 0);
+        Assert.True(scene.Host.RunUntil(() => Time.timeScale == 0.6f, 1f));
+
+        // The last villain falls while the first kill's slow motion is still running.
+        scene.AimRigAt(Ahead);
+        scene.ShootWithMouse(holdFrames: 20);
+        Assert.True(scene.Play.isFinalKill);
+        var flying = 0;
+        while (!scene.Play.isGameOver && flying < 600)
+        {
+            Assert.Equal(0.2f, Time.timeScale);
+            scene.Host.Step(1);
+            flying++;
+        }
+
+        Assert.True(scene.Play.isGameOver);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void The_last_rifle_kill_of_a_puzzle_level_draws_the_tracer_and_wins_at_once()
     {
         using var scene = new PlayScene();
