@@ -34,6 +34,17 @@ public sealed class WindowedProgramTests
         }
     }
 
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_exits_instead_of_crashing()
+    {
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var (code, stdout, stderr) = RunProgram(display: null, "--seconds", "1", "--data-dir", folder);
+        Assert.Equal(1, code);
+        Assert.Contains("no display", stderr, StringComparison.Ordinal);
+        Assert.Contains("--headless", stderr, StringComparison.Ordinal);
+        Assert.Equal("", stdout.Trim());
+    }
+
     private static int DistinctColours(Raylib_cs.Image image)
     {
         var seen = new HashSet<int>();
@@ -50,7 +61,7 @@ public sealed class WindowedProgramTests
     }
 
     /// <summary>Runs the built program (the desktop project's own output, same configuration as the tests).</summary>
-    private static (int Code, string Stdout, string Stderr) RunProgram(string display, params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunProgram(string? display, params string[] args)
     {
         var program = ProgramPath();
         var start = new ProcessStartInfo("dotnet")
@@ -61,7 +72,16 @@ public sealed class WindowedProgramTests
         };
         start.ArgumentList.Add(program);
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = display;
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
