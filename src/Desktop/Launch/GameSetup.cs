@@ -11,6 +11,13 @@ public static class GameSetup
     /// <summary>The game's first scene.</summary>
     public const string TitleScene = "KrevikSniper_Loading_Scene";
 
+    /// <summary>True in a testers' build (<c>-p:DevelopmentBuild=true</c>): the title screen shows its test inputs.</summary>
+#if DEVELOPMENT_BUILD
+    public const bool DevelopmentBuild = true;
+#else
+    public const bool DevelopmentBuild = false;
+#endif
+
     public static HostOptions HostOptionsFor(DesktopOptions options, string dataFolder, IClock? clock, TextWriter log, int seed)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -22,6 +29,7 @@ public static class GameSetup
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
             RandomSeed = seed,
+            DevelopmentBuild = DevelopmentBuild,
             Clock = clock,
             LogEcho = log,
             EchoLevel = LogLevel.Warning,
