@@ -342,7 +342,8 @@ internal sealed partial class ContentReader
         }
     }
 
-    private static Component? NthComponent(GameObject obj, Type type, int occurrence)
+    /// <summary>The n-th live component of exactly that type on the object (how entries address components).</summary>
+    internal static Component? NthComponent(GameObject obj, Type type, int occurrence)
     {
         var seen = 0;
         foreach (var component in obj.components)

@@ -113,7 +113,7 @@ internal sealed partial class ContentWriter(ContentLibrary library)
             var type = component.GetType();
             var occurrence = seen.GetValueOrDefault(type);
             seen[type] = occurrence + 1;
-            var original = baseline is null ? null : NthComponent(baseline, type, occurrence);
+            var original = baseline is null ? null : ContentReader.NthComponent(baseline, type, occurrence);
             var fields = ComponentFields(component, original, baseline);
             var node = new JsonObject { [library.Types.NameOf(type)] = fields };
             entries.Add((type, node, original is null || fields.Count > 0));
@@ -220,20 +220,6 @@ internal sealed partial class ContentWriter(ContentLibrary library)
         }
 
         return fresh;
-    }
-
-    private static Component? NthComponent(GameObject obj, Type type, int occurrence)
-    {
-        var seen = 0;
-        foreach (var component in obj.components)
-        {
-            if (component.GetType() == type && !component.IsDestroyed && seen++ == occurrence)
-            {
-                return component;
-            }
-        }
-
-        return null;
     }
 
     private ContentException Fail(GameObject obj, string message) =>
