@@ -10,21 +10,7 @@ public sealed class FirstLevelsLookTests
 {
     private static (HeadlessHost Host, AutoPlayer Player) Start(int level, int width, int height)
     {
-        var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
-        var options = HeadlessHost.DefaultOptions();
-        var host = new HeadlessHost(new HostOptions
-        {
-            DataDirectory = options.DataDirectory, Clock = options.Clock, ScreenWidth = width, ScreenHeight = height,
-        });
-        var library = new ContentLibrary(folder);
-        host.SceneSources.Add(library);
-        host.ResourceSources.Add(library);
-        host.Services.Set<IAnalyticsClient>(new RecordingAnalyticsClient());
-        host.MakeCurrent();
-        LevelStart.StoreStartLevel(level);
-        var player = new AutoPlayer(new StringWriter());
-        host.InputSource = player;
-        Assert.True(host.LoadSceneNow(LevelCatalogue.SceneForLevel(level)));
+        var (host, player, _) = ContentLevel.Start(level, width: width, height: height);
         return (host, player);
     }
 

@@ -9,24 +9,8 @@ namespace KrevikSniper.Tests.Game.Play;
 /// <summary>The authored first levels, loaded from the content folder and played by the built-in player.</summary>
 public sealed class FirstLevelsTests
 {
-    private static (HeadlessHost Host, AutoPlayer Player, StringWriter Log) Start(int level, PlatformKind platform)
-    {
-        var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
-        var options = HeadlessHost.DefaultOptions();
-        var host = new HeadlessHost(new HostOptions { DataDirectory = options.DataDirectory, Clock = options.Clock, Platform = platform });
-        var library = new ContentLibrary(folder);
-        host.SceneSources.Add(library);
-        host.ResourceSources.Add(library);
-        host.Services.Set<IAnalyticsClient>(new RecordingAnalyticsClient());
-        host.MakeCurrent();
-        LevelStart.StoreStartLevel(level);
-        var log = new StringWriter();
-        var player = new AutoPlayer(log);
-        host.InputSource = player;
-        Assert.True(host.LoadSceneNow(LevelCatalogue.SceneForLevel(level)));
-        host.Log.Clear();
-        return (host, player, log);
-    }
+    private static (HeadlessHost Host, AutoPlayer Player, StringWriter Log) Start(int level, PlatformKind platform) =>
+        ContentLevel.Start(level, platform);
 
     [Theory]
     [InlineData(1, "P_001", PlatformKind.Desktop)]

@@ -1,0 +1,32 @@
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+using KrevikSniper.Tests.Game.Analytics;
+
+namespace KrevikSniper.Tests.Game.Play;
+
+/// <summary>A headless host on the repository's content, opened on a stored level and played by the built-in player.</summary>
+internal static class ContentLevel
+{
+    public static (HeadlessHost Host, AutoPlayer Player, StringWriter Log) Start(
+        int level, PlatformKind platform = PlatformKind.Desktop, int width = 1280, int height = 720)
+    {
+        var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
+        var options = HeadlessHost.DefaultOptions();
+        var host = new HeadlessHost(new HostOptions
+        {
+            DataDirectory = options.DataDirectory, Clock = options.Clock, Platform = platform, ScreenWidth = width, ScreenHeight = height,
+        });
+        var library = new ContentLibrary(folder);
+        host.SceneSources.Add(library);
+        host.ResourceSources.Add(library);
+        host.Services.Set<IAnalyticsClient>(new RecordingAnalyticsClient());
+        host.MakeCurrent();
+        LevelStart.StoreStartLevel(level);
+        var log = new StringWriter();
+        var player = new AutoPlayer(log);
+        host.InputSource = player;
+        Assert.True(host.LoadSceneNow(LevelCatalogue.SceneForLevel(level)));
+        host.Log.Clear();
+        return (host, player, log);
+    }
+}
