@@ -5,8 +5,11 @@ namespace KrevikSniper.Game;
 /// <summary>Assigns each install its A/B segment once, on the first start-up, and keeps it in the settings.</summary>
 public sealed class ABTesting : Component
 {
-    [ThreadStatic]
-    public static ABTesting? instance;
+    public static ABTesting? instance
+    {
+        get => GameHost.Current?.Singletons.Get<ABTesting>();
+        set => GameHost.Current?.Singletons.Set(value);
+    }
 
     /// <summary>Every install plays the first segment's content; the stored segment only labels the install.</summary>
     public bool isFirstSegment => true;

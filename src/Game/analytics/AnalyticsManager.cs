@@ -10,12 +10,18 @@ namespace KrevikSniper.Game;
 [ExecutionOrder(-1000)]
 public sealed class AnalyticsManager : Component
 {
-    [ThreadStatic]
-    public static AnalyticsManager? instance;
+    public static AnalyticsManager? instance
+    {
+        get => GameHost.Current?.Singletons.Get<AnalyticsManager>();
+        set => GameHost.Current?.Singletons.Set(value);
+    }
 
     /// <summary>The client's shared instance, kept at start-up; the level loader sets "last_level_played" through it.</summary>
-    [ThreadStatic]
-    public static IAnalyticsClient? client;
+    public static IAnalyticsClient? client
+    {
+        get => GameHost.Current?.Singletons.Get<IAnalyticsClient>();
+        set => GameHost.Current?.Singletons.Set(value);
+    }
 
     /// <summary>The next level start is a replay (set by the retry button, cleared by the level loader).</summary>
     public bool restarted;

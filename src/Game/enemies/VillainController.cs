@@ -36,10 +36,10 @@ public sealed class VillainController : Component
     public GameObject? VillianRagdoll;
 
     /// <summary>Characters whose death loses the level.</summary>
-    public bool MustNotBeKilled => villianType is 2 or 4;
+    public bool MustNotBeKilled => VillainKind.MustNotBeKilled(villianType);
 
     /// <summary>The boss looks.</summary>
-    public bool IsBoss => villianType is 3 or 5;
+    public bool IsBoss => VillainKind.IsBoss(villianType);
 
     protected override void Start()
     {
@@ -139,7 +139,7 @@ public sealed class VillainController : Component
             }
 
             yield return new WaitForSeconds(1.5f);
-            if (villianType != 6)
+            if (!VillainKind.FacesPlayerWhenAlerted(villianType))
             {
                 AlertDetector?.SetActive(false);
             }
@@ -157,7 +157,7 @@ public sealed class VillainController : Component
             FacePlayer(healthbar.transform);
         }
 
-        if ((IsHitDetector || villianType == 6) && AlertDetector is not null)
+        if ((IsHitDetector || VillainKind.FacesPlayerWhenAlerted(villianType)) && AlertDetector is not null)
         {
             FacePlayer(AlertDetector.transform);
         }

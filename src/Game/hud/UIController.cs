@@ -13,8 +13,11 @@ public sealed partial class UIController : Component
     public Text? KillCountText;
     public Text? bossKillCountText;
 
-    [ThreadStatic]
-    public static UIController? uiInstance;
+    public static UIController? uiInstance
+    {
+        get => GameHost.Current?.Singletons.Get<UIController>();
+        set => GameHost.Current?.Singletons.Set(value);
+    }
 
     public GameObject? tutorialObj;
     public GameObject? gameOverPage;

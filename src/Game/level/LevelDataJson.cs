@@ -10,8 +10,11 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed class LevelDataJson : Component
 {
-    [ThreadStatic]
-    private static LevelDataJson? instance;
+    private static LevelDataJson? instance
+    {
+        get => GameHost.Current?.Singletons.Get<LevelDataJson>();
+        set => GameHost.Current?.Singletons.Set(value);
+    }
 
     /// <summary>The JSON document (set on the scene).</summary>
     public TextAsset? crossDB;

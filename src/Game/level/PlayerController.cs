@@ -11,8 +11,11 @@ namespace KrevikSniper.Game;
 [ExecutionOrder(10)]
 public sealed partial class PlayerController : Component
 {
-    [ThreadStatic]
-    public static PlayerController? playerInstance;
+    public static PlayerController? playerInstance
+    {
+        get => GameHost.Current?.Singletons.Get<PlayerController>();
+        set => GameHost.Current?.Singletons.Set(value);
+    }
 
     public GameObject? explosivePrefab;
     public int villainCount;

@@ -15,8 +15,11 @@ public sealed class Player : Component
     public float score;
 
     /// <summary>The live record: the most recently created or activated <see cref="Player"/> on this host's thread.</summary>
-    [ThreadStatic]
-    public static Player? playerInstance;
+    public static Player? playerInstance
+    {
+        get => GameHost.Current?.Singletons.Get<Player>();
+        set => GameHost.Current?.Singletons.Set(value);
+    }
 
     /// <summary>Level-order variant for the level loader; never persisted (always saved as 0).</summary>
     public int testingType;

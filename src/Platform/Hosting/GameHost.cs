@@ -72,6 +72,9 @@ public partial class GameHost : IDisposable
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>The game's well-known instances for this host (see <see cref="HostSingletons"/>).</summary>
+    public HostSingletons Singletons { get; } = new();
+
     public InputState Input { get; } = new();
 
     public IInputSource? InputSource { get; set; }
