@@ -2,6 +2,7 @@ using System.Diagnostics;
 using KrevikSniper.Desktop.Audio;
 using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Run;
@@ -30,6 +31,7 @@ public sealed class WindowRun : IDisposable
     private readonly PauseMenu _pause;
     private readonly UiPainter _ui;
     private readonly RaylibAudioBackend? _audio;
+    private readonly FreedesktopNotifications? _notifications;
     private readonly FrameTimes _frames = new();
     private readonly bool _uncapped;
     private int _appliedFrameRate = int.MinValue;
@@ -69,6 +71,7 @@ public sealed class WindowRun : IDisposable
         _ui = new UiPainter(_fonts, _renderer.Textures);
         _host.Draw = DrawScene;
         _audio = RaylibAudioBackend.TryOpen(stderr);
+        _notifications = DesktopNotifications.Plug(_host, useSessionBus: true, stderr);
         if (_audio != null) _host.Services.Set<IAudioBackend>(_audio);
     }
 
@@ -202,6 +205,7 @@ public sealed class WindowRun : IDisposable
         _renderer.Dispose();
         _fonts.Dispose();
         _audio?.Dispose();
+        _notifications?.Dispose();
         Raylib.CloseWindow();
     }
 }
