@@ -21,6 +21,8 @@ public sealed class ReactivationTimer : Component
     public float secondsLeft;
 
     private float nextUpdate;
+    private bool wasWaiting;
+    private ulong watchedStart;
     private bool barShown;
     private bool outOfBulletsShown;
     private bool stopped;
@@ -32,7 +34,9 @@ public sealed class ReactivationTimer : Component
 
     protected override void Update()
     {
-        if (KrevikSniper.Platform.Time.unscaledTime >= nextUpdate)
+        // A refill that starts or ends between two updates is shown at once.
+        var waiting = Player.playerInstance?.ReactivatingState ?? false;
+        if (KrevikSniper.Platform.Time.unscaledTime >= nextUpdate || waiting != wasWaiting)
         {
             Refresh();
         }
@@ -71,11 +75,22 @@ public sealed class ReactivationTimer : Component
             return;
         }
 
+        wasWaiting = record.ReactivatingState;
         if (!record.ReactivatingState)
         {
             secondsLeft = 0f;
             OfferUnclaimedRefill(manager, record);
             return;
+        }
+
+        if (record.ReactivationStartTime != watchedStart)
+        {
+            // A new wait (a second refill in this scene): it gets its bar, its panel and its one end.
+            watchedStart = record.ReactivationStartTime;
+            barShown = false;
+            outOfBulletsShown = false;
+            stopped = false;
+            readyOffered = false;
         }
 
         var wait = manager.WaitOfCurrentRefill();
@@ -86,6 +101,7 @@ public sealed class ReactivationTimer : Component
             Debug.LogWarning("The clock is earlier than the start of the refill; the wait counts from now.");
             record.ReactivationStartTime = (ulong)now;
             manager.ReactivationStartTime = (ulong)now;
+            watchedStart = (ulong)now;
             record.SavePlayers();
         }
 

@@ -17,12 +17,14 @@ internal static class RefillRig
 
     public const string TitleScene = "Title";
 
+    public static readonly Vector3 Ahead = new(0f, 0f, -40f);
+
     /// <summary>A level of two characters on level <paramref name="level"/>, with the refill pieces.</summary>
-    public static PlayScene OpenLevel(int level, string? dataDirectory = null, Action<Player>? beforeStart = null)
+    public static PlayScene OpenLevel(int level, string? dataDirectory = null, Action<Player>? beforeStart = null, float health = 10f)
     {
         var scene = new PlayScene(dataDirectory: dataDirectory);
         scene.AddLevel(LevelCatalogue.FirstType[level - 1], 1,
-            [new Character("Target", new Vector3(0f, 0f, -40f)), new Character("Spare", new Vector3(6f, 0f, -40f))]);
+            [new Character("Target", Ahead, Health: health), new Character("Spare", new Vector3(6f, 0f, -40f), Health: health)]);
         scene.Open(level, dress: roots => Attach(roots[0], title: false), beforeFirstFrame: beforeStart);
         return scene;
     }
