@@ -83,7 +83,9 @@ public sealed partial class PlayerController
         }
         else if (record.level != 1)
         {
+            // A supply found spent (a claim's amount is not kept across scenes) starts its refill now.
             Hud.SetBulletImagesActiveState(false);
+            StartRefillUnlessPending(record);
         }
     }
 }

@@ -217,4 +217,39 @@ public sealed class RefillWaitTests
         Assert.Contains(scene.Host.Log.Warnings, w => w.Contains("not a date", StringComparison.Ordinal));
         Assert.Equal(Clock.Now.Date, DateTime.Parse(PlayerPrefs.GetString(ReactivationManager.FirstLaunchKey), System.Globalization.CultureInfo.InvariantCulture).Date);
     }
+
+    [Fact]
+    public void A_long_press_on_an_empty_rifle_does_not_aim_so_the_claim_it_makes_fires_nothing()
+    {
+        using var scene = RefillRig.OpenLevel(3, beforeStart: LastBullet, health: 100f);
+        scene.AimRigAt(RefillRig.Ahead);
+        scene.ShootWithMouse();
+        scene.Host.RunFor(RefillRig.Waits[1] + 1f);
+        Assert.True(scene.Hud.BulletsArrivedPanel!.activeSelf);
+
+        // step: the press on the claim control holds long enough to zoom in a loaded rifle
+        scene.Host.Input.PressMouse();
+        scene.Host.Step(40);
+        Assert.False(scene.Scope.isTouchActive);
+        Assert.Equal(60f, scene.Scope.gameCamera!.fieldOfView, 1);
+
+        // step: the release claims (the control reacts before the scope) and the scope fires nothing
+        RefillRig.Manager.ClaimBullets();
+        scene.Host.Input.ReleaseMouse();
+        scene.Host.Step(1);
+        Assert.Equal((0, 1), (scene.Record.BulletCount, scene.Play.bulletCount));
+    }
+
+    [Fact]
+    public void A_level_that_opens_on_a_spent_supply_with_nothing_pending_starts_its_refill()
+    {
+        using var scene = RefillRig.OpenLevel(3, beforeStart: record =>
+        {
+            record.BulletCount = record.MaxBulletCount + 2;
+            record.SavePlayers();
+            PlayerPrefs.SetInt(ReactivationManager.ClaimedKey, 1);
+        });
+        Assert.True(scene.Record.ReactivatingState);
+        Assert.Equal(1, scene.Events.Count(e => e == "bullets_ran_out"));
+    }
 }
