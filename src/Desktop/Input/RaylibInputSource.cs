@@ -38,15 +38,15 @@ internal sealed class RaylibInputSource : IInputSource
         (KeyCode.W, KeyboardKey.W),
     ];
 
-    private readonly bool _touch;
-    private readonly TouchEmulator _finger = new();
+    private readonly bool touch;
+    private readonly TouchEmulator finger = new();
 
-    public RaylibInputSource(bool touch) => _touch = touch;
+    public RaylibInputSource(bool touch) => this.touch = touch;
 
-    private bool _holdButtons;
+    private bool holdButtons;
 
     /// <summary>Reports the mouse buttons as up until every one has been let go (after the pause panel's click).</summary>
-    public void HoldButtonsUntilReleased() => _holdButtons = true;
+    public void HoldButtonsUntilReleased() => holdButtons = true;
 
     public void Sample(InputFrame frame, float unscaledDeltaTime)
     {
@@ -59,10 +59,10 @@ internal sealed class RaylibInputSource : IInputSource
         var left = Raylib.IsMouseButtonDown(MouseButton.Left);
         var right = Raylib.IsMouseButtonDown(MouseButton.Right);
         var middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        if (_holdButtons && !left && !right && !middle) _holdButtons = false;
-        frame.MouseHeld[0] = left && !_holdButtons;
-        frame.MouseHeld[1] = right && !_holdButtons;
-        frame.MouseHeld[2] = middle && !_holdButtons;
+        if (holdButtons && !left && !right && !middle) holdButtons = false;
+        frame.MouseHeld[0] = left && !holdButtons;
+        frame.MouseHeld[1] = right && !holdButtons;
+        frame.MouseHeld[2] = middle && !holdButtons;
 
         frame.KeysHeld.Clear();
         foreach (var (code, key) in KeyMap)
@@ -74,9 +74,9 @@ internal sealed class RaylibInputSource : IInputSource
         ReadTyping(frame.Typed);
 
         frame.Touches.Clear();
-        if (_touch)
+        if (touch)
         {
-            _finger.Advance(frame.MouseHeld[0], position, unscaledDeltaTime, frame.Touches);
+            finger.Advance(frame.MouseHeld[0], position, unscaledDeltaTime, frame.Touches);
         }
     }
 

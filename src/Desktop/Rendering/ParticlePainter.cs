@@ -12,14 +12,14 @@ namespace KrevikSniper.Desktop.Rendering;
 internal sealed class ParticlePainter : IDisposable
 {
     private const float Gravity = 9.81f;
-    private readonly Texture2D _soft;
+    private readonly Texture2D soft;
 
     public ParticlePainter()
     {
         var image = Raylib.GenImageGradientRadial(64, 64, 0.15f, RColor.White, new RColor(255, 255, 255, 0));
-        _soft = Raylib.LoadTextureFromImage(image);
+        soft = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(soft, TextureFilter.Bilinear);
     }
 
     /// <summary>Call inside the 3D pass, after the meshes.</summary>
@@ -153,7 +153,7 @@ internal sealed class ParticlePainter : IDisposable
     private void Billboard(Camera3D camera, Vector3 position, float size, RColor color)
     {
         if (color.A == 0) return;
-        Raylib.DrawBillboard(camera, _soft, position, size, color);
+        Raylib.DrawBillboard(camera, soft, position, size, color);
     }
 
     private static void Ribbon(Vector3 a, Vector3 b, float width, RColor colorA, RColor colorB, Vector3 eye)
@@ -216,5 +216,5 @@ internal sealed class ParticlePainter : IDisposable
         return (h & 0xFFFFFF) / 16777216f;
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_soft);
+    public void Dispose() => Raylib.UnloadTexture(soft);
 }

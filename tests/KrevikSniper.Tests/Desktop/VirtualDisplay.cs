@@ -9,11 +9,11 @@ namespace KrevikSniper.Tests.Desktop;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process? _server;
+    private readonly Process? server;
 
     private VirtualDisplay(Process? server, string display)
     {
-        _server = server;
+        this.server = server;
         Display = display;
     }
 
@@ -47,12 +47,12 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_server is { HasExited: false })
+        if (server is { HasExited: false })
         {
-            _server.Kill();
-            _server.WaitForExit(10_000);
+            server.Kill();
+            server.WaitForExit(10_000);
         }
 
-        _server?.Dispose();
+        server?.Dispose();
     }
 }
