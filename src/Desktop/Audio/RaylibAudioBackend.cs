@@ -41,13 +41,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         ArgumentNullException.ThrowIfNull(clip);
         var voices = Voices(clip);
         var handle = ++nextHandle;
-        if (voices == null) return handle;
+        if (voices == null)
+        {
+            return handle;
+        }
+
         var slot = voices.FreeSlot();
         if (slot < 0)
         {
             // Every voice of this clip is busy: the oldest one gives way.
             slot = voices.Oldest;
-            if (voices.Owner[slot] != 0) playing.Remove(voices.Owner[slot]);
+            if (voices.Owner[slot] != 0)
+            {
+                playing.Remove(voices.Owner[slot]);
+            }
         }
 
         var sound = voices.Sounds[slot];
@@ -61,14 +68,21 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(int handle)
     {
-        if (!playing.Remove(handle, out var voice)) return;
+        if (!playing.Remove(handle, out var voice))
+        {
+            return;
+        }
+
         Raylib.StopSound(voice.Clip.Sounds[voice.Slot]);
         voice.Clip.Owner[voice.Slot] = 0;
     }
 
     public void SetVolume(int handle, float volume)
     {
-        if (playing.TryGetValue(handle, out var voice)) Raylib.SetSoundVolume(voice.Clip.Sounds[voice.Slot], Math.Clamp(volume, 0, 1));
+        if (playing.TryGetValue(handle, out var voice))
+        {
+            Raylib.SetSoundVolume(voice.Clip.Sounds[voice.Slot], Math.Clamp(volume, 0, 1));
+        }
     }
 
     public bool IsPlaying(int handle) =>
@@ -77,38 +91,69 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Once per frame: loops start over, finished voices are let go.</summary>
     public void Update()
     {
-        if (paused) return;
+        if (paused)
+        {
+            return;
+        }
+
         finished.Clear();
         foreach (var (handle, voice) in playing)
         {
             var sound = voice.Clip.Sounds[voice.Slot];
-            if (Raylib.IsSoundPlaying(sound)) continue;
-            if (voice.Loop) Raylib.PlaySound(sound);
-            else finished.Add(handle);
+            if (Raylib.IsSoundPlaying(sound))
+            {
+                continue;
+            }
+
+            if (voice.Loop)
+            {
+                Raylib.PlaySound(sound);
+            }
+            else
+            {
+                finished.Add(handle);
+            }
         }
 
         foreach (var handle in finished)
         {
-            if (playing.Remove(handle, out var voice)) voice.Clip.Owner[voice.Slot] = 0;
+            if (playing.Remove(handle, out var voice))
+            {
+                voice.Clip.Owner[voice.Slot] = 0;
+            }
         }
     }
 
     /// <summary>The pause panel holds every sound where it is.</summary>
     public void SetPaused(bool paused)
     {
-        if (paused == this.paused) return;
+        if (paused == this.paused)
+        {
+            return;
+        }
+
         this.paused = paused;
         foreach (var voice in playing.Values)
         {
             var sound = voice.Clip.Sounds[voice.Slot];
-            if (paused) Raylib.PauseSound(sound);
-            else Raylib.ResumeSound(sound);
+            if (paused)
+            {
+                Raylib.PauseSound(sound);
+            }
+            else
+            {
+                Raylib.ResumeSound(sound);
+            }
         }
     }
 
     private ClipVoices? Voices(AudioClip clip)
     {
-        if (clips.TryGetValue(clip, out var voices)) return voices;
+        if (clips.TryGetValue(clip, out var voices))
+        {
+            return voices;
+        }
+
         var sound = Load(clip);
         voices = sound is { } loaded ? new ClipVoices(loaded) : null;
         clips[clip] = voices;
@@ -135,14 +180,22 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
 
-        if (Raylib.IsSoundValid(sound)) return sound;
+        if (Raylib.IsSoundValid(sound))
+        {
+            return sound;
+        }
+
         log.WriteLine($"warning: sound '{clip.name}' could not be decoded; it stays silent");
         return null;
     }
 
     public void Dispose()
     {
-        foreach (var voices in clips.Values) voices?.Unload();
+        foreach (var voices in clips.Values)
+        {
+            voices?.Unload();
+        }
+
         clips.Clear();
         playing.Clear();
         Raylib.CloseAudioDevice();
@@ -156,7 +209,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public ClipVoices(Sound sound)
         {
             Sounds[0] = sound;
-            for (var i = 1; i < VoicesPerClip; i++) Sounds[i] = Raylib.LoadSoundAlias(sound);
+            for (var i = 1; i < VoicesPerClip; i++)
+            {
+                Sounds[i] = Raylib.LoadSoundAlias(sound);
+            }
         }
 
         public Sound[] Sounds { get; } = new Sound[VoicesPerClip];
@@ -172,20 +228,38 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             get
             {
                 var oldest = 0;
-                for (var i = 1; i < VoicesPerClip; i++) if (Started[i] < Started[oldest]) oldest = i;
+                for (var i = 1; i < VoicesPerClip; i++)
+                {
+                    if (Started[i] < Started[oldest])
+                    {
+                        oldest = i;
+                    }
+                }
+
                 return oldest;
             }
         }
 
         public int FreeSlot()
         {
-            for (var i = 0; i < VoicesPerClip; i++) if (Owner[i] == 0 && !Raylib.IsSoundPlaying(Sounds[i])) return i;
+            for (var i = 0; i < VoicesPerClip; i++)
+            {
+                if (Owner[i] == 0 && !Raylib.IsSoundPlaying(Sounds[i]))
+                {
+                    return i;
+                }
+            }
+
             return -1;
         }
 
         public void Unload()
         {
-            for (var i = 1; i < VoicesPerClip; i++) Raylib.UnloadSoundAlias(Sounds[i]);
+            for (var i = 1; i < VoicesPerClip; i++)
+            {
+                Raylib.UnloadSoundAlias(Sounds[i]);
+            }
+
             Raylib.UnloadSound(Sounds[0]);
         }
     }

@@ -59,7 +59,11 @@ internal sealed class RaylibInputSource : IInputSource
         var left = Raylib.IsMouseButtonDown(MouseButton.Left);
         var right = Raylib.IsMouseButtonDown(MouseButton.Right);
         var middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        if (holdButtons && !left && !right && !middle) holdButtons = false;
+        if (holdButtons && !left && !right && !middle)
+        {
+            holdButtons = false;
+        }
+
         frame.MouseHeld[0] = left && !holdButtons;
         frame.MouseHeld[1] = right && !holdButtons;
         frame.MouseHeld[2] = middle && !holdButtons;
@@ -67,7 +71,10 @@ internal sealed class RaylibInputSource : IInputSource
         frame.KeysHeld.Clear();
         foreach (var (code, key) in KeyMap)
         {
-            if (Raylib.IsKeyDown(key)) frame.KeysHeld.Add(code);
+            if (Raylib.IsKeyDown(key))
+            {
+                frame.KeysHeld.Add(code);
+            }
         }
 
         frame.Typed.Clear();
@@ -84,11 +91,21 @@ internal sealed class RaylibInputSource : IInputSource
     {
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (Rune.IsValid(c)) typed.Append(new Rune(c).ToString());
+            if (Rune.IsValid(c))
+            {
+                typed.Append(new Rune(c).ToString());
+            }
         }
 
         // Edit keys arrive as control characters, as input fields expect.
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) typed.Append('\n');
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            typed.Append('\b');
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            typed.Append('\n');
+        }
     }
 }

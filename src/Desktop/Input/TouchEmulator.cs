@@ -16,7 +16,10 @@ public sealed class TouchEmulator
     public void Advance(bool held, Vector2 position, float deltaTime, List<Touch> touches)
     {
         ArgumentNullException.ThrowIfNull(touches);
-        if (!held && !down) return;
+        if (!held && !down)
+        {
+            return;
+        }
 
         var touch = new Touch { fingerId = 0, position = position };
         if (held && !down)
@@ -34,7 +37,10 @@ public sealed class TouchEmulator
             touch.phase = !held ? TouchPhase.Ended
                 : touch.deltaPosition != Vector2.Zero ? TouchPhase.Moved
                 : TouchPhase.Stationary;
-            if (touch.phase != TouchPhase.Stationary) sinceChange = 0;
+            if (touch.phase != TouchPhase.Stationary)
+            {
+                sinceChange = 0;
+            }
         }
 
         down = held;

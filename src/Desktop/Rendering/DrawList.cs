@@ -30,7 +30,11 @@ internal sealed class DrawList
 
     public ref DrawItem Add()
     {
-        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
         return ref items[Count++];
     }
 

@@ -81,18 +81,37 @@ internal sealed class FontBook : IDisposable
     private static int[] Codepoints()
     {
         var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
         return [.. list];
     }
 
     public void Dispose()
     {
-        if (!loaded) return;
+        if (!loaded)
+        {
+            return;
+        }
+
         Raylib.UnloadFont(regularSmall);
         Raylib.UnloadFont(regularLarge);
-        if (boldSmall.Texture.Id != regularSmall.Texture.Id) Raylib.UnloadFont(boldSmall);
-        if (boldLarge.Texture.Id != regularLarge.Texture.Id) Raylib.UnloadFont(boldLarge);
+        if (boldSmall.Texture.Id != regularSmall.Texture.Id)
+        {
+            Raylib.UnloadFont(boldSmall);
+        }
+
+        if (boldLarge.Texture.Id != regularLarge.Texture.Id)
+        {
+            Raylib.UnloadFont(boldLarge);
+        }
     }
 }

@@ -86,8 +86,16 @@ internal sealed class SceneRenderer : IDisposable
 
     private int DrawItems(DrawList list, bool sort)
     {
-        if (list.Count == 0) return 0;
-        if (sort) list.SortBackToFront();
+        if (list.Count == 0)
+        {
+            return 0;
+        }
+
+        if (sort)
+        {
+            list.SortBackToFront();
+        }
+
         var drawn = 0;
         for (var i = 0; i < list.Count; i++)
         {
@@ -133,7 +141,11 @@ internal sealed class SceneRenderer : IDisposable
             lighting.DirectColor = ToVector(sun.color) * MathF.Max(0, sun.intensity);
         }
 
-        if (scene.Ambient is { } ambient) lighting.Ambient = ambient;
+        if (scene.Ambient is { } ambient)
+        {
+            lighting.Ambient = ambient;
+        }
+
         if (scene.Sky is { } sky)
         {
             lighting.SkyZenith = ToVector(sky.zenithColor);
@@ -159,7 +171,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var meshes = scene.Meshes;
-        for (var i = 0; i < meshes.Count; i++) AddMesh(meshes[i].Renderer, meshes[i].World);
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            AddMesh(meshes[i].Renderer, meshes[i].World);
+        }
+
         Cull(solid);
         Cull(seeThrough);
     }
@@ -167,7 +183,11 @@ internal sealed class SceneRenderer : IDisposable
     private void AddMesh(MeshRenderer mesh, in Matrix4x4 world)
     {
         var shape = (int)mesh.shape;
-        if ((uint)shape >= PrimitiveMeshes.ShapeCount || mesh.color.a <= 0.002f) return;
+        if ((uint)shape >= PrimitiveMeshes.ShapeCount || mesh.color.a <= 0.002f)
+        {
+            return;
+        }
+
         var seeThrough = mesh.color.a < 0.998f;
         ref var item = ref (seeThrough ? this.seeThrough : solid).Add();
         var full = meshes.Base(shape) * world;
@@ -187,14 +207,26 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Cull(DrawList list)
     {
-        if (!hasCamera) return;
+        if (!hasCamera)
+        {
+            return;
+        }
+
         var kept = 0;
         for (var i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
-            if (!frustum.Sees(item.Centre, item.Distance)) continue;
+            if (!frustum.Sees(item.Centre, item.Distance))
+            {
+                continue;
+            }
+
             item.Distance = Vector3.DistanceSquared(item.Centre, view.Position);
-            if (kept != i) list[kept] = item;
+            if (kept != i)
+            {
+                list[kept] = item;
+            }
+
             kept++;
         }
 

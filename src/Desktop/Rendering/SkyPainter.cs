@@ -53,7 +53,11 @@ internal sealed class SkyPainter : IDisposable
     public SkyPainter()
     {
         shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The sky shader did not compile on this GPU driver.");
+        if (!Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("The sky shader did not compile on this GPU driver.");
+        }
+
         resolutionLocation = Raylib.GetShaderLocation(shader, "resolution");
         forwardLocation = Raylib.GetShaderLocation(shader, "camForward");
         rightLocation = Raylib.GetShaderLocation(shader, "camRight");

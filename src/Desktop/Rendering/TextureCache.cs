@@ -22,12 +22,23 @@ internal sealed class TextureCache : IDisposable
 
     public int Get(string? path)
     {
-        if (string.IsNullOrEmpty(path)) return 0;
-        if (byPath.TryGetValue(path, out var index)) return index;
+        if (string.IsNullOrEmpty(path))
+        {
+            return 0;
+        }
+
+        if (byPath.TryGetValue(path, out var index))
+        {
+            return index;
+        }
 
         index = 0;
         var file = contentRoot == null ? path : Path.Combine(contentRoot, path);
-        if (!File.Exists(file) && !Path.HasExtension(file) && File.Exists(file + ".png")) file += ".png";
+        if (!File.Exists(file) && !Path.HasExtension(file) && File.Exists(file + ".png"))
+        {
+            file += ".png";
+        }
+
         if (File.Exists(file))
         {
             var texture = Raylib.LoadTexture(file);
@@ -41,13 +52,20 @@ internal sealed class TextureCache : IDisposable
             }
         }
 
-        if (index == 0) Console.Error.WriteLine($"warning: texture '{path}' not found under {contentRoot ?? "(no content folder)"}; drawn plain");
+        if (index == 0)
+        {
+            Console.Error.WriteLine($"warning: texture '{path}' not found under {contentRoot ?? "(no content folder)"}; drawn plain");
+        }
+
         byPath[path] = index;
         return index;
     }
 
     public void Dispose()
     {
-        for (var i = 1; i < textures.Count; i++) Raylib.UnloadTexture(textures[i]);
+        for (var i = 1; i < textures.Count; i++)
+        {
+            Raylib.UnloadTexture(textures[i]);
+        }
     }
 }

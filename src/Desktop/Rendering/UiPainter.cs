@@ -39,14 +39,21 @@ internal sealed class UiPainter
     {
         items.Clear();
         var ui = host.FindSystem<UISystem>();
-        if (ui == null) return;
+        if (ui == null)
+        {
+            return;
+        }
+
         ui.CollectDrawList(items);
         var focused = ui.focusedField;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var color = SceneRenderer.ToRaylib(item.color);
-            if (color.A == 0) continue;
+            if (color.A == 0)
+            {
+                continue;
+            }
             // Screen rectangles come bottom-left; Raylib draws from the top-left.
             var rect = new Rectangle(item.rect.x, height - item.rect.y - item.rect.height, item.rect.width, item.rect.height);
             switch (item.graphic)
@@ -60,13 +67,20 @@ internal sealed class UiPainter
             }
         }
 
-        if (++framesSincePrune >= 300) PruneLayouts();
+        if (++framesSincePrune >= 300)
+        {
+            PruneLayouts();
+        }
     }
 
     private void DrawText(Text text, Rectangle rect, in UIDrawItem item, RColor color, bool caret, GameHost host)
     {
         var pixelSize = item.fontPixelSize;
-        if (pixelSize < 1 || string.IsNullOrEmpty(text.text) && !caret) return;
+        if (pixelSize < 1 || string.IsNullOrEmpty(text.text) && !caret)
+        {
+            return;
+        }
+
         var scaleX = MathF.Max(1e-4f, MathF.Abs(item.pixelScale.X));
         var layout = Layout(text, rect.Width / scaleX);
         var lineHeight = pixelSize * LineSpacing;
@@ -91,7 +105,11 @@ internal sealed class UiPainter
                 _ => rect.X + rect.Width - lineWidth,
             };
             var y = top + (i * lineHeight) + ((lineHeight - pixelSize) / 2);
-            if (line.Length > 0) fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, text.bold, color);
+            if (line.Length > 0)
+            {
+                fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, text.bold, color);
+            }
+
             lastRight = x + lineWidth;
         }
 
@@ -133,10 +151,16 @@ internal sealed class UiPainter
         stale.Clear();
         foreach (var text in layouts.Keys)
         {
-            if (text.IsDestroyed) stale.Add(text);
+            if (text.IsDestroyed)
+            {
+                stale.Add(text);
+            }
         }
 
-        foreach (var text in stale) layouts.Remove(text);
+        foreach (var text in stale)
+        {
+            layouts.Remove(text);
+        }
     }
 
     private void DrawImage(Image image, Rectangle rect, RColor color, int screenWidth, int screenHeight)
@@ -144,7 +168,11 @@ internal sealed class UiPainter
         var sprite = image.sprite;
         var shape = sprite?.shape ?? SpriteShape.Rectangle;
         var fill = image.fillAmount;
-        if (fill <= 0) return;
+        if (fill <= 0)
+        {
+            return;
+        }
+
         var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
         var radius = MathF.Min(rect.Width, rect.Height) / 2;
         switch (shape)
@@ -175,9 +203,14 @@ internal sealed class UiPainter
             default:
                 var texture = shape == SpriteShape.None ? textures.Get(sprite!.texturePath) : 0;
                 if (image.fillMethod == FillMethod.Radial360 && fill < 1)
+                {
                     DrawRadialRectangle(image, rect, texture, color);
+                }
                 else
+                {
                     DrawFilledRectangle(image, rect, texture, color);
+                }
+
                 break;
         }
     }
@@ -335,7 +368,11 @@ internal sealed class UiPainter
     /// </summary>
     private static void DrawReticle(Vector2 centre, float radius, float thickness, RColor lines, int screenWidth, int screenHeight)
     {
-        if (radius < 2) return;
+        if (radius < 2)
+        {
+            return;
+        }
+
         var farthest = MathF.Sqrt(MathF.Max(
             MathF.Max(Vector2.DistanceSquared(centre, Vector2.Zero), Vector2.DistanceSquared(centre, new Vector2(screenWidth, 0))),
             MathF.Max(Vector2.DistanceSquared(centre, new Vector2(0, screenHeight)), Vector2.DistanceSquared(centre, new Vector2(screenWidth, screenHeight))))) + 2;

@@ -13,8 +13,16 @@ internal sealed class Utf8Cache
 
     public byte[] Get(string text)
     {
-        if (this.bytes.TryGetValue(text, out var cached)) return cached;
-        if (this.bytes.Count >= MaxEntries) this.bytes.Clear();
+        if (this.bytes.TryGetValue(text, out var cached))
+        {
+            return cached;
+        }
+
+        if (this.bytes.Count >= MaxEntries)
+        {
+            this.bytes.Clear();
+        }
+
         var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
         Encoding.UTF8.GetBytes(text, bytes);
         this.bytes[text] = bytes;

@@ -29,8 +29,16 @@ internal struct ViewFrustum
     {
         var p = Vector3.Transform(centre - position, inverseRotation);
         var ahead = -p.Z;
-        if (ahead + radius < near || ahead - radius > far) return false;
-        if ((sideNormal.X * MathF.Abs(p.X)) + (sideNormal.Y * ahead) > radius) return false;
+        if (ahead + radius < near || ahead - radius > far)
+        {
+            return false;
+        }
+
+        if ((sideNormal.X * MathF.Abs(p.X)) + (sideNormal.Y * ahead) > radius)
+        {
+            return false;
+        }
+
         return (topNormal.X * MathF.Abs(p.Y)) + (topNormal.Y * ahead) <= radius;
     }
 }

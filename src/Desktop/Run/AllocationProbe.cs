@@ -21,16 +21,28 @@ internal sealed class AllocationProbe : IDisposable
 
     public void Frame(int frame)
     {
-        if (!on) return;
+        if (!on)
+        {
+            return;
+        }
+
         lastFrame = frame;
-        if (frame != WarmUpFrames) return;
+        if (frame != WarmUpFrames)
+        {
+            return;
+        }
+
         startFrame = frame;
         startBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void Dispose()
     {
-        if (!on || startFrame < 0 || lastFrame <= startFrame) return;
+        if (!on || startFrame < 0 || lastFrame <= startFrame)
+        {
+            return;
+        }
+
         var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         var frames = lastFrame - startFrame;
         log.WriteLine(FormattableString.Invariant($"frame stats: {bytes} bytes allocated over {frames} frames after warm-up ({(double)bytes / frames:0.#} per frame)"));

@@ -12,14 +12,22 @@ public sealed class FrameTimes
     public void Add(double milliseconds)
     {
         // Doubling keeps growth rare (a few times per long run), so steady frames do not allocate.
-        if (Count == ms.Length) Array.Resize(ref ms, ms.Length * 2);
+        if (Count == ms.Length)
+        {
+            Array.Resize(ref ms, ms.Length * 2);
+        }
+
         ms[Count++] = milliseconds;
     }
 
     /// <summary>The value below which the given fraction of frames lie (nearest rank); 0 with no frames.</summary>
     public double Percentile(double fraction)
     {
-        if (Count == 0) return 0;
+        if (Count == 0)
+        {
+            return 0;
+        }
+
         var sorted = ms.AsSpan(0, Count).ToArray();
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * Count);
@@ -30,7 +38,11 @@ public sealed class FrameTimes
     {
         get
         {
-            if (Count == 0) return 0;
+            if (Count == 0)
+            {
+                return 0;
+            }
+
             var sorted = ms.AsSpan(0, Count).ToArray();
             Array.Sort(sorted);
             var mid = Count / 2;

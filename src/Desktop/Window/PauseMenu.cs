@@ -61,7 +61,11 @@ internal sealed class PauseMenu
             var measure = fonts.Measure(label, textSize, bold: false);
             fonts.Draw(label, new Vector2(rect.X + ((buttonW - measure.X) / 2), rect.Y + ((buttonH - measure.Y) / 2)), textSize, bold: false,
                 hover ? new Raylib_cs.Color(20, 20, 20, 255) : Raylib_cs.Color.White);
-            if (hover && clicked) picked = choice;
+            if (hover && clicked)
+            {
+                picked = choice;
+            }
+
             y += buttonH + gap;
         }
 

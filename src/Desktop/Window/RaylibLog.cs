@@ -37,7 +37,11 @@ internal static unsafe partial class RaylibLog
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {
-        if (level < minimum) return;
+        if (level < minimum)
+        {
+            return;
+        }
+
         const int size = 1024;
         var buffer = stackalloc byte[size];
         // On x86-64 System V the va_list arrives as a pointer and can be handed on unchanged.

@@ -50,10 +50,17 @@ public sealed class WindowRun : IDisposable
         }
 
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Krevik Sniper");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
         // Benchmarks measure the frame without the 60 fps wait.
         uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
 
@@ -69,7 +76,10 @@ public sealed class WindowRun : IDisposable
         ui = new UiPainter(fonts, renderer.Textures);
         host.Draw = DrawScene;
         audio = RaylibAudioBackend.TryOpen(stderr);
-        if (audio != null) host.Services.Set<IAudioBackend>(audio);
+        if (audio != null)
+        {
+            host.Services.Set<IAudioBackend>(audio);
+        }
     }
 
     public static int Run(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stdout, TextWriter stderr)
@@ -90,7 +100,11 @@ public sealed class WindowRun : IDisposable
 
         using (run)
         {
-            if (!GameSetup.Start(run.host, options, stderr)) return 1;
+            if (!GameSetup.Start(run.host, options, stderr))
+            {
+                return 1;
+            }
+
             var stop = run.Loop();
             var summary = RunOutcome.Summarise(run.report, options.Level, stop, run.host.TimeState.UnscaledTime, run.frames);
             stdout.WriteLine(summary.ToJson());
@@ -106,13 +120,24 @@ public sealed class WindowRun : IDisposable
         while (true)
         {
             allocations.Frame(frames.Count);
-            if (Raylib.WindowShouldClose() || host.QuitRequested) return RunResult.Quit;
+            if (Raylib.WindowShouldClose() || host.QuitRequested)
+            {
+                return RunResult.Quit;
+            }
+
             ApplyFrameRate();
             // The press queue also holds taps shorter than a frame, which the key state misses.
             for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             {
-                if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-                if (key == KeyboardKey.Escape) SetPaused(!paused);
+                if (key == KeyboardKey.F11)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
+                if (key == KeyboardKey.Escape)
+                {
+                    SetPaused(!paused);
+                }
             }
 
             var width = Raylib.GetScreenWidth();
@@ -126,19 +151,27 @@ public sealed class WindowRun : IDisposable
             if (paused || timeUp)
             {
                 DrawScene();
-                if (paused) choice = pause.DrawAndPick(width, height);
+                if (paused)
+                {
+                    choice = pause.DrawAndPick(width, height);
+                }
             }
             else
             {
                 sceneDrawn = false;
                 host.RunFrame(Math.Min(Raylib.GetFrameTime(), LongestFrame));
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
-                if (!sceneDrawn) DrawScene();
+                if (!sceneDrawn)
+                {
+                    DrawScene();
+                }
             }
 
             var quit = choice == PauseChoice.Quit;
             if ((timeUp || quit) && options.Screenshot != null && !Screenshot.Save(options.Screenshot))
+            {
                 stderr.WriteLine($"error: could not save the screenshot '{options.Screenshot}'");
+            }
 
             Raylib.EndDrawing();
             audio?.Update();
@@ -146,8 +179,16 @@ public sealed class WindowRun : IDisposable
             frames.Add(now - last);
             last = now;
 
-            if (timeUp) return RunResult.Timeout;
-            if (quit) return RunResult.Quit;
+            if (timeUp)
+            {
+                return RunResult.Timeout;
+            }
+
+            if (quit)
+            {
+                return RunResult.Quit;
+            }
+
             Handle(choice);
         }
     }
@@ -184,13 +225,20 @@ public sealed class WindowRun : IDisposable
         this.paused = paused;
         audio?.SetPaused(paused);
         // The click that closes the panel must not reach the game as a press (it would zoom or fire).
-        if (!paused) input.HoldButtonsUntilReleased();
+        if (!paused)
+        {
+            input.HoldButtonsUntilReleased();
+        }
     }
 
     private void ApplyFrameRate()
     {
         var wanted = uncapped ? 0 : host.TargetFrameRate > 0 ? host.TargetFrameRate : DefaultFrameRate;
-        if (wanted == appliedFrameRate) return;
+        if (wanted == appliedFrameRate)
+        {
+            return;
+        }
+
         Raylib.SetTargetFPS(wanted);
         appliedFrameRate = wanted;
     }

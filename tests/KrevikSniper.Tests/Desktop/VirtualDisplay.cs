@@ -23,7 +23,10 @@ public sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Start(int width = 1920, int height = 1080)
     {
-        if (XvfbPath == null) return new VirtualDisplay(null, Environment.GetEnvironmentVariable("DISPLAY") ?? ":0");
+        if (XvfbPath == null)
+        {
+            return new VirtualDisplay(null, Environment.GetEnvironmentVariable("DISPLAY") ?? ":0");
+        }
 
         var start = new ProcessStartInfo(XvfbPath)
         {
@@ -31,7 +34,11 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
