@@ -176,18 +176,24 @@ public sealed class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        // Asked of this host's objects, not of the static field, which may still hold an earlier host's manager.
-        foreach (var other in FindObjectsOfType<AnalyticsManager>(includeInactive: true))
+        if (instance is { } live && !ReferenceEquals(live, this) && Exists(live))
         {
-            if (!ReferenceEquals(other, this))
-            {
-                Destroy(gameObject);
-                return;
-            }
+            Destroy(gameObject);
+            return;
         }
 
         instance = this;
         DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        // The client was taken by this manager at start-up; a duplicate leaves both alone.
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            client = null;
+        }
     }
 
     protected override void Start()

@@ -36,8 +36,6 @@ public sealed class AutoPlayer : IInputSource
     private float resultSeenAt = -1f;
     private PlayerController? levelSeen;
     private bool levelNamed;
-    private PlayerController? checkedController;
-    private bool controllerIsLive;
     private int clickStage;
     private Vector2 clickAt;
     private float nextTitleLook;
@@ -69,7 +67,7 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
 
-        var play = LiveController();
+        var play = PlayerController.playerInstance;
         var scope = play?.cameraScript;
         if (play is null || scope?.gameCamera is null || !Component.Exists(play))
         {
@@ -107,24 +105,6 @@ public sealed class AutoPlayer : IInputSource
         {
             PlayWithMouse(frame, scope);
         }
-    }
-
-    /// <summary>The play controller of this host's scene (a static one left by another host on the thread does not count).</summary>
-    private PlayerController? LiveController()
-    {
-        var play = PlayerController.playerInstance;
-        if (play is null)
-        {
-            return null;
-        }
-
-        if (!ReferenceEquals(play, checkedController))
-        {
-            checkedController = play;
-            controllerIsLive = ReferenceEquals(Component.FindObjectOfType<PlayerController>(), play);
-        }
-
-        return controllerIsLive ? play : null;
     }
 
     private void ResetForLevel(InputFrame frame)

@@ -67,13 +67,7 @@ public sealed partial class UIController : Component
 
     protected override void Awake() => uiInstance = this;
 
-    protected override void OnDestroy()
-    {
-        if (uiInstance == this)
-        {
-            uiInstance = null;
-        }
-    }
+    protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
 
     protected override void Start()
     {

@@ -88,6 +88,8 @@ public sealed class LevelDataJson : Component
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
+
     protected override void Start()
     {
         Debug.LogError("haii " + gameObject.name);

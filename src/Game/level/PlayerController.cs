@@ -84,13 +84,7 @@ public sealed partial class PlayerController : Component
 
     protected override void Awake() => playerInstance = this;
 
-    protected override void OnDestroy()
-    {
-        if (playerInstance == this)
-        {
-            playerInstance = null;
-        }
-    }
+    protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
 
     protected override void Start()
     {

@@ -87,4 +87,6 @@ public sealed class Player : Component
         playerInstance = this;
         ReactivationCount = 0;
     }
+
+    protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
 }
