@@ -85,7 +85,7 @@ public sealed class LastBullet : Component
         }
 
         var touched = other.gameObject;
-        if (touched.CompareTag("villain"))
+        if (touched.CompareTag(Tags.Villain))
         {
             if (touched.GetComponent<VillainController>() is not { MustNotBeKilled: false })
             {
@@ -94,7 +94,7 @@ public sealed class LastBullet : Component
 
             Arrive(touched, touched);
         }
-        else if (touched.CompareTag("villainHead"))
+        else if (touched.CompareTag(Tags.VillainHead))
         {
             var villain = touched.GetComponent<HeadCollider>()?.parentObj;
             if (villain?.GetComponent<VillainController>() is not { MustNotBeKilled: false })

@@ -38,7 +38,7 @@ public sealed class LastBulletNew : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var touched = other.gameObject;
-        if (touched.CompareTag("bomb"))
+        if (touched.CompareTag(Tags.Bomb))
         {
             Explosion.SpawnAt(touched);
             touched.SetActive(false);
@@ -50,8 +50,8 @@ public sealed class LastBulletNew : Component
             return;
         }
 
-        GameObject? villain = touched.CompareTag("villain") ? touched
-            : touched.CompareTag("villainHead") ? touched.GetComponent<HeadCollider>()?.parentObj
+        GameObject? villain = touched.CompareTag(Tags.Villain) ? touched
+            : touched.CompareTag(Tags.VillainHead) ? touched.GetComponent<HeadCollider>()?.parentObj
             : null;
         var player = PlayerController.playerInstance;
         if (villain is null || player is null)

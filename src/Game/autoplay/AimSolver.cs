@@ -60,7 +60,7 @@ public static class AimSolver
                 return null;
             }
 
-            if (hit.gameObject is { } met && !met.CompareTag("BulletDetector"))
+            if (hit.gameObject is { } met && !met.CompareTag(Tags.BulletDetector))
             {
                 return met;
             }

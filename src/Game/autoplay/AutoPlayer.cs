@@ -267,7 +267,7 @@ public sealed class AutoPlayer : IInputSource
         for (var i = 0; i < character.transform.childCount; i++)
         {
             var child = character.transform.GetChild(i).gameObject;
-            if (child.activeInHierarchy && child.CompareTag("villainHead"))
+            if (child.activeInHierarchy && child.CompareTag(Tags.VillainHead))
             {
                 var head = child.GetComponent<Collider>();
                 yield return (head is not null ? head.bounds.center : child.transform.position, "head");
@@ -276,7 +276,7 @@ public sealed class AutoPlayer : IInputSource
     }
 
     private static bool BelongsTo(GameObject hit, GameObject character) =>
-        hit == character || (hit.CompareTag("villainHead") && hit.GetComponent<HeadCollider>()?.parentObj == character);
+        hit == character || (hit.CompareTag(Tags.VillainHead) && hit.GetComponent<HeadCollider>()?.parentObj == character);
 
     private static (GameObject, Vector3, string)? ChooseProp(RotateCamera scope, LeveManager loader)
     {
@@ -290,13 +290,13 @@ public sealed class AutoPlayer : IInputSource
         {
             var prop = collider.gameObject;
             var kind = prop.tag;
-            if (kind is not ("breakable" or "obstacle" or "break" or "bomb") || !prop.activeInHierarchy)
+            if (kind is not (Tags.Breakable or Tags.Obstacle or Tags.Break or Tags.Bomb) || !prop.activeInHierarchy)
             {
                 continue;
             }
 
             var point = collider.bounds.center;
-            if (kind == "bomb" && EndangersInnocent(loader, point))
+            if (kind == Tags.Bomb && EndangersInnocent(loader, point))
             {
                 continue;
             }

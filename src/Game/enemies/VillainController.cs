@@ -171,9 +171,9 @@ public sealed class VillainController : Component
     {
         var damage = other.tag switch
         {
-            "explosive" => 20f,
-            "obstacle" => 100f,
-            "hardObj" => IsBoss ? 50f : 100f,
+            Tags.Explosive => 20f,
+            Tags.Obstacle => 100f,
+            Tags.HardObject => IsBoss ? 50f : 100f,
             _ => 0f,
         };
         if (damage <= 0f)

@@ -130,7 +130,7 @@ public sealed partial class PlayerController : Component
         bossCount = 1;
         if (hud.bossImage is not null && hud.bossSprite.Count >= 2)
         {
-            hud.bossImage.sprite = loader.bossType == 3 ? hud.bossSprite[0] : hud.bossSprite[1];
+            hud.bossImage.sprite = loader.bossType == VillainKind.Boss ? hud.bossSprite[0] : hud.bossSprite[1];
         }
 
         UpdateEnemyCounters();
@@ -205,7 +205,7 @@ public sealed partial class PlayerController : Component
 
     public void CallGameOverText()
     {
-        if (villainType is 2 or 4 || isGameFailed)
+        if (VillainKind.MustNotBeKilled(villainType) || isGameFailed)
         {
             gameplayTextObj?.SetActive(false);
             gameOverTextObj?.SetActive(false);

@@ -45,7 +45,7 @@ public sealed class PlayControllerTests
     [Fact]
     public void Losing_level_7_shows_failed_and_keeps_the_level()
     {
-        using var scene = PuzzleWithOne(7, "P_005", type: 2);
+        using var scene = PuzzleWithOne(7, "P_005", type: VillainKind.Hostage);
         scene.ShootWithMouse();
         Assert.True(scene.Play.isGameFailed);
         scene.Host.RunFor(2.6f);
@@ -108,13 +108,13 @@ public sealed class PlayControllerTests
     }
 
     [Theory]
-    [InlineData(10, 3, "boss3", false)]
-    [InlineData(20, 5, "boss5", true)]
-    [InlineData(30, 4, "boss5", true)]
+    [InlineData(10, VillainKind.Boss, "boss3", false)]
+    [InlineData(20, VillainKind.BossAlternate, "boss5", true)]
+    [InlineData(30, VillainKind.Civilian, "boss5", true)]
     public void Boss_levels_show_the_boss_panel_and_portrait(int level, int bossType, string portrait, bool ordinaryPanelKept)
     {
         using var scene = new PlayScene();
-        scene.AddLevel("Boss", 1, [new Character("Boss", Ahead, bossType == 3 ? 3 : 5), new Character("Guard", new Vector3(5f, 0f, -40f))],
+        scene.AddLevel("Boss", 1, [new Character("Boss", Ahead, bossType == VillainKind.Boss ? VillainKind.Boss : VillainKind.BossAlternate), new Character("Guard", new Vector3(5f, 0f, -40f))],
             boss: true, bossType: bossType);
         scene.Shelf.Templates["Levels/" + LevelCatalogue.FirstType[level - 1]] = scene.Shelf.Templates["Levels/Boss"];
         scene.Open(level);
