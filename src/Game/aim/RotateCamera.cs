@@ -55,10 +55,6 @@ public sealed partial class RotateCamera : Component
     /// <summary>Height of the band at the top of the screen where a touch cannot start aiming.</summary>
     public const int TopBand = 200;
 
-    private static readonly Quaternion Kind1RigWhileAiming = Rotations.Euler(12f, -135f, 0f);
-    private static readonly Quaternion Kind0RigWhileAiming = Rotations.Euler(5f, 0f, 0f);
-    private static readonly Quaternion Kind0RigAtRest = Rotations.Euler(3f, 0f, 0f);
-
     private ScopeSetup Setup => ScopeSetup.For(sceneType);
 
     private static bool LevelEnded => PlayerController.playerInstance is { } p && (p.isGameOver || p.isGameFailed);
@@ -80,7 +76,7 @@ public sealed partial class RotateCamera : Component
 
         if (sceneType == 1 && tracerObj is not null)
         {
-            tracerObj.transform.rotation = Kind1RigWhileAiming;
+            tracerObj.transform.rotation = ScopeRig.Kind1WhileAiming;
         }
 
         if (PlayerPrefs.GetInt("IsTutorial", 0) == 0)
@@ -129,11 +125,11 @@ public sealed partial class RotateCamera : Component
             {
                 if (sceneType == 1)
                 {
-                    parentObj.transform.rotation = Kind1RigWhileAiming;
+                    parentObj.transform.rotation = ScopeRig.Kind1WhileAiming;
                 }
                 else if (sceneType != 2)
                 {
-                    parentObj.transform.rotation = Kind0RigWhileAiming;
+                    parentObj.transform.rotation = ScopeRig.Kind0WhileAiming;
                 }
             }
 
@@ -318,7 +314,7 @@ public sealed partial class RotateCamera : Component
                 gameCamera.transform.localRotation = Quaternion.Identity;
                 if (sceneType is not (1 or 2) && parentObj is not null)
                 {
-                    parentObj.transform.localRotation = Kind0RigAtRest;
+                    parentObj.transform.localRotation = ScopeRig.Kind0AtRest;
                 }
             }
         }
@@ -336,8 +332,8 @@ public sealed partial class RotateCamera : Component
 
     public void runingEditor()
     {
-        x += Input.GetAxis("Mouse X") * 1.52f * cameraSpeed;
-        y += Input.GetAxis("Mouse Y") * -1.5f * cameraSpeed;
+        x += Input.GetAxis("Mouse X") * ScopeRig.MouseGainX * cameraSpeed;
+        y += Input.GetAxis("Mouse Y") * ScopeRig.MouseGainY * cameraSpeed;
         y = ClampAngle(y, -clampYvalue, clampYvalue);
         x = ClampAngle(x, -clampXvalue, clampXvalue);
         tempX = Mathf.Lerp(tempX, x, 0.489f);

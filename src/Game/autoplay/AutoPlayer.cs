@@ -400,7 +400,7 @@ public sealed class AutoPlayer : IInputSource
         // Turn the scope by moving the mouse exactly as far as the remaining angle asks.
         var wanted = AimSolver.OffsetsFor(scope, point);
         var gain = scope.cameraSpeed * InputFrame.MouseAxisPerPixel;
-        var pixels = new Vector2((wanted.X - scope.x) / (1.52f * gain), (wanted.Y - scope.y) / (-1.5f * gain));
+        var pixels = new Vector2((wanted.X - scope.x) / (ScopeRig.MouseGainX * gain), (wanted.Y - scope.y) / (ScopeRig.MouseGainY * gain));
         mouse += pixels;
         frame.MousePosition = mouse;
         frame.MouseAxes = pixels * InputFrame.MouseAxisPerPixel;
