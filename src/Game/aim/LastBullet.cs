@@ -9,8 +9,11 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed class LastBullet : Component
 {
+    [RuntimeState]
     public bool isMoveStart;
+    [RuntimeState]
     public Vector3 targetposition;
+    [RuntimeState]
     public bool isCamMove;
     public GameObject? cameraObj;
     public GameObject? bulletObj;
@@ -18,6 +21,7 @@ public sealed class LastBullet : Component
     public int speed = 300;
 
     /// <summary>The villain the bullet was fired at, so that the kill can end even without a contact.</summary>
+    [RuntimeState]
     public GameObject? targetObj;
 
     /// <summary>Game seconds the bullet waits at its target point for a contact before finishing the kill itself.</summary>

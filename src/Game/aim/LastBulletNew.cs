@@ -9,7 +9,9 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed class LastBulletNew : Component
 {
+    [RuntimeState]
     public bool isMoveStart;
+    [RuntimeState]
     public Vector3 targetposition;
     public GameObject? cameraObj;
     public GameObject? bulletObj;

@@ -13,17 +13,23 @@ public sealed partial class RotateCamera : Component
 {
     public float clampXvalue = 20f;
     public float clampYvalue = 20f;
+    [RuntimeState]
     public float x;
+    [RuntimeState]
     public float y;
     public bool touchEnabled = true;
+    [RuntimeState]
     public float tempX;
+    [RuntimeState]
     public float tempY;
     public float fingerSpeed = 6.5f;
+    [RuntimeState]
     public float swipeSpeed = 2f;
     public float cameraSpeed = 0.07f;
     public Camera? gameCamera;
     public GameObject? crosshair;
     public GameObject? gunObj;
+    [RuntimeState]
     public bool isTouchActive;
     public GameObject? parentObj;
     public int layerMask = 512;
@@ -32,14 +38,19 @@ public sealed partial class RotateCamera : Component
     public InputField? fingerSpeedIF;
     public Text? fingerSpeedText;
     public Text? fingerText;
+    [RuntimeState]
     public bool isTouchIsValid;
     public Animator? cameraAnim;
+    [RuntimeState]
     public bool isShootEnd;
     public GameObject? tutHoldObj;
     public int sceneType;
     public Animator? levelIndicator;
+    [RuntimeState]
     public bool isHideLevelIndicator;
+    [RuntimeState]
     public float ZoomValue;
+    [RuntimeState]
     public bool isCrosshairOff;
     public Animator? missionDetails;
     public Animator? missionCharacter;
@@ -47,9 +58,12 @@ public sealed partial class RotateCamera : Component
     public Animator? missionBossCharacter;
     public Animator? scopeRedDot;
     public int shootCamZoomValue = 15;
+    [RuntimeState]
     public int width;
+    [RuntimeState]
     public int height;
     public GameObject? PanIndication;
+    [RuntimeState]
     public float MoveAmount;
 
     /// <summary>Height of the band at the top of the screen where a touch cannot start aiming.</summary>

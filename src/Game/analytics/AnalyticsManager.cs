@@ -24,6 +24,7 @@ public sealed class AnalyticsManager : Component
     }
 
     /// <summary>The next level start is a replay (set by the retry button, cleared by the level loader).</summary>
+    [RuntimeState]
     public bool restarted;
 
     /// <summary>Wall-clock time since the latest level start or replay.</summary>

@@ -20,6 +20,7 @@ public sealed class LevelDataJson : Component
     public TextAsset? crossDB;
 
     /// <summary>The loaded records, in document order.</summary>
+    [RuntimeState]
     public CrossDataList[] crossDataDB = [];
 
     public static LevelDataJson? Instance => instance;

@@ -18,45 +18,69 @@ public sealed partial class PlayerController : Component
     }
 
     public GameObject? explosivePrefab;
+    [RuntimeState]
     public int villainCount;
+    [RuntimeState]
     public int bulletCount;
     public GameObject?[] villainRagDoll = [];
     public GameObject? gameCamera;
+    [RuntimeState]
     public GameObject? ragdoll;
     public LeveManager? levelManagerScript;
     public GameObject? lastBullet;
+    [RuntimeState]
     public Vector3 hitPoint;
+    [RuntimeState]
     public bool isFinalKill;
     public GameObject? bulletHitEffect;
     public GameObject? bloodEffect;
+    [RuntimeState]
     public float health;
+    [RuntimeState]
     public GameObject? hiteffect;
+    [RuntimeState]
     public GameObject? bloodeffect;
     public GameObject? explosiveeffect;
+    [RuntimeState]
     public float firstKillTime;
+    [RuntimeState]
     public bool isFirstKill;
+    [RuntimeState]
     public bool isDoubleKill;
     public AudioSource? shootSound;
     public GameObject? gameplayTextObj;
     public GameObject? gameOverTextObj;
     public GameObject? tracerObj;
+    [RuntimeState]
     public int killType;
     public GameObject? levelupObj;
+    [RuntimeState]
     public bool isGameOver;
     public GameObject? tracerObjPrefab;
+    [RuntimeState]
     public GameObject? tracerTemp;
     public GameObject? tracerParentObj;
     public RotateCamera? cameraScript;
+    [RuntimeState]
     public int villainType;
+    [RuntimeState]
     public bool isFirstShoot;
+    [RuntimeState]
     public bool isGameFailed;
+    [RuntimeState]
     public GameObject? lookAtObj;
+    [RuntimeState]
     public int bossCount;
+    [RuntimeState]
     public int bossKillCount;
+    [RuntimeState]
     public string levelName = string.Empty;
     public AudioSource? bulletProofSound;
+    [RuntimeState]
     public bool AlertEnemy;
+    [RuntimeState]
     public int BulletCount;
+    [RuntimeState]
     public bool EnemyEscaped;
 
     /// <summary>Set once the result screen has advanced, saved and reported this level.</summary>

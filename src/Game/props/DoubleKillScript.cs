@@ -9,8 +9,11 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed class DoubleKillScript : Component
 {
+    [RuntimeState]
     public GameObject? hitObj;
+    [RuntimeState]
     public Vector3 pos;
+    [RuntimeState]
     public GameObject? parentObj;
 
     protected override void OnEnable() => Destroy(gameObject, 0.1f);

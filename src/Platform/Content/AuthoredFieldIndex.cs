@@ -25,10 +25,14 @@ internal static class AuthoredFieldIndex
     public static IReadOnlyList<FieldInfo> Fields(Type type) =>
         typeof(Component).IsAssignableFrom(type) ? ComponentTypeInfo.Get(type).Fields : FieldPlan.AuthoredFields(type);
 
+    /// <summary>Why content may not set <paramref name="field"/>.</summary>
+    public static string RuntimeFieldMessage(FieldInfo field) =>
+        $"runtime field, not authored: {field.DeclaringType?.Name}.{field.Name} is state the game keeps while it runs; content leaves it out";
+
     /// <summary>"did you mean 'x'" for a name that differs only in letter case.</summary>
     public static string Suggestion(Type type, string name)
     {
-        var close = Fields(type).FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase));
+        var close = Fields(type).FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase) && !FieldPlan.IsRuntimeState(f));
         return close is null ? string.Empty : $"; did you mean '{close.Name}'?";
     }
 }
