@@ -76,10 +76,11 @@ public sealed class AnalyticsManager : Component
     }
 
     /// <summary>
-    /// Sends one level event for the level in the progress record. <paramref name="shotsFired"/> is the
-    /// play controller's count of hits resolved this level; only the end kinds report it.
+    /// Sends one level event for the level in the progress record. The end kinds report the shots fired:
+    /// the live play controller's count of hits resolved this level, whoever reports the end (the play
+    /// controller at a result, the HUD's home button when the player walks away).
     /// </summary>
-    public void logLevel(GAMEPLAY_TYPE type, int _levelType, int shotsFired = 0)
+    public void logLevel(GAMEPLAY_TYPE type, int _levelType)
     {
         EnsureStartedUp();
         var record = Player.playerInstance;
@@ -110,7 +111,7 @@ public sealed class AnalyticsManager : Component
         {
             properties["level_duration"] = stopwatch.ElapsedMilliseconds / 1000L;
             properties["level_score"] = AnalyticsValue.Empty;
-            properties["level_shots_fired"] = shotsFired;
+            properties["level_shots_fired"] = PlayerController.playerInstance?.bulletCount ?? 0;
         }
 
         client!.LogEvent(EventName(type), properties);

@@ -312,7 +312,7 @@ public sealed partial class PlayerController : Component
         if (!progressSettled)
         {
             progressSettled = true;
-            AnalyticsManager.instance?.logLevel(kind, Loader.levelType, bulletCount);
+            AnalyticsManager.instance?.logLevel(kind, Loader.levelType);
             if (RunReport is { } report)
             {
                 report.Result = isGameFailed ? LevelResult.Failed : LevelResult.Won;
