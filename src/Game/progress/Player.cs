@@ -18,7 +18,7 @@ public sealed class Player : Component
     [RuntimeState]
     public float score;
 
-    /// <summary>The live record: the most recently created or activated <see cref="Player"/> on this host's thread.</summary>
+    /// <summary>The live record: the most recently created or activated <see cref="Player"/> of the current host.</summary>
     public static Player? playerInstance
     {
         get => GameHost.Current?.Singletons.Get<Player>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
+using static KrevikSniper.Tests.Steps;
 
 namespace KrevikSniper.Tests.Game.Play;
 
@@ -122,26 +123,34 @@ public sealed class ShotResolutionTests
         using var scene = new PlayScene();
         scene.AddLevel("S_001", 0, [new Character("Target", Ahead, VillainKind.Boss)]);
         scene.Open(3);
-        scene.AimRigAt(Ahead);
-        scene.ShootWithMouse();
-        Assert.Equal(0.2f, Time.timeScale);
-        Assert.True(scene.Play.isFinalKill);
-        Assert.False(scene.Play.isGameOver);
-        Assert.Null(scene.FindAny("Tracer(Clone)"));
-        Assert.Null(scene.FindAny("BulletHit(Clone)"));
-        Assert.False(scene.Play.gameCamera!.activeSelf);
-        Assert.False(scene.Play.tracerParentObj!.activeSelf);
-        Assert.False(scene.Scope.crosshair!.activeSelf);
-        var bullet = scene.Find("LastBullet(Clone)");
-        Assert.Null(bullet.transform.parent);
-        Assert.True(scene.Find("Target").activeSelf);
-
-        // 40 units at 100 per game second under time scale 0.2: two real seconds.
-        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 3f));
-        Assert.Equal(1f, Time.timeScale);
-        Assert.False(scene.Find("Target").activeSelf);
-        Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
-        Assert.Equal("", string.Join("\n", scene.Host.Log.Errors));
+        Step("fire at the last villain", () =>
+        {
+            scene.AimRigAt(Ahead);
+            scene.ShootWithMouse();
+            Assert.Equal(0.2f, Time.timeScale);
+            Assert.True(scene.Play.isFinalKill);
+            Assert.False(scene.Play.isGameOver);
+        });
+        Step("the final bullet takes over from the scope", () =>
+        {
+            Assert.Null(scene.FindAny("Tracer(Clone)"));
+            Assert.Null(scene.FindAny("BulletHit(Clone)"));
+            Assert.False(scene.Play.gameCamera!.activeSelf);
+            Assert.False(scene.Play.tracerParentObj!.activeSelf);
+            Assert.False(scene.Scope.crosshair!.activeSelf);
+            var bullet = scene.Find("LastBullet(Clone)");
+            Assert.Null(bullet.transform.parent);
+            Assert.True(scene.Find("Target").activeSelf);
+        });
+        Step("the bullet arrives and the level is won", () =>
+        {
+            // 40 units at 100 per game second under time scale 0.2: two real seconds.
+            Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 3f));
+            Assert.Equal(1f, Time.timeScale);
+            Assert.False(scene.Find("Target").activeSelf);
+            Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
+            Assert.Equal("", string.Join("\n", scene.Host.Log.Errors));
+        });
     }
 
     [Fact]
@@ -150,23 +159,32 @@ public sealed class ShotResolutionTests
         using var scene = new PlayScene();
         scene.AddLevel("S_001", 0, [new Character("First", Aside), new Character("Last", Ahead)]);
         scene.Open(3);
-        scene.Play.RayCastHit(scene.Find("First"), Aside, 0, 0);
-        Assert.True(scene.Host.RunUntil(() => Time.timeScale == 0.6f, 1f));
+        Step("kill the first villain", () =>
+        {
+            scene.Play.RayCastHit(scene.Find("First"), Aside, 0, 0);
+            Assert.True(scene.Host.RunUntil(() => Time.timeScale == 0.6f, 1f));
+        });
 
         // The last villain falls while the first kill's slow motion is still running.
-        scene.AimRigAt(Ahead);
-        scene.ShootWithMouse(holdFrames: 20);
-        Assert.True(scene.Play.isFinalKill);
-        var flying = 0;
-        while (!scene.Play.isGameOver && flying < 600)
+        Step("fire at the last villain during the slow motion", () =>
         {
-            Assert.Equal(0.2f, Time.timeScale);
-            scene.Host.Step(1);
-            flying++;
-        }
+            scene.AimRigAt(Ahead);
+            scene.ShootWithMouse(holdFrames: 20);
+            Assert.True(scene.Play.isFinalKill);
+        });
+        Step("the bullet flies at 0.2 until it arrives", () =>
+        {
+            var flying = 0;
+            while (!scene.Play.isGameOver && flying < 600)
+            {
+                Assert.Equal(0.2f, Time.timeScale);
+                scene.Host.Step(1);
+                flying++;
+            }
 
-        Assert.True(scene.Play.isGameOver);
-        Assert.Equal(1f, Time.timeScale);
+            Assert.True(scene.Play.isGameOver);
+            Assert.Equal(1f, Time.timeScale);
+        });
     }
 
     [Fact]
@@ -225,19 +243,25 @@ public sealed class ShotResolutionTests
         using var scene = new PlayScene();
         scene.AddLevel("P_003", 1, [new Character("Hostage", Ahead, type), new Character("Villain", Aside)]);
         scene.Open(4);
-        scene.Play.RayCastHit(scene.Find("Hostage"), Ahead, 0, 0);
-        Assert.True(scene.Play.isGameFailed);
-        Assert.Equal(1, scene.Play.villainCount);
-        var praised = false;
-        for (var i = 0; i < 150; i++)
+        Step("shoot the character that must not be shot", () =>
         {
-            scene.Host.Step(1);
-            praised |= scene.Play.gameplayTextObj!.activeSelf || scene.Play.gameOverTextObj!.activeSelf;
-        }
+            scene.Play.RayCastHit(scene.Find("Hostage"), Ahead, 0, 0);
+            Assert.True(scene.Play.isGameFailed);
+            Assert.Equal(1, scene.Play.villainCount);
+        });
+        Step("watch for praise over the next frames", () =>
+        {
+            var praised = false;
+            for (var i = 0; i < 150; i++)
+            {
+                scene.Host.Step(1);
+                praised |= scene.Play.gameplayTextObj!.activeSelf || scene.Play.gameOverTextObj!.activeSelf;
+            }
 
-        Assert.False(praised);
-        Assert.NotNull(scene.FindAny("Blood(Clone)"));
-        Assert.True(scene.Hud.levelFailObj!.activeSelf);
+            Assert.False(praised);
+            Assert.NotNull(scene.FindAny("Blood(Clone)"));
+            Assert.True(scene.Hud.levelFailObj!.activeSelf);
+        });
     }
 
     [Fact]
