@@ -11,6 +11,23 @@ public sealed partial class ContentLibrary
         return JsonLayout.Write(new ContentWriter(this).Template(root));
     }
 
+    /// <summary>
+    /// The content text of the file <paramref name="fileName"/> (without folder and extension) holding this
+    /// template: as <see cref="WriteTemplate(GameObject)"/>, less the root's name when the file name gives it.
+    /// </summary>
+    public string WriteTemplate(GameObject root, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(fileName);
+        var node = new ContentWriter(this).Template(root);
+        if (root.name == fileName)
+        {
+            node.Remove(ContentKeys.Name);
+        }
+
+        return JsonLayout.Write(node);
+    }
+
     /// <summary>The content text of a scene with these root objects.</summary>
     public string WriteScene(IReadOnlyList<GameObject> roots)
     {
