@@ -60,7 +60,7 @@ internal sealed partial class ContentReader
             }
             else
             {
-                Problem(string.Empty, property.Name, "unknown key (a scene file has \"objects\")");
+                Problem(string.Empty, property.Name, "unknown key (a scene file has \"objects\")" + NameHints.Suggestion(property.Name, [ContentKeys.Objects]));
             }
         }
 
