@@ -20,6 +20,11 @@ internal static class LevelSheet
     public static IReadOnlyList<string> Write(FramePainter painter, string contentFolder, int level, string folder, float seconds)
     {
         var name = LevelCatalogue.NameAt(LevelCatalogue.FirstType, level)!;
+        if (!File.Exists(Path.Combine(contentFolder, ContentLibrary.LevelsFolder, name + ".json")))
+        {
+            throw new LevelSheetException($"there is no level object {ContentLibrary.LevelsFolder}/{name}.json yet");
+        }
+
         var data = HeadlessHost.NewTemporaryFolder();
         var log = new StringWriter();
         try
@@ -41,7 +46,7 @@ internal static class LevelSheet
             var scene = LevelCatalogue.SceneForLevel(level);
             if (!host.LoadSceneNow(scene))
             {
-                throw new LevelSheetException($"its scene '{scene}' did not load{FirstLine(log)}");
+                throw new LevelSheetException($"its scene '{scene}' did not load{LastError(log)}");
             }
 
             var frames = Math.Max(1, (int)MathF.Round(seconds / HeadlessHost.DefaultFrame));
@@ -54,7 +59,7 @@ internal static class LevelSheet
             var loader = Component.FindObjectOfType<LeveManager>();
             if (loader is null || loader.levelName != name)
             {
-                throw new LevelSheetException($"the level object '{name}' was not spawned in '{scene}'{FirstLine(log)}");
+                throw new LevelSheetException($"the level object '{name}' was not spawned in '{scene}'{LastError(log)}");
             }
 
             var prefix = Path.Combine(folder, $"{level.ToString("00", CultureInfo.InvariantCulture)}_{name}");
@@ -111,9 +116,10 @@ internal static class LevelSheet
     private static string FileSafe(string name) =>
         string.Concat(name.Select(c => char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
 
-    private static string FirstLine(StringWriter log)
+    /// <summary>The latest error line the game logged (the one nearest the failure), in brackets.</summary>
+    private static string LastError(StringWriter log)
     {
-        var first = log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-        return first is null ? string.Empty : $" ({first.Trim()})";
+        var last = log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+        return last is null ? string.Empty : $" ({last.Trim()})";
     }
 }

@@ -30,6 +30,25 @@ public sealed class LevelSheetsTests
         {
             Assert.False(pictures[i].SequenceEqual(pictures[0]), $"{files[i]} is the opening view again");
         }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [XDisplayFact]
+    public void A_level_without_its_level_object_is_an_error_line_and_the_others_are_still_drawn()
+    {
+        using var display = VirtualDisplay.Start(1280, 720);
+        var content = HeadlessHost.NewTemporaryFolder();
+        CopyFolder(ContentLibrary.FindContentFolder()!, content);
+        File.Delete(Path.Combine(content, "Levels", "S_001.json"));
+        var output = HeadlessHost.NewTemporaryFolder();
+
+        var (code, stdout, stderr) = RunTool(display.Display, output, "S_001", "P_001", "--content", content, "--size", "320x180");
+
+        Assert.Equal(1, code);
+        Assert.Contains("error: level 3 (S_001): there is no level object Levels/S_001.json yet", stderr, StringComparison.Ordinal);
+        Assert.Contains(Path.Combine(output, "01_P_001_opening.png"), stdout, StringComparison.Ordinal);
+        Directory.Delete(content, recursive: true);
     }
 
     [Theory]
@@ -54,6 +73,16 @@ public sealed class LevelSheetsTests
 
         Assert.Equal(2, code);
         Assert.Contains("no display", stderr, StringComparison.Ordinal);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     /// <summary>Every 4th pixel of the picture, as 0xRRGGBB.</summary>
