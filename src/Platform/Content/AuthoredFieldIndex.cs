@@ -29,10 +29,7 @@ internal static class AuthoredFieldIndex
     public static string RuntimeFieldMessage(FieldInfo field) =>
         $"runtime field, not authored: {field.DeclaringType?.Name}.{field.Name} is state the game keeps while it runs; content leaves it out";
 
-    /// <summary>"did you mean 'x'" for a name that differs only in letter case.</summary>
-    public static string Suggestion(Type type, string name)
-    {
-        var close = Fields(type).FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase) && !FieldPlan.IsRuntimeState(f));
-        return close is null ? string.Empty : $"; did you mean '{close.Name}'?";
-    }
+    /// <summary>"; did you mean 'x'?" for the authored field closest to a misspelt name, or an empty string (runtime fields are never offered).</summary>
+    public static string Suggestion(Type type, string name) =>
+        NameHints.Suggestion(name, Fields(type).Where(f => !FieldPlan.IsRuntimeState(f)).Select(f => f.Name));
 }
