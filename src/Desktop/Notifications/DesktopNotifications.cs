@@ -20,7 +20,7 @@ public static class DesktopNotifications
         FreedesktopNotifications? bus = null;
         if (useSessionBus)
         {
-            bus = FreedesktopNotifications.TryConnect(busAddress ?? DBusAddress.Session, ConnectTimeout, out var reason);
+            bus = FreedesktopNotifications.TryConnect(busAddress ?? DBusAddress.Session, ConnectTimeout, log, out var reason);
             if (bus is null)
             {
                 log.WriteLine($"info: {reason}; refill reminders show inside the game");

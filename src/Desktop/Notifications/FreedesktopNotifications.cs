@@ -14,29 +14,25 @@ public sealed class FreedesktopNotifications : INotificationOutlet, IDisposable
     public const string ObjectPath = "/org/freedesktop/Notifications";
 
     private readonly DBusConnection connection;
+    private readonly TextWriter log;
     private readonly object gate = new();
     private readonly List<uint> shown = [];
-    private readonly List<string> problems = [];
+    private readonly List<Task> inFlight = [];
     private int removals;
 
-    private FreedesktopNotifications(DBusConnection connection) => this.connection = connection;
-
-    /// <summary>Problems met by calls in flight, for the game thread to log.</summary>
-    public IReadOnlyList<string> TakeProblems()
+    private FreedesktopNotifications(DBusConnection connection, TextWriter log)
     {
-        lock (gate)
-        {
-            var copy = problems.ToArray();
-            problems.Clear();
-            return copy;
-        }
+        this.connection = connection;
+        // Calls finish on other threads: their problems are written through a synchronised writer.
+        this.log = TextWriter.Synchronized(log);
     }
 
     /// <summary>
     /// Connects to the bus at <paramref name="address"/> and checks that a notification server is there
-    /// (running or startable); null, with the reason, when either fails.
+    /// (running or startable); null, with the reason, when either fails. Calls that fail later write one
+    /// warning line each to <paramref name="log"/>.
     /// </summary>
-    public static FreedesktopNotifications? TryConnect(string? address, TimeSpan timeout, out string reason)
+    public static FreedesktopNotifications? TryConnect(string? address, TimeSpan timeout, TextWriter log, out string reason)
     {
         if (string.IsNullOrEmpty(address))
         {
@@ -66,7 +62,7 @@ public sealed class FreedesktopNotifications : INotificationOutlet, IDisposable
         }
 
         reason = string.Empty;
-        return new FreedesktopNotifications(connection);
+        return new FreedesktopNotifications(connection, log);
     }
 
     public void Show(int id, LocalNotification notification, NotificationChannel? channel)
@@ -78,7 +74,7 @@ public sealed class FreedesktopNotifications : INotificationOutlet, IDisposable
             removalsAtSend = removals;
         }
 
-        _ = NotifyAsync(notification, channel, removalsAtSend);
+        Track(NotifyAsync(notification, channel, removalsAtSend));
     }
 
     public void RemoveAll()
@@ -93,7 +89,26 @@ public sealed class FreedesktopNotifications : INotificationOutlet, IDisposable
 
         foreach (var id in open)
         {
-            _ = CloseAsync(id);
+            Track(CloseAsync(id));
+        }
+    }
+
+    /// <summary>Completes once every call sent so far has had its answer.</summary>
+    public Task WhenSettled()
+    {
+        lock (gate)
+        {
+            inFlight.RemoveAll(static t => t.IsCompleted);
+            return Task.WhenAll([.. inFlight]);
+        }
+    }
+
+    private void Track(Task call)
+    {
+        lock (gate)
+        {
+            inFlight.RemoveAll(static t => t.IsCompleted);
+            inFlight.Add(call);
         }
     }
 
@@ -162,13 +177,7 @@ public sealed class FreedesktopNotifications : INotificationOutlet, IDisposable
         return writer.CreateMessage();
     }
 
-    private void Problem(string text)
-    {
-        lock (gate)
-        {
-            problems.Add(text);
-        }
-    }
+    private void Problem(string text) => log.WriteLine("warning: " + text);
 
     public void Dispose() => connection.Dispose();
 }

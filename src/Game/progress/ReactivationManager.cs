@@ -174,17 +174,11 @@ public sealed class ReactivationManager : Component
         record.MaxBulletCount = CurrentMaxBulletAmount;
         record.BulletCount = 0;
         record.SavePlayers();
-        try
-        {
-            Debug.Log(CurrentMaxBulletAmount.ToString(CultureInfo.InvariantCulture));
-            Debug.Log(record.BulletCount.ToString(CultureInfo.InvariantCulture));
-            Debug.Log((CurrentMaxBulletAmount - record.BulletCount).ToString(CultureInfo.InvariantCulture));
-            Hud!.SetBulletImages(record.MaxBulletCount - record.BulletCount, true, false);
-        }
-        catch (Exception ex) when (ex is NullReferenceException or InvalidOperationException or ArgumentException)
-        {
-            // A strip that cannot be laid out still lets the claim finish: sound, report, panel.
-        }
+        Debug.Log(CurrentMaxBulletAmount.ToString(CultureInfo.InvariantCulture));
+        Debug.Log(record.BulletCount.ToString(CultureInfo.InvariantCulture));
+        Debug.Log((CurrentMaxBulletAmount - record.BulletCount).ToString(CultureInfo.InvariantCulture));
+        // A scene without a strip still finishes the claim: sound, report, panel.
+        Hud?.SetBulletImages(record.MaxBulletCount - record.BulletCount, true, false);
 
         ReloadSound?.Play();
         AnalyticsManager.instance?.LogBulletReloaded(record.MaxBulletCount);

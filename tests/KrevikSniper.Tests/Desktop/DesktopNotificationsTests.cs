@@ -37,7 +37,28 @@ public sealed class DesktopNotificationsTests
         Assert.Equal(sent.Id, await server.Closed.Reader.ReadAsync().AsTask().WaitAsync(Patience));
         Assert.Single(((NotificationSchedule)service).Pending);
         Assert.False(server.Notified.Reader.TryRead(out _));
-        Assert.Empty(outlet.TakeProblems());
+        Assert.Equal(string.Empty, log.ToString());
+    }
+
+    [DbusDaemonFact]
+    public async Task A_server_that_refuses_a_reminder_costs_one_warning_line_and_nothing_else()
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var server = await NotificationServer.StartAsync(bus.Address);
+        server.RefuseNotify = true;
+        using var host = new HeadlessHost();
+        var log = new StringWriter();
+        using var outlet = DesktopNotifications.Plug(host, useSessionBus: true, log, bus.Address);
+        var service = host.Services.Get<INotificationService>();
+        service.Send(NotificationController.Reminder(host.Clock.Now), NotificationController.ChannelId);
+        service.Poll();
+        await outlet!.WhenSettled().WaitAsync(Patience);
+        var line = Assert.Single(Lines(log));
+        Assert.StartsWith("warning: a notification could not be shown: ", line, StringComparison.Ordinal);
+        Assert.Contains("the tray is full", line, StringComparison.Ordinal);
+        service.CancelAllDisplayed();
+        await outlet.WhenSettled().WaitAsync(Patience);
+        Assert.False(server.Closed.Reader.TryRead(out _));
     }
 
     [DbusDaemonFact]

@@ -18,6 +18,9 @@ internal sealed class NotificationServer : IPathMethodHandler, IDisposable
 
     public Channel<uint> Closed { get; } = Channel.CreateUnbounded<uint>();
 
+    /// <summary>Answers Notify with an error, as a server that cannot show anything would.</summary>
+    public bool RefuseNotify { get; set; }
+
     public string Path => "/org/freedesktop/Notifications";
 
     public bool HandlesChildPaths => false;
@@ -44,6 +47,9 @@ internal sealed class NotificationServer : IPathMethodHandler, IDisposable
         var reader = request.GetBodyReader();
         switch (request.MemberAsString)
         {
+            case "Notify" when RefuseNotify:
+                context.ReplyError("org.freedesktop.DBus.Error.Failed", "the tray is full");
+                break;
             case "Notify":
                 var call = new Notify(reader.ReadString(), reader.ReadUInt32(), reader.ReadString(), reader.ReadString(), reader.ReadString(),
                     reader.ReadArrayOfString(), reader.ReadDictionaryOfStringToVariantValue(), reader.ReadInt32(), nextId++);
