@@ -183,7 +183,9 @@ public sealed class ReactivationManager : Component
         ReloadSound?.Play();
         AnalyticsManager.instance?.LogBulletReloaded(record.MaxBulletCount);
         Hud?.SetBulletsArrivedPanel(false);
-        // The celebration belongs to the arrival; it goes with the panel.
+        // The celebration belongs to the arrival; it goes with the panel, and so does a reminder still on
+        // display (it came due after the wait ended here, or while the game was closed).
         Confetti?.SetActive(false);
+        NotificationController.NotificationControllerInstance?.cancelNotification();
     }
 }

@@ -152,4 +152,21 @@ public sealed class ReminderTests
         scene.Host.Step(1);
         Assert.False(banner.activeSelf);
     }
+
+    [Fact]
+    public void A_claim_takes_a_reminder_still_on_display_down_and_leaves_later_ones_scheduled()
+    {
+        using var scene = RefillRig.OpenLevel(3);
+        var controller = NotificationController.NotificationControllerInstance!;
+        controller.SetNotification(0);
+        controller.SetNotification(600);
+        scene.Host.Step(1);
+        Assert.True(controller.reminderBanner!.activeSelf);
+
+        RefillRig.Manager.ClaimBullets();
+        scene.Host.Step(1);
+        Assert.Empty(RefillRig.InGame.Displayed);
+        Assert.False(controller.reminderBanner.activeSelf);
+        Assert.Single(RefillRig.Schedule.Pending);
+    }
 }
