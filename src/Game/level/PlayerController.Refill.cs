@@ -39,8 +39,7 @@ public sealed partial class PlayerController
     /// </summary>
     public bool RefuseShotForEmptySupply()
     {
-        var record = Record;
-        if (!SupplyEmpty(record))
+        if (Player.playerInstance is not { } record || !SupplyEmpty(record))
         {
             return false;
         }
