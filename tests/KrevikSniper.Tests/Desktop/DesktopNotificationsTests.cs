@@ -87,5 +87,18 @@ public sealed class DesktopNotificationsTests
         Assert.Single(Assert.IsType<InGameNotifications>(service.Outlet).Displayed);
     }
 
+    [Fact]
+    public void A_session_bus_that_cannot_be_reached_is_one_line_and_the_reminders_show_inside_the_game()
+    {
+        using var host = new HeadlessHost();
+        var log = new StringWriter();
+        var address = "unix:path=" + Path.Combine(host.Options.DataDirectory, "no-bus-here");
+        Assert.Null(DesktopNotifications.Plug(host, useSessionBus: true, log, address));
+        var line = Assert.Single(Lines(log));
+        Assert.StartsWith("info: the session bus cannot be reached (", line, StringComparison.Ordinal);
+        Assert.EndsWith("; refill reminders show inside the game", line, StringComparison.Ordinal);
+        Assert.IsType<InGameNotifications>(((NotificationSchedule)host.Services.Get<INotificationService>()).Outlet);
+    }
+
     private static string[] Lines(StringWriter log) => log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }
