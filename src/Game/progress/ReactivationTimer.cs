@@ -93,6 +93,7 @@ public sealed class ReactivationTimer : Component
             readyOffered = false;
         }
 
+        var startedHere = manager.ReactivationStartTime == record.ReactivationStartTime;
         var wait = manager.WaitOfCurrentRefill();
         var now = Clock.Now.Ticks;
         if (now < (long)record.ReactivationStartTime)
@@ -119,14 +120,11 @@ public sealed class ReactivationTimer : Component
             return;
         }
 
-        if (!outOfBulletsShown && !manager.IsLoadingScene && SupplySpent(record))
+        if (!outOfBulletsShown && !startedHere && !manager.IsLoadingScene && SupplySpent(record))
         {
             // A wait carried into this scene: say why the rifle is silent (a refill started here has done so).
             outOfBulletsShown = true;
-            if (hud.OutOfBullets is { activeSelf: false })
-            {
-                manager.StartCoroutine(hud.SetOutOfBullets(true));
-            }
+            manager.StartCoroutine(hud.SetOutOfBullets(true));
         }
 
         if (!barShown)

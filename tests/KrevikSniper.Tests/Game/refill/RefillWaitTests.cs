@@ -252,4 +252,33 @@ public sealed class RefillWaitTests
         Assert.True(scene.Record.ReactivatingState);
         Assert.Equal(1, scene.Events.Count(e => e == "bullets_ran_out"));
     }
+
+    [Fact]
+    public void A_level_entered_during_a_wait_says_out_of_bullets_and_counts_down_what_is_left_of_it()
+    {
+        var folder = HeadlessHost.NewTemporaryFolder();
+        DateTime started;
+        using (var first = RefillRig.OpenLevel(3, dataDirectory: folder, beforeStart: LastBullet, health: 100f))
+        {
+            first.AimRigAt(RefillRig.Ahead);
+            first.ShootWithMouse();
+            started = new DateTime((long)first.Record.ReactivationStartTime, DateTimeKind.Local);
+        }
+
+        using var next = RefillRig.OpenLevel(3, dataDirectory: folder, beforeStart: _ =>
+        {
+            ((ManualClock)GameHost.Current!.Clock).SetLocal(started.AddSeconds(20));
+            UIController.uiInstance!.OutOfBullets!.SetActive(false);
+        });
+        next.Host.RunFor(1.1f);
+        Assert.True(next.Hud.OutOfBullets!.activeSelf);
+        Assert.True(next.Hud.ReactivationProgressBar!.activeSelf);
+        Assert.InRange(RefillRig.Timer.secondsLeft, RefillRig.Waits[1] - 22f, RefillRig.Waits[1] - 20f);
+        Assert.Equal(0, next.Events.Count(e => e == "bullets_ran_out"));
+
+        next.Host.RunFor(RefillRig.Waits[1] - 20f);
+        Assert.False(next.Record.ReactivatingState);
+        Assert.False(next.Hud.OutOfBullets.activeSelf);
+        Assert.True(next.Hud.BulletsArrivedPanel!.activeSelf);
+    }
 }
