@@ -160,7 +160,7 @@ public sealed partial class AutoPlayer : IInputSource
 
         // Looking for buttons walks the scene; twice a second is plenty while waiting.
         nextTitleLook = Time.unscaledTime + 0.5f;
-        if (ClaimArrivedBullets(frame))
+        if (HoldPlayForBullets(frame))
         {
             return;
         }

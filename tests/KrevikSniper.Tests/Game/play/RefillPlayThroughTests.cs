@@ -36,4 +36,34 @@ public sealed class RefillPlayThroughTests
         Assert.Equal(1, record.BulletCount);
         Assert.Equal(["bullets_ran_out"], analytics.Events.Select(e => e.Name).Where(n => n == "bullets_ran_out"));
     }
+
+    [Fact]
+    public void On_the_title_screen_it_claims_bullets_that_arrived_while_the_game_was_closed_before_pressing_play()
+    {
+        var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
+        using var host = new HeadlessHost();
+        var library = new ContentLibrary(folder);
+        host.SceneSources.Add(library);
+        host.ResourceSources.Add(library);
+        host.Services.Set<IAnalyticsClient>(new RecordingAnalyticsClient());
+        host.MakeCurrent();
+        var holder = new GameObject("Earlier run");
+        var earlier = holder.AddComponent<Player>();
+        (earlier.level, earlier.BulletCount, earlier.ReactivatingState) = (3, 10, true);
+        earlier.ReactivationStartTime = (ulong)Clock.Now.AddHours(-1).Ticks;
+        earlier.SavePlayers();
+        PlayerPrefs.SetInt(ReactivationManager.ClaimedKey, 0);
+        PlayerPrefs.SetInt(LevelStart.FirstTimeGameLoadKey, 1);
+        Component.DestroyImmediate(holder);
+        var log = new StringWriter();
+        host.InputSource = new AutoPlayer(log);
+
+        Assert.True(host.LoadSceneNow("KrevikSniper_Loading_Scene"));
+        Assert.True(host.RunUntil(() => PlayerController.playerInstance is not null, 10f), log.ToString());
+        var lines = log.ToString().Split('\n');
+        var claimed = Array.FindIndex(lines, l => l.StartsWith("autoplay: bullets claimed", StringComparison.Ordinal));
+        var played = Array.FindIndex(lines, l => l.StartsWith("autoplay: play pressed", StringComparison.Ordinal));
+        Assert.True(claimed >= 0 && played > claimed, log.ToString());
+        Assert.Equal(0, Player.playerInstance!.BulletCount);
+    }
 }
