@@ -96,6 +96,13 @@ public static class GameSetup
             host.InputSource = new AutoPlayer(log, pressNext: host is not HeadlessHost);
         }
 
+        if (options.Scene is { } asked)
+        {
+            if (HasScene(host, asked)) return host.LoadSceneNow(asked);
+            log.WriteLine($"error: no scene '{asked}' in the content");
+            return false;
+        }
+
         var scene = StartScene(host, options.Level);
         if (scene == DemoScene.Name) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; showing the built-in demo street");
         else if (scene != TitleScene) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; starting the stored level's scene '{scene}'");
