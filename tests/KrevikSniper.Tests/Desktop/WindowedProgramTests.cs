@@ -56,7 +56,8 @@ public sealed class WindowedProgramTests
         {
             var shot = Path.Combine(folder, scene + ".png");
             var data = Path.Combine(folder, scene);
-            var run = RunProgram(display.Display, "--window", $"{width}x{height}", "--scene", scene, "--seconds", "1", "--screenshot", shot, "--data-dir", data);
+            // --level marks the first launch done, so the title screen waits for its play button.
+            var run = RunProgram(display.Display, "--window", $"{width}x{height}", "--level", "1", "--scene", scene, "--seconds", "1.5", "--screenshot", shot, "--data-dir", data);
             return (Scene: scene, Shot: shot, Run: run);
         })).ToArray();
         Task.WaitAll(runs);
