@@ -127,6 +127,35 @@ public sealed class LocationSceneTests
         Assert.InRange(hit.distance, 12f, 100f);
     }
 
+    /// <summary>Where docs/scenes.md tells a level author the ground is: the road in front of the bank, the forecourt before the shop.</summary>
+    [Theory]
+    [InlineData("Scene_SniperNew", 3, 0f, -50f, -6f)]
+    [InlineData("Scene_Bank_FrontView", 9, 0f, -26f, -5f)]
+    [InlineData("Scene_Bank_RightView", 16, -6.44f, -4.4f, 0f)]
+    [InlineData("PetrolPumpLocation_Front", 33, 0f, -48f, -4f)]
+    [InlineData("PetrolPumpLocation_Left", 36, 69.56f, -23.4f, 0f)]
+    [InlineData("PetrolPumpLocation_Right", 43, -4.26f, 54.4f, 0f)]
+    public void The_ground_where_characters_stand_is_where_the_scene_guide_puts_it(string scene, int level, float x, float z, float groundY)
+    {
+        using var host = Open(scene, level);
+        Assert.True(Physics.Raycast(new Vector3(x, groundY + 30f, z), -Vector3.UnitY, out var hit, 60f), "no ground");
+        Assert.Equal(groundY, hit.point.Y, 0.05f);
+    }
+
+    [Fact]
+    public void The_puzzle_buildings_ledges_are_where_puzzle_levels_stand_their_characters()
+    {
+        using var host = Open("KrevikSniper_Scene1", 1);
+        var building = GameObject.Find("Building")!.transform;
+        for (var floor = 0; floor < 4; floor++)
+        {
+            var ledge = building.Find("Yellow/Ledge" + floor)!.GetComponent<BoxCollider>()!;
+            var top = building.InverseTransformPoint(ledge.bounds.center + new Vector3(0, ledge.bounds.extents.Y, 0));
+            Assert.Equal(0.35f + (3.2f * floor), top.Y, 0.01f);
+            Assert.Equal(1.5f, building.InverseTransformPoint(ledge.transform.position).Z + (ledge.transform.lossyScale.Z / 2), 0.01f);
+        }
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(31, false)]
