@@ -142,6 +142,43 @@ public sealed class LocationSceneTests
         Assert.Equal(groundY, hit.point.Y, 0.05f);
     }
 
+    /// <summary>
+    /// Places docs/scenes.md names for characters, a metre above where they stand: in the puzzle scene in
+    /// the building's frame (ledges of floors 1 to 3, left, middle and right), elsewhere in the world. The
+    /// levels have no level object yet, so no character of a level stands in the way.
+    /// </summary>
+    public static TheoryData<string, int, Vector3[]> StandingPlaces => new()
+    {
+        {
+            "KrevikSniper_Scene1", 2,
+            [new(-8, 4.55f, 0.8f), new(0, 4.55f, 0.8f), new(8, 4.55f, 0.8f), new(-8, 7.75f, 0.8f), new(8, 10.95f, 0.8f), new(0, 1.35f, 3)]
+        },
+        { "Scene_SniperNew", 6, [new(0, -5, -50), new(-5, -5, -47), new(5, -5, -53), new(0, -4.7f, -60)] },
+        { "Scene_Bank_FrontView", 9, [new(0, -4, -26), new(-3, -4, -30), new(0, -3.6f, -38.5f)] },
+        { "Scene_Bank_RightView", 16, [new(-6.44f, 1, -4.4f), new(-15, 1, -8), new(-6.44f, 1.6f, -16.4f)] },
+        { "PetrolPumpLocation_Front", 33, [new(0, -3, -48), new(0, -3, -40), new(-5, -3, -44)] },
+        { "PetrolPumpLocation_Left", 36, [new(69.56f, 1, -23.4f), new(64.56f, 1, -9.9f)] },
+        { "PetrolPumpLocation_Right", 43, [new(-4.26f, 1, 54.4f), new(7.74f, 1, 49.4f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StandingPlaces))]
+    public void Nothing_that_stops_a_shot_stands_between_the_scope_and_the_places_characters_stand(string scene, int level, Vector3[] places)
+    {
+        using var host = Open(scene, level);
+        var eye = Single<RotateCamera>().transform.position;
+        var frame = scene == "KrevikSniper_Scene1" ? GameObject.Find("Building")!.transform : null;
+        foreach (var place in places)
+        {
+            var target = frame is null ? place : frame.TransformPoint(place);
+            var distance = Vector3.Distance(eye, target);
+            if (Physics.Raycast(eye, Vector3.Normalize(target - eye), out var hit, distance, 512))
+            {
+                Assert.Fail($"{place}: the shot stops at {hit.collider!.gameObject.name}, {hit.distance:0.0} m of {distance:0.0} m");
+            }
+        }
+    }
+
     [Fact]
     public void The_puzzle_buildings_ledges_are_where_puzzle_levels_stand_their_characters()
     {
