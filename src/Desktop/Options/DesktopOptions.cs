@@ -21,6 +21,7 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
     public double? Seconds { get; init; }
     public string? Screenshot { get; init; }
+    public string? PerfLog { get; init; }
     public bool Help { get; init; }
 
     public static string Usage { get; } = string.Join('\n',
@@ -36,6 +37,7 @@ public sealed record DesktopOptions
         "  --autoplay           a built-in player aims and fires at the level's targets",
         "  --seconds S          stop after S seconds of game time",
         "  --screenshot FILE    save the last frame as PNG before stopping (window only)",
+        "  --perf-log FILE      write one CSV row per frame: phase times, collections, allocation, compiles (window only)",
         "  --help               show this list",
         "",
         "A run ends with one JSON line on standard output:",
@@ -162,6 +164,14 @@ public sealed record DesktopOptions
 
                     options = options with { Screenshot = value };
                     break;
+                case "--perf-log":
+                    if (!TakeValue(args, ref i, ref value, name, out error) || value.Length == 0)
+                    {
+                        return OptionsParseResult.Fail(value?.Length == 0 ? "--perf-log needs a file name" : error);
+                    }
+
+                    options = options with { PerfLog = value };
+                    break;
                 default:
                     return OptionsParseResult.Fail($"unknown option '{arg}' (see --help)");
             }
@@ -171,6 +181,11 @@ public sealed record DesktopOptions
         if (options.Headless && options.Screenshot != null)
         {
             return OptionsParseResult.Fail("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (options.Headless && options.PerfLog != null)
+        {
+            return OptionsParseResult.Fail("--perf-log needs a window; it cannot be combined with --headless");
         }
 
         if (options.Headless && options.Fullscreen)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using KrevikSniper.Platform;
 using Raylib_cs;
@@ -52,14 +53,24 @@ internal sealed class SceneRenderer : IDisposable
 
     public TextureCache Textures => textures;
 
+    /// <summary>Stopwatch ticks of the last frame's scene walk (gathering, culling).</summary>
+    public long LastWalkTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks of the last frame's drawing after the walk (sky, meshes, particles).</summary>
+    public long LastMeshTicks { get; private set; }
+
     /// <summary>Draws the 3D part of the frame; returns false when no camera is enabled.</summary>
     public bool Draw(GameHost host, int width, int height)
     {
+        var start = Stopwatch.GetTimestamp();
         Gather(host, height > 0 ? (float)width / height : 1f);
+        var walked = Stopwatch.GetTimestamp();
+        LastWalkTicks = walked - start;
         if (!hasCamera)
         {
             Raylib.ClearBackground(new RColor(16, 18, 22, 255));
             LastMeshCount = 0;
+            LastMeshTicks = Stopwatch.GetTimestamp() - walked;
             return false;
         }
 
@@ -81,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         LastMeshCount = drawn;
+        LastMeshTicks = Stopwatch.GetTimestamp() - walked;
         return true;
     }
 

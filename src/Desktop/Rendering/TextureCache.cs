@@ -20,6 +20,9 @@ internal sealed class TextureCache : IDisposable
 
     public Texture2D this[int index] => textures[index];
 
+    /// <summary>Files loaded so far (each one once), for the per-frame log.</summary>
+    public int Loads { get; private set; }
+
     public int Get(string? path)
     {
         if (string.IsNullOrEmpty(path))
@@ -41,6 +44,7 @@ internal sealed class TextureCache : IDisposable
 
         if (File.Exists(file))
         {
+            Loads++;
             var texture = Raylib.LoadTexture(file);
             if (texture.Id != 0)
             {

@@ -4,6 +4,7 @@ using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
+using KrevikSniper.Desktop.Perf;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Run;
 using KrevikSniper.Platform;
@@ -33,6 +34,9 @@ public sealed class WindowRun : IDisposable
     private readonly RaylibAudioBackend? audio;
     private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
+    private readonly PerfLog? perfLog;
+    private FrameDrawFigures drawFigures;
+    private int textureLoadsLogged;
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
     private bool paused;
@@ -77,6 +81,12 @@ public sealed class WindowRun : IDisposable
         pause = new PauseMenu(fonts);
         ui = new UiPainter(fonts, renderer.Textures);
         host.Draw = DrawScene;
+        if (options.PerfLog != null)
+        {
+            perfLog = PerfLog.Open(options.PerfLog, stderr);
+            host.Probe = perfLog?.Probe;
+        }
+
         audio = RaylibAudioBackend.TryOpen(stderr);
         notifications = DesktopNotifications.Plug(host, useSessionBus: true, stderr);
         if (audio != null)
@@ -123,6 +133,7 @@ public sealed class WindowRun : IDisposable
         while (true)
         {
             allocations.Frame(frames.Count);
+            perfLog?.BeginFrame();
             if (Raylib.WindowShouldClose() || host.QuitRequested)
             {
                 return RunResult.Quit;
@@ -176,11 +187,17 @@ public sealed class WindowRun : IDisposable
                 stderr.WriteLine($"error: could not save the screenshot '{options.Screenshot}'");
             }
 
+            var swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            drawFigures.SwapTicks = Stopwatch.GetTimestamp() - swapStart;
             audio?.Update();
             var now = watch.Elapsed.TotalMilliseconds;
             frames.Add(now - last);
             last = now;
+            if (perfLog != null)
+            {
+                LogFrame(perfLog);
+            }
 
             if (timeUp)
             {
@@ -202,7 +219,21 @@ public sealed class WindowRun : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         renderer.Draw(host, width, height);
+        var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(host, width, height);
+        drawFigures.UiTicks = Stopwatch.GetTimestamp() - uiStart;
+        drawFigures.WalkTicks = renderer.LastWalkTicks;
+        drawFigures.MeshTicks = renderer.LastMeshTicks;
+        drawFigures.Meshes = renderer.LastMeshCount;
+    }
+
+    private void LogFrame(PerfLog log)
+    {
+        var loads = renderer.Textures.Loads;
+        drawFigures.TextureLoads = loads - textureLoadsLogged;
+        textureLoadsLogged = loads;
+        log.EndFrame(drawFigures, host.ActiveScene.name);
+        drawFigures = default;
     }
 
     private void Handle(PauseChoice choice)
@@ -249,6 +280,8 @@ public sealed class WindowRun : IDisposable
     public void Dispose()
     {
         host.Draw = null;
+        host.Probe = null;
+        perfLog?.Dispose();
         host.Dispose();
         renderer.Dispose();
         fonts.Dispose();
