@@ -37,6 +37,8 @@ public sealed class WindowRun : IDisposable
     private readonly PerfLog? perfLog;
     private FrameDrawFigures drawFigures;
     private int textureLoadsLogged;
+    private int primedTextures;
+    private readonly bool fillWholeScreen = Environment.GetEnvironmentVariable("KREVIK_FILL_WHOLE_SCREEN") == "1";
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
     private bool paused;
@@ -80,6 +82,17 @@ public sealed class WindowRun : IDisposable
         fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
         pause = new PauseMenu(fonts);
         ui = new UiPainter(fonts, renderer.Textures);
+        // Every texture of the content is uploaded before the first frame: a level's first frame then
+        // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
+        if (Environment.GetEnvironmentVariable("KREVIK_NO_WARMUP") == "1")
+        {
+            primedTextures = int.MaxValue;
+        }
+        else
+        {
+            renderer.Textures.LoadAll();
+        }
+
         host.Draw = DrawScene;
         if (options.PerfLog != null)
         {
@@ -218,7 +231,15 @@ public sealed class WindowRun : IDisposable
         sceneDrawn = true;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        renderer.Draw(host, width, height);
+        // While the title shows, each frame first draws one texture's states where the clear wipes them.
+        if (primedTextures < renderer.Textures.Count)
+        {
+            renderer.PrimeDrawStates(primedTextures++);
+        }
+
+        ui.Collect(host);
+        Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
+        renderer.Draw(host, width, height, lens);
         var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(host, width, height);
         drawFigures.UiTicks = Stopwatch.GetTimestamp() - uiStart;
