@@ -67,6 +67,10 @@ public static class Report
             if (log.Has("jit_methods") && r > 0)
             {
                 text.Append(inv, $", compiled {log[r, "jit_methods"] - log[r - 1, "jit_methods"]:0}");
+                if (log.Has("jit_ms"))
+                {
+                    text.Append(inv, $" in {log[r, "jit_ms"]:0.0} ms");
+                }
             }
 
             if (log.Has("texture_loads") && log[r, "texture_loads"] > 0)

@@ -14,7 +14,7 @@ internal sealed class PerfLog : IDisposable
 {
     public const string Header =
         "frame,t_ms,frame_ms,input_ms,fixed_ms,fixed_steps,update_ms,delayed_ms,animation_ms,walk_ms,mesh_ms,ui_ms,end_ms,switch_ms,swap_ms," +
-        "gc0,gc1,gc2,gc_pause_ms,alloc_bytes,jit_methods,meshes,texture_loads,scene_switches,scene";
+        "gc0,gc1,gc2,gc_pause_ms,alloc_bytes,jit_methods,jit_ms,jit_all,meshes,texture_loads,scene_switches,scene";
 
     private readonly StreamWriter writer;
     private readonly double startOffsetMs;
@@ -22,6 +22,7 @@ internal sealed class PerfLog : IDisposable
     private long frameStart;
     private long lastAllocated;
     private double lastPauseMs;
+    private double lastJitMs;
     private int frame;
 
     private PerfLog(StreamWriter writer)
@@ -86,6 +87,11 @@ internal sealed class PerfLog : IDisposable
         Number(GC.CollectionCount(2));
         Number(pauseMs - lastPauseMs);
         Number(allocated - lastAllocated);
+        // The main thread's compiles stall the frame; the total also counts the background warm-up and
+        // the runtime's own re-compiles of hot code, which do not.
+        var jitMs = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        Number(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+        Number(jitMs - lastJitMs);
         Number(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false));
         Number(drawn.Meshes);
         Number(drawn.TextureLoads);
@@ -95,6 +101,7 @@ internal sealed class PerfLog : IDisposable
         writer.Write('\n');
         lastAllocated = allocated;
         lastPauseMs = pauseMs;
+        lastJitMs = jitMs;
     }
 
     private void Number(double value)

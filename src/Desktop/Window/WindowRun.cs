@@ -38,6 +38,8 @@ public sealed class WindowRun : IDisposable
     private FrameDrawFigures drawFigures;
     private int textureLoadsLogged;
     private int primedTextures;
+    private readonly CodeWarmer? warmer;
+    private bool warmerReported;
     private readonly bool fillWholeScreen = Environment.GetEnvironmentVariable("KREVIK_FILL_WHOLE_SCREEN") == "1";
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
@@ -91,6 +93,8 @@ public sealed class WindowRun : IDisposable
         else
         {
             renderer.Textures.LoadAll();
+            warmer = new CodeWarmer(typeof(GameHost).Assembly, typeof(KrevikSniper.Game.Tags).Assembly, typeof(Jitter2.World).Assembly);
+            warmer.Start();
         }
 
         host.Draw = DrawScene;
@@ -250,6 +254,12 @@ public sealed class WindowRun : IDisposable
 
     private void LogFrame(PerfLog log)
     {
+        if (warmer is { Done: true } && !warmerReported)
+        {
+            warmerReported = true;
+            stderr.WriteLine(FormattableString.Invariant($"perf: warm-up compiled {warmer.Prepared} methods in {warmer.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count})"));
+        }
+
         var loads = renderer.Textures.Loads;
         drawFigures.TextureLoads = loads - textureLoadsLogged;
         textureLoadsLogged = loads;

@@ -30,6 +30,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--seconds 0.5", "seconds=0.5")]
     [InlineData("--data-dir /tmp/krevik-x", "data=/tmp/krevik-x")]
     [InlineData("--screenshot out/last.png", "shot=out/last.png")]
+    [InlineData("--perf-log out/frames.csv", "perf=out/frames.csv")]
+    [InlineData("--perf-log=frames.csv --level 2", "level=2 perf=frames.csv")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
     [InlineData("--window 640x480 --screenshot a.png --seconds 1 --window 1024x768", "window=1024x768 seconds=1 shot=a.png")]
     public void Good_command_lines_are_read(string commandLine, string expected)
@@ -67,6 +69,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--touch=yes", "--touch takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--perf-log", "--perf-log needs a value")]
+    [InlineData("--perf-log=", "--perf-log needs a file name")]
+    [InlineData("--perf-log frames.csv --headless", "--perf-log needs a window")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -79,7 +84,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -143,6 +148,11 @@ public sealed class DesktopOptionsTests
         if (o.Screenshot != null)
         {
             parts.Add("shot=" + o.Screenshot);
+        }
+
+        if (o.PerfLog != null)
+        {
+            parts.Add("perf=" + o.PerfLog);
         }
 
         return string.Join(' ', parts);

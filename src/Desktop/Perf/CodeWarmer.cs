@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace KrevikSniper.Desktop.Perf;
+
+/// <summary>
+/// Compiles the game's, the engine's and the physics library's methods on a background thread while the
+/// title screen shows, so a level's first contact, shot and ragdoll do not stop the frame to compile
+/// them on first use. Methods that cannot be compiled ahead (open generics) are left to their first call.
+/// </summary>
+internal sealed class CodeWarmer
+{
+    private readonly Assembly[] assemblies;
+    private Thread? thread;
+    private long elapsedTicks;
+    private int prepared;
+
+    public CodeWarmer(params Assembly[] assemblies) => this.assemblies = assemblies;
+
+    /// <summary>Methods compiled so far.</summary>
+    public int Prepared => Volatile.Read(ref prepared);
+
+    public bool Done => thread is { IsAlive: false };
+
+    public TimeSpan Elapsed => Stopwatch.GetElapsedTime(0, Volatile.Read(ref elapsedTicks));
+
+    public void Start()
+    {
+        thread = new Thread(Run) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
+
+    private void Run()
+    {
+        var start = Stopwatch.GetTimestamp();
+        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException ex)
+            {
+                types = [.. ex.Types.OfType<Type>()];
+            }
+
+            foreach (var type in types)
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                foreach (var method in type.GetMethods(All))
+                {
+                    Prepare(method);
+                }
+
+                foreach (var constructor in type.GetConstructors(All))
+                {
+                    Prepare(constructor);
+                }
+            }
+        }
+
+        Volatile.Write(ref elapsedTicks, Stopwatch.GetTimestamp() - start);
+    }
+
+    private void Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0
+            || (method.Attributes & MethodAttributes.PinvokeImpl) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            Interlocked.Increment(ref prepared);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or TypeLoadException or MissingMethodException)
+        {
+            // A method the runtime will not compile ahead is compiled on its first call, as without warm-up.
+        }
+    }
+}
