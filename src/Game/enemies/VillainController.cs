@@ -67,7 +67,7 @@ public sealed class VillainController : Component
             isActive = false;
             if (MustNotBeKilled)
             {
-                PlayerController.playerInstance?.GameFailCall();
+                PlayerController.playerInstance?.FailFor(FailureCause.ProtectedCharacterKilled);
             }
 
             PlayerController.playerInstance?.KillScoreCalculation(

@@ -108,7 +108,7 @@ internal static class ProgressFile
         return new PlayerData();
     }
 
-    private static string? TryMoveAside(string path, out string error)
+    internal static string? TryMoveAside(string path, out string error)
     {
         var stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         error = string.Empty;
