@@ -48,7 +48,7 @@ public sealed class SettingsPageModel
         new("Master volume", SettingsRowKind.Slider),
         new("Effects volume", SettingsRowKind.Slider),
         new("Full screen", SettingsRowKind.Toggle),
-        new("Shape marker on characters not to shoot", SettingsRowKind.Toggle),
+        new("Shape marker: do not shoot", SettingsRowKind.Toggle),
         new("Reset to defaults", SettingsRowKind.Action),
         new("Close", SettingsRowKind.Action),
     ];
@@ -95,7 +95,7 @@ public sealed class SettingsPageModel
         Sensitivity => settings.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
         ZoomScaled => OnOff(settings.ZoomScaledAim),
         Invert => OnOff(settings.InvertVertical),
-        Fire => settings.FireMode == FireMode.RightAimLeftFire ? "Right button aims, left click fires" : "Release to fire",
+        Fire => settings.FireMode == FireMode.RightAimLeftFire ? "Right aims, left fires" : "Release to fire",
         MasterVolume => Percent(settings.MasterVolume),
         EffectsVolume => Percent(settings.EffectsVolume),
         FullScreen => OnOff(settings.FullScreen),
@@ -160,6 +160,23 @@ public sealed class SettingsPageModel
                 break;
         }
     }
+
+    /// <summary>One line on what the row does, shown for the focused row.</summary>
+    public string Help(int row) => row switch
+    {
+        Sensitivity => "How far the scope turns for each movement of the mouse (1.0x is the game's own).",
+        ZoomScaled => "On: a target moves the same distance on screen for the same mouse movement at every zoom.",
+        Invert => "On: moving the mouse forward aims down.",
+        Fire => settings.FireMode == FireMode.RightAimLeftFire
+            ? "Hold the right button to zoom in and aim, click the left button to fire."
+            : "Hold the left button to zoom in and aim, release it to fire.",
+        MasterVolume => "Volume of everything the game plays.",
+        EffectsVolume => "Volume of shots, hits and the other sound effects.",
+        FullScreen => "Fill the screen (F11 switches too).",
+        ShapeMarker => "Marks the characters that must not be shot with a shape as well as a colour.",
+        Reset => "Every setting back to its default.",
+        _ => "Back to the game (Esc).",
+    };
 
     private static string OnOff(bool on) => on ? "On" : "Off";
 
