@@ -13,6 +13,9 @@ public sealed class FailureDebriefPanel : Component
 
     public Text? line;
 
+    /// <summary>The debrief's retry stands in for the result page's own (which waits for its click sound): that one is hidden while the debrief shows.</summary>
+    public bool replacesPageRetry = true;
+
     /// <summary>The cause the panel shows, once it has been shown.</summary>
     [RuntimeState]
     public FailureCause shownCause;
@@ -24,6 +27,11 @@ public sealed class FailureDebriefPanel : Component
         {
             var text = FailureDebrief.Line(cause);
             line.text = text.Length > 0 ? text : UnnamedCauseLine;
+        }
+
+        if (replacesPageRetry)
+        {
+            UIController.uiInstance?.restartButton?.SetActive(false);
         }
 
         gameObject.SetActive(true);

@@ -72,6 +72,7 @@ public sealed class FailureDebriefTests
         Assert.True(scene.Hud.gameOverPage!.activeSelf);
         Assert.True(scene.Find("Debrief").activeInHierarchy);
         Assert.Equal(line, Debrief(scene).line!.text);
+        Assert.False(scene.Hud.restartButton!.activeSelf);
     }
 
     [Fact]
@@ -105,5 +106,6 @@ public sealed class FailureDebriefTests
         scene.Host.RunFor(2.5f);
         Assert.True(scene.Hud.gameOverPage!.activeSelf);
         Assert.False(scene.Find("Debrief").activeSelf);
+        Assert.True(scene.Hud.restartButton!.activeSelf);
     }
 }
