@@ -226,6 +226,7 @@ public sealed class WindowRun : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         renderer.Draw(host, width, height);
+        ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
         ui.Draw(host, width, height);
     }
 
