@@ -2,6 +2,7 @@ using System.Diagnostics;
 using KrevikSniper.Desktop.Audio;
 using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Run;
@@ -33,6 +34,7 @@ public sealed class WindowRun : IDisposable
     private readonly LevelBrowserPage levelsPage;
     private readonly UiPainter ui;
     private readonly RaylibAudioBackend? audio;
+    private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
@@ -82,6 +84,7 @@ public sealed class WindowRun : IDisposable
         host.Draw = DrawScene;
         host.MakeCurrent();
         audio = RaylibAudioBackend.TryOpen(stderr);
+        notifications = DesktopNotifications.Plug(host, useSessionBus: true, stderr);
         if (audio != null)
         {
             host.Services.Set<IAudioBackend>(audio);
@@ -362,6 +365,7 @@ public sealed class WindowRun : IDisposable
         renderer.Dispose();
         fonts.Dispose();
         audio?.Dispose();
+        notifications?.Dispose();
         Raylib.CloseWindow();
     }
 }
