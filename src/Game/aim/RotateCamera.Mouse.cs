@@ -60,7 +60,7 @@ public sealed partial class RotateCamera
     /// when zoom-scaled aim is on (a target's on-screen motion per count goes with 1 / tan(fov / 2), so the
     /// turn goes with tan(fov / 2), relative to the zoomed-out view), and the vertical sign.
     /// </summary>
-    private (float Yaw, float Pitch) MouseTurnGain()
+    internal (float Yaw, float Pitch) MouseTurnGain()
     {
         var settings = GameSettings.Current;
         var gain = settings.MouseSensitivity;
