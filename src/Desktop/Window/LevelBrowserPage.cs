@@ -35,59 +35,46 @@ internal sealed class LevelBrowserPage
             return (0, false);
         }
 
-        var s = PagePainter.ScaleFor(width, height);
-        var cellW = 88 * s;
-        var cellH = 54 * s;
-        var gap = 8 * s;
-        var captionW = 200 * s;
-        var worldH = 34 * s;
-        var titleH = 60 * s;
-        var infoH = 40 * s;
-        var closeH = 50 * s;
-        var panelW = captionW + (Columns * (cellW + gap)) + (40 * s);
-        var panelH = titleH + (2 * (worldH + (3 * (cellH + gap)))) + infoH + closeH + (36 * s);
-        var panel = new Rectangle((width - panelW) / 2, (height - panelH) / 2, panelW, panelH);
+        var layout = LevelBrowserLayout.For(width, height);
+        var s = layout.Scale;
         PagePainter.Backdrop(width, height);
-        PagePainter.DrawPanel(panel, s);
-        paint.Centred("Levels", new Rectangle(panel.X, panel.Y + (6 * s), panelW, titleH - (6 * s)), 38 * s, Raylib_cs.Color.White, bold: true);
+        PagePainter.DrawPanel(layout.Panel, s);
+        paint.Centred("Levels", layout.Title, 38 * s, Raylib_cs.Color.White, bold: true);
 
         var mouse = Raylib.GetMousePosition();
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var moved = Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero;
-        var y = panel.Y + titleH;
-        for (var world = 1; world <= 2; world++)
+        for (var world = 0; world < layout.WorldHeadings.Length; world++)
         {
-            paint.Text(world == 1 ? "World 1 - Bank" : "World 2 - Gas Station", panel.X + (20 * s), y + (4 * s), 24 * s, PagePainter.Hot, bold: true);
-            y += worldH;
-            for (var group = 1; group <= LevelBrowser.GroupsPerWorld; group++)
+            var heading = layout.WorldHeadings[world];
+            paint.Text(LevelBrowserLayout.WorldHeading(world), heading.X, heading.Y + (4 * s), layout.HeadingSize, PagePainter.Hot, bold: true);
+        }
+
+        for (var group = 0; group < layout.GroupCaptions.Length; group++)
+        {
+            var caption = layout.GroupCaptions[group];
+            paint.Text(LevelBrowserLayout.GroupCaption(group), caption.X, caption.Y + ((caption.Height - layout.CaptionSize) / 2), layout.CaptionSize, Raylib_cs.Color.White);
+        }
+
+        for (var i = 0; i < layout.Cells.Length; i++)
+        {
+            var entry = entries[i];
+            var cell = layout.Cells[i];
+            var hover = Raylib.CheckCollisionPointRec(mouse, cell);
+            if (hover && moved)
             {
-                var first = ((world - 1) * 30) + ((group - 1) * Columns) + 1;
-                paint.Text(world == 1 ? $"Bank {group}" : $"Gas Station {group}", panel.X + (20 * s), y + ((cellH - (20 * s)) / 2), 20 * s, Raylib_cs.Color.White);
-                for (var column = 0; column < Columns; column++)
-                {
-                    var entry = entries[first + column - 1];
-                    var cell = new Rectangle(panel.X + captionW + (column * (cellW + gap)), y, cellW, cellH);
-                    var hover = Raylib.CheckCollisionPointRec(mouse, cell);
-                    if (hover && moved)
-                    {
-                        focus = entry.Level - 1;
-                    }
+                focus = i;
+            }
 
-                    DrawCell(entry, cell, s, focus == entry.Level - 1);
-                    if (hover && released && entry.Open)
-                    {
-                        play = entry.Level;
-                    }
-                }
-
-                y += cellH + gap;
+            DrawCell(entry, cell, s, focus == i);
+            if (hover && released && entry.Open)
+            {
+                play = entry.Level;
             }
         }
 
-        paint.Centred(Describe(entries[focus]), new Rectangle(panel.X + (20 * s), y + (4 * s), panelW - (40 * s), infoH), 22 * s, PagePainter.Dim);
-        y += infoH + (12 * s);
-        var closeW = 220 * s;
-        if (paint.Button("Close", new Rectangle(panel.X + ((panelW - closeW) / 2), y, closeW, closeH), 24 * s, focused: false, mouse, released))
+        paint.Centred(Describe(entries[focus]), layout.Info, layout.InfoSize, PagePainter.Dim);
+        if (paint.Button("Close", layout.Close, 24 * s, focused: false, mouse, released))
         {
             return (0, false);
         }
@@ -130,13 +117,13 @@ internal sealed class LevelBrowserPage
     /// <summary>The line under the grid for one level.</summary>
     public static string Describe(LevelEntry entry)
     {
-        var head = $"Level {entry.Level} ({LevelBrowser.GroupCaption(entry.Level)})";
+        var head = $"Level {entry.Level} ({LevelBrowserLayout.GroupCaption(((entry.World - 1) * LevelBrowser.GroupsPerWorld) + entry.Group - 1)})";
         if (!entry.Open)
         {
             return head + ": locked. Win the levels before it first.";
         }
 
-        var tail = entry.IsCurrent ? " (your current level)" : string.Empty;
+        var tail = entry.IsCurrent ? " (current)" : string.Empty;
         return entry.Record switch
         {
             { Won: true } r => string.Create(CultureInfo.InvariantCulture, $"{head}{tail}: won. Fewest shots {r.FewestShots}, best time {r.BestSeconds:0.0} s, head shots {r.HeadShots}."),

@@ -37,18 +37,12 @@ internal sealed class SettingsPage
             return false;
         }
 
-        var s = PagePainter.ScaleFor(width, height);
+        var layout = SettingsPageLayout.For(width, height);
+        var s = layout.Scale;
         var rows = SettingsPageModel.Rows;
-        var rowH = 44 * s;
-        var gap = 8 * s;
-        var titleH = 64 * s;
-        var helpH = 44 * s;
-        var panelW = 920 * s;
-        var panelH = titleH + (rows.Count * (rowH + gap)) + helpH + (24 * s);
-        var panel = new Rectangle((width - panelW) / 2, (height - panelH) / 2, panelW, panelH);
         PagePainter.Backdrop(width, height);
-        PagePainter.DrawPanel(panel, s);
-        paint.Centred("Settings", new Rectangle(panel.X, panel.Y + (8 * s), panelW, titleH - (8 * s)), 40 * s, Raylib_cs.Color.White, bold: true);
+        PagePainter.DrawPanel(layout.Panel, s);
+        paint.Centred("Settings", layout.Title, 40 * s, Raylib_cs.Color.White, bold: true);
 
         var mouse = Raylib.GetMousePosition();
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -58,13 +52,9 @@ internal sealed class SettingsPage
             draggedRow = -1;
         }
 
-        var y = panel.Y + titleH;
-        var labelX = panel.X + (32 * s);
-        var controlX = panel.X + (460 * s);
-        var controlW = panelW - (460 * s) - (32 * s);
         for (var row = 0; row < rows.Count; row++)
         {
-            var rowBox = new Rectangle(panel.X + (16 * s), y, panelW - (32 * s), rowH);
+            var rowBox = layout.Rows[row];
             var focused = model.Focus == row;
             if (Raylib.CheckCollisionPointRec(mouse, rowBox) && Raylib.GetMouseDelta() != Vector2.Zero)
             {
@@ -73,9 +63,7 @@ internal sealed class SettingsPage
 
             if (rows[row].Kind == SettingsRowKind.Action)
             {
-                var buttonW = 300 * s;
-                var box = new Rectangle(panel.X + ((panelW - buttonW) / 2), y, buttonW, rowH);
-                if (paint.Button(rows[row].Label, box, 24 * s, focused, mouse, released))
+                if (paint.Button(rows[row].Label, layout.Controls[row], layout.LabelSize, focused, mouse, released))
                 {
                     model.FocusOn(row);
                     model.Activate(row);
@@ -88,15 +76,13 @@ internal sealed class SettingsPage
                     Raylib.DrawRectangleRounded(rowBox, 0.2f, 8, new Raylib_cs.Color(255, 255, 255, 18));
                 }
 
-                paint.Text(rows[row].Label, labelX, y + ((rowH - (24 * s)) / 2), 24 * s, focused ? PagePainter.Hot : Raylib_cs.Color.White);
-                var control = new Rectangle(controlX, y + (4 * s), controlW, rowH - (8 * s));
-                DrawControl(row, control, s, mouse, pressed, released);
+                var label = layout.Labels[row];
+                paint.Text(rows[row].Label, label.X, label.Y + ((label.Height - layout.LabelSize) / 2), layout.LabelSize, focused ? PagePainter.Hot : Raylib_cs.Color.White);
+                DrawControl(row, layout.Controls[row], s, mouse, pressed, released);
             }
-
-            y += rowH + gap;
         }
 
-        paint.Centred(model.Help(model.Focus), new Rectangle(panel.X + (24 * s), y, panelW - (48 * s), helpH), 20 * s, PagePainter.Dim);
+        paint.Centred(model.Help(model.Focus), layout.Help, layout.HelpSize, PagePainter.Dim);
         return !model.Closed;
     }
 

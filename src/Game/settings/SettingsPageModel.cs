@@ -164,8 +164,8 @@ public sealed class SettingsPageModel
     /// <summary>One line on what the row does, shown for the focused row.</summary>
     public string Help(int row) => row switch
     {
-        Sensitivity => "How far the scope turns for each movement of the mouse (1.0x is the game's own).",
-        ZoomScaled => "On: a target moves the same distance on screen for the same mouse movement at every zoom.",
+        Sensitivity => "How far the scope turns per mouse movement (1.0x is the game's own).",
+        ZoomScaled => "On: a target moves as far on screen per mouse move at every zoom.",
         Invert => "On: moving the mouse forward aims down.",
         Fire => settings.FireMode == FireMode.RightAimLeftFire
             ? "Hold the right button to zoom in and aim, click the left button to fire."
