@@ -14,16 +14,25 @@ public sealed class RagdollScript : Component
     public Rigidbody? m_defaultRigidbody;
     public AudioSource? deathAudioSource;
     public AudioClip?[] deathSound = new AudioClip?[4];
+    [RuntimeState]
     public Ray impactRay;
+    [RuntimeState]
     public bool isKillShot;
     public GameObject? gunobj;
     public GameObject? GunPrefab;
     public GameObject? RigidBodyHead;
+    [RuntimeState]
     public int killType;
+    [RuntimeState]
     public bool AddHeadShotForce;
+    [RuntimeState]
     public bool AddNormalShotForce;
 
-    private const float PushWindow = 0.2f;
+    /// <summary>Real seconds during which a new ragdoll is pushed along the shot.</summary>
+    public const float PushWindow = 0.2f;
+
+    /// <summary>The level whose deaths all sound the last cry.</summary>
+    public const int SameCryLevel = 2;
 
     protected override void OnEnable()
     {
@@ -32,7 +41,8 @@ public sealed class RagdollScript : Component
             return;
         }
 
-        var clip = Player.playerInstance?.level == 2 ? 3 : RandomDraw.Range(0, 11) / 3;
+        // Elsewhere each of the four cries is a quarter of the deaths.
+        var clip = Player.playerInstance?.level == SameCryLevel ? 3 : RandomDraw.Range(0, 11) / 3;
         deathAudioSource.clip = deathSound[clip];
         deathAudioSource.Play();
     }

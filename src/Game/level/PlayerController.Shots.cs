@@ -345,19 +345,8 @@ public sealed partial class PlayerController
     private IEnumerator BombSequence(GameObject bomb)
     {
         yield return new WaitForSeconds(0.4f);
-        GameObject? blast = null;
-        if (explosivePrefab is not null)
-        {
-            blast = Instantiate(explosivePrefab, bomb.transform);
-            blast.transform.localPosition = Vector3.Zero;
-            blast.transform.SetParent(null);
-        }
-
-        if (explosiveeffect is not null)
-        {
-            hiteffect = Instantiate(explosiveeffect, hitPoint, Quaternion.Identity);
-        }
-
+        var (blast, effect) = Explosion.SpawnAt(bomb, hitPoint);
+        hiteffect = effect ?? hiteffect;
         bomb.SetActive(false);
         yield return new WaitForSeconds(0.25f);
         blast?.SetActive(true);

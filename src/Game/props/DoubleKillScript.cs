@@ -9,11 +9,19 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed class DoubleKillScript : Component
 {
+    [RuntimeState]
     public GameObject? hitObj;
+
+    [RuntimeState]
     public Vector3 pos;
+
+    [RuntimeState]
     public GameObject? parentObj;
 
-    protected override void OnEnable() => Destroy(gameObject, 0.1f);
+    /// <summary>How long the volume stays after the hit that left it.</summary>
+    public const float Lifetime = 0.1f;
+
+    protected override void OnEnable() => Destroy(gameObject, Lifetime);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -24,18 +32,18 @@ public sealed class DoubleKillScript : Component
             return;
         }
 
-        if (target.CompareTag("villain") && target.GetComponent<VillainController>() is { isHit: false, villianType: not 2 })
+        if (target.CompareTag(Tags.Villain) && target.GetComponent<VillainController>() is { isHit: false } body && body.villianType != VillainKind.Hostage)
         {
             hitObj = target;
             pos = target.transform.position;
             player.RayCastHit(target, pos, 1, 1);
         }
 
-        if (target.CompareTag("villainHead"))
+        if (target.CompareTag(Tags.VillainHead))
         {
             parentObj = target.GetComponent<HeadCollider>()?.parentObj;
             var villain = parentObj?.GetComponent<VillainController>();
-            if (villain is null || villain.isHit || villain.villianType == 2)
+            if (villain is null || villain.isHit || villain.villianType == VillainKind.Hostage)
             {
                 return;
             }

@@ -3,23 +3,28 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Game;
 
 /// <summary>
-/// The blast volume of an explosion: for one second it sets off bombs and breaks the props it touches.
-/// Characters take their own damage from its tag.
+/// The blast volume of an explosion: for one second it sets off bombs, breaks the props it touches and
+/// throws heavy ones. Characters take their own damage from its tag.
 /// </summary>
 public sealed class Explosive : Component
 {
+    /// <summary>How long a blast acts after it is shown.</summary>
+    public const float Lifetime = 1f;
+
     private static readonly Dictionary<string, float> RadiusByLevel = BuildRadiusTable();
+
+    /// <summary>The blast radius the rules give a level object, or null when its blast keeps the template's.</summary>
+    public static float? RadiusFor(string levelName) => RadiusByLevel.TryGetValue(levelName, out var radius) ? radius : null;
 
     protected override void OnEnable()
     {
-        var levelName = PlayerController.playerInstance?.levelName ?? string.Empty;
         var sphere = GetComponent<SphereCollider>();
-        if (sphere is not null && RadiusByLevel.TryGetValue(levelName, out var radius))
+        if (sphere is not null && RadiusFor(PlayerController.playerInstance?.levelName ?? string.Empty) is { } radius)
         {
             sphere.radius = radius;
         }
 
-        Invoke(nameof(HideThisObject), 1f);
+        Invoke(nameof(HideThisObject), Lifetime);
     }
 
     public void HideThisObject() => gameObject.SetActive(false);
@@ -29,25 +34,35 @@ public sealed class Explosive : Component
         var target = other.gameObject;
         switch (target.tag)
         {
-            case "bomb":
-                Explosion.SpawnAt(target);
-                target.SetActive(false);
+            case Tags.Bomb:
+                ChainTo(target);
                 break;
-            case "breakable":
-            case "obstacle":
+            case Tags.Breakable:
+            case Tags.Obstacle:
                 Obstacle.Break(target);
                 break;
-            case "bulletproof":
+            case Tags.BulletProof:
                 BulletProofScript.Break(target);
                 break;
-            case "break":
-                if (target.transform.parent is { } parent)
-                {
-                    Obstacle.Break(parent.gameObject);
-                }
-
+            case Tags.Break:
+                Obstacle.BreakWholeOf(target);
+                break;
+            case Tags.HardObject:
+                target.GetComponent<HardObstacle>()?.HitBomb();
                 break;
         }
+    }
+
+    /// <summary>
+    /// A bomb the blast reaches explodes at once. Its blast goes off at once too (the stored templates are
+    /// inactive, so it is shown here): a chain of bombs then reads as one rolling explosion and every bomb
+    /// in it does damage, which is what a level that places bombs in a row is built for.
+    /// </summary>
+    private static void ChainTo(GameObject bomb)
+    {
+        var (blast, _) = Explosion.SpawnAt(bomb);
+        bomb.SetActive(false);
+        blast?.SetActive(true);
     }
 
     private static Dictionary<string, float> BuildRadiusTable()
