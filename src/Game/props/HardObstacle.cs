@@ -3,11 +3,17 @@ using KrevikSniper.Platform;
 
 namespace KrevikSniper.Game;
 
-/// <summary>A heavy prop a blast throws once along a world axis; what it strikes then takes its hard hit.</summary>
+/// <summary>
+/// A heavy prop a blast throws once along a world axis; what it strikes then takes its hard hit. A prop
+/// authored kinematic stands firm until the blast, which releases it before the push.
+/// </summary>
 public sealed class HardObstacle : Component
 {
     /// <summary>Size of the push a blast gives, in the physics engine's continuous force mode.</summary>
     public const float BlastForce = 200f;
+
+    /// <summary>Physics steps between releasing a held prop and pushing it, so the push meets a free, awake body.</summary>
+    private const int ReleaseSteps = 2;
 
     [RuntimeState]
     public Rigidbody? rb;
@@ -17,6 +23,8 @@ public sealed class HardObstacle : Component
 
     [RuntimeState]
     public bool isHitBomb;
+
+    private int stepsUntilPush;
 
     /// <summary>The push of a blast; a prop is thrown at most once a level.</summary>
     public void HitBomb()
@@ -28,16 +36,43 @@ public sealed class HardObstacle : Component
 
         isHitBomb = true;
         rb = GetComponent<Rigidbody>();
-        Vector3? direction = forceType switch
+        if (rb is null || Direction() is null)
         {
-            0 => Vector3.UnitX,
-            1 => -Vector3.UnitX,
-            2 => Vector3.UnitZ,
-            _ => null,
-        };
-        if (direction is { } along)
+            return;
+        }
+
+        if (rb.isKinematic)
+        {
+            // A body asleep beside a trigger does not wake for a push; released, it is awake by the push.
+            rb.isKinematic = false;
+            stepsUntilPush = ReleaseSteps;
+            return;
+        }
+
+        Push();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (stepsUntilPush > 0 && --stepsUntilPush == 0)
+        {
+            Push();
+        }
+    }
+
+    private void Push()
+    {
+        if (Direction() is { } along)
         {
             rb?.AddForce(along * BlastForce, ForceMode.Force);
         }
     }
+
+    private Vector3? Direction() => forceType switch
+    {
+        0 => Vector3.UnitX,
+        1 => -Vector3.UnitX,
+        2 => Vector3.UnitZ,
+        _ => null,
+    };
 }
