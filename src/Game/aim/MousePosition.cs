@@ -41,8 +41,11 @@ public sealed class MousePosition : Component
             return;
         }
 
-        mousePoss = mainCamera.ScreenToWorldPoint(Input.mousePosition with { Z = 0f });
+        // The clicked point in the object's own depth: with a perspective camera a depth of zero would be
+        // the camera itself, whatever was clicked.
         var position = transform.position;
+        var depth = mainCamera.WorldToScreenPoint(position).Z;
+        mousePoss = mainCamera.ScreenToWorldPoint(Input.mousePosition with { Z = depth });
         var towards = new Vector2(mousePoss.X - position.X, mousePoss.Y - position.Y);
         // A click on the object itself gives no direction and so no push.
         direction = towards.LengthSquared() > 1e-12f ? Vector2.Normalize(towards) : Vector2.Zero;
