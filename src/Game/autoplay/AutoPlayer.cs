@@ -19,10 +19,8 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>How close (degrees) the scope's view must be to the target line before releasing.</summary>
     public const float ReleaseTolerance = 0.15f;
 
-    /// <summary>Distance within which a bomb would hurt a character that must not be shot.</summary>
-    public const float BombSafety = 3f;
-
     private readonly TextWriter log;
+    private readonly BombChooser bombChooser = new();
     private readonly bool pressNext;
     private Vector2 mouse;
     private Vector2 finger;
@@ -298,7 +296,12 @@ public sealed class AutoPlayer : IInputSource
     private static bool BelongsTo(GameObject hit, GameObject character) =>
         hit == character || (hit.CompareTag("villainHead") && hit.GetComponent<HeadCollider>()?.parentObj == character);
 
-    private static (GameObject, Vector3, string)? ChooseProp(RotateCamera scope, LeveManager loader)
+    /// <summary>
+    /// With no villain in a clear line: first a bomb whose blast (or chain of blasts) kills and spares the
+    /// characters that must not be shot, then a breakable prop, then any other bomb that spares them. A
+    /// bullet-proof pane is never a target.
+    /// </summary>
+    private (GameObject, Vector3, string)? ChooseProp(RotateCamera scope, LeveManager loader)
     {
         var level = loader.LevelObject;
         if (level is null)
@@ -306,42 +309,48 @@ public sealed class AutoPlayer : IInputSource
             return null;
         }
 
+        (GameObject, Vector3, string)? prop = null;
+        (GameObject, Vector3, string)? safeBomb = null;
         foreach (var collider in level.GetComponentsInChildren<Collider>())
         {
-            var prop = collider.gameObject;
-            var kind = prop.tag;
-            if (kind is not ("breakable" or "obstacle" or "break" or "bomb") || !prop.activeInHierarchy)
+            var target = collider.gameObject;
+            var kind = target.tag;
+            var isBomb = kind == Tags.Bomb;
+            if ((!isBomb && kind is not (Tags.Breakable or Tags.Obstacle or Tags.Break)) || !target.activeInHierarchy)
+            {
+                continue;
+            }
+
+            if (!isBomb && prop is not null)
             {
                 continue;
             }
 
             var point = collider.bounds.center;
-            if (kind == "bomb" && EndangersInnocent(loader, point))
+            if (AimSolver.FirstHit(scope, point) != target || !AimSolver.Reachable(scope, AimSolver.OffsetsFor(scope, point)))
             {
                 continue;
             }
 
-            if (AimSolver.FirstHit(scope, point) == prop && AimSolver.Reachable(scope, AimSolver.OffsetsFor(scope, point)))
+            if (!isBomb)
             {
-                return (prop, point, kind);
+                prop = (target, point, kind);
+                continue;
+            }
+
+            var outcome = bombChooser.Judge(target, loader);
+            if (outcome.IsIntendedKill)
+            {
+                return (target, point, kind);
+            }
+
+            if (!outcome.HurtsInnocent)
+            {
+                safeBomb ??= (target, point, kind);
             }
         }
 
-        return null;
-    }
-
-    private static bool EndangersInnocent(LeveManager loader, Vector3 bomb)
-    {
-        foreach (var character in loader.charcterList)
-        {
-            if (character?.GetComponent<VillainController>() is { MustNotBeKilled: true, isActive: true }
-                && Vector3.Distance(character.transform.position, bomb) < BombSafety)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return prop ?? safeBomb;
     }
 
     private bool Retarget(RotateCamera scope, out Vector3 point)
