@@ -11,17 +11,12 @@ public sealed class DoubleKillScript : Component
 {
     [RuntimeState]
     public GameObject? hitObj;
-
     [RuntimeState]
     public Vector3 pos;
-
     [RuntimeState]
     public GameObject? parentObj;
 
-    /// <summary>How long the volume stays after the hit that left it.</summary>
-    public const float Lifetime = 0.1f;
-
-    protected override void OnEnable() => Destroy(gameObject, Lifetime);
+    protected override void OnEnable() => Destroy(gameObject, 0.1f);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -32,7 +27,7 @@ public sealed class DoubleKillScript : Component
             return;
         }
 
-        if (target.CompareTag(Tags.Villain) && target.GetComponent<VillainController>() is { isHit: false } body && body.villianType != VillainKind.Hostage)
+        if (target.CompareTag(Tags.Villain) && target.GetComponent<VillainController>() is { isHit: false, villianType: not VillainKind.Hostage })
         {
             hitObj = target;
             pos = target.transform.position;
