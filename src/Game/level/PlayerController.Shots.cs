@@ -345,7 +345,7 @@ public sealed partial class PlayerController
     private IEnumerator BombSequence(GameObject bomb)
     {
         yield return new WaitForSeconds(0.4f);
-        var (blast, effect) = Explosion.SpawnAt(bomb, hitPoint);
+        var (blast, effect) = Explosion.Spawn(bomb, hitPoint);
         hiteffect = effect ?? hiteffect;
         bomb.SetActive(false);
         yield return new WaitForSeconds(0.25f);

@@ -38,7 +38,7 @@ public sealed class BombScript : Component
         }
 
         spent = true;
-        var (blast, _) = Explosion.SpawnAt(gameObject);
+        var blast = Explosion.SpawnAt(gameObject);
         other.gameObject.SetActive(false);
         StartCoroutine(Detonate(blast));
     }
@@ -53,7 +53,7 @@ public sealed class BombScript : Component
         }
 
         spent = true;
-        var (blast, _) = Explosion.SpawnAt(gameObject);
+        var blast = Explosion.SpawnAt(gameObject);
         StartCoroutine(Detonate(blast));
     }
 

@@ -12,7 +12,7 @@ public static class Explosion
     /// templates uses those; any other uses the play controller's. The blast copy keeps the template's
     /// stored state (inactive for the game's templates); returns it and the effect copy.
     /// </summary>
-    public static (GameObject? Blast, GameObject? Effect) SpawnAt(GameObject at, Vector3? effectAt = null)
+    public static (GameObject? Blast, GameObject? Effect) Spawn(GameObject at, Vector3? effectAt = null)
     {
         var (blastTemplate, effectTemplate) = TemplatesFor(at);
         GameObject? blast = null;
@@ -31,6 +31,20 @@ public static class Explosion
         }
 
         return (blast, effect);
+    }
+
+    /// <summary>A blast copy standing at <paramref name="at"/> and the effect there; returns the blast (as stored).</summary>
+    public static GameObject? SpawnAt(GameObject at) => Spawn(at).Blast;
+
+    /// <summary>
+    /// A bomb set off at once by something that reaches it (a blast, the final bullet): it vanishes, its
+    /// explosion appears and its blast takes hold in the same moment, so every bomb of a chain does damage.
+    /// </summary>
+    public static void Immediate(GameObject bomb)
+    {
+        var blast = SpawnAt(bomb);
+        bomb.SetActive(false);
+        blast?.SetActive(true);
     }
 
     private static (GameObject? Blast, GameObject? Effect) TemplatesFor(GameObject bomb)

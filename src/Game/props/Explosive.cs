@@ -35,7 +35,8 @@ public sealed class Explosive : Component
         switch (target.tag)
         {
             case Tags.Bomb:
-                ChainTo(target);
+                // The bomb's own blast goes off too: see the props document on chains.
+                Explosion.Immediate(target);
                 break;
             case Tags.Breakable:
             case Tags.Obstacle:
@@ -51,18 +52,6 @@ public sealed class Explosive : Component
                 target.GetComponent<HardObstacle>()?.HitBomb();
                 break;
         }
-    }
-
-    /// <summary>
-    /// A bomb the blast reaches explodes at once. Its blast goes off at once too (the stored templates are
-    /// inactive, so it is shown here): a chain of bombs then reads as one rolling explosion and every bomb
-    /// in it does damage, which is what a level that places bombs in a row is built for.
-    /// </summary>
-    private static void ChainTo(GameObject bomb)
-    {
-        var (blast, _) = Explosion.SpawnAt(bomb);
-        bomb.SetActive(false);
-        blast?.SetActive(true);
     }
 
     private static Dictionary<string, float> BuildRadiusTable()

@@ -118,6 +118,26 @@ public sealed class BlastTests
         Assert.True(scene.Find("GlassBroken").activeSelf);
     }
 
+    [Fact]
+    public void The_final_bullet_passing_a_bomb_sets_it_off_blast_and_all()
+    {
+        using var scene = Level(root =>
+        {
+            Bomb(root, "Bomb", new Vector3(0f, 0f, -30f));
+            PlayScene.AddProp(root, "Glass", new Vector3(1.5f, 0f, -30f));
+        });
+        var bullet = new GameObject("FinalBullet");
+        bullet.transform.position = new Vector3(0f, 0f, -30f);
+        bullet.AddComponent<SphereCollider>().isTrigger = true;
+        bullet.AddComponent<Rigidbody>().isKinematic = true;
+        bullet.AddComponent<LastBulletNew>();
+        scene.Host.Step(2);
+        Assert.False(scene.Find("Bomb").activeSelf);
+        Assert.True(scene.Find("Blast(Clone)").activeSelf);
+        scene.Host.Step(3);
+        Assert.False(scene.Find("Glass").activeSelf);
+    }
+
     [Theory]
     [InlineData(0.5f, false)]
     [InlineData(1.05f, true)]
