@@ -20,7 +20,7 @@ public sealed class AutoPlayer : IInputSource
     public const float ReleaseTolerance = 0.15f;
 
     private readonly TextWriter log;
-    private readonly BombChooser bombChooser = new();
+    private readonly PropChooser propChooser = new();
     private readonly bool pressNext;
     private Vector2 mouse;
     private Vector2 finger;
@@ -255,7 +255,7 @@ public sealed class AutoPlayer : IInputSource
             }
         }
 
-        return best ?? ChooseProp(scope, loader);
+        return best ?? propChooser.Choose(scope, loader);
     }
 
     private static IEnumerable<(Vector3 Point, string Kind)> AimPoints(GameObject character)
@@ -275,63 +275,6 @@ public sealed class AutoPlayer : IInputSource
 
     private static bool BelongsTo(GameObject hit, GameObject character) =>
         hit == character || (hit.CompareTag(Tags.VillainHead) && hit.GetComponent<HeadCollider>()?.parentObj == character);
-
-    /// <summary>
-    /// With no villain in a clear line: first a bomb whose blast (or chain of blasts) kills and spares the
-    /// characters that must not be shot, then a breakable prop, then any other bomb that spares them. A
-    /// bullet-proof pane is never a target.
-    /// </summary>
-    private (GameObject, Vector3, string)? ChooseProp(RotateCamera scope, LeveManager loader)
-    {
-        var level = loader.LevelObject;
-        if (level is null)
-        {
-            return null;
-        }
-
-        (GameObject, Vector3, string)? prop = null;
-        (GameObject, Vector3, string)? safeBomb = null;
-        foreach (var collider in level.GetComponentsInChildren<Collider>())
-        {
-            var target = collider.gameObject;
-            var kind = target.tag;
-            var isBomb = kind == Tags.Bomb;
-            if ((!isBomb && kind is not (Tags.Breakable or Tags.Obstacle or Tags.Break)) || !target.activeInHierarchy)
-            {
-                continue;
-            }
-
-            if (!isBomb && prop is not null)
-            {
-                continue;
-            }
-
-            var point = collider.bounds.center;
-            if (AimSolver.FirstHit(scope, point) != target || !AimSolver.Reachable(scope, AimSolver.OffsetsFor(scope, point)))
-            {
-                continue;
-            }
-
-            if (!isBomb)
-            {
-                prop = (target, point, kind);
-                continue;
-            }
-
-            var outcome = bombChooser.Judge(target, loader);
-            if (outcome.IsIntendedKill)
-            {
-                return (target, point, kind);
-            }
-
-            if (!outcome.HurtsInnocent)
-            {
-                safeBomb ??= (target, point, kind);
-            }
-        }
-
-        return prop ?? safeBomb;
-    }
 
     private bool Retarget(RotateCamera scope, out Vector3 point)
     {
