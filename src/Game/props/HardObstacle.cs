@@ -12,9 +12,6 @@ public sealed class HardObstacle : Component
     /// <summary>Size of the push a blast gives, in the physics engine's continuous force mode.</summary>
     public const float BlastForce = 200f;
 
-    /// <summary>Physics steps between releasing a held prop and pushing it, so the push meets a free, awake body.</summary>
-    private const int ReleaseSteps = 2;
-
     [RuntimeState]
     public Rigidbody? rb;
 
@@ -23,8 +20,6 @@ public sealed class HardObstacle : Component
 
     [RuntimeState]
     public bool isHitBomb;
-
-    private int stepsUntilPush;
 
     /// <summary>The push of a blast; a prop is thrown at most once a level.</summary>
     public void HitBomb()
@@ -36,36 +31,14 @@ public sealed class HardObstacle : Component
 
         isHitBomb = true;
         rb = GetComponent<Rigidbody>();
-        if (rb is null || Direction() is null)
+        if (rb is null || Direction() is not { } along)
         {
             return;
         }
 
-        if (rb.isKinematic)
-        {
-            // A body asleep beside a trigger does not wake for a push; released, it is awake by the push.
-            rb.isKinematic = false;
-            stepsUntilPush = ReleaseSteps;
-            return;
-        }
-
-        Push();
-    }
-
-    protected override void FixedUpdate()
-    {
-        if (stepsUntilPush > 0 && --stepsUntilPush == 0)
-        {
-            Push();
-        }
-    }
-
-    private void Push()
-    {
-        if (Direction() is { } along)
-        {
-            rb?.AddForce(along * BlastForce, ForceMode.Force);
-        }
+        // A prop held still until now is set free; the push carries over into its first free step.
+        rb.isKinematic = false;
+        rb.AddForce(along * BlastForce, ForceMode.Force);
     }
 
     private Vector3? Direction() => forceType switch

@@ -160,7 +160,8 @@ public sealed class BlastTests
     [InlineData(2, 0f, 1f)]
     [InlineData(3, 0f, 0f)]
     [InlineData(-1, 0f, 0f)]
-    public void A_heavy_prop_is_thrown_once_along_its_axis_however_many_blasts_reach_it(int forceType, float alongX, float alongZ)
+    [InlineData(2, 0f, 1f, false)]
+    public void A_heavy_prop_is_thrown_once_along_its_axis_however_many_blasts_reach_it(int forceType, float alongX, float alongZ, bool heldStill = true)
     {
         using var scene = Level(root =>
         {
@@ -168,8 +169,8 @@ public sealed class BlastTests
             var body = heavy.AddComponent<Rigidbody>();
             body.useGravity = false;
             body.mass = 2f;
-            // Heavy props stand firm until a blast frees them.
-            body.isKinematic = true;
+            // Heavy props stand firm until a blast frees them (content holds them kinematic).
+            body.isKinematic = heldStill;
             heavy.AddComponent<HardObstacle>().forceType = forceType;
         });
         var safe = scene.Find("Safe");
