@@ -241,6 +241,29 @@ public sealed class BlastTests
         Assert.True(scene.Find("Blast(Clone)").activeSelf);
     }
 
+    [Fact]
+    public void A_level_file_whose_bomb_lost_its_explosion_still_loads_with_one_error_naming_both()
+    {
+        using var scene = new PlayScene();
+        var library = new ContentLibrary(ContentLibrary.FindContentFolder()!);
+        scene.Shelf.Templates["Levels/P_002"] = library.ReadTemplate("""
+            {
+              "name": "P_002",
+              "components": [ { "LevelData": { "villainCount": 1, "levelType": 1, "charcterList": ["Villain"] } } ],
+              "children": [
+                { "prefab": "PropsGround/Villain", "position": [0, 0, -40] },
+                { "prefab": "Props/Bomb", "name": "Dud", "position": [3, 0, -40], "components": [ { "BombScript": { "explosivePrefab": null } } ] },
+                { "prefab": "Props/Bomb", "name": "Live", "position": [-3, 0, -40] }
+              ]
+            }
+            """, "Levels/P_002.json");
+        scene.Open(2);
+        var error = Assert.Single(scene.Host.Log.Errors);
+        Assert.Equal("/P_002(Clone)/Dud [BombScript.explosivePrefab]: the bomb has no explosion template; the level's own explosion is used", error);
+        Assert.True(scene.Find("Dud").activeSelf);
+        Assert.True(scene.Find("Villain").activeSelf);
+    }
+
     private static int StepsUntil(PlayScene scene, Func<bool> done)
     {
         for (var frames = 1; frames <= 30; frames++)
