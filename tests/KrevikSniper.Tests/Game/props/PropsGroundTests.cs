@@ -62,6 +62,9 @@ public sealed class PropsGroundTests
         Assert.True(Find("SidePanel/Broken").activeSelf, story);
         Assert.True(Find("FrontPanel/Pane").activeSelf, story);
         Assert.False(Find("Glass/Pane").activeSelf, story);
+        // The double kill's bodies fell through the crate behind them; nobody had to shoot it.
+        Assert.False(Find("Crate/Box").activeSelf, story);
+        Assert.DoesNotContain("target Box", story);
         Assert.True(Find("HostageBomb").activeSelf, story);
         Assert.True(Find("Hostage").GetComponent<VillainController>()!.isActive, story);
         Assert.DoesNotContain("(bulletproof)", story);
