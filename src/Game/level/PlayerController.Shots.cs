@@ -345,6 +345,12 @@ public sealed partial class PlayerController
     private IEnumerator BombSequence(GameObject bomb)
     {
         yield return new WaitForSeconds(0.4f);
+        if (!bomb.activeInHierarchy)
+        {
+            // Set off meanwhile by a blast or by what fell on it: a bomb explodes once.
+            yield break;
+        }
+
         var (blast, effect) = Explosion.Spawn(bomb, hitPoint);
         hiteffect = effect ?? hiteffect;
         bomb.SetActive(false);

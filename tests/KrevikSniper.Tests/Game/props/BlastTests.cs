@@ -119,6 +119,22 @@ public sealed class BlastTests
     }
 
     [Fact]
+    public void A_shot_bomb_set_off_by_a_blast_during_its_fuse_explodes_once()
+    {
+        using var scene = Level(root => Bomb(root, "Bomb", new Vector3(0f, 0f, -30f)));
+        var bomb = scene.Find("Bomb");
+        scene.Play.RayCastHit(bomb, bomb.transform.position, 0, 0);
+        scene.Host.RunFor(0.1f);
+        Blast(scene, new Vector3(1f, 0f, -30f));
+        scene.Host.Step(3);
+        Assert.False(bomb.activeSelf);
+        Assert.Equal(1, CountCopies(scene, "ExplosionEffect(Clone)"));
+        scene.Host.RunFor(1f);
+        Assert.Equal(1, CountCopies(scene, "ExplosionEffect(Clone)"));
+        Assert.Equal(2, CountCopies(scene, "Blast(Clone)"));
+    }
+
+    [Fact]
     public void The_final_bullet_passing_a_bomb_sets_it_off_blast_and_all()
     {
         using var scene = Level(root =>
