@@ -2,6 +2,7 @@ using System.Diagnostics;
 using KrevikSniper.Desktop.Audio;
 using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Run;
@@ -30,6 +31,7 @@ public sealed class WindowRun : IDisposable
     private readonly PauseMenu pause;
     private readonly UiPainter ui;
     private readonly RaylibAudioBackend? audio;
+    private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
@@ -76,6 +78,7 @@ public sealed class WindowRun : IDisposable
         ui = new UiPainter(fonts, renderer.Textures);
         host.Draw = DrawScene;
         audio = RaylibAudioBackend.TryOpen(stderr);
+        notifications = DesktopNotifications.Plug(host, useSessionBus: true, stderr);
         if (audio != null)
         {
             host.Services.Set<IAudioBackend>(audio);
@@ -250,6 +253,7 @@ public sealed class WindowRun : IDisposable
         renderer.Dispose();
         fonts.Dispose();
         audio?.Dispose();
+        notifications?.Dispose();
         Raylib.CloseWindow();
     }
 }
