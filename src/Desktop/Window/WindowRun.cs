@@ -29,6 +29,8 @@ public sealed class WindowRun : IDisposable
     private readonly FontBook _fonts;
     private readonly PauseMenu _pause;
     private readonly UiPainter _ui;
+    private readonly NoticePainter _notices;
+    private readonly StopSignal _stop = StopSignal.Listen();
     private readonly RaylibAudioBackend? _audio;
     private readonly FrameTimes _frames = new();
     private readonly bool _uncapped;
@@ -67,6 +69,7 @@ public sealed class WindowRun : IDisposable
         _fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
         _pause = new PauseMenu(_fonts);
         _ui = new UiPainter(_fonts, _renderer.Textures);
+        _notices = new NoticePainter(_fonts);
         _host.Draw = DrawScene;
         _audio = RaylibAudioBackend.TryOpen(stderr);
         if (_audio != null) _host.Services.Set<IAudioBackend>(_audio);
@@ -85,16 +88,17 @@ public sealed class WindowRun : IDisposable
         catch (InvalidOperationException ex)
         {
             stderr.WriteLine("error: " + ex.Message);
-            return 1;
+            stdout.WriteLine(RunOutcome.Summarise(null, options.Level, RunResult.Error, 0, new FrameTimes()).ToJson());
+            return ExitCodes.Error;
         }
 
         using (run)
         {
-            if (!GameSetup.Start(run._host, options, stderr)) return 1;
-            var stop = run.Loop();
+            var started = GameSetup.Start(run._host, options, stderr);
+            var stop = started ? run.Loop() : RunResult.Error;
             var summary = RunOutcome.Summarise(run._report, options.Level, stop, run._host.TimeState.UnscaledTime, run._frames);
             stdout.WriteLine(summary.ToJson());
-            return 0;
+            return !started ? ExitCodes.Error : stop == RunResult.Error ? ExitCodes.Stopped : ExitCodes.Finished;
         }
     }
 
@@ -105,8 +109,9 @@ public sealed class WindowRun : IDisposable
         using var allocations = new AllocationProbe(_stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
         while (true)
         {
-            allocations.Frame(_frames.Count);
+            allocations.Frame((int)Math.Min(_frames.Count, int.MaxValue));
             if (Raylib.WindowShouldClose() || _host.QuitRequested) return RunResult.Quit;
+            if (_stop.Requested) return RunResult.Error;
             ApplyFrameRate();
             // The press queue also holds taps shorter than a frame, which the key state misses.
             for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
@@ -159,6 +164,7 @@ public sealed class WindowRun : IDisposable
         var height = Raylib.GetScreenHeight();
         _renderer.Draw(_host, width, height);
         _ui.Draw(_host, width, height);
+        _notices.Draw(_host, width, height);
     }
 
     private void Handle(PauseChoice choice)
@@ -202,6 +208,7 @@ public sealed class WindowRun : IDisposable
         _renderer.Dispose();
         _fonts.Dispose();
         _audio?.Dispose();
+        _stop.Dispose();
         Raylib.CloseWindow();
     }
 }
