@@ -4,8 +4,8 @@ namespace KrevikSniper.Desktop.Run;
 /// Wall-clock frame durations of one run, for the median and 99th percentile of the summary. Frames are
 /// counted in a fixed histogram (allocated once, about 200 KB), so memory stays flat however long the run:
 /// 0.01 ms bins below 100 ms, 0.1 ms bins below 1 s, 10 ms bins below 60 s, one bin above. A figure is
-/// its bin's middle, kept within the smallest and largest frame seen, so below 100 ms it is off from the
-/// exact figure by at most 0.005 ms.
+/// its bin's middle, kept within the smallest and largest frame seen (which are exact), so it is off from
+/// the exact figure by at most 0.005 ms below 100 ms and 0.05 ms below 1 s.
 /// </summary>
 public sealed class FrameTimes
 {
@@ -63,6 +63,11 @@ public sealed class FrameTimes
     /// <summary>The value of the frame at 1-based <paramref name="rank"/> in ascending order.</summary>
     private double AtRank(long rank)
     {
+        if (rank <= 1 || rank >= Count)
+        {
+            return rank <= 1 ? smallest : largest;
+        }
+
         long seen = 0;
         for (var bin = 0; bin < counts.Length; bin++)
         {

@@ -21,6 +21,11 @@ public static class DataFile
     public const string AsideInfix = ".aside-";
     public const string DamagedInfix = ".damaged-";
 
+    private static readonly SystemClock MachineClock = new();
+
+    /// <summary>The stamp for names of things moved aside: the host's clock, or the machine's outside a host.</summary>
+    private static DateTime Now => GameHost.Current?.Clock.UtcNow ?? MachineClock.UtcNow;
+
     /// <summary>
     /// Writes <paramref name="bytes"/> as the whole new content of <paramref name="path"/>. With
     /// <paramref name="keepPrevious"/>, the file it replaces becomes "NAME.bak". <paramref name="beforeReplace"/>
@@ -147,7 +152,7 @@ public static class DataFile
             return;
         }
 
-        if (File.Exists(folder) && MoveAside(folder, AsideInfix, Clock.UtcNow, out var error) is null)
+        if (File.Exists(folder) && MoveAside(folder, AsideInfix, Now, out var error) is null)
         {
             throw new IOException($"a file stands at {folder} where a folder belongs and could not be moved aside: {error}");
         }
@@ -158,7 +163,7 @@ public static class DataFile
     /// <summary>A folder where a file belongs blocks every write for good; it is moved aside, contents and all.</summary>
     private static void MoveFolderAside(string path)
     {
-        if (Directory.Exists(path) && MoveAside(path, AsideInfix, Clock.UtcNow, out var error) is null)
+        if (Directory.Exists(path) && MoveAside(path, AsideInfix, Now, out var error) is null)
         {
             throw new IOException($"a folder stands at {path} and could not be moved aside: {error}");
         }
