@@ -60,6 +60,22 @@ public sealed partial class ContentMutationTests
         Assert.InRange(refused, 1, Rounds - 1);
     }
 
+    /// <summary>Inputs the fuzzer found that once failed with an exception other than the file's problems.</summary>
+    [Theory]
+    [InlineData("7")]
+    [InlineData("-1")]
+    [InlineData("None")]
+    public void A_sprite_named_by_a_number_or_an_unknown_shape_is_a_problem_of_the_file(string reference)
+    {
+        using var content = new ContentFixture();
+        using var host = content.Host();
+        var scene = $$"""{ "objects": [ { "name": "Icon", "components": [ { "Image": { "sprite": "{{reference}}" } } ] } ] }""";
+
+        var refused = Assert.Throws<ContentException>(() => content.Library.ReadScene(scene));
+
+        Assert.Contains(reference, refused.Message, StringComparison.Ordinal);
+    }
+
     /// <summary>Replaces one to three values (after a colon or in a list) with odd ones.</summary>
     private static string SwapValues(string text, Random random)
     {
