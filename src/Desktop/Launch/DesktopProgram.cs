@@ -45,7 +45,7 @@ public static class DesktopProgram
         {
             var message = $"the data folder {dataFolder} is in use by another running game; close that game first";
             stderr.WriteLine("error: " + message);
-            if (!options.Headless) MessageWindow.Show("Krevik Sniper", "This data folder is in use by another running game.", message);
+            if (!options.Headless) MessageWindow.Show("Krevik Sniper", "This data folder is in use by another running game.", $"Close the other game first. Data folder: {dataFolder}");
             return ExitCodes.DataFolderInUse;
         }
 
