@@ -63,10 +63,26 @@ public static class HeadlessRun
         var watch = Stopwatch.StartNew();
         while (true)
         {
-            if (report.Result != LevelResult.None) return (RunResult.Quit, frames);
-            if (host.QuitRequested) return (RunResult.Quit, frames);
-            if (stop is { Requested: true }) return (RunResult.Error, frames);
-            if (seconds is { } limit && host.TimeState.UnscaledTime >= limit - 1e-9) return (RunResult.Timeout, frames);
+            if (report.Result != LevelResult.None)
+            {
+                return (RunResult.Quit, frames);
+            }
+
+            if (host.QuitRequested)
+            {
+                return (RunResult.Quit, frames);
+            }
+
+            if (stop is { Requested: true })
+            {
+                return (RunResult.Error, frames);
+            }
+
+            if (seconds is { } limit && host.TimeState.UnscaledTime >= limit - 1e-9)
+            {
+                return (RunResult.Timeout, frames);
+            }
+
             var before = watch.Elapsed.TotalMilliseconds;
             host.Step();
             frames.Add(watch.Elapsed.TotalMilliseconds - before);

@@ -45,11 +45,18 @@ public static class DesktopProgram
         {
             var message = $"the data folder {dataFolder} is in use by another running game; close that game first";
             stderr.WriteLine("error: " + message);
-            if (!options.Headless) MessageWindow.Show("Krevik Sniper", "This data folder is in use by another running game.", $"Close the other game first. Data folder: {dataFolder}");
+            if (!options.Headless)
+            {
+                MessageWindow.Show("Krevik Sniper", "This data folder is in use by another running game.", $"Close the other game first. Data folder: {dataFolder}");
+            }
+
             return ExitCodes.DataFolderInUse;
         }
 
-        if (folderLock is null) stderr.WriteLine($"warning: the data folder cannot be locked ({lockError}); a second game on it would not be noticed");
+        if (folderLock is null)
+        {
+            stderr.WriteLine($"warning: the data folder cannot be locked ({lockError}); a second game on it would not be noticed");
+        }
 
         var content = ContentLibrary.FindContentFolder();
         return options.Headless

@@ -27,6 +27,5 @@ public sealed class ABTesting : Component
 
     protected override void Awake() => instance = this;
 
-    // A destroyed assigner left in its slot would keep its whole scene alive.
     protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
 }

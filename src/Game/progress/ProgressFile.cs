@@ -15,12 +15,8 @@ internal static class ProgressFile
     public const string TemporarySuffix = DataFile.TemporarySuffix;
     public const string DamagedInfix = DataFile.DamagedInfix;
 
-    /// <summary>Runs after the temporary file is on disk and before it replaces the old file (tests fail saves here).</summary>
-    [ThreadStatic]
-    internal static Action<string>? BeforeReplace;
-
     public static DataFileResult TryWrite(string path, byte[] bytes, bool keepBackup) =>
-        DataFile.Replace(path, bytes, keepBackup, BeforeReplace);
+        DataFile.Replace(path, bytes, keepBackup, GameHost.Current is { } host && host.Services.TryGet<ProgressSaveHook>(out var hook) ? hook.BeforeReplace : null);
 
     public static bool TryRead(string path, out PlayerData data, out string problem) => TryRead(path, out data, out problem, out _);
 

@@ -24,7 +24,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
     public void Three_passes_over_the_authored_levels_leave_no_old_scene_alive_and_a_flat_heap()
     {
         var (host, _, _) = ContentLevel.Start(AuthoredLevels[0]);
-        using var _host = host;
+        using var owned = host;
         var heapAfterPass = new List<long>();
         var oldScenes = new List<(string Step, WeakReference Object)>();
         for (var pass = 1; pass <= Passes; pass++)

@@ -31,15 +31,8 @@ public sealed class ProgressFileDurabilityTests
         var before = File.ReadAllBytes(game.FilePath);
 
         player.level = 9;
-        ProgressFile.BeforeReplace = _ => throw new IOException("No space left on device");
-        try
-        {
-            player.SavePlayers();
-        }
-        finally
-        {
-            ProgressFile.BeforeReplace = null;
-        }
+        game.Host.Services.Set(new ProgressSaveHook(_ => throw new IOException("No space left on device")));
+        player.SavePlayers();
 
         Assert.Equal(before, File.ReadAllBytes(game.FilePath));
         var error = Assert.Single(game.Errors, e => e != "No file found");
@@ -55,18 +48,11 @@ public sealed class ProgressFileDurabilityTests
         player.SavePlayers();
         var before = File.ReadAllBytes(game.FilePath);
 
-        ProgressFile.BeforeReplace = _ => throw new UnauthorizedAccessException("Access to the path is denied.");
-        try
+        game.Host.Services.Set(new ProgressSaveHook(_ => throw new UnauthorizedAccessException("Access to the path is denied.")));
+        for (var level = 30; level < 33; level++)
         {
-            for (var level = 30; level < 33; level++)
-            {
-                player.level = level;
-                player.SavePlayers();
-            }
-        }
-        finally
-        {
-            ProgressFile.BeforeReplace = null;
+            player.level = level;
+            player.SavePlayers();
         }
 
         Assert.Equal(before, File.ReadAllBytes(game.FilePath));
