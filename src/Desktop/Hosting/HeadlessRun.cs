@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Run;
 using KrevikSniper.Platform;
@@ -36,6 +37,8 @@ public static class HeadlessRun
         using var host = new HeadlessHost(GameSetup.HostOptionsFor(options, dataFolder, clock, stderr, seed: 1234));
         var report = GameSetup.Prepare(host, host.Code, contentFolder);
         host.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        // A headless run never pops up desktop notifications: its reminders stay inside the game.
+        DesktopNotifications.Plug(host, useSessionBus: false, stderr);
         stderr.WriteLine("warning: no sound in a headless run; the game plays silent");
         if (!GameSetup.Start(host, options, stderr))
         {

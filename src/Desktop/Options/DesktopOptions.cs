@@ -16,6 +16,7 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public bool Touch { get; init; }
     public int? Level { get; init; }
+    public string? Scene { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
     public double? Seconds { get; init; }
@@ -30,6 +31,7 @@ public sealed record DesktopOptions
         "  --fullscreen         start in full screen (F11 toggles)",
         "  --touch              the mouse acts as one finger; the game runs as on a phone",
         "  --level N            store level N (1-60) as the current level before the title screen",
+        "  --scene NAME         start on this scene instead of the title screen (to look at a location)",
         "  --headless           no window and no sound; fixed 1/60 s frames as fast as the machine goes",
         "  --autoplay           a built-in player aims and fires at the level's targets",
         "  --seconds S          stop after S seconds of game time (headless default: 600)",
@@ -128,6 +130,19 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { Level = level };
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
+                    if (value.Length == 0)
+                    {
+                        return OptionsParseResult.Fail("--scene needs a scene name");
+                    }
+
+                    options = options with { Scene = value };
                     break;
                 case "--seconds":
                     if (!TakeValue(args, ref i, ref value, name, out error))

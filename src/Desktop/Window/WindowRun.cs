@@ -2,6 +2,7 @@ using System.Diagnostics;
 using KrevikSniper.Desktop.Audio;
 using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Run;
@@ -32,6 +33,7 @@ public sealed class WindowRun : IDisposable
     private readonly NoticePainter notices;
     private readonly StopSignal stop = StopSignal.Listen();
     private readonly RaylibAudioBackend? audio;
+    private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
@@ -79,6 +81,7 @@ public sealed class WindowRun : IDisposable
         notices = new NoticePainter(fonts);
         host.Draw = DrawScene;
         audio = RaylibAudioBackend.TryOpen(stderr);
+        notifications = DesktopNotifications.Plug(host, useSessionBus: true, stderr);
         if (audio != null)
         {
             host.Services.Set<IAudioBackend>(audio);
@@ -256,6 +259,7 @@ public sealed class WindowRun : IDisposable
         renderer.Dispose();
         fonts.Dispose();
         audio?.Dispose();
+        notifications?.Dispose();
         stop.Dispose();
         Raylib.CloseWindow();
     }

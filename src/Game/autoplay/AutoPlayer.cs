@@ -11,7 +11,7 @@ namespace KrevikSniper.Game;
 /// be shot; with no villain in a clear line it shoots a prop or a bomb, else it waits for the characters
 /// to move. It writes what it does as lines to <see cref="Log"/>.
 /// </summary>
-public sealed class AutoPlayer : IInputSource
+public sealed partial class AutoPlayer : IInputSource
 {
     /// <summary>Game seconds a chosen target may take to aim at before the player picks again.</summary>
     public const float AimPatience = 3f;
@@ -97,6 +97,11 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
 
+        if (WaitForRefill(frame))
+        {
+            return;
+        }
+
         if (Application.isMobilePlatform)
         {
             PlayWithFinger(frame, scope);
@@ -155,6 +160,11 @@ public sealed class AutoPlayer : IInputSource
 
         // Looking for buttons walks the scene; twice a second is plenty while waiting.
         nextTitleLook = Time.unscaledTime + 0.5f;
+        if (HoldPlayForBullets(frame))
+        {
+            return;
+        }
+
         if (StartClick("PlayButtonClick"))
         {
             log.WriteLine("autoplay: play pressed on the title screen");

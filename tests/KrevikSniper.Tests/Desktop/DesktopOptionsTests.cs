@@ -25,6 +25,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--level 1", "level=1")]
     [InlineData("--level 60", "level=60")]
     [InlineData("--level=7", "level=7")]
+    [InlineData("--scene Scene_Bank_FrontView", "scene=Scene_Bank_FrontView")]
     [InlineData("--seconds 2", "seconds=2")]
     [InlineData("--seconds 0.5", "seconds=0.5")]
     [InlineData("--data-dir /tmp/krevik-x", "data=/tmp/krevik-x")]
@@ -54,6 +55,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--window x720", "WIDTHxHEIGHT")]
     [InlineData("--window 10x10", "from 64 to 16384")]
     [InlineData("--window -800x600", "WIDTHxHEIGHT")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene=", "--scene needs a scene name")]
     [InlineData("--seconds 0", "positive number")]
     [InlineData("--seconds -1", "positive number")]
     [InlineData("--seconds soon", "positive number")]
@@ -80,7 +83,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -124,6 +127,11 @@ public sealed class DesktopOptionsTests
         if (o.Level is { } level)
         {
             parts.Add($"level={level}");
+        }
+
+        if (o.Scene != null)
+        {
+            parts.Add("scene=" + o.Scene);
         }
 
         if (o.Seconds is { } seconds)
