@@ -33,6 +33,8 @@ public sealed class WindowRun : IDisposable
     private readonly SettingsPage settingsPage;
     private readonly LevelBrowserPage levelsPage;
     private readonly UiPainter ui;
+    private readonly NoticePainter notices;
+    private readonly StopSignal stop = StopSignal.Listen();
     private readonly RaylibAudioBackend? audio;
     private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
@@ -81,6 +83,7 @@ public sealed class WindowRun : IDisposable
         settingsPage = new SettingsPage(pages);
         levelsPage = new LevelBrowserPage(pages);
         ui = new UiPainter(fonts, renderer.Textures);
+        notices = new NoticePainter(fonts);
         host.Draw = DrawScene;
         host.MakeCurrent();
         audio = RaylibAudioBackend.TryOpen(stderr);
@@ -104,20 +107,17 @@ public sealed class WindowRun : IDisposable
         catch (InvalidOperationException ex)
         {
             stderr.WriteLine("error: " + ex.Message);
-            return 1;
+            stdout.WriteLine(RunOutcome.Summarise(null, options.Level, RunResult.Error, 0, new FrameTimes()).ToJson());
+            return ExitCodes.Error;
         }
 
         using (run)
         {
-            if (!GameSetup.Start(run.host, options, stderr))
-            {
-                return 1;
-            }
-
-            var stop = run.Loop();
+            var started = GameSetup.Start(run.host, options, stderr);
+            var stop = started ? run.Loop() : RunResult.Error;
             var summary = RunOutcome.Summarise(run.report, options.Level, stop, run.host.TimeState.UnscaledTime, run.frames);
             stdout.WriteLine(summary.ToJson());
-            return 0;
+            return !started ? ExitCodes.Error : stop == RunResult.Error ? ExitCodes.Stopped : ExitCodes.Finished;
         }
     }
 
@@ -128,10 +128,15 @@ public sealed class WindowRun : IDisposable
         using var allocations = new AllocationProbe(stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
         while (true)
         {
-            allocations.Frame(frames.Count);
+            allocations.Frame((int)Math.Min(frames.Count, int.MaxValue));
             if (Raylib.WindowShouldClose() || host.QuitRequested)
             {
                 return RunResult.Quit;
+            }
+
+            if (stop.Requested)
+            {
+                return RunResult.Error;
             }
 
             ApplyFrameRate();
@@ -231,6 +236,7 @@ public sealed class WindowRun : IDisposable
         renderer.Draw(host, width, height);
         ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
         ui.Draw(host, width, height);
+        notices.Draw(host, width, height);
     }
 
     private void Handle(PauseChoice choice)
@@ -366,6 +372,7 @@ public sealed class WindowRun : IDisposable
         fonts.Dispose();
         audio?.Dispose();
         notifications?.Dispose();
+        stop.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -7,13 +7,16 @@ namespace KrevikSniper.Game;
 
 /// <summary>
 /// Every level's best record, in a file of its own in the data folder ("LevelRecords.json"), never in the
-/// progress file. Saves go through the same durable write as the progress file (flushed temporary file,
-/// atomic rename); a file that does not read is set aside with an error line and play goes on with no
-/// records.
+/// progress file. Saves go through the data folder's writer (<see cref="DataFile.Replace"/>: flushed
+/// temporary file, atomic rename); a file that does not read is set aside with an error line and play goes
+/// on with no records.
 /// </summary>
 public sealed class LevelRecords
 {
     public const string FileName = "LevelRecords.json";
+
+    /// <summary>The notice kind of a records file that cannot be written.</summary>
+    public const string SaveTroubleKind = "records-save";
 
     private const int FormatVersion = 1;
 
@@ -74,9 +77,21 @@ public sealed class LevelRecords
 
         var document = new JsonObject { ["version"] = FormatVersion, ["levels"] = levels };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(document, new JsonSerializerOptions { WriteIndented = true });
-        if (!ProgressFile.TryWrite(FilePath, bytes, keepBackup: false, out var error))
+        var written = DataFile.Replace(FilePath, bytes, keepPrevious: false);
+        if (written.Ok)
         {
-            Debug.LogError($"Level records could not be saved to {FilePath}: {error}");
+            return;
+        }
+
+        // Told once per run, like every other file that cannot be written; play goes on.
+        var detail = $"Level records could not be saved to {FilePath}: {written.Error}";
+        if (GameHost.Current is { } host)
+        {
+            host.Notices.Report(SaveTroubleKind, $"Level records cannot be saved: {written.Reason}", detail);
+        }
+        else
+        {
+            Debug.LogError(detail);
         }
     }
 
@@ -96,7 +111,7 @@ public sealed class LevelRecords
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or IOException or UnauthorizedAccessException)
         {
             loaded.records.Clear();
-            var aside = ProgressFile.TryMoveAside(path, out var moveError);
+            var aside = DataFile.MoveAside(path, DataFile.DamagedInfix, Clock.UtcNow, out var moveError);
             Debug.LogError(aside is null
                 ? $"Level records {path} could not be read ({ex.Message}) and could not be moved aside ({moveError}); starting with no records."
                 : $"Level records {path} could not be read ({ex.Message}); moved to {aside}; starting with no records.");

@@ -31,7 +31,6 @@ public sealed class DesktopOptionsTests
     [InlineData("--data-dir /tmp/krevik-x", "data=/tmp/krevik-x")]
     [InlineData("--screenshot out/last.png", "shot=out/last.png")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
-    [InlineData("--window 640x480 --screenshot a.png --seconds 1 --window 1024x768", "window=1024x768 seconds=1 shot=a.png")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -67,6 +66,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--touch=yes", "--touch takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--window 640x480 --seconds 1 --window 1024x768", "--window is given more than once")]
+    [InlineData("--level 3 --level=4", "--level is given more than once")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("-h --help", "--help is given more than once")]
+    [InlineData("--data-dir a --data-dir=a", "--data-dir is given more than once")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
