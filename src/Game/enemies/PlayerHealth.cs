@@ -110,9 +110,13 @@ public sealed class PlayerHealth : Component
         var feedback = hud?.hitFeedBack;
         feedback?.SetActive(true);
         var autoHide = feedback?.GetComponent<HideObjects>();
-        if (autoHide is not null)
+        if (feedback is not null && autoHide is not null)
         {
             autoHide.hideTime = WarningHideTime;
+            // Shown again so the longer time counts from now: the hit just before may have shown it with
+            // the short time already, and the warning must not vanish a second later.
+            feedback.SetActive(false);
+            feedback.SetActive(true);
         }
 
         HealthBarAnim?.SetTrigger("hitloop");
