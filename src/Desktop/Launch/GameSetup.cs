@@ -96,9 +96,38 @@ public static class GameSetup
             host.InputSource = new AutoPlayer(log, pressNext: host is not HeadlessHost);
         }
 
+        if (options.LevelObject is { } levelObject)
+        {
+            return StartLevelObject(host, levelObject, options.Scene, log);
+        }
+
         var scene = StartScene(host, options.Level);
         if (scene == DemoScene.Name) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; showing the built-in demo street");
         else if (scene != TitleScene) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; starting the stored level's scene '{scene}'");
         return host.LoadSceneNow(scene);
+    }
+
+    /// <summary>
+    /// <c>--level-object NAME</c>: registers the choice so the level loader
+    /// spawns that object, and opens <paramref name="scene"/> or the scene the object's kind calls for.
+    /// </summary>
+    private static bool StartLevelObject(GameHost host, string name, string? scene, TextWriter log)
+    {
+        host.MakeCurrent();
+        var chosen = scene ?? LevelObjectChoice.SceneFor(name);
+        if (chosen is null)
+        {
+            log.WriteLine($"error: no level object 'Levels/{name}' with a LevelData in the content");
+            return false;
+        }
+
+        if (!HasScene(host, chosen))
+        {
+            log.WriteLine($"error: no scene '{chosen}' in the content for level object '{name}'");
+            return false;
+        }
+
+        host.Services.Set(new LevelObjectChoice(name));
+        return host.LoadSceneNow(chosen);
     }
 }

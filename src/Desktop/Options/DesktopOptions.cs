@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public bool Touch { get; init; }
     public int? Level { get; init; }
+    public string? LevelObject { get; init; }
+    public string? Scene { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
     public double? Seconds { get; init; }
@@ -30,6 +32,9 @@ public sealed record DesktopOptions
         "  --fullscreen         start in full screen (F11 toggles)",
         "  --touch              the mouse acts as one finger; the game runs as on a phone",
         "  --level N            store level N (1-60) as the current level before the title screen",
+        "  --level-object NAME  play the level object content/Levels/NAME.json (also one outside the catalogue)",
+        "                       in the scene its kind calls for, skipping the title screen",
+        "  --scene NAME         with --level-object: play it in the scene NAME instead",
         "  --headless           no window and no sound; fixed 1/60 s frames as fast as the machine goes",
         "  --autoplay           a built-in player aims and fires at the level's targets",
         "  --seconds S          stop after S seconds of game time",
@@ -96,6 +101,17 @@ public sealed record DesktopOptions
                         return OptionsParseResult.Fail($"--level expects a level number from {FirstLevel} to {LastLevel}; got '{value}'");
                     options = options with { Level = level };
                     break;
+                case "--level-object":
+                    if (!TakeValue(args, ref i, ref value, name, out error)) return OptionsParseResult.Fail(error);
+                    if (value.Length == 0 || value.Contains('/', StringComparison.Ordinal) || value.Contains('\\', StringComparison.Ordinal))
+                        return OptionsParseResult.Fail($"--level-object expects the name of a file in content/Levels without folder or extension, e.g. ProvingGround; got '{value}'");
+                    options = options with { LevelObject = value };
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, ref value, name, out error)) return OptionsParseResult.Fail(error);
+                    if (value.Length == 0) return OptionsParseResult.Fail("--scene needs a scene name");
+                    options = options with { Scene = value };
+                    break;
                 case "--seconds":
                     if (!TakeValue(args, ref i, ref value, name, out error)) return OptionsParseResult.Fail(error);
                     if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
@@ -114,6 +130,8 @@ public sealed record DesktopOptions
 
         }
 
+        if (options.Scene != null && options.LevelObject == null)
+            return OptionsParseResult.Fail("--scene names the scene for --level-object; give --level-object NAME too");
         if (options.Headless && options.Screenshot != null)
             return OptionsParseResult.Fail("--screenshot needs a window; it cannot be combined with --headless");
         if (options.Headless && options.Fullscreen)
