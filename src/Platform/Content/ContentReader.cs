@@ -60,7 +60,7 @@ internal sealed partial class ContentReader
             }
             else
             {
-                Problem(string.Empty, property.Name, "unknown key (a scene file has \"objects\")");
+                Problem(string.Empty, property.Name, "unknown key (a scene file has \"objects\")" + NameHints.Suggestion(property.Name, [ContentKeys.Objects]));
             }
         }
 
@@ -176,7 +176,7 @@ internal sealed partial class ContentReader
                         ReadChildren(obj, value, fromTemplate);
                         break;
                     default:
-                        Problem(obj, property.Name, "unknown key (an object has " + ContentKeys.ObjectKeyList + ")");
+                        Problem(obj, property.Name, "unknown key (an object has " + ContentKeys.ObjectKeyList + ")" + NameHints.Suggestion(property.Name, ContentKeys.ObjectKeys));
                         break;
                 }
             }

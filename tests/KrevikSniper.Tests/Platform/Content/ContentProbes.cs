@@ -49,3 +49,39 @@ public sealed class Probe : Component
         set => secret = value;
     }
 }
+
+/// <summary>A component with a delayed call named in content and a check of its own values.</summary>
+public sealed class TimedProbe : Component, IContentChecked
+{
+    [MethodName(OwnComponent = true)]
+    public string delayedCall = string.Empty;
+
+    public float delay;
+
+    public int Rung { get; private set; }
+
+    public void Ring() => Rung++;
+
+    public void CheckContent(ContentFileCheck file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        if (delay < 0f)
+        {
+            file.Error(gameObject, file.FieldLabel(this, nameof(delay)), $"is {delay}: a delay is never negative");
+        }
+    }
+}
+
+/// <summary>A rule another assembly brings: found because the library takes components from this assembly.</summary>
+public sealed class ForbiddenLabelRule : ComponentRule<Probe>
+{
+    protected override void Check(Probe component, ContentFileCheck file)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        ArgumentNullException.ThrowIfNull(file);
+        if (component.label == "forbidden")
+        {
+            file.Warning(component.gameObject, file.FieldLabel(component, nameof(Probe.label)), "this label is kept for the test rule");
+        }
+    }
+}
