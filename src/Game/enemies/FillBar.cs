@@ -5,7 +5,8 @@ namespace KrevikSniper.Game;
 
 /// <summary>
 /// Shows the fill of an <see cref="Image"/> on the same object as a bar in the world (a boss's floating
-/// health bar): the object's x scale follows the fill, and it shrinks towards its left end.
+/// health bar): the object's x scale follows the fill. The bar is turned with its forward (-z) to the
+/// player, who sees its +x end on the left; the fill keeps to that end as it shrinks.
 /// </summary>
 public sealed class FillBar : Component
 {
@@ -33,6 +34,6 @@ public sealed class FillBar : Component
         shown = amount;
         var scale = transform.localScale;
         transform.localScale = new Vector3(MathF.Max(amount, 0.0001f), scale.Y, scale.Z);
-        transform.localPosition = rest - new Vector3(width * (1f - amount) * 0.5f, 0f, 0f);
+        transform.localPosition = rest + new Vector3(width * (1f - amount) * 0.5f, 0f, 0f);
     }
 }

@@ -13,29 +13,8 @@ public sealed class ProvingGroundTests
 
     private static (HeadlessHost Host, Dictionary<string, VillainController> Characters) Open(IInputSource? input)
     {
-        var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
-        var options = HeadlessHost.DefaultOptions();
-        var host = new HeadlessHost(new HostOptions { DataDirectory = options.DataDirectory, Clock = options.Clock });
-        var library = new ContentLibrary(folder);
-        host.SceneSources.Add(library);
-        host.ResourceSources.Add(library);
-        host.Services.Set<IAnalyticsClient>(new RecordingAnalyticsClient());
-        host.MakeCurrent();
-        var scene = LevelObjectChoice.SceneFor("ProvingGround");
-        Assert.Equal(LevelObjectChoice.ScenarioScene, scene);
-        host.Services.Set(new LevelObjectChoice("ProvingGround"));
-        if (input is not null)
-        {
-            host.InputSource = input;
-        }
-
-        Assert.True(host.LoadSceneNow(scene!));
-        host.Step(2);
-        // A first start finds no progress file; that is not the level's business.
-        host.Log.Clear();
-        var play = PlayerController.playerInstance!;
-        Assert.Equal("ProvingGround", play.levelName);
-        var characters = play.levelManagerScript!.charcterList.ToDictionary(c => c.name, c => c.GetComponent<VillainController>()!);
+        var host = ContentLevel.OpenLevelObject("ProvingGround", input);
+        var characters = PlayerController.playerInstance!.levelManagerScript!.charcterList.ToDictionary(c => c.name, c => c.GetComponent<VillainController>()!);
         Assert.Equal(11, characters.Count);
         return (host, characters);
     }
