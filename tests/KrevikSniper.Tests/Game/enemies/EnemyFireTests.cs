@@ -68,6 +68,33 @@ public sealed class EnemyFireTests
         Assert.True(villain.villainanim.IsTriggerSet("CoverFire"));
     }
 
+    [Theory]
+    [InlineData(VillainKind.Ordinary, false, false)]
+    [InlineData(VillainKind.Ordinary, true, false)]
+    [InlineData(VillainKind.MarkerFacing, true, true)]
+    public void The_alert_marker_shows_for_a_marked_character_and_stays_up_only_for_kind_6(int kind, bool marked, bool staysUp)
+    {
+        using var scene = Level(0, new Character("Shooter", new Vector3(0f, 0f, -40f), kind, Health: 100f), new Character("Other", new Vector3(5f, 0f, -40f)));
+        var villain = scene.Villain("Shooter");
+        if (marked)
+        {
+            villain.SetHitDetector();
+        }
+
+        // The first wait drawn at its longest, 1 s.
+        scene.Host.Random.Script(1.0);
+        villain.ShootCall();
+        scene.Host.RunFor(1.05f);
+        Assert.True(villain.IsAlerted);
+        Assert.Equal(marked, villain.AlertDetector!.activeSelf);
+        // Ready at once without the mark, 1.5 s later with it.
+        Assert.Equal(!marked, !villain.isMoving);
+        scene.Host.RunFor(1.5f);
+        Assert.False(villain.isMoving);
+        Assert.False(villain.IsHitDetector);
+        Assert.Equal(staysUp, villain.AlertDetector.activeSelf);
+    }
+
     [Fact]
     public void A_bullet_flies_from_the_gun_tip_to_where_the_player_stood_and_no_further()
     {

@@ -54,6 +54,26 @@ public sealed class MovementTests
         }
     }
 
+    [Theory]
+    [InlineData(VillainKind.Boss, 1.5f, 2f, 1f, 2f)]
+    [InlineData(VillainKind.BossAlternate, 1.5f, 2f, 1f, 2f)]
+    [InlineData(VillainKind.Ordinary, 1f, 1.5f, 2f, 3f)]
+    public void Bosses_run_faster_and_fire_from_cover_sooner(int kind, float slowest, float fastest, float firstFrom, float firstTo)
+    {
+        using var scene = Moving(1, [new("Hideout", Tags.Hideout, 6f)], runner: Runner with { Type = kind });
+        var villain = scene.Villain("Runner");
+        var follower = scene.Find("Runner").GetComponent<PathFollower>()!;
+        Alarm(scene);
+        Assert.True(scene.Host.RunUntil(() => follower.Follow, 3f));
+        Assert.InRange(follower.speed, slowest, fastest);
+
+        // Step: in cover, the first request comes after a whole number of seconds in the range.
+        Assert.True(scene.Host.RunUntil(() => villain.IsInvoking(nameof(VillainController.CoverShootFn)), 8f));
+        var tookCover = Time.time;
+        Assert.True(scene.Host.RunUntil(() => villain.currentShootCount > 0, 4f));
+        Assert.InRange(Time.time - tookCover, firstFrom - 0.05f, firstTo + 0.05f);
+    }
+
     [Fact]
     public void Shooting_away_the_cover_sends_the_character_on_at_once()
     {
