@@ -9,7 +9,9 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed class LastBulletNew : Component
 {
+    [RuntimeState]
     public bool isMoveStart;
+    [RuntimeState]
     public Vector3 targetposition;
     public GameObject? cameraObj;
     public GameObject? bulletObj;
@@ -38,7 +40,7 @@ public sealed class LastBulletNew : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var touched = other.gameObject;
-        if (touched.CompareTag("bomb"))
+        if (touched.CompareTag(Tags.Bomb))
         {
             Explosion.SpawnAt(touched);
             touched.SetActive(false);
@@ -50,8 +52,8 @@ public sealed class LastBulletNew : Component
             return;
         }
 
-        GameObject? villain = touched.CompareTag("villain") ? touched
-            : touched.CompareTag("villainHead") ? touched.GetComponent<HeadCollider>()?.parentObj
+        GameObject? villain = touched.CompareTag(Tags.Villain) ? touched
+            : touched.CompareTag(Tags.VillainHead) ? touched.GetComponent<HeadCollider>()?.parentObj
             : null;
         var player = PlayerController.playerInstance;
         if (villain is null || player is null)

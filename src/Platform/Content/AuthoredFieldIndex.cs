@@ -25,6 +25,11 @@ internal static class AuthoredFieldIndex
     public static IReadOnlyList<FieldInfo> Fields(Type type) =>
         typeof(Component).IsAssignableFrom(type) ? ComponentTypeInfo.Get(type).Fields : FieldPlan.AuthoredFields(type);
 
-    /// <summary>"; did you mean 'x'?" for the authored field closest to a misspelt name, or an empty string.</summary>
-    public static string Suggestion(Type type, string name) => NameHints.Suggestion(name, Fields(type).Select(f => f.Name));
+    /// <summary>Why content may not set <paramref name="field"/>.</summary>
+    public static string RuntimeFieldMessage(FieldInfo field) =>
+        $"runtime field, not authored: {field.DeclaringType?.Name}.{field.Name} is state the game keeps while it runs; content leaves it out";
+
+    /// <summary>"; did you mean 'x'?" for the authored field closest to a misspelt name, or an empty string (runtime fields are never offered).</summary>
+    public static string Suggestion(Type type, string name) =>
+        NameHints.Suggestion(name, Fields(type).Where(f => !FieldPlan.IsRuntimeState(f)).Select(f => f.Name));
 }

@@ -273,6 +273,12 @@ internal sealed partial class ContentReader
                 continue;
             }
 
+            if (FieldPlan.IsRuntimeState(field))
+            {
+                Problem(obj, label, AuthoredFieldIndex.RuntimeFieldMessage(field));
+                continue;
+            }
+
             if (ValueKinds.ReachesTree(field.FieldType))
             {
                 deferred.Add(new Deferred(component, field, property.Value, label));

@@ -15,6 +15,9 @@ public sealed class ProbeStop
 {
     public Vector3 point;
     public float wait = 1f;
+
+    [RuntimeState]
+    public bool reached;
     public GameObject? marker;
 }
 
@@ -39,6 +42,9 @@ public sealed class Probe : Component
     public List<int> numbers = [];
     public List<ProbeStop> route = [];
     public ProbeStop stop = new();
+
+    [RuntimeState]
+    public int timesHit;
 
     [SerializeField]
     private int secret;
