@@ -18,10 +18,10 @@ internal static class EnemyLevel
 
     /// <summary>Builds the level: each character gets a kinematic body, a path follower over the shared path and the behaviour chosen.</summary>
     public static PlayScene Open(IReadOnlyList<Character> characters, Action<GameObject, GameObject> behave, IReadOnlyList<Volume>? volumes = null,
-        int levelType = 0, int level = 2)
+        int levelType = 0, int level = 2, int? villainCount = null)
     {
         var scene = new PlayScene();
-        scene.AddLevel("P_002", levelType, characters, dress: root =>
+        scene.AddLevel("P_002", levelType, characters, villainCount, dress: root =>
         {
             var pathObject = PlayScene.Child(root, "Path", new Vector3(0f, 0f, PathZ), layer: 0);
             var path = pathObject.AddComponent<SmoothPath>();

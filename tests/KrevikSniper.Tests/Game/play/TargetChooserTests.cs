@@ -51,4 +51,35 @@ public sealed class TargetChooserTests
         villain.DamageCalculation(100f);
         Assert.False(TargetChooser.IsFiring(villain));
     }
+
+    [Fact]
+    public void It_waits_for_a_walker_to_come_out_from_behind_a_wall_and_shoots_once()
+    {
+        using var scene = KrevikSniper.Tests.Game.Enemies.EnemyLevel.Open(
+            [new Character("Walker", new Vector3(0f, 0f, -40f)), new Character("Passer", new Vector3(-20f, 0f, -60f), VillainKind.Hostage)],
+            (body, root) =>
+            {
+                if (body.name == "Walker")
+                {
+                    body.GetComponent<VillainController>()!.isWalking = true;
+                    var wall = PlayScene.Child(root, "Wall", new Vector3(1f, 0f, -37f));
+                    wall.AddComponent<BoxCollider>().size = new Vector3(6f, 4f, 0.5f);
+                }
+            }, villainCount: 1);
+        var log = new StringWriter();
+        var player = new AutoPlayer(log);
+        scene.Host.InputSource = player;
+        var walker = scene.Villain("Walker");
+        var follower = walker.GetComponent<PathFollower>()!;
+
+        // Step: behind the wall nothing is in a clear line, and the solid wall is no prop to break.
+        scene.Host.RunFor(2f);
+        Assert.True(player.Shots == 0, log.ToString());
+        Assert.True(walker.isActive);
+
+        // Step: once out in the open it is shot, with the one shot.
+        Assert.True(scene.Host.RunUntil(() => !walker.isActive, 20f), log.ToString());
+        Assert.Equal(1, player.Shots);
+        Assert.True(follower.distanceTravelled > 3.5f, $"shot at {follower.distanceTravelled}");
+    }
 }
