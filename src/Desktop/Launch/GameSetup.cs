@@ -120,6 +120,17 @@ public static class GameSetup
             return StartLevelObject(host, levelObject, options.Scene, log);
         }
 
+        if (options.Scene is { } asked)
+        {
+            if (HasScene(host, asked))
+            {
+                return host.LoadSceneNow(asked);
+            }
+
+            log.WriteLine($"error: no scene '{asked}' in the content");
+            return false;
+        }
+
         var scene = StartScene(host, options.Level);
         if (scene == DemoScene.Name)
         {
