@@ -16,6 +16,7 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public bool Touch { get; init; }
     public int? Level { get; init; }
+    public string? LevelObject { get; init; }
     public string? Scene { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
@@ -32,24 +33,30 @@ public sealed record DesktopOptions
         "  --fullscreen         start in full screen (F11 toggles)",
         "  --touch              the mouse acts as one finger; the game runs as on a phone",
         "  --level N            store level N (1-60) as the current level before the title screen",
-        "  --scene NAME         start on this scene instead of the title screen (to look at a location)",
+        "  --level-object NAME  play the level object content/Levels/NAME.json (also one outside the catalogue)",
+        "                       in the scene its kind calls for, skipping the title screen",
+        "  --scene NAME         start on this scene instead of the title screen (to look at a location);",
+        "                       with --level-object, play the level object in that scene",
         "  --headless           no window and no sound; fixed 1/60 s frames as fast as the machine goes",
         "  --autoplay           a built-in player aims and fires at the level's targets",
-        "  --seconds S          stop after S seconds of game time",
+        "  --seconds S          stop after S seconds of game time (headless default: 600)",
         "  --screenshot FILE    save the last frame as PNG before stopping (window only)",
         "  --perf-log FILE      write one CSV row per frame: phase times, collections, allocation, compiles (window only)",
         "  --help               show this list",
         "",
         "A run ends with one JSON line on standard output:",
-        "  {\"level\":N,\"result\":\"won|failed|timeout|quit\",\"shots\":K,\"seconds\":T,\"frames\":F,",
+        "  {\"level\":N,\"result\":\"won|failed|timeout|quit|error\",\"shots\":K,\"seconds\":T,\"frames\":F,",
         "   \"frame_ms_median\":M,\"frame_ms_p99\":P}",
-        "Exit codes: 0 finished, 2 bad command line, 3 --headless run reached --seconds first.");
+        "Exit codes: 0 finished, 1 error (the first scene failed, no window), 2 bad command line,",
+        "  3 --headless run reached its time limit first, 4 the data folder is in use by another running game,",
+        "  143 stopped by SIGTERM.");
 
     /// <summary>Reads the command line; never throws for bad input, the error text says what was wrong.</summary>
     public static OptionsParseResult Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
         var options = new DesktopOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -65,6 +72,12 @@ public sealed record DesktopOptions
             if (value != null && IsFlag(name))
             {
                 return OptionsParseResult.Fail($"{name} takes no value; got '{arg}'");
+            }
+
+            // A second copy of an option is a mistake to report, not an override to guess at.
+            if (!given.Add(name == "-h" ? "--help" : name))
+            {
+                return OptionsParseResult.Fail($"{name} is given more than once; give each option once");
             }
 
             switch (name)
@@ -123,6 +136,19 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { Level = level };
+                    break;
+                case "--level-object":
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
+                    if (value.Length == 0 || value.Contains('/', StringComparison.Ordinal) || value.Contains('\\', StringComparison.Ordinal))
+                    {
+                        return OptionsParseResult.Fail($"--level-object expects the name of a file in content/Levels without folder or extension, e.g. ProvingGround; got '{value}'");
+                    }
+
+                    options = options with { LevelObject = value };
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, ref value, name, out error))

@@ -7,6 +7,7 @@ using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Perf;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Run;
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using Raylib_cs;
 
@@ -30,7 +31,11 @@ public sealed class WindowRun : IDisposable
     private readonly SceneRenderer renderer;
     private readonly FontBook fonts;
     private readonly PauseMenu pause;
+    private readonly SettingsPage settingsPage;
+    private readonly LevelBrowserPage levelsPage;
     private readonly UiPainter ui;
+    private readonly NoticePainter notices;
+    private readonly StopSignal stop = StopSignal.Listen();
     private readonly RaylibAudioBackend? audio;
     private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
@@ -44,6 +49,8 @@ public sealed class WindowRun : IDisposable
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
     private bool paused;
+    private MenuPage openPage;
+    private bool? appliedFullScreenSetting;
     private bool sceneDrawn;
 
     private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr)
@@ -67,10 +74,7 @@ public sealed class WindowRun : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+
         // Benchmarks measure the frame without the 60 fps wait.
         uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
 
@@ -83,6 +87,9 @@ public sealed class WindowRun : IDisposable
         renderer = new SceneRenderer(contentFolder);
         fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
         pause = new PauseMenu(fonts);
+        var pages = new PagePainter(fonts);
+        settingsPage = new SettingsPage(pages);
+        levelsPage = new LevelBrowserPage(pages);
         ui = new UiPainter(fonts, renderer.Textures);
         // Every texture of the content is uploaded before the first frame: a level's first frame then
         // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
@@ -97,7 +104,9 @@ public sealed class WindowRun : IDisposable
             warmer.Start();
         }
 
+        notices = new NoticePainter(fonts);
         host.Draw = DrawScene;
+        host.MakeCurrent();
         if (options.PerfLog != null)
         {
             perfLog = PerfLog.Open(options.PerfLog, stderr);
@@ -125,20 +134,17 @@ public sealed class WindowRun : IDisposable
         catch (InvalidOperationException ex)
         {
             stderr.WriteLine("error: " + ex.Message);
-            return 1;
+            stdout.WriteLine(RunOutcome.Summarise(null, options.Level, RunResult.Error, 0, new FrameTimes()).ToJson());
+            return ExitCodes.Error;
         }
 
         using (run)
         {
-            if (!GameSetup.Start(run.host, options, stderr))
-            {
-                return 1;
-            }
-
-            var stop = run.Loop();
+            var started = GameSetup.Start(run.host, options, stderr);
+            var stop = started ? run.Loop() : RunResult.Error;
             var summary = RunOutcome.Summarise(run.report, options.Level, stop, run.host.TimeState.UnscaledTime, run.frames);
             stdout.WriteLine(summary.ToJson());
-            return 0;
+            return !started ? ExitCodes.Error : stop == RunResult.Error ? ExitCodes.Stopped : ExitCodes.Finished;
         }
     }
 
@@ -149,23 +155,44 @@ public sealed class WindowRun : IDisposable
         using var allocations = new AllocationProbe(stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
         while (true)
         {
-            allocations.Frame(frames.Count);
+            allocations.Frame((int)Math.Min(frames.Count, int.MaxValue));
             perfLog?.BeginFrame();
             if (Raylib.WindowShouldClose() || host.QuitRequested)
             {
                 return RunResult.Quit;
             }
 
+            if (stop.Requested)
+            {
+                return RunResult.Error;
+            }
+
             ApplyFrameRate();
+            host.MakeCurrent();
+            ApplyFullScreen();
+            OpenRequestedPage();
+            var pageKeys = PageKeys.None;
             // The press queue also holds taps shorter than a frame, which the key state misses.
             for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             {
                 if (key == KeyboardKey.F11)
                 {
-                    Raylib.ToggleBorderlessWindowed();
+                    var fill = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                    if (GameSettings.Current.FullScreen == fill)
+                    {
+                        Raylib.ToggleBorderlessWindowed();
+                    }
+                    else
+                    {
+                        GameSettings.Current.FullScreen = fill;
+                    }
                 }
 
-                if (key == KeyboardKey.Escape)
+                if (openPage != MenuPage.None)
+                {
+                    pageKeys |= PageKeyFor(key);
+                }
+                else if (key == KeyboardKey.Escape)
                 {
                     SetPaused(!paused);
                 }
@@ -179,7 +206,12 @@ public sealed class WindowRun : IDisposable
 
             Raylib.BeginDrawing();
             var choice = PauseChoice.None;
-            if (paused || timeUp)
+            if (openPage != MenuPage.None && !timeUp)
+            {
+                DrawScene();
+                DrawPage(width, height, pageKeys);
+            }
+            else if (paused || timeUp)
             {
                 DrawScene();
                 if (paused)
@@ -244,8 +276,10 @@ public sealed class WindowRun : IDisposable
         ui.Collect(host);
         Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
         renderer.Draw(host, width, height, lens);
+        ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
         var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(host, width, height);
+        notices.Draw(host, width, height);
         drawFigures.UiTicks = Stopwatch.GetTimestamp() - uiStart;
         drawFigures.WalkTicks = renderer.LastWalkTicks;
         drawFigures.MeshTicks = renderer.LastMeshTicks;
@@ -278,11 +312,95 @@ public sealed class WindowRun : IDisposable
                 SetPaused(false);
                 host.LoadScene(host.ActiveScene.name);
                 break;
+            case PauseChoice.Settings:
+                OpenPage(MenuPage.Settings);
+                break;
             case PauseChoice.Home:
                 SetPaused(false);
                 host.LoadScene(GameSetup.StartScene(host));
                 break;
         }
+    }
+
+    private void OpenRequestedPage()
+    {
+        var requested = MenuPageRequest.Take(host);
+        if (requested != MenuPage.None)
+        {
+            OpenPage(requested);
+        }
+    }
+
+    private void OpenPage(MenuPage page)
+    {
+        openPage = page;
+        audio?.SetPaused(true);
+        if (page == MenuPage.Settings)
+        {
+            settingsPage.Open(GameSettings.Current);
+        }
+        else
+        {
+            levelsPage.Open();
+        }
+    }
+
+    // A page holds the game still; closing it goes back to the pause panel when it was opened from there.
+    private void DrawPage(int width, int height, PageKeys keys)
+    {
+        var stillOpen = true;
+        var play = 0;
+        if (openPage == MenuPage.Settings)
+        {
+            stillOpen = settingsPage.DrawAndHandle(width, height, keys);
+        }
+        else
+        {
+            (play, stillOpen) = levelsPage.DrawAndHandle(width, height, keys);
+        }
+
+        if (play > 0)
+        {
+            LevelBrowser.Play(play);
+            stillOpen = false;
+        }
+
+        if (!stillOpen)
+        {
+            openPage = MenuPage.None;
+            SetPaused(paused);
+        }
+    }
+
+    private static PageKeys PageKeyFor(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Tab => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? PageKeys.Previous : PageKeys.Next,
+        KeyboardKey.Left => PageKeys.Left,
+        KeyboardKey.Right => PageKeys.Right,
+        KeyboardKey.Up => PageKeys.Up,
+        KeyboardKey.Down => PageKeys.Down,
+        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => PageKeys.Enter,
+        KeyboardKey.Escape => PageKeys.Back,
+        _ => PageKeys.None,
+    };
+
+    // The stored setting (or --fullscreen at start) decides; after that only a change of the setting
+    // switches, so the command line does not overwrite what the player chose.
+    private void ApplyFullScreen()
+    {
+        var wanted = GameSettings.Current.FullScreen;
+        if (appliedFullScreenSetting == wanted)
+        {
+            return;
+        }
+
+        var target = appliedFullScreenSetting is null ? wanted || options.Fullscreen : wanted;
+        if (target != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        appliedFullScreenSetting = wanted;
     }
 
     private void SetPaused(bool paused)
@@ -318,6 +436,7 @@ public sealed class WindowRun : IDisposable
         fonts.Dispose();
         audio?.Dispose();
         notifications?.Dispose();
+        stop.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -84,6 +84,11 @@ public sealed partial class PlayerController
         }
 
         // This may already score the kill (and even start the final bullet) before it returns.
+        if (head)
+        {
+            headShots += 1;
+        }
+
         health = villain.DamageCalculation(damage);
         villainType = villain.villianType;
         if (health <= 0f)
@@ -345,19 +350,14 @@ public sealed partial class PlayerController
     private IEnumerator BombSequence(GameObject bomb)
     {
         yield return new WaitForSeconds(0.4f);
-        GameObject? blast = null;
-        if (explosivePrefab is not null)
+        if (!bomb.activeInHierarchy)
         {
-            blast = Instantiate(explosivePrefab, bomb.transform);
-            blast.transform.localPosition = Vector3.Zero;
-            blast.transform.SetParent(null);
+            // Set off meanwhile by a blast or by what fell on it: a bomb explodes once.
+            yield break;
         }
 
-        if (explosiveeffect is not null)
-        {
-            hiteffect = Instantiate(explosiveeffect, hitPoint, Quaternion.Identity);
-        }
-
+        var (blast, effect) = Explosion.Spawn(bomb, hitPoint);
+        hiteffect = effect ?? hiteffect;
         bomb.SetActive(false);
         yield return new WaitForSeconds(0.25f);
         blast?.SetActive(true);

@@ -33,7 +33,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--perf-log out/frames.csv", "perf=out/frames.csv")]
     [InlineData("--perf-log=frames.csv --level 2", "level=2 perf=frames.csv")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
-    [InlineData("--window 640x480 --screenshot a.png --seconds 1 --window 1024x768", "window=1024x768 seconds=1 shot=a.png")]
+    [InlineData("--level-object ProvingGround", "object=ProvingGround")]
+    [InlineData("--level-object=P_001 --scene Scene_SniperNew", "scene=Scene_SniperNew object=P_001")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -72,6 +73,15 @@ public sealed class DesktopOptionsTests
     [InlineData("--perf-log", "--perf-log needs a value")]
     [InlineData("--perf-log=", "--perf-log needs a file name")]
     [InlineData("--perf-log frames.csv --headless", "--perf-log needs a window")]
+    [InlineData("--window 640x480 --seconds 1 --window 1024x768", "--window is given more than once")]
+    [InlineData("--level 3 --level=4", "--level is given more than once")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("-h --help", "--help is given more than once")]
+    [InlineData("--data-dir a --data-dir=a", "--data-dir is given more than once")]
+    [InlineData("--level-object", "--level-object needs a value")]
+    [InlineData("--level-object Levels/P_001", "without folder or extension")]
+    [InlineData("--level-object P_001 --scene", "--scene needs a value")]
+    [InlineData("--level-object A --level-object B", "--level-object is given more than once")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -84,7 +94,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -153,6 +163,11 @@ public sealed class DesktopOptionsTests
         if (o.PerfLog != null)
         {
             parts.Add("perf=" + o.PerfLog);
+        }
+
+        if (o.LevelObject != null)
+        {
+            parts.Add("object=" + o.LevelObject);
         }
 
         return string.Join(' ', parts);
