@@ -8,15 +8,25 @@ namespace KrevikSniper.Desktop.Perf;
 /// Compiles the game's, the engine's and the physics library's methods on a background thread while the
 /// title screen shows, so a level's first contact, shot and ragdoll do not stop the frame to compile
 /// them on first use. Methods that cannot be compiled ahead (open generics) are left to their first call.
+/// Before compiling it runs the given read-ahead (parsing the content files), which the first scene
+/// switch needs soonest.
 /// </summary>
 internal sealed class CodeWarmer
 {
     private readonly Assembly[] assemblies;
+    private readonly Func<int>? readAhead;
     private Thread? thread;
     private long elapsedTicks;
     private int prepared;
 
-    public CodeWarmer(params Assembly[] assemblies) => this.assemblies = assemblies;
+    public CodeWarmer(Func<int>? readAhead, params Assembly[] assemblies)
+    {
+        this.readAhead = readAhead;
+        this.assemblies = assemblies;
+    }
+
+    /// <summary>Files the read-ahead parsed.</summary>
+    public int FilesRead { get; private set; }
 
     /// <summary>Methods compiled so far.</summary>
     public int Prepared => Volatile.Read(ref prepared);
@@ -34,6 +44,11 @@ internal sealed class CodeWarmer
     private void Run()
     {
         var start = Stopwatch.GetTimestamp();
+        if (readAhead != null)
+        {
+            FilesRead = readAhead();
+        }
+
         const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var assembly in assemblies)
         {
@@ -52,6 +67,13 @@ internal sealed class CodeWarmer
                 if (type.ContainsGenericParameters)
                 {
                     continue;
+                }
+
+                // What the scene build learns about each component type (callbacks, authored fields) is
+                // learnt here instead of in the first switch.
+                if (!type.IsAbstract && type.IsSubclassOf(typeof(KrevikSniper.Platform.Component)))
+                {
+                    KrevikSniper.Platform.ComponentTypeInfo.Get(type);
                 }
 
                 foreach (var method in type.GetMethods(All))

@@ -100,7 +100,8 @@ public sealed class WindowRun : IDisposable
         else
         {
             renderer.Textures.LoadAll();
-            warmer = new CodeWarmer(typeof(GameHost).Assembly, typeof(KrevikSniper.Game.Tags).Assembly, typeof(Jitter2.World).Assembly);
+            var library = host.SceneSources.OfType<ContentLibrary>().FirstOrDefault();
+            warmer = new CodeWarmer(library == null ? null : library.ParseAhead, typeof(GameHost).Assembly, typeof(KrevikSniper.Game.Tags).Assembly, typeof(Jitter2.World).Assembly);
             warmer.Start();
         }
 
@@ -291,7 +292,7 @@ public sealed class WindowRun : IDisposable
         if (warmer is { Done: true } && !warmerReported)
         {
             warmerReported = true;
-            stderr.WriteLine(FormattableString.Invariant($"perf: warm-up compiled {warmer.Prepared} methods in {warmer.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count})"));
+            stderr.WriteLine(FormattableString.Invariant($"perf: warm-up read {warmer.FilesRead} content files and compiled {warmer.Prepared} methods in {warmer.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count})"));
         }
 
         var loads = renderer.Textures.Loads;
