@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Options;
+using KrevikSniper.Desktop.Replays;
 using KrevikSniper.Desktop.Run;
 using KrevikSniper.Platform;
 
@@ -19,6 +20,11 @@ public static class HeadlessRun
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (options.Replay is not null)
+        {
+            return HeadlessReplay.Run(options, contentFolder, stdout, stderr);
+        }
+
         // The clock starts at the real time and then moves with the frames, so timers inside the game
         // see the same seconds the frames count.
         var clock = new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
@@ -26,13 +32,28 @@ public static class HeadlessRun
         var report = GameSetup.Prepare(host, host.Code, contentFolder);
         host.Services.Set<IAudioBackend>(new SilentAudioBackend());
         stderr.WriteLine("warning: no sound in a headless run; the game plays silent");
-        if (!GameSetup.Start(host, options, stderr))
+        ReplayRecorder? recorder = null;
+        var recordingFailed = false;
+        bool BeginRecording(string scene)
         {
-            return 1;
+            recorder = RunRecording.Begin(host, options, scene, contentFolder, stderr);
+            recordingFailed = recorder is null;
+            return !recordingFailed;
         }
 
+        if (!GameSetup.Start(host, options, stderr, options.Record is null ? null : BeginRecording))
+        {
+            return recordingFailed ? DesktopProgram.ExitBadCommandLine : 1;
+        }
+
+        using var recording = recorder;
         var (stop, frames) = Loop(host, report, options.Seconds);
         var summary = RunOutcome.Summarise(report, options.Level, stop, host.TimeState.UnscaledTime, frames);
+        if (recorder is not null)
+        {
+            RunRecording.End(recorder, host, summary);
+        }
+
         stdout.WriteLine(summary.ToJson());
         return stop == RunResult.Timeout && summary.Result == RunResult.Timeout ? ExitTimeout : 0;
     }

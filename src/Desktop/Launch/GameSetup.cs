@@ -97,8 +97,12 @@ public static class GameSetup
         return false;
     }
 
-    /// <summary>Applies <c>--level</c> and loads the first scene; false when the first scene failed to load.</summary>
-    public static bool Start(GameHost host, DesktopOptions options, TextWriter log)
+    /// <summary>
+    /// Applies <c>--level</c> and loads the first scene; false when the first scene failed to load.
+    /// <paramref name="beforeFirstScene"/> sees the host ready, just before the first scene opens (recording
+    /// starts there); false from it stops the start.
+    /// </summary>
+    public static bool Start(GameHost host, DesktopOptions options, TextWriter log, Func<string, bool>? beforeFirstScene = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
@@ -125,6 +129,6 @@ public static class GameSetup
             log.WriteLine($"warning: no title scene '{TitleScene}' in the content; starting the stored level's scene '{scene}'");
         }
 
-        return host.LoadSceneNow(scene);
+        return (beforeFirstScene?.Invoke(scene) ?? true) && host.LoadSceneNow(scene);
     }
 }

@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public double? Seconds { get; init; }
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 
     public static string Usage { get; } = string.Join('\n',
         "Usage: KrevikSniper [options]",
@@ -34,6 +36,8 @@ public sealed record DesktopOptions
         "  --autoplay           a built-in player aims and fires at the level's targets",
         "  --seconds S          stop after S seconds of game time",
         "  --screenshot FILE    save the last frame as PNG before stopping (window only)",
+        "  --record FILE        write a replay of the run to FILE",
+        "  --replay FILE        play FILE's recorded run again (in the window, or with --headless)",
         "  --help               show this list",
         "",
         "A run ends with one JSON line on standard output:",
@@ -147,6 +151,19 @@ public sealed record DesktopOptions
 
                     options = options with { Screenshot = value };
                     break;
+                case "--record" or "--replay":
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
+                    if (value.Length == 0)
+                    {
+                        return OptionsParseResult.Fail($"{name} needs a file name");
+                    }
+
+                    options = name == "--record" ? options with { Record = value } : options with { Replay = value };
+                    break;
                 default:
                     return OptionsParseResult.Fail($"unknown option '{arg}' (see --help)");
             }
@@ -163,8 +180,21 @@ public sealed record DesktopOptions
             return OptionsParseResult.Fail("--fullscreen needs a window; it cannot be combined with --headless");
         }
 
+        if (options.Replay != null && ReplayConflict(options) is { } conflict)
+        {
+            return OptionsParseResult.Fail($"--replay plays the recorded run's own level, input and screen; it cannot be combined with {conflict}");
+        }
+
         return OptionsParseResult.Ok(options);
     }
+
+    private static string? ReplayConflict(DesktopOptions options) =>
+        options.Record != null ? "--record"
+        : options.Autoplay ? "--autoplay"
+        : options.Level != null ? "--level"
+        : options.Touch ? "--touch"
+        : options.Seconds != null ? "--seconds"
+        : null;
 
     private static bool IsFlag(string name) =>
         name is "--help" or "--fullscreen" or "--touch" or "--headless" or "--autoplay";
