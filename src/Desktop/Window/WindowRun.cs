@@ -4,6 +4,7 @@ using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Rendering;
+using KrevikSniper.Desktop.Replays;
 using KrevikSniper.Desktop.Run;
 using KrevikSniper.Platform;
 using Raylib_cs;
@@ -35,9 +36,12 @@ public sealed class WindowRun : IDisposable
     private int appliedFrameRate = int.MinValue;
     private bool paused;
     private bool sceneDrawn;
+    private RunReplay? replay;
+    private ReplayRecorder? recorder;
 
-    private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr)
+    private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr, RunReplay? replay)
     {
+        this.replay = replay;
         this.options = options;
         this.stderr = stderr;
         RaylibLog.Install(verbose: Environment.GetEnvironmentVariable("KREVIK_RAYLIB_LOG") == "1");
@@ -65,7 +69,9 @@ public sealed class WindowRun : IDisposable
         uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
 
         var code = new CodeSceneSource();
-        host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock: null, stderr, seed: Random.Shared.Next()));
+        // A recorded run reads the wall clock once per frame, so its replay can give the same readings back.
+        var clock = replay?.Clock() ?? (options.Record is null ? null : new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) { FollowsFrames = false });
+        host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock, stderr, seed: replay?.File.Header.Seed ?? Random.Shared.Next()));
         report = GameSetup.Prepare(host, code, contentFolder);
         input = new RaylibInputSource(options.Touch);
         host.InputSource = input;
@@ -87,10 +93,24 @@ public sealed class WindowRun : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        RunReplay? replay = null;
+        if (options.Replay is not null)
+        {
+            replay = RunReplay.Open(options.Replay, GameSetup.HostOptionsFor(options, dataFolder, null, stderr, 0).Version, contentFolder, stderr);
+            if (replay is null)
+            {
+                return DesktopProgram.ExitBadCommandLine;
+            }
+
+            options = replay.Options(options);
+            dataFolder = replay.DataFolder;
+        }
+
+        using var scratch = replay;
         WindowRun run;
         try
         {
-            run = new WindowRun(options, dataFolder, contentFolder, stderr);
+            run = new WindowRun(options, dataFolder, contentFolder, stderr, replay);
         }
         catch (InvalidOperationException ex)
         {
@@ -100,16 +120,35 @@ public sealed class WindowRun : IDisposable
 
         using (run)
         {
-            if (!GameSetup.Start(run.host, options, stderr))
+            if (!run.Start(contentFolder))
             {
-                return 1;
+                return options.Record is not null && run.recorder is null ? DesktopProgram.ExitBadCommandLine : 1;
             }
 
             var stop = run.Loop();
-            var summary = RunOutcome.Summarise(run.report, options.Level, stop, run.host.TimeState.UnscaledTime, run.frames);
+            var summary = RunOutcome.Summarise(run.report, options.Level, replay?.Stop ?? stop, run.host.TimeState.UnscaledTime, run.frames);
+            if (run.recorder is not null)
+            {
+                RunRecording.End(run.recorder, run.host, summary);
+            }
+
             stdout.WriteLine(summary.ToJson());
-            return 0;
+            return replay?.Conclude(run.host, summary, stderr) ?? 0;
         }
+    }
+
+    private bool Start(string? contentFolder)
+    {
+        if (replay is not null)
+        {
+            return replay.Begin(host, new ScriptedInput());
+        }
+
+        return GameSetup.Start(host, options, stderr, options.Record is null ? null : scene =>
+        {
+            recorder = RunRecording.Begin(host, options, scene, contentFolder, stderr, new SystemClock());
+            return recorder is not null;
+        });
     }
 
     private RunResult Loop()
@@ -158,8 +197,14 @@ public sealed class WindowRun : IDisposable
             }
             else
             {
+                if (replay is not null && !replay.Feed.Advance())
+                {
+                    Raylib.EndDrawing();
+                    return RunResult.Quit;
+                }
+
                 sceneDrawn = false;
-                host.RunFrame(Math.Min(Raylib.GetFrameTime(), LongestFrame));
+                host.RunFrame(replay?.Feed.Seconds ?? Math.Min(Raylib.GetFrameTime(), LongestFrame));
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
                 if (!sceneDrawn)
                 {
@@ -204,6 +249,13 @@ public sealed class WindowRun : IDisposable
 
     private void Handle(PauseChoice choice)
     {
+        // A replay plays the recorded run only: restarting or leaving it would play input into another scene.
+        if (replay is not null && choice is PauseChoice.RestartLevel or PauseChoice.Home)
+        {
+            SetPaused(false);
+            return;
+        }
+
         switch (choice)
         {
             case PauseChoice.Resume:
