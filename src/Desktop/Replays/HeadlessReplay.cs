@@ -16,11 +16,15 @@ public static class HeadlessReplay
         ArgumentNullException.ThrowIfNull(stderr);
         var product = GameSetup.HostOptionsFor(given, "", null, stderr, 0).Version;
         using var replay = RunReplay.Open(given.Replay!, product, contentFolder, stderr);
-        if (replay is null)
-        {
-            return DesktopProgram.ExitBadCommandLine;
-        }
+        return replay is null ? DesktopProgram.ExitBadCommandLine : Play(replay, given, contentFolder, stdout, stderr);
+    }
 
+    /// <summary>Plays an opened replay to its end; 0 when it ended as the recording did, else <see cref="RunReplay.ExitDiffers"/>.</summary>
+    public static int Play(RunReplay replay, DesktopOptions given, string? contentFolder, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
         var options = replay.Options(given);
         using var host = new HeadlessHost(GameSetup.HostOptionsFor(options, replay.DataFolder, replay.Clock(), stderr, replay.File.Header.Seed));
         var report = GameSetup.Prepare(host, host.Code, contentFolder);

@@ -39,14 +39,7 @@ public sealed class RunReplay : IDisposable
         {
             var file = ReplayFile.Load(path);
             file.CheckMadeBy(RunRecording.GameVersion(productVersion), ContentDigest.Of(contentFolder));
-            var folder = Path.Combine(Path.GetTempPath(), "krevik-replay-" + Guid.NewGuid().ToString("N")[..12]);
-            Directory.CreateDirectory(folder);
-            foreach (var data in file.Header.DataFiles)
-            {
-                System.IO.File.WriteAllBytes(Path.Combine(folder, data.Name), data.Bytes);
-            }
-
-            return new RunReplay(file, folder);
+            return Of(file);
         }
         catch (ReplayFormatException ex)
         {
@@ -58,6 +51,20 @@ public sealed class RunReplay : IDisposable
             stderr.WriteLine($"error: cannot replay '{path}': the scratch data folder cannot be made: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>A replay of a checked file, with its scratch data folder written.</summary>
+    public static RunReplay Of(ReplayFile file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var folder = Path.Combine(Path.GetTempPath(), "krevik-replay-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(folder);
+        foreach (var data in file.Header.DataFiles)
+        {
+            System.IO.File.WriteAllBytes(Path.Combine(folder, data.Name), data.Bytes);
+        }
+
+        return new RunReplay(file, folder);
     }
 
     /// <summary>The command line the recorded run had, as far as it shapes the host.</summary>

@@ -43,13 +43,10 @@ public static class StateDigest
 
     private static long Millimetres(float metres) => float.IsFinite(metres) ? (long)MathF.Round(metres * 1000f) : long.MinValue;
 
+    // A whole word per step (not FNV's byte per step): the digest runs over every object every few frames.
     private static ulong Mix(ulong hash, long value)
     {
-        for (var i = 0; i < 8; i++)
-        {
-            hash = (hash ^ (byte)(value >> (i * 8))) * Prime;
-        }
-
-        return hash;
+        hash = (hash ^ (ulong)value) * Prime;
+        return hash ^ (hash >> 29);
     }
 }
