@@ -18,10 +18,32 @@ public static class RunRecording
     /// </summary>
     public static ReplayRecorder? Begin(GameHost host, DesktopOptions options, string startScene, string? contentFolder, TextWriter stderr, IClock? followClock = null)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        var path = options.Record ?? throw new ArgumentException("no --record file", nameof(options));
+        var stream = OpenFile(path, stderr);
+        return stream is null ? null : Begin(host, options, startScene, contentFolder, stream, followClock);
+    }
+
+    /// <summary>The replay file, created empty; null with one error line when it cannot be written.</summary>
+    public static FileStream? OpenFile(string path, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(stderr);
+        try
+        {
+            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"error: the replay file '{path}' cannot be written: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Puts a recorder writing to <paramref name="stream"/> between the host and its input source.</summary>
+    public static ReplayRecorder Begin(GameHost host, DesktopOptions options, string startScene, string? contentFolder, Stream stream, IClock? followClock)
+    {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(stderr);
-        var path = options.Record ?? throw new ArgumentException("no --record file", nameof(options));
         var clock = host.Clock;
         var header = new ReplayHeader
         {
@@ -39,18 +61,9 @@ public static class RunRecording
             ClockStartElapsed = clock.Elapsed,
             DataFiles = DataFiles(host.Options.DataDirectory),
         };
-        try
-        {
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1);
-            var recorder = new ReplayRecorder(host, host.InputSource, stream, header) { FollowClock = followClock };
-            host.InputSource = recorder;
-            return recorder;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"error: the replay file '{path}' cannot be written: {ex.Message}");
-            return null;
-        }
+        var recorder = new ReplayRecorder(host, host.InputSource, stream, header) { FollowClock = followClock };
+        host.InputSource = recorder;
+        return recorder;
     }
 
     /// <summary>Closes the file with how the run ended.</summary>

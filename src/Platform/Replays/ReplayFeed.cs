@@ -58,6 +58,13 @@ public sealed class ReplayFeed
             return false;
         }
 
+        if (cursor.AtEnd)
+        {
+            // A record still being made ends after its last whole frame.
+            Finished = true;
+            return false;
+        }
+
         var flags = cursor.Byte();
         if (flags == ReplayFile.EndOfFrames)
         {

@@ -125,6 +125,47 @@ public sealed class ReplayFile
         return new ReplayFile(bytes, header, framesStart, bodyEnd, trailer);
     }
 
+    /// <summary>
+    /// The frames of a recording still being made (the window's record of its own run): the header and every
+    /// whole frame record so far, without an ending. A frame cut off at the end is left out.
+    /// </summary>
+    public static ReplayFile Unfinished(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var opening = OpeningMark;
+        if (bytes.Length < opening.Length || !bytes.AsSpan(0, opening.Length).SequenceEqual(opening))
+        {
+            throw new ReplayFormatException("this is not a replay record (its opening mark is missing)");
+        }
+
+        var cursor = new ReplayCursor(bytes, opening.Length, bytes.Length);
+        if (cursor.VarUInt() != FormatVersion)
+        {
+            throw new ReplayFormatException("the record has another format") { VersionMismatch = true };
+        }
+
+        var header = ReplayHeader.Read(cursor);
+        var feed = new ReplayFeed(bytes, cursor.Position, bytes.Length, header);
+        var scratch = new InputFrame();
+        var frames = 0;
+        var whole = cursor.Position;
+        try
+        {
+            while (feed.Advance())
+            {
+                feed.Fill(scratch);
+                frames++;
+                whole = feed.Position;
+            }
+        }
+        catch (ReplayFormatException)
+        {
+            // The record was read while a frame was being written: the frames before it are whole.
+        }
+
+        return new ReplayFile(bytes, header, cursor.Position, whole, new ReplayTrailer { Frames = frames });
+    }
+
     /// <summary>Refuses a file made by another game version or over other content.</summary>
     public void CheckMadeBy(string gameVersion, string contentDigest)
     {

@@ -56,9 +56,9 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     public void Sample(InputFrame frame, float unscaledDeltaTime)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        Inner?.Sample(frame, unscaledDeltaTime);
         if (finished)
         {
+            Inner?.Sample(frame, unscaledDeltaTime);
             return;
         }
 
@@ -74,8 +74,19 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             followedUntil = now;
         }
 
+        Inner?.Sample(frame, unscaledDeltaTime);
+
         Write(frame, unscaledDeltaTime);
         Frames++;
+    }
+
+    /// <summary>Sends every frame recorded so far to the stream (a reader of the record then sees them all).</summary>
+    public void Flush()
+    {
+        if (!finished)
+        {
+            output.Flush();
+        }
     }
 
     /// <summary>Ends the file with how the run ended and closes it. Later frames are passed on but not recorded.</summary>
