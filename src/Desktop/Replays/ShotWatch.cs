@@ -13,7 +13,7 @@ namespace KrevikSniper.Desktop.Replays;
 public sealed class ShotWatch : IDisposable
 {
     /// <summary>Seconds of the run shown before the kill.</summary>
-    public const double SecondsBefore = 5;
+    public const double SecondsBefore = 7;
 
     /// <summary>Seconds shown after the kill.</summary>
     public const double SecondsAfter = 1.5;

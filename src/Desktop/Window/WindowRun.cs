@@ -36,8 +36,15 @@ public sealed class WindowRun : IDisposable
     private int appliedFrameRate = int.MinValue;
     private bool paused;
     private bool sceneDrawn;
-    private RunReplay? replay;
+    private readonly RunReplay? replay;
+    private readonly ShotWatchPlayer watchPlayer;
     private ReplayRecorder? recorder;
+    private MemoryStream? runRecord;
+    private FileStream? recordFile;
+    private string levelScene = "";
+    private double levelStartSeconds;
+    private double? killSeconds;
+    private LevelResult lastResult;
 
     private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr, RunReplay? replay)
     {
@@ -70,7 +77,8 @@ public sealed class WindowRun : IDisposable
 
         var code = new CodeSceneSource();
         // A recorded run reads the wall clock once per frame, so its replay can give the same readings back.
-        var clock = replay?.Clock() ?? (options.Record is null ? null : new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) { FollowsFrames = false });
+        // The window keeps a record of its run in memory for "Watch the shot" (and --record).
+        var clock = replay?.Clock() ?? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) { FollowsFrames = false };
         host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock, stderr, seed: replay?.File.Header.Seed ?? Random.Shared.Next()));
         report = GameSetup.Prepare(host, code, contentFolder);
         input = new RaylibInputSource(options.Touch);
@@ -80,6 +88,7 @@ public sealed class WindowRun : IDisposable
         fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
         pause = new PauseMenu(fonts);
         ui = new UiPainter(fonts, renderer.Textures);
+        watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
         host.Draw = DrawScene;
         audio = RaylibAudioBackend.TryOpen(stderr);
         if (audio != null)
@@ -127,10 +136,7 @@ public sealed class WindowRun : IDisposable
 
             var stop = run.Loop();
             var summary = RunOutcome.Summarise(run.report, options.Level, replay?.Stop ?? stop, run.host.TimeState.UnscaledTime, run.frames);
-            if (run.recorder is not null)
-            {
-                RunRecording.End(run.recorder, run.host, summary);
-            }
+            run.EndRecording(summary);
 
             stdout.WriteLine(summary.ToJson());
             return replay?.Conclude(run.host, summary, stderr) ?? 0;
@@ -144,11 +150,74 @@ public sealed class WindowRun : IDisposable
             return replay.Begin(host, new ScriptedInput());
         }
 
-        return GameSetup.Start(host, options, stderr, options.Record is null ? null : scene =>
+        if (options.Record is not null && (recordFile = RunRecording.OpenFile(options.Record, stderr)) is null)
         {
-            recorder = RunRecording.Begin(host, options, scene, contentFolder, stderr, new SystemClock());
-            return recorder is not null;
+            return false;
+        }
+
+        return GameSetup.Start(host, options, stderr, scene =>
+        {
+            runRecord = new MemoryStream();
+            recorder = RunRecording.Begin(host, options, scene, contentFolder, runRecord, new SystemClock());
+            return true;
         });
+    }
+
+    private void EndRecording(RunSummary summary)
+    {
+        if (recorder is null || runRecord is null)
+        {
+            return;
+        }
+
+        RunRecording.End(recorder, host, summary);
+        if (recordFile is not null)
+        {
+            using (recordFile)
+            {
+                recordFile.Write(runRecord.ToArray());
+            }
+        }
+    }
+
+    /// <summary>Notes where the open level began and when its winning kill came, for "Watch the shot".</summary>
+    private void FollowLevel()
+    {
+        if (host.ActiveScene.name != levelScene)
+        {
+            levelScene = host.ActiveScene.name;
+            levelStartSeconds = host.TimeState.UnscaledTime;
+            killSeconds = null;
+        }
+
+        if (report.Result == LevelResult.Won && lastResult != LevelResult.Won)
+        {
+            killSeconds = host.TimeState.UnscaledTime;
+        }
+
+        lastResult = report.Result;
+    }
+
+    private void StartWatch()
+    {
+        if (recorder is null || runRecord is null || killSeconds is not { } kill)
+        {
+            return;
+        }
+
+        recorder.Flush();
+        audio?.SetPaused(true);
+        if (!watchPlayer.Start(runRecord.ToArray(), levelStartSeconds, kill))
+        {
+            EndWatch();
+        }
+    }
+
+    private void EndWatch()
+    {
+        host.MakeCurrent();
+        audio?.SetPaused(paused);
+        input.HoldButtonsUntilReleased();
     }
 
     private RunResult Loop()
@@ -173,7 +242,8 @@ public sealed class WindowRun : IDisposable
                     Raylib.ToggleBorderlessWindowed();
                 }
 
-                if (key == KeyboardKey.Escape)
+                // While the shot is shown again, Esc skips the showing instead.
+                if (key == KeyboardKey.Escape && !watchPlayer.Showing)
                 {
                     SetPaused(!paused);
                 }
@@ -187,7 +257,14 @@ public sealed class WindowRun : IDisposable
 
             Raylib.BeginDrawing();
             var choice = PauseChoice.None;
-            if (paused || timeUp)
+            if (watchPlayer.Showing && !paused)
+            {
+                if (!watchPlayer.Frame(renderer, ui, width, height))
+                {
+                    EndWatch();
+                }
+            }
+            else if (paused || timeUp)
             {
                 DrawScene();
                 if (paused)
@@ -205,11 +282,18 @@ public sealed class WindowRun : IDisposable
 
                 sceneDrawn = false;
                 host.RunFrame(replay?.Feed.Seconds ?? Math.Min(Raylib.GetFrameTime(), LongestFrame));
+                FollowLevel();
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
                 if (!sceneDrawn)
                 {
                     DrawScene();
                 }
+            }
+
+            if (!paused && !timeUp && !watchPlayer.Showing && recorder is not null && killSeconds is not null
+                && report.Result == LevelResult.Won && watchPlayer.DrawButton(width, height))
+            {
+                StartWatch();
             }
 
             var quit = choice == PauseChoice.Quit;
@@ -298,6 +382,9 @@ public sealed class WindowRun : IDisposable
     public void Dispose()
     {
         host.Draw = null;
+        watchPlayer.Dispose();
+        recorder?.Dispose();
+        recordFile?.Dispose();
         host.Dispose();
         renderer.Dispose();
         fonts.Dispose();
