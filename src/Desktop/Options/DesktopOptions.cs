@@ -43,7 +43,8 @@ public sealed record DesktopOptions
         "A run ends with one JSON line on standard output:",
         "  {\"level\":N,\"result\":\"won|failed|timeout|quit\",\"shots\":K,\"seconds\":T,\"frames\":F,",
         "   \"frame_ms_median\":M,\"frame_ms_p99\":P}",
-        "Exit codes: 0 finished, 2 bad command line, 3 --headless run reached --seconds first.");
+        "Exit codes: 0 finished, 2 bad command line or replay file, 3 --headless run reached --seconds first,",
+        "4 a replay that did not end as its recording.");
 
     /// <summary>Reads the command line; never throws for bad input, the error text says what was wrong.</summary>
     public static OptionsParseResult Parse(IReadOnlyList<string> args)
