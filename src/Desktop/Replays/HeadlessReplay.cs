@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Run;
 using KrevikSniper.Platform;
@@ -16,7 +17,7 @@ public static class HeadlessReplay
         ArgumentNullException.ThrowIfNull(stderr);
         var product = GameSetup.HostOptionsFor(given, "", null, stderr, 0).Version;
         using var replay = RunReplay.Open(given.Replay!, product, contentFolder, stderr);
-        return replay is null ? DesktopProgram.ExitBadCommandLine : Play(replay, given, contentFolder, stdout, stderr);
+        return replay is null ? ExitCodes.BadCommandLine : Play(replay, given, contentFolder, stdout, stderr);
     }
 
     /// <summary>Plays an opened replay to its end; 0 when it ended as the recording did, else <see cref="RunReplay.ExitDiffers"/>.</summary>
@@ -29,6 +30,7 @@ public static class HeadlessReplay
         using var host = new HeadlessHost(GameSetup.HostOptionsFor(options, replay.DataFolder, replay.Clock(), stderr, replay.File.Header.Seed));
         var report = GameSetup.Prepare(host, host.Code, contentFolder);
         host.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        DesktopNotifications.Plug(host, useSessionBus: false, stderr);
         if (!replay.Begin(host, host.Input))
         {
             return 1;

@@ -106,9 +106,19 @@ public static class RunRecording
         foreach (var path in Directory.GetFiles(folder).Order(StringComparer.Ordinal))
         {
             var info = new FileInfo(path);
-            if (info.Length <= ReplayFile.MaxDataFileBytes && !info.Name.EndsWith(".tmp", StringComparison.Ordinal))
+            if (info.Length > ReplayFile.MaxDataFileBytes || info.Name.EndsWith(".tmp", StringComparison.Ordinal)
+                || info.Name == DataFolderLock.FileName)
+            {
+                continue;
+            }
+
+            try
             {
                 files.Add(new ReplayDataFile(info.Name, File.ReadAllBytes(path)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A file another process holds open is no state of this run's rules.
             }
         }
 

@@ -12,7 +12,7 @@ namespace KrevikSniper.Desktop.Replays;
 public sealed class RunReplay : IDisposable
 {
     /// <summary>The replay ran to its end but did not end as the recording did.</summary>
-    public const int ExitDiffers = 4;
+    public const int ExitDiffers = ExitCodes.ReplayDiffers;
 
     private RunReplay(ReplayFile file, string dataFolder)
     {

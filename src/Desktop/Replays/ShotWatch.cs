@@ -1,4 +1,5 @@
 using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Platform;
 
@@ -58,6 +59,8 @@ public sealed class ShotWatch : IDisposable
         var watch = new ShotWatch(replay, host, killSeconds + SecondsAfter);
         watch.Report = GameSetup.Prepare(host, new CodeSceneSource(), contentFolder);
         host.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        // The watched seconds must not pop up a second reminder on the desktop.
+        DesktopNotifications.Plug(host, useSessionBus: false, TextWriter.Null);
         if (!replay.Begin(host, new ScriptedInput()))
         {
             log.WriteLine("warning: the shot cannot be watched again: the run's first scene did not open");

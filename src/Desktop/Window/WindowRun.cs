@@ -2,6 +2,7 @@ using System.Diagnostics;
 using KrevikSniper.Desktop.Audio;
 using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Replays;
@@ -30,7 +31,10 @@ public sealed class WindowRun : IDisposable
     private readonly FontBook fonts;
     private readonly PauseMenu pause;
     private readonly UiPainter ui;
+    private readonly NoticePainter notices;
+    private readonly StopSignal stop = StopSignal.Listen();
     private readonly RaylibAudioBackend? audio;
+    private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
@@ -89,8 +93,11 @@ public sealed class WindowRun : IDisposable
         pause = new PauseMenu(fonts);
         ui = new UiPainter(fonts, renderer.Textures);
         watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
+        notices = new NoticePainter(fonts);
         host.Draw = DrawScene;
         audio = RaylibAudioBackend.TryOpen(stderr);
+        // A replay's reminders stay inside the game: the recorded run already popped them up.
+        notifications = DesktopNotifications.Plug(host, useSessionBus: replay is null, stderr);
         if (audio != null)
         {
             host.Services.Set<IAudioBackend>(audio);
@@ -108,7 +115,7 @@ public sealed class WindowRun : IDisposable
             replay = RunReplay.Open(options.Replay, GameSetup.HostOptionsFor(options, dataFolder, null, stderr, 0).Version, contentFolder, stderr);
             if (replay is null)
             {
-                return DesktopProgram.ExitBadCommandLine;
+                return ExitCodes.BadCommandLine;
             }
 
             options = replay.Options(options);
@@ -124,22 +131,33 @@ public sealed class WindowRun : IDisposable
         catch (InvalidOperationException ex)
         {
             stderr.WriteLine("error: " + ex.Message);
-            return 1;
+            stdout.WriteLine(RunOutcome.Summarise(null, options.Level, RunResult.Error, 0, new FrameTimes()).ToJson());
+            return ExitCodes.Error;
         }
 
         using (run)
         {
-            if (!run.Start(contentFolder))
+            var started = run.Start(contentFolder);
+            if (!started && options.Record is not null && run.recordFile is null)
             {
-                return options.Record is not null && run.recorder is null ? DesktopProgram.ExitBadCommandLine : 1;
+                return ExitCodes.BadCommandLine;
             }
 
-            var stop = run.Loop();
-            var summary = RunOutcome.Summarise(run.report, options.Level, replay?.Stop ?? stop, run.host.TimeState.UnscaledTime, run.frames);
+            var stop = started ? run.Loop() : RunResult.Error;
+            var summary = RunOutcome.Summarise(run.report, options.Level, started && stop != RunResult.Error ? replay?.Stop ?? stop : stop, run.host.TimeState.UnscaledTime, run.frames);
             run.EndRecording(summary);
-
             stdout.WriteLine(summary.ToJson());
-            return replay?.Conclude(run.host, summary, stderr) ?? 0;
+            if (!started)
+            {
+                return ExitCodes.Error;
+            }
+
+            if (stop == RunResult.Error)
+            {
+                return ExitCodes.Stopped;
+            }
+
+            return replay?.Conclude(run.host, summary, stderr) ?? ExitCodes.Finished;
         }
     }
 
@@ -227,10 +245,15 @@ public sealed class WindowRun : IDisposable
         using var allocations = new AllocationProbe(stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
         while (true)
         {
-            allocations.Frame(frames.Count);
+            allocations.Frame((int)Math.Min(frames.Count, int.MaxValue));
             if (Raylib.WindowShouldClose() || host.QuitRequested)
             {
                 return RunResult.Quit;
+            }
+
+            if (stop.Requested)
+            {
+                return RunResult.Error;
             }
 
             ApplyFrameRate();
@@ -329,6 +352,7 @@ public sealed class WindowRun : IDisposable
         var height = Raylib.GetScreenHeight();
         renderer.Draw(host, width, height);
         ui.Draw(host, width, height);
+        notices.Draw(host, width, height);
     }
 
     private void Handle(PauseChoice choice)
@@ -389,6 +413,8 @@ public sealed class WindowRun : IDisposable
         renderer.Dispose();
         fonts.Dispose();
         audio?.Dispose();
+        notifications?.Dispose();
+        stop.Dispose();
         Raylib.CloseWindow();
     }
 }
