@@ -31,6 +31,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--data-dir /tmp/krevik-x", "data=/tmp/krevik-x")]
     [InlineData("--screenshot out/last.png", "shot=out/last.png")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
+    [InlineData("--autoplay --level 3 --record runs/3.krr", "autoplay level=3 record=runs/3.krr")]
+    [InlineData("--replay=runs/3.krr --headless --data-dir d", "headless data=d replay=runs/3.krr")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -71,6 +73,15 @@ public sealed class DesktopOptionsTests
     [InlineData("--headless --headless", "--headless is given more than once")]
     [InlineData("-h --help", "--help is given more than once")]
     [InlineData("--data-dir a --data-dir=a", "--data-dir is given more than once")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay=", "--replay needs a file name")]
+    [InlineData("--replay a.krr --record b.krr", "cannot be combined with --record")]
+    [InlineData("--replay a.krr --autoplay", "cannot be combined with --autoplay")]
+    [InlineData("--replay a.krr --level 3", "cannot be combined with --level")]
+    [InlineData("--replay a.krr --touch", "cannot be combined with --touch")]
+    [InlineData("--replay a.krr --seconds 2", "cannot be combined with --seconds")]
+    [InlineData("--replay a.krr --scene KrevikSniper_Scene1", "cannot be combined with --scene")]
+    [InlineData("--record a.krr --record b.krr", "--record is given more than once")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -83,7 +94,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--record", "--replay", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -147,6 +158,16 @@ public sealed class DesktopOptionsTests
         if (o.Screenshot != null)
         {
             parts.Add("shot=" + o.Screenshot);
+        }
+
+        if (o.Record != null)
+        {
+            parts.Add("record=" + o.Record);
+        }
+
+        if (o.Replay != null)
+        {
+            parts.Add("replay=" + o.Replay);
         }
 
         return string.Join(' ', parts);

@@ -64,17 +64,19 @@ public sealed class ReplayRunTests
         });
     }
 
-    private static (int Code, string Summary, string Errors) ReplayArgs(string file)
+    private static (int Code, string Summary, string Errors) ReplayArgs(string file) => ReplayArgs(file, Content);
+
+    private static (int Code, string Summary, string Errors) ReplayArgs(string file, string? content)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = HeadlessReplay.Run(DesktopOptions.Parse(["--headless", "--replay", file]).Options!, Content, stdout, stderr);
+        var code = HeadlessReplay.Run(DesktopOptions.Parse(["--headless", "--replay", file]).Options!, content, stdout, stderr);
         var lines = stdout.ToString().Trim().Split('\n');
         return (code, lines[^1], stderr.ToString());
     }
 
     [Fact]
-    public void A_cut_or_foreign_replay_file_is_one_error_line_and_exit_2()
+    public void A_cut_missing_or_foreign_replay_file_is_one_error_line_and_exit_2()
     {
         var folder = HeadlessHost.NewTemporaryFolder();
         var file = Path.Combine(folder, "run.krr");
@@ -84,9 +86,9 @@ public sealed class ReplayRunTests
         File.WriteAllBytes(cut, bytes[..(bytes.Length / 2)]);
         var missing = Path.Combine(folder, "missing.krr");
 
-        foreach (var (path, expected) in new[] { (cut, "damaged or cut short"), (missing, "cannot be read") })
+        foreach (var (path, content, expected) in new[] { (cut, Content, "damaged or cut short"), (missing, Content, "cannot be read"), (file, null, "made over other content") })
         {
-            var replay = ReplayArgs(path);
+            var replay = ReplayArgs(path, content);
             Assert.Equal(DesktopProgram.ExitBadCommandLine, replay.Code);
             var line = Assert.Single(replay.Errors.Trim().Split('\n'));
             Assert.Contains(expected, line, StringComparison.Ordinal);
