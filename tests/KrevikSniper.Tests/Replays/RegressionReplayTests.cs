@@ -11,7 +11,7 @@ namespace KrevikSniper.Tests.Replays;
 /// Committed recordings of the built-in player's winning runs, replayed headless: a change in how the engine
 /// plays them shows as a failed replay naming the first frame that went another way. After an intended
 /// change of behaviour, re-record them all with
-/// <c>KREVIK_RERECORD_REPLAYS=1 dotnet test --filter FullyQualifiedName~RegressionReplayTests</c>.
+/// <c>KREVIK_RERECORD_REPLAYS=1 dotnet test --filter FullyQualifiedName~KrevikSniper.Tests.Replays</c>.
 /// </summary>
 public sealed class RegressionReplayTests
 {
