@@ -11,6 +11,9 @@ public sealed class ReplayFile
     public const int MaxDataFileBytes = 4 << 20;
     public const int CheckpointEvery = 10;
 
+    /// <summary>Far beyond any real run (a day of play is tens of megabytes); a larger file is refused unread.</summary>
+    public const long MaxFileBytes = 1L << 30;
+
     internal static ReadOnlySpan<byte> OpeningMark => "KRVREPLY"u8;
 
     internal static ReadOnlySpan<byte> ClosingMark => "KRVENDS."u8;
@@ -57,6 +60,12 @@ public sealed class ReplayFile
         byte[] bytes;
         try
         {
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                throw new ReplayFormatException($"the replay file '{path}' is {length} bytes, more than a replay can be ({MaxFileBytes})");
+            }
+
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
