@@ -119,11 +119,16 @@ public static class GameSetup
             host.InputSource = new AutoPlayer(log, pressNext: host is not HeadlessHost);
         }
 
+        if (options.LevelObject is { } levelObject)
+        {
+            return StartLevelObject(host, levelObject, options.Scene, log, beforeFirstScene);
+        }
+
         if (options.Scene is { } asked)
         {
             if (HasScene(host, asked))
             {
-                return host.LoadSceneNow(asked);
+                return (beforeFirstScene?.Invoke(asked) ?? true) && host.LoadSceneNow(asked);
             }
 
             log.WriteLine($"error: no scene '{asked}' in the content");
@@ -141,5 +146,29 @@ public static class GameSetup
         }
 
         return (beforeFirstScene?.Invoke(scene) ?? true) && host.LoadSceneNow(scene);
+    }
+
+    /// <summary>
+    /// <c>--level-object NAME</c>: registers the choice so the level loader
+    /// spawns that object, and opens <paramref name="scene"/> or the scene the object's kind calls for.
+    /// </summary>
+    private static bool StartLevelObject(GameHost host, string name, string? scene, TextWriter log, Func<string, bool>? beforeFirstScene)
+    {
+        host.MakeCurrent();
+        var chosen = scene ?? LevelObjectChoice.SceneFor(name);
+        if (chosen is null)
+        {
+            log.WriteLine($"error: no level object 'Levels/{name}' with a LevelData in the content");
+            return false;
+        }
+
+        if (!HasScene(host, chosen))
+        {
+            log.WriteLine($"error: no scene '{chosen}' in the content for level object '{name}'");
+            return false;
+        }
+
+        host.Services.Set(new LevelObjectChoice(name));
+        return (beforeFirstScene?.Invoke(chosen) ?? true) && host.LoadSceneNow(chosen);
     }
 }

@@ -52,6 +52,7 @@ public static class RunRecording
             Seed = host.Options.RandomSeed,
             StartScene = startScene,
             StartLevel = options.Level ?? 0,
+            LevelObject = options.LevelObject ?? "",
             Platform = host.Options.Platform,
             DevelopmentBuild = host.Options.DevelopmentBuild,
             ScreenWidth = host.ScreenWidth,

@@ -78,6 +78,7 @@ public sealed class RunReplay : IDisposable
             WindowHeight = header.ScreenHeight,
             Touch = header.Platform == PlatformKind.Phone,
             Level = header.StartLevel > 0 ? header.StartLevel : null,
+            LevelObject = header.LevelObject.Length > 0 ? header.LevelObject : null,
         };
     }
 
@@ -97,6 +98,11 @@ public sealed class RunReplay : IDisposable
         ArgumentNullException.ThrowIfNull(input);
         input.Play(Feed);
         host.InputSource = input;
+        if (File.Header.LevelObject.Length > 0)
+        {
+            host.Services.Set(new KrevikSniper.Game.LevelObjectChoice(File.Header.LevelObject));
+        }
+
         return host.LoadSceneNow(File.Header.StartScene);
     }
 

@@ -7,6 +7,7 @@ using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Replays;
 using KrevikSniper.Desktop.Run;
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using Raylib_cs;
 
@@ -30,6 +31,8 @@ public sealed class WindowRun : IDisposable
     private readonly SceneRenderer renderer;
     private readonly FontBook fonts;
     private readonly PauseMenu pause;
+    private readonly SettingsPage settingsPage;
+    private readonly LevelBrowserPage levelsPage;
     private readonly UiPainter ui;
     private readonly NoticePainter notices;
     private readonly StopSignal stop = StopSignal.Listen();
@@ -39,6 +42,8 @@ public sealed class WindowRun : IDisposable
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
     private bool paused;
+    private MenuPage openPage;
+    private bool? appliedFullScreenSetting;
     private bool sceneDrawn;
     private readonly RunReplay? replay;
     private readonly ShotWatchPlayer watchPlayer;
@@ -72,10 +77,7 @@ public sealed class WindowRun : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+
         // Benchmarks measure the frame without the 60 fps wait.
         uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
 
@@ -91,10 +93,14 @@ public sealed class WindowRun : IDisposable
         renderer = new SceneRenderer(contentFolder);
         fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
         pause = new PauseMenu(fonts);
+        var pages = new PagePainter(fonts);
+        settingsPage = new SettingsPage(pages);
+        levelsPage = new LevelBrowserPage(pages);
         ui = new UiPainter(fonts, renderer.Textures);
         watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
         notices = new NoticePainter(fonts);
         host.Draw = DrawScene;
+        host.MakeCurrent();
         audio = RaylibAudioBackend.TryOpen(stderr);
         // A replay's reminders stay inside the game: the recorded run already popped them up.
         notifications = DesktopNotifications.Plug(host, useSessionBus: replay is null, stderr);
@@ -257,16 +263,31 @@ public sealed class WindowRun : IDisposable
             }
 
             ApplyFrameRate();
+            host.MakeCurrent();
+            ApplyFullScreen();
+            OpenRequestedPage();
+            var pageKeys = PageKeys.None;
             // The press queue also holds taps shorter than a frame, which the key state misses.
             for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             {
                 if (key == KeyboardKey.F11)
                 {
-                    Raylib.ToggleBorderlessWindowed();
+                    var fill = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                    if (GameSettings.Current.FullScreen == fill)
+                    {
+                        Raylib.ToggleBorderlessWindowed();
+                    }
+                    else
+                    {
+                        GameSettings.Current.FullScreen = fill;
+                    }
                 }
 
-                // While the shot is shown again, Esc skips the showing instead.
-                if (key == KeyboardKey.Escape && !watchPlayer.Showing)
+                if (openPage != MenuPage.None)
+                {
+                    pageKeys |= PageKeyFor(key);
+                }
+                else if (key == KeyboardKey.Escape && !watchPlayer.Showing)
                 {
                     SetPaused(!paused);
                 }
@@ -282,10 +303,16 @@ public sealed class WindowRun : IDisposable
             var choice = PauseChoice.None;
             if (watchPlayer.Showing && !paused)
             {
+                // Esc skips the showing (the key loop above leaves it to the watch).
                 if (!watchPlayer.Frame(renderer, ui, width, height))
                 {
                     EndWatch();
                 }
+            }
+            else if (openPage != MenuPage.None && !timeUp)
+            {
+                DrawScene();
+                DrawPage(width, height, pageKeys);
             }
             else if (paused || timeUp)
             {
@@ -313,7 +340,7 @@ public sealed class WindowRun : IDisposable
                 }
             }
 
-            if (!paused && !timeUp && !watchPlayer.Showing && recorder is not null && killSeconds is not null
+            if (!paused && !timeUp && !watchPlayer.Showing && openPage == MenuPage.None && recorder is not null && killSeconds is not null
                 && report.Result == LevelResult.Won && watchPlayer.DrawButton(width, height))
             {
                 StartWatch();
@@ -351,6 +378,7 @@ public sealed class WindowRun : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         renderer.Draw(host, width, height);
+        ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
         ui.Draw(host, width, height);
         notices.Draw(host, width, height);
     }
@@ -373,11 +401,95 @@ public sealed class WindowRun : IDisposable
                 SetPaused(false);
                 host.LoadScene(host.ActiveScene.name);
                 break;
+            case PauseChoice.Settings:
+                OpenPage(MenuPage.Settings);
+                break;
             case PauseChoice.Home:
                 SetPaused(false);
                 host.LoadScene(GameSetup.StartScene(host));
                 break;
         }
+    }
+
+    private void OpenRequestedPage()
+    {
+        var requested = MenuPageRequest.Take(host);
+        if (requested != MenuPage.None)
+        {
+            OpenPage(requested);
+        }
+    }
+
+    private void OpenPage(MenuPage page)
+    {
+        openPage = page;
+        audio?.SetPaused(true);
+        if (page == MenuPage.Settings)
+        {
+            settingsPage.Open(GameSettings.Current);
+        }
+        else
+        {
+            levelsPage.Open();
+        }
+    }
+
+    // A page holds the game still; closing it goes back to the pause panel when it was opened from there.
+    private void DrawPage(int width, int height, PageKeys keys)
+    {
+        var stillOpen = true;
+        var play = 0;
+        if (openPage == MenuPage.Settings)
+        {
+            stillOpen = settingsPage.DrawAndHandle(width, height, keys);
+        }
+        else
+        {
+            (play, stillOpen) = levelsPage.DrawAndHandle(width, height, keys);
+        }
+
+        if (play > 0)
+        {
+            LevelBrowser.Play(play);
+            stillOpen = false;
+        }
+
+        if (!stillOpen)
+        {
+            openPage = MenuPage.None;
+            SetPaused(paused);
+        }
+    }
+
+    private static PageKeys PageKeyFor(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Tab => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? PageKeys.Previous : PageKeys.Next,
+        KeyboardKey.Left => PageKeys.Left,
+        KeyboardKey.Right => PageKeys.Right,
+        KeyboardKey.Up => PageKeys.Up,
+        KeyboardKey.Down => PageKeys.Down,
+        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => PageKeys.Enter,
+        KeyboardKey.Escape => PageKeys.Back,
+        _ => PageKeys.None,
+    };
+
+    // The stored setting (or --fullscreen at start) decides; after that only a change of the setting
+    // switches, so the command line does not overwrite what the player chose.
+    private void ApplyFullScreen()
+    {
+        var wanted = GameSettings.Current.FullScreen;
+        if (appliedFullScreenSetting == wanted)
+        {
+            return;
+        }
+
+        var target = appliedFullScreenSetting is null ? wanted || options.Fullscreen : wanted;
+        if (target != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        appliedFullScreenSetting = wanted;
     }
 
     private void SetPaused(bool paused)

@@ -18,6 +18,9 @@ public sealed class ReplayHeader
     /// <summary>The level the command line stored before the first scene, 0 when none.</summary>
     public int StartLevel { get; init; }
 
+    /// <summary>The level object the command line chose to play in place of the stored level's, "" when none.</summary>
+    public string LevelObject { get; init; } = "";
+
     public PlatformKind Platform { get; init; } = PlatformKind.Desktop;
 
     public bool DevelopmentBuild { get; init; }
@@ -42,6 +45,7 @@ public sealed class ReplayHeader
         output.VarInt(Seed);
         output.Text(StartScene);
         output.VarInt(StartLevel);
+        output.Text(LevelObject);
         output.Byte((byte)Platform);
         output.Byte(DevelopmentBuild ? (byte)1 : (byte)0);
         output.VarUInt((ulong)ScreenWidth);
@@ -65,6 +69,7 @@ public sealed class ReplayHeader
         var seed = (int)input.VarInt();
         var scene = input.Text();
         var level = (int)input.VarInt();
+        var levelObject = input.Text(255);
         var platform = input.Byte();
         if (platform > (byte)PlatformKind.Phone)
         {
@@ -103,6 +108,7 @@ public sealed class ReplayHeader
             Seed = seed,
             StartScene = scene,
             StartLevel = level,
+            LevelObject = levelObject,
             Platform = (PlatformKind)platform,
             DevelopmentBuild = development,
             ScreenWidth = width,

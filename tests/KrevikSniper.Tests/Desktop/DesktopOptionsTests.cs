@@ -33,6 +33,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
     [InlineData("--autoplay --level 3 --record runs/3.krr", "autoplay level=3 record=runs/3.krr")]
     [InlineData("--replay=runs/3.krr --headless --data-dir d", "headless data=d replay=runs/3.krr")]
+    [InlineData("--level-object ProvingGround", "object=ProvingGround")]
+    [InlineData("--level-object=P_001 --scene Scene_SniperNew", "scene=Scene_SniperNew object=P_001")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -82,6 +84,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--replay a.krr --seconds 2", "cannot be combined with --seconds")]
     [InlineData("--replay a.krr --scene KrevikSniper_Scene1", "cannot be combined with --scene")]
     [InlineData("--record a.krr --record b.krr", "--record is given more than once")]
+    [InlineData("--replay a.krr --level-object ProvingGround", "cannot be combined with --level-object")]
+    [InlineData("--level-object", "--level-object needs a value")]
+    [InlineData("--level-object Levels/P_001", "without folder or extension")]
+    [InlineData("--level-object P_001 --scene", "--scene needs a value")]
+    [InlineData("--level-object A --level-object B", "--level-object is given more than once")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -94,7 +101,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--record", "--replay", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--record", "--replay", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -168,6 +175,11 @@ public sealed class DesktopOptionsTests
         if (o.Replay != null)
         {
             parts.Add("replay=" + o.Replay);
+        }
+
+        if (o.LevelObject != null)
+        {
+            parts.Add("object=" + o.LevelObject);
         }
 
         return string.Join(' ', parts);

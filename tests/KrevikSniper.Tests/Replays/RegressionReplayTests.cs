@@ -1,4 +1,3 @@
-using System.Globalization;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Replays;
 using KrevikSniper.Platform;
@@ -17,19 +16,26 @@ public sealed class RegressionReplayTests
 {
     public const string RerecordVariable = "KREVIK_RERECORD_REPLAYS";
 
-    public static TheoryData<int> Levels => [1, 3];
+    /// <summary>The recording's file name and what the program is told to play (with <c>--headless --autoplay</c>).</summary>
+    public static TheoryData<string, string[]> Runs => new()
+    {
+        { "level-01", ["--level", "1"] },
+        { "level-03", ["--level", "3"] },
+        // One of every character kind, a lift, a barrel carrier, covers and a walker heading for its escape point.
+        { "proving-ground", ["--level-object", "ProvingGround"] },
+    };
 
-    private static string FileFor(int level) =>
-        RepositoryFiles.PathOf(Path.Combine("tests", "KrevikSniper.Tests", "Replays", $"level-{level:00}.krr"));
+    private static string FileFor(string name) =>
+        RepositoryFiles.PathOf(Path.Combine("tests", "KrevikSniper.Tests", "Replays", name + ".krr"));
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_recorded_winning_run_plays_again_frame_for_frame(int level)
+    [MemberData(nameof(Runs))]
+    public void The_recorded_winning_run_plays_again_frame_for_frame(string name, string[] play)
     {
-        var path = FileFor(level);
+        var path = FileFor(name);
         if (Environment.GetEnvironmentVariable(RerecordVariable) == "1")
         {
-            var run = ReplayRunTests.Program("--headless", "--autoplay", "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", HeadlessHost.NewTemporaryFolder(), "--record", path);
+            var run = ReplayRunTests.Program(["--headless", "--autoplay", .. play, "--data-dir", HeadlessHost.NewTemporaryFolder(), "--record", path]);
             Assert.True(run.Code == 0, run.Errors);
         }
 
@@ -42,7 +48,7 @@ public sealed class RegressionReplayTests
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         var code = HeadlessReplay.Play(replay, DesktopOptions.Parse(["--headless", "--replay", path]).Options!, ContentLibrary.FindContentFolder(), stdout, stderr);
-        Assert.True(code == 0, $"level {level}: {stderr}(an intended change? re-record with {RerecordVariable}=1)");
+        Assert.True(code == 0, $"{name}: {stderr}(an intended change? re-record with {RerecordVariable}=1)");
         Assert.Equal(-1, replay.Feed.FirstDivergentFrame);
         Assert.Contains("\"result\":\"won\"", stdout.ToString(), StringComparison.Ordinal);
     }
