@@ -35,6 +35,24 @@ internal sealed class CodeWarmer
 
     public TimeSpan Elapsed => Stopwatch.GetElapsedTime(0, Volatile.Read(ref elapsedTicks));
 
+    /// <summary>
+    /// Starts the warm-up for a host whose content is set up (its content library, if any, is read
+    /// ahead); null when KREVIK_NO_WARMUP=1 asks for a run without it, for comparisons.
+    /// </summary>
+    public static CodeWarmer? StartFor(KrevikSniper.Platform.GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (Environment.GetEnvironmentVariable("KREVIK_NO_WARMUP") == "1")
+        {
+            return null;
+        }
+
+        var library = host.SceneSources.OfType<KrevikSniper.Platform.ContentLibrary>().FirstOrDefault();
+        var warmer = new CodeWarmer(library == null ? null : library.ParseAhead, typeof(KrevikSniper.Platform.GameHost).Assembly, typeof(KrevikSniper.Game.Tags).Assembly, typeof(Jitter2.World).Assembly);
+        warmer.Start();
+        return warmer;
+    }
+
     public void Start()
     {
         thread = new Thread(Run) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };

@@ -107,16 +107,14 @@ public sealed class WindowRun : IDisposable
         ui = new UiPainter(fonts, renderer.Textures);
         // Every texture of the content is uploaded before the first frame: a level's first frame then
         // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
-        if (Environment.GetEnvironmentVariable("KREVIK_NO_WARMUP") == "1")
+        warmer = CodeWarmer.StartFor(host);
+        if (warmer == null)
         {
             primedTextures = int.MaxValue;
         }
         else
         {
             renderer.Textures.LoadAll();
-            var library = host.SceneSources.OfType<ContentLibrary>().FirstOrDefault();
-            warmer = new CodeWarmer(library == null ? null : library.ParseAhead, typeof(GameHost).Assembly, typeof(KrevikSniper.Game.Tags).Assembly, typeof(Jitter2.World).Assembly);
-            warmer.Start();
         }
 
         watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
