@@ -8,22 +8,18 @@ namespace KrevikSniper.Desktop.Perf;
 /// Compiles the game's, the engine's and the physics library's methods on a background thread while the
 /// title screen shows, so a level's first contact, shot and ragdoll do not stop the frame to compile
 /// them on first use. Methods that cannot be compiled ahead (open generics) are left to their first call.
-/// Before compiling it runs the given read-ahead (parsing the content files), which the first scene
-/// switch needs soonest.
+/// A second thread reads the content ahead (parsing the files), which the first scene switch needs
+/// soonest; the compiling starts before the window opens, the reading once the content is set up.
 /// </summary>
 internal sealed class CodeWarmer
 {
     private readonly Assembly[] assemblies;
-    private readonly Func<int>? readAhead;
     private Thread? thread;
+    private Thread? reader;
     private long elapsedTicks;
     private int prepared;
 
-    public CodeWarmer(Func<int>? readAhead, params Assembly[] assemblies)
-    {
-        this.readAhead = readAhead;
-        this.assemblies = assemblies;
-    }
+    public CodeWarmer(params Assembly[] assemblies) => this.assemblies = assemblies;
 
     /// <summary>Files the read-ahead parsed.</summary>
     public int FilesRead { get; private set; }
@@ -31,7 +27,7 @@ internal sealed class CodeWarmer
     /// <summary>Methods compiled so far.</summary>
     public int Prepared => Volatile.Read(ref prepared);
 
-    public bool Done => thread is { IsAlive: false };
+    public bool Done => thread is { IsAlive: false } && reader is not { IsAlive: true };
 
     public TimeSpan Elapsed => Stopwatch.GetElapsedTime(0, Volatile.Read(ref elapsedTicks));
 
@@ -42,15 +38,35 @@ internal sealed class CodeWarmer
     public static CodeWarmer? StartFor(KrevikSniper.Platform.GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        var warmer = StartCompiling();
+        warmer?.ReadAheadOf(host);
+        return warmer;
+    }
+
+    /// <summary>Starts compiling the game's code; null when KREVIK_NO_WARMUP=1.</summary>
+    public static CodeWarmer? StartCompiling()
+    {
         if (Environment.GetEnvironmentVariable("KREVIK_NO_WARMUP") == "1")
         {
             return null;
         }
 
-        var library = host.SceneSources.OfType<KrevikSniper.Platform.ContentLibrary>().FirstOrDefault();
-        var warmer = new CodeWarmer(library == null ? null : library.ParseAhead, typeof(KrevikSniper.Platform.GameHost).Assembly, typeof(KrevikSniper.Game.Tags).Assembly, typeof(Jitter2.World).Assembly);
+        var warmer = new CodeWarmer(typeof(KrevikSniper.Platform.GameHost).Assembly, typeof(KrevikSniper.Game.Tags).Assembly, typeof(Jitter2.World).Assembly);
         warmer.Start();
         return warmer;
+    }
+
+    /// <summary>Starts parsing the content files of the host's content library, if it has one.</summary>
+    public void ReadAheadOf(KrevikSniper.Platform.GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.SceneSources.OfType<KrevikSniper.Platform.ContentLibrary>().FirstOrDefault() is not { } library)
+        {
+            return;
+        }
+
+        reader = new Thread(() => FilesRead = library.ParseAhead()) { IsBackground = true, Name = "content read-ahead" };
+        reader.Start();
     }
 
     public void Start()
@@ -62,10 +78,6 @@ internal sealed class CodeWarmer
     private void Run()
     {
         var start = Stopwatch.GetTimestamp();
-        if (readAhead != null)
-        {
-            FilesRead = readAhead();
-        }
 
         const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var assembly in assemblies)

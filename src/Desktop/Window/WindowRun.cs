@@ -77,6 +77,8 @@ public sealed class WindowRun : IDisposable
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set). Run under an X server or Xvfb, or use --headless.");
         }
 
+        // Compiling the game's code starts now, on another core, while the window opens.
+        warmer = CodeWarmer.StartCompiling();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Krevik Sniper");
         if (!Raylib.IsWindowReady())
         {
@@ -107,7 +109,7 @@ public sealed class WindowRun : IDisposable
         ui = new UiPainter(fonts, renderer.Textures);
         // Every texture of the content is uploaded before the first frame: a level's first frame then
         // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
-        warmer = CodeWarmer.StartFor(host);
+        warmer?.ReadAheadOf(host);
         if (warmer == null)
         {
             primedTextures = int.MaxValue;
