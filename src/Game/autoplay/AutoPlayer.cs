@@ -239,6 +239,7 @@ public sealed partial class AutoPlayer : IInputSource
 
         (GameObject, Vector3, string)? best = null;
         var bestDistance = float.MaxValue;
+        var bestUrgency = int.MaxValue;
         var camera = scope.gameCamera!.transform.position;
         foreach (var character in loader.charcterList)
         {
@@ -257,9 +258,10 @@ public sealed partial class AutoPlayer : IInputSource
                 }
 
                 var distance = Vector3.Distance(camera, point);
-                if (distance < bestDistance)
+                var urgency = TargetChooser.Urgency(villain);
+                if (TargetChooser.Before(urgency, distance, bestUrgency, bestDistance))
                 {
-                    bestDistance = distance;
+                    (bestUrgency, bestDistance) = (urgency, distance);
                     best = (character, point, kind);
                 }
 
