@@ -42,8 +42,7 @@ public sealed class LastBulletNew : Component
         var touched = other.gameObject;
         if (touched.CompareTag(Tags.Bomb))
         {
-            Explosion.SpawnAt(touched);
-            touched.SetActive(false);
+            Explosion.Immediate(touched);
             return;
         }
 

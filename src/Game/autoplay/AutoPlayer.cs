@@ -19,10 +19,8 @@ public sealed partial class AutoPlayer : IInputSource
     /// <summary>How close (degrees) the scope's view must be to the target line before releasing.</summary>
     public const float ReleaseTolerance = 0.15f;
 
-    /// <summary>Distance within which a bomb would hurt a character that must not be shot.</summary>
-    public const float BombSafety = 3f;
-
     private readonly TextWriter log;
+    private readonly PropChooser propChooser = new();
     private readonly bool pressNext;
     private Vector2 mouse;
     private Vector2 finger;
@@ -269,7 +267,7 @@ public sealed partial class AutoPlayer : IInputSource
             }
         }
 
-        return best ?? ChooseProp(scope, loader);
+        return best ?? propChooser.Choose(scope, loader);
     }
 
     private static IEnumerable<(Vector3 Point, string Kind)> AimPoints(GameObject character)
@@ -289,52 +287,6 @@ public sealed partial class AutoPlayer : IInputSource
 
     private static bool BelongsTo(GameObject hit, GameObject character) =>
         hit == character || (hit.CompareTag(Tags.VillainHead) && hit.GetComponent<HeadCollider>()?.parentObj == character);
-
-    private static (GameObject, Vector3, string)? ChooseProp(RotateCamera scope, LeveManager loader)
-    {
-        var level = loader.LevelObject;
-        if (level is null)
-        {
-            return null;
-        }
-
-        foreach (var collider in level.GetComponentsInChildren<Collider>())
-        {
-            var prop = collider.gameObject;
-            var kind = prop.tag;
-            if (kind is not (Tags.Breakable or Tags.Obstacle or Tags.Break or Tags.Bomb) || !prop.activeInHierarchy)
-            {
-                continue;
-            }
-
-            var point = collider.bounds.center;
-            if (kind == Tags.Bomb && EndangersInnocent(loader, point))
-            {
-                continue;
-            }
-
-            if (AimSolver.FirstHit(scope, point) == prop && AimSolver.Reachable(scope, AimSolver.OffsetsFor(scope, point)))
-            {
-                return (prop, point, kind);
-            }
-        }
-
-        return null;
-    }
-
-    private static bool EndangersInnocent(LeveManager loader, Vector3 bomb)
-    {
-        foreach (var character in loader.charcterList)
-        {
-            if (character?.GetComponent<VillainController>() is { MustNotBeKilled: true, isActive: true }
-                && Vector3.Distance(character.transform.position, bomb) < BombSafety)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     private bool Retarget(RotateCamera scope, out Vector3 point)
     {
