@@ -33,6 +33,7 @@ public sealed class AuthoredLevelsTests
         (2, "P_002", Loss.None, ""),
         (4, "P_003", Loss.ShootingTheInnocent, "Hostage"),
         (5, "P_004", Loss.None, ""),
+        (6, "S_002", Loss.WalkerEscapes, ""),
     ];
 
     public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
