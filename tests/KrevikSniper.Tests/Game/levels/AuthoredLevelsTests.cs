@@ -23,7 +23,7 @@ public sealed class AuthoredLevelsTests
         /// <summary>A walker reaches its escape point while nobody fires.</summary>
         WalkerEscapes,
 
-        /// <summary>The enemies' fire takes the player's health while nobody fires back.</summary>
+        /// <summary>After the first shot raises the alarm, the enemies' fire takes the player's health while nobody fires back.</summary>
         EnemyFire,
     }
 
@@ -34,6 +34,9 @@ public sealed class AuthoredLevelsTests
         (4, "P_003", Loss.ShootingTheInnocent, "Hostage"),
         (5, "P_004", Loss.None, ""),
         (6, "S_002", Loss.WalkerEscapes, ""),
+        (7, "P_005", Loss.None, ""),
+        (8, "P_006", Loss.None, ""),
+        (9, "S_004", Loss.EnemyFire, ""),
     ];
 
     public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
@@ -109,9 +112,14 @@ public sealed class AuthoredLevelsTests
         host.Step(2);
         var play = PlayerController.playerInstance!;
         Assert.Equal(name, play.levelName);
+        if (loss == Loss.EnemyFire)
+        {
+            Step("one shot raises the alarm", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
+        }
+
         if (loss != Loss.ShootingTheInnocent)
         {
-            // Nobody touches the scope.
+            // From here nobody touches the scope.
             host.InputSource = null;
         }
 
@@ -126,6 +134,10 @@ public sealed class AuthoredLevelsTests
                     break;
                 case Loss.ShootingTheInnocent:
                     Assert.Equal(1, player.Shots);
+                    break;
+                case Loss.EnemyFire:
+                    var health = Component.FindObjectOfType<PlayerHealth>()!;
+                    Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
                     break;
             }
         });
