@@ -38,11 +38,11 @@ internal static class ContentLevel
     /// A headless host on the repository's content playing the level object <paramref name="name"/> (also one
     /// outside the catalogue) in the scene its kind calls for, as <c>--level-object</c> does; two frames in.
     /// </summary>
-    public static HeadlessHost OpenLevelObject(string name, IInputSource? input = null)
+    public static HeadlessHost OpenLevelObject(string name, IInputSource? input = null, PlatformKind platform = PlatformKind.Desktop)
     {
         var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
         var options = HeadlessHost.DefaultOptions();
-        var host = new HeadlessHost(new HostOptions { DataDirectory = options.DataDirectory, Clock = options.Clock });
+        var host = new HeadlessHost(new HostOptions { DataDirectory = options.DataDirectory, Clock = options.Clock, Platform = platform });
         var library = new ContentLibrary(folder);
         host.SceneSources.Add(library);
         host.ResourceSources.Add(library);

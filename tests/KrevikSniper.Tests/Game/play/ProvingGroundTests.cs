@@ -11,9 +11,9 @@ public sealed class ProvingGroundTests
 {
     private static readonly string[] MustDie = ["Boss", "BossAlt", "Lookout", "Guard", "Runner", "Walker", "Roller", "BarrelMan", "Rider"];
 
-    private static (HeadlessHost Host, Dictionary<string, VillainController> Characters) Open(IInputSource? input)
+    private static (HeadlessHost Host, Dictionary<string, VillainController> Characters) Open(IInputSource? input, PlatformKind platform = PlatformKind.Desktop)
     {
-        var host = ContentLevel.OpenLevelObject("ProvingGround", input);
+        var host = ContentLevel.OpenLevelObject("ProvingGround", input, platform);
         var characters = PlayerController.playerInstance!.levelManagerScript!.charcterList.ToDictionary(c => c.name, c => c.GetComponent<VillainController>()!);
         Assert.Equal(11, characters.Count);
         return (host, characters);
@@ -63,12 +63,14 @@ public sealed class ProvingGroundTests
         Assert.True(host.RunUntil(() => !Part("RunnerStop").activeSelf, 15f));
     }
 
-    [Fact]
-    public void The_built_in_player_wins_the_proving_ground_while_the_characters_alert_move_and_fire_back()
+    [Theory]
+    [InlineData(PlatformKind.Desktop)]
+    [InlineData(PlatformKind.Phone)]
+    public void The_built_in_player_wins_the_proving_ground_while_the_characters_alert_move_and_fire_back(PlatformKind platform)
     {
         var log = new StringWriter();
         var player = new AutoPlayer(log);
-        var (host, characters) = Open(player);
+        var (host, characters) = Open(player, platform);
         using var _ = host;
         var play = PlayerController.playerInstance!;
         var health = Component.FindObjectOfType<PlayerHealth>()!;

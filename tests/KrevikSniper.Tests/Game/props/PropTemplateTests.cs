@@ -1,3 +1,4 @@
+using System.Numerics;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 
@@ -69,15 +70,36 @@ public sealed class PropTemplateTests : IDisposable
     public void A_spawned_ragdoll_falls_in_one_piece_and_settles_on_the_ground()
     {
         var ground = new GameObject("Ground");
-        ground.transform.position = new System.Numerics.Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(20f, 1f, 20f);
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 20f);
         var ragdoll = Component.Instantiate(library.LoadTemplate("Characters/Ragdolls/Villain")!);
-        ragdoll.transform.position = new System.Numerics.Vector3(0f, 1.5f, 0f);
+        ragdoll.transform.position = new Vector3(0f, 1.5f, 0f);
         host.RunFor(4f);
         var head = ragdoll.transform.Find("Head")!.position;
         Assert.InRange(ragdoll.transform.position.Y, 0f, 1.2f);
         Assert.InRange(head.Y, 0f, 1.8f);
-        Assert.True(System.Numerics.Vector3.Distance(head, ragdoll.transform.position) < 1.6f, "the head stays joined to the body");
+        Assert.True(Vector3.Distance(head, ragdoll.transform.position) < 1.6f, "the head stays joined to the body");
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    [InlineData(false, 0)]
+    public void A_pushed_ragdoll_goes_along_the_shot_in_one_piece(bool finalKill, int killType)
+    {
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+        var ragdoll = Component.Instantiate(library.LoadTemplate("Characters/Ragdolls/Boss")!);
+        ragdoll.transform.position = new Vector3(0f, 1f, 0f);
+        host.Step(2);
+        var shot = Vector3.Normalize(new Vector3(1f, -0.1f, -1f));
+        ragdoll.GetComponent<RagdollScript>()!.ApplyImpact(new Ray(new Vector3(-30f, 4f, 30f), shot), finalKill, killType);
+        host.RunFor(1.5f);
+        var moved = ragdoll.transform.position;
+        var along = Vector3.Dot(new Vector3(moved.X, 0f, moved.Z), Vector3.Normalize(new Vector3(shot.X, 0f, shot.Z)));
+        Assert.True(along > 0.3f, $"moved {moved}");
+        Assert.True(Vector3.Distance(ragdoll.transform.Find("Head")!.position, moved) < 1.6f, "the head stays joined to the body");
     }
 
     [Fact]
