@@ -37,6 +37,7 @@ public sealed class AuthoredLevelsTests
         (7, "P_005", Loss.None, ""),
         (8, "P_006", Loss.None, ""),
         (9, "S_004", Loss.EnemyFire, ""),
+        (10, "P_018", Loss.EnemyFire, ""),
     ];
 
     public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
@@ -148,4 +149,39 @@ public sealed class AuthoredLevelsTests
             Assert.Equal(level, record.level);
         });
     }
+
+    /// <summary>A level's bomb is placed for its blast: it downs the characters beside it and spares the rest.</summary>
+    [Theory]
+    [InlineData(9, "Bomb", "BehindCrates", "DoorLeft DoorRight")]
+    [InlineData(10, "Bomb", "GuardLeft GuardRight", "Boss DoorGuard")]
+    public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared)
+    {
+        var (host, _, _) = ContentLevel.Start(level);
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        var bomb = loader.LevelObject!.transform.Find(bombName)!.gameObject;
+        Step("the bomb goes off", () =>
+        {
+            bomb.GetComponent<BombScript>()!.Explode();
+            host.RunFor(2f);
+            Assert.False(bomb.activeSelf);
+        });
+        Step("who is down and who still stands", () =>
+        {
+            foreach (var name in downed.Split(' '))
+            {
+                Assert.False(Character(loader, name).isActive, name + " still stands");
+            }
+
+            foreach (var name in spared.Split(' '))
+            {
+                Assert.True(Character(loader, name).isActive, name + " was downed");
+            }
+        });
+    }
+
+    private static VillainController Character(LeveManager loader, string name) =>
+        Array.Find(loader.charcterList, c => c?.name == name)!.GetComponent<VillainController>()!;
 }
