@@ -38,6 +38,8 @@ public sealed class AuthoredLevelsTests
         (8, "P_006", Loss.None, ""),
         (9, "S_004", Loss.EnemyFire, ""),
         (10, "P_018", Loss.EnemyFire, ""),
+        (11, "P_007", Loss.None, ""),
+        (12, "P_008", Loss.ShootingTheInnocent, "HostageRight"),
     ];
 
     public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
@@ -86,8 +88,11 @@ public sealed class AuthoredLevelsTests
         Step("the mission panel says what to do", () =>
         {
             var mission = play.levelManagerScript!.LevelObject!.GetComponent<LevelMission>()!;
-            var caption = play.cameraScript!.missionDetails!.transform.Find("Caption")!.GetComponent<Text>()!;
-            Assert.Equal(mission.caption, caption.text);
+            // A boss level opens on the boss panel.
+            var panel = play.levelManagerScript!.isBosslevel ? play.cameraScript!.missionBossDetails! : play.cameraScript!.missionDetails!;
+            Assert.True(panel.gameObject.activeInHierarchy);
+            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
+            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
         });
         Step("the built-in player plays to a win", () =>
         {
@@ -154,6 +159,7 @@ public sealed class AuthoredLevelsTests
     [Theory]
     [InlineData(9, "Bomb", "BehindCrates", "DoorLeft DoorRight")]
     [InlineData(10, "Bomb", "GuardLeft GuardRight", "Boss DoorGuard")]
+    [InlineData(12, "Bomb", "BombLeft BombRight", "HostageLeft HostageRight Lookout")]
     public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared)
     {
         var (host, _, _) = ContentLevel.Start(level);
@@ -178,6 +184,30 @@ public sealed class AuthoredLevelsTests
             foreach (var name in spared.Split(' '))
             {
                 Assert.True(Character(loader, name).isActive, name + " was downed");
+            }
+        });
+    }
+
+    /// <summary>On the knock-down levels a body takes down the characters it falls against.</summary>
+    [Theory]
+    [InlineData(11, "RowMiddle", "RowLeft RowRight")]
+    public void One_kill_knocks_down_the_characters_beside_it(int level, string shot, string knocked)
+    {
+        var (host, player, log) = ContentLevel.Start(level, carelessTarget: shot);
+        using var owned = host;
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        Step($"one shot at {shot}", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+            host.RunFor(2f);
+            Assert.False(Character(loader, shot).isActive);
+        });
+        Step("its neighbours are down", () =>
+        {
+            foreach (var name in knocked.Split(' '))
+            {
+                Assert.False(Character(loader, name).isActive, name + " still stands");
             }
         });
     }
