@@ -1,3 +1,4 @@
+using System.Numerics;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Play;
@@ -207,6 +208,43 @@ public sealed class World2LevelTests
             Assert.False(Character(loader, "Behind").isActive, "Behind still stands");
             Assert.True(Character(loader, "RiderLeft").isActive);
             Assert.Equal(2, PlayerController.playerInstance!.villainCount);
+        });
+    }
+
+    /// <summary>
+    /// On level 36 the alarm sends each runner behind his crate wall, where the wall hides him from the scope;
+    /// shooting the wall away sends him on along the shop front.
+    /// </summary>
+    [Theory]
+    [InlineData("RunnerLeft", "RunnerLeftCover")]
+    [InlineData("RunnerRight", "RunnerRightCover")]
+    public void The_runners_take_cover_behind_the_crates_and_run_on_when_they_are_gone(string runner, string coverName)
+    {
+        var (host, player, log) = ContentLevel.Start(36, carelessTarget: "RoofGuard");
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var loader = play.levelManagerScript!;
+        var character = Character(loader, runner).gameObject;
+        var cover = loader.LevelObject!.transform.Find(coverName)!.GetComponent<DestructibleCover>()!;
+        Step("one shot raises the alarm", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+        });
+        Step("the runner reaches his cover", () => Assert.True(host.RunUntil(() => cover.EnemyInPosition, 15f), runner + " never reached cover"));
+        Step("the wall hides him from the scope", () =>
+        {
+            var chest = character.transform.position + new Vector3(0f, 0.3f, 0f);
+            Assert.Equal(cover.CoverObject, AimSolver.FirstHit(play.cameraScript!, chest));
+        });
+        Step("the wall shot away sends him on", () =>
+        {
+            var hidden = character.transform.position;
+            // The rifle's hit on the wall, as the scope resolves it.
+            play.RayCastHit(cover.CoverObject!, cover.CoverObject!.transform.position, 0, 0);
+            Assert.True(host.RunUntil(() => Vector3.Distance(character.transform.position, hidden) > 1.5f, 10f), runner + " stayed behind the broken wall");
+            Assert.False(cover.CoverObject!.activeSelf);
         });
     }
 
