@@ -41,6 +41,7 @@ public sealed class AuthoredLevelsTests
         (11, "P_007", Loss.None, ""),
         (12, "P_008", Loss.ShootingTheInnocent, "HostageRight"),
         (13, "S_003", Loss.WalkerEscapes, ""),
+        (14, "P_010", Loss.None, ""),
     ];
 
     public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
