@@ -43,6 +43,7 @@ public sealed class AuthoredLevelsTests
         (13, "S_003", Loss.WalkerEscapes, ""),
         (14, "P_010", Loss.None, ""),
         (15, "P_013", Loss.None, ""),
+        (16, "S_005", Loss.None, ""),
     ];
 
     public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
@@ -166,6 +167,7 @@ public sealed class AuthoredLevelsTests
     [InlineData(13, "Bomb", "DoorLeft DoorRight", "Walker")]
     // The blast throws the strongbox through the side pane into the robber behind armoured glass.
     [InlineData(15, "PushBomb", "Boxed", "Upper Lower")]
+    [InlineData(16, "Bomb", "BombLeft BombRight", "RowLeft RowMiddle RowRight Roller")]
     public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared)
     {
         var (host, _, _) = ContentLevel.Start(level);
@@ -197,6 +199,7 @@ public sealed class AuthoredLevelsTests
     /// <summary>On the knock-down levels a body takes down the characters it falls against.</summary>
     [Theory]
     [InlineData(11, "RowMiddle", "RowLeft RowRight")]
+    [InlineData(16, "RowMiddle", "RowLeft RowRight")]
     public void One_kill_knocks_down_the_characters_beside_it(int level, string shot, string knocked)
     {
         var (host, player, log) = ContentLevel.Start(level, carelessTarget: shot);
