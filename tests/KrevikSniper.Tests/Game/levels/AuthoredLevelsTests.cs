@@ -40,6 +40,10 @@ public sealed class AuthoredLevelsTests
         (10, "P_018", Loss.EnemyFire, ""),
         (11, "P_007", Loss.None, ""),
         (12, "P_008", Loss.ShootingTheInnocent, "HostageRight"),
+        (13, "S_003", Loss.WalkerEscapes, ""),
+        (14, "P_010", Loss.None, ""),
+        (15, "P_013", Loss.None, ""),
+        (16, "S_005", Loss.None, ""),
     ];
 
     public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
@@ -160,6 +164,10 @@ public sealed class AuthoredLevelsTests
     [InlineData(9, "Bomb", "BehindCrates", "DoorLeft DoorRight")]
     [InlineData(10, "Bomb", "GuardLeft GuardRight", "Boss DoorGuard")]
     [InlineData(12, "Bomb", "BombLeft BombRight", "HostageLeft HostageRight Lookout")]
+    [InlineData(13, "Bomb", "DoorLeft DoorRight", "Walker")]
+    // The blast throws the strongbox through the side pane into the robber behind armoured glass.
+    [InlineData(15, "PushBomb", "Boxed", "Upper Lower")]
+    [InlineData(16, "Bomb", "BombLeft BombRight", "RowLeft RowMiddle RowRight Roller")]
     public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared)
     {
         var (host, _, _) = ContentLevel.Start(level);
@@ -191,6 +199,7 @@ public sealed class AuthoredLevelsTests
     /// <summary>On the knock-down levels a body takes down the characters it falls against.</summary>
     [Theory]
     [InlineData(11, "RowMiddle", "RowLeft RowRight")]
+    [InlineData(16, "RowMiddle", "RowLeft RowRight")]
     public void One_kill_knocks_down_the_characters_beside_it(int level, string shot, string knocked)
     {
         var (host, player, log) = ContentLevel.Start(level, carelessTarget: shot);
