@@ -211,6 +211,34 @@ public sealed class World2LevelTests
         });
     }
 
+    /// <summary>On level 33 a first shot at one of the guards frightens the walker to a halt short of the car.</summary>
+    [Fact]
+    public void The_first_shot_halts_the_walker_before_the_car()
+    {
+        var (host, player, log) = ContentLevel.Start(33, carelessTarget: "RoofGuard");
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var walker = Character(play.levelManagerScript!, "Walker").transform;
+        var escape = play.levelManagerScript!.LevelObject!.transform.Find("Escape")!.position;
+        Step("one shot at the roof guard", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+        });
+        Step("the walker stands short of the car while nobody fires", () =>
+        {
+            // Long enough for him to walk on to the car (and to show he has stopped), short of the guard's fire ending the level.
+            host.RunFor(8f);
+            var halted = walker.position;
+            host.RunFor(4f);
+            Assert.False(play.isGameOver);
+            Assert.False(play.EnemyEscaped);
+            Assert.True(Vector3.Distance(halted, walker.position) < 0.1f, $"the walker still moves: {halted} to {walker.position}");
+            Assert.True(walker.position.X > escape.X + 2f, $"the walker is at {walker.position}");
+        });
+    }
+
     /// <summary>
     /// On level 36 the alarm sends each runner behind his crate wall, where the wall hides him from the scope;
     /// shooting the wall away sends him on along the shop front.
