@@ -1,0 +1,56 @@
+using System.Numerics;
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Tests.Game.Play;
+
+/// <summary>The final bullet lands once: a second contact or a late finish at the target point changes nothing.</summary>
+public sealed class FinalBulletArrivalTests
+{
+    private static readonly Vector3 Ahead = new(0f, 0f, -40f);
+
+    private static int Count(string name) =>
+        SceneManager.GetActiveScene().GetRootGameObjects().Count(o => o.name == name);
+
+    private static PlayScene LandedFinalBullet(bool villainSteppedAside)
+    {
+        var scene = new PlayScene();
+        scene.AddLevel("S_001", 0, [new Character("Target", Ahead), new Character("Other", new Vector3(0f, 0f, -60f))], villainCount: 1);
+        scene.Open(3);
+        scene.AimRigAt(Ahead);
+        scene.ShootWithMouse();
+        Assert.True(scene.Play.isFinalKill);
+        if (villainSteppedAside)
+        {
+            scene.Find("Target").transform.position += new Vector3(12f, 0f, 0f);
+        }
+
+        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 6f));
+        return scene;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_landed_bullet_kills_and_ends_the_level_once_whatever_reaches_it_after(bool villainSteppedAside)
+    {
+        using var scene = LandedFinalBullet(villainSteppedAside);
+        var flight = scene.Find("LastBullet(Clone)").GetComponent<LastBullet>()!;
+        var cries = scene.Plays(scene.Villain("Target").hitSound!);
+        Assert.Equal(1, Count("TargetRagdoll(Clone)"));
+        Assert.False(flight.isMoveStart);
+
+        // A late finish at the target point, and a second villain walking into the spent bullet.
+        flight.FinishAtTarget();
+        var other = scene.Find("Other");
+        other.transform.position = flight.transform.position;
+        scene.Host.RunFor(3f);
+
+        Assert.Equal(1, Count("TargetRagdoll(Clone)"));
+        Assert.Equal(0, Count("OtherRagdoll(Clone)"));
+        Assert.True(other.activeSelf);
+        Assert.Equal(cries, scene.Plays(scene.Villain("Target").hitSound!));
+        Assert.Equal(1, scene.Play.villainCount);
+        Assert.Single(scene.Events, e => e == "level_won");
+    }
+}
