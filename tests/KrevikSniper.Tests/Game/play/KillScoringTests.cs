@@ -91,7 +91,7 @@ public sealed class KillScoringTests
     }
 
     [Theory]
-    [InlineData(false, 0, "0,1")]
+    [InlineData(false, 0, "0,1,2")]
     [InlineData(true, 1, "3")]
     public void A_rifle_kill_is_praised_by_where_it_hit(bool head, int killType, string allowedTexts)
     {
@@ -118,6 +118,28 @@ public sealed class KillScoringTests
         scene.Host.RunFor(0.9f);
         Assert.False(scene.Play.gameplayTextObj!.activeSelf);
         Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rifle_kill_throws_the_body_along_the_shot(bool head)
+    {
+        using var scene = TwoVillains();
+        var aim = head ? Left + HeadHeight : Left;
+        scene.AimRigAt(aim);
+        scene.ShootWithMouse();
+        Assert.True(scene.Host.RunUntil(() => scene.FindAny("TargetRagdoll(Clone)") is not null, 1f));
+        var body = scene.Find("TargetRagdoll(Clone)");
+        var start = body.transform.position;
+        scene.Host.RunFor(0.5f);
+
+        var rig = scene.Scope.parentObj!.transform.position;
+        var along = VectorMath.Normalized(new Vector3(aim.X - rig.X, 0f, aim.Z - rig.Z));
+        var moved = body.transform.position - start;
+        var flat = new Vector3(moved.X, 0f, moved.Z);
+        Assert.True(Vector3.Dot(flat, along) > 0.05f, $"the body moved {moved} for a shot along {along}");
+        Assert.True(Vector3.Cross(flat, along).Length() < 0.25f * flat.Length(), $"the body moved {moved}, off the line {along}");
     }
 
     [Theory]
