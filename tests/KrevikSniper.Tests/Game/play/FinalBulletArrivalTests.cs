@@ -53,4 +53,37 @@ public sealed class FinalBulletArrivalTests
         Assert.Equal(1, scene.Play.villainCount);
         Assert.Single(scene.Events, e => e == "level_won");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_arrival_the_bullet_marks_the_part_it_reached_and_puts_itself_away(bool head)
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("S_001", 0, [new Character("Target", Ahead)]);
+        scene.Open(3);
+        var part = head ? Ahead + new Vector3(0f, 1.3f, 0f) : Ahead;
+        scene.AimRigAt(part);
+        scene.ShootWithMouse();
+        Assert.True(scene.Play.isFinalKill);
+        Assert.Equal(0.2f, Time.timeScale);
+        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 6f));
+
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(scene.Find("Target").activeSelf);
+        foreach (var effect in new[] { "BulletHit(Clone)", "Blood(Clone)" })
+        {
+            var copies = SceneManager.GetActiveScene().GetRootGameObjects().Where(o => o.name == effect).ToList();
+            var only = Assert.Single(copies);
+            Assert.True(Vector3.Distance(part, only.transform.position) < 1e-3f, $"{effect} at {only.transform.position}");
+        }
+
+        var bullet = scene.Find("LastBullet(Clone)");
+        var flight = bullet.GetComponent<LastBullet>()!;
+        Assert.False(flight.bulletObj!.activeSelf);
+        Assert.False(flight.trailEffect!.activeSelf);
+        Assert.False(flight.cameraObj!.GetComponent<LastBulletCamMovement>()!.isMoveStart);
+        Assert.Equal(Vector3.One, bullet.GetComponent<BoxCollider>()!.size);
+        Assert.Equal(head ? 1 : 0, scene.Play.killType);
+    }
 }
