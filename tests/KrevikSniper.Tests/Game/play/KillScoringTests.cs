@@ -143,6 +143,49 @@ public sealed class KillScoringTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_killed_villains_pistol_drops_from_the_body_as_a_loose_physical_object(bool byTheRifle)
+    {
+        using var scene = TwoVillains();
+        var villain = scene.Villain("Target");
+        var pistol = PlayScene.Child(villain.gameObject, "Pistol", new Vector3(0.4f, 0.5f, 0f), local: true, layer: 0);
+        villain.pistolObj = pistol;
+        if (byTheRifle)
+        {
+            scene.AimRigAt(Left);
+            scene.ShootWithMouse();
+            Assert.True(scene.Host.RunUntil(() => pistol.transform.parent is null, 1f));
+        }
+        else
+        {
+            villain.HitHeadCollider(100f);
+        }
+
+        var body = scene.Find("TargetRagdoll(Clone)").transform;
+        Assert.Null(pistol.transform.parent);
+        Assert.True(Vector3.Distance(body.TransformPoint(new Vector3(0f, 1f, 0f)), pistol.transform.position) < 0.2f,
+            $"pistol at {pistol.transform.position}, body at {body.position}");
+        Assert.False(pistol.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.NotNull(pistol.GetComponent<BoxCollider>());
+        Assert.True(pistol.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    public void A_kill_shown_at_once_bleeds_only_for_a_character_that_must_not_be_shot(int type, bool bleeds)
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("P_002", 1, [new Character("Target", Left, type), new Character("Spare", Far)]);
+        scene.Open(2);
+        scene.Villain("Target").HitHeadCollider(100f);
+        Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
+        Assert.Equal(bleeds, scene.FindAny("Blood(Clone)") is not null);
+    }
+
+    [Theory]
     [InlineData(0, false, true)]
     [InlineData(0, true, true)]
     [InlineData(3, false, true)]

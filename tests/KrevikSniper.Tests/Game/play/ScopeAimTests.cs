@@ -82,6 +82,8 @@ public sealed class ScopeAimTests
         var tracer = scene.Find("Tracer(Clone)").transform;
         Assert.True(Vector3.Distance(anchor, tracer.position) < 1e-3f, $"tracer at {tracer.position}");
         Assert.True(Same(cameraTurn, tracer.rotation));
+        Assert.Same(scene.Play.tracerParentObj!.transform, tracer.parent);
+        Assert.True(tracer.gameObject.activeSelf);
 
         scene.Host.RunFor(0.72f);
         Assert.True(marker.activeSelf);

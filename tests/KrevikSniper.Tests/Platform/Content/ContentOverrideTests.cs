@@ -138,4 +138,49 @@ public sealed class ContentOverrideTests
 
         Assert.Equal(("plain", 3f, 2f), (outer.label, outer.inner.near, outer.inner.far));
     }
+
+    [Fact]
+    public void Component_entries_address_components_of_a_type_in_order_and_an_extra_entry_adds_one()
+    {
+        const string template = """
+            { "layer": 31, "components": [ { "BoxCollider": { "size": [1, 1, 1] } }, { "LayeredProbe": {} }, { "BoxCollider": { "size": [2, 2, 2] } } ] }
+            """;
+        const string level = """
+            {
+              "children": [
+                { "prefab": "Thing", "name": "It",
+                  "components": [ { "BoxCollider": {} }, { "BoxCollider": { "size": [5, 5, 5] } }, { "BoxCollider": { "size": [7, 7, 7] } } ] }
+              ]
+            }
+            """;
+
+        var it = LoadCopy(template, level).transform.Find("It")!.gameObject;
+
+        var sizes = it.GetComponents<BoxCollider>().Select(b => b.size.X);
+        Assert.Equal([1f, 5f, 7f], sizes);
+        Assert.Single(it.GetComponents<LayeredProbe>());
+        Assert.Equal(31, it.layer);
+    }
+
+    [Fact]
+    public void A_child_entry_named_like_a_child_of_the_copy_changes_it_and_any_other_adds_one()
+    {
+        const string template = """{ "children": [ { "name": "Arm", "position": [1, 0, 0] } ] }""";
+        const string level = """
+            {
+              "children": [
+                { "prefab": "Thing", "name": "It",
+                  "children": [ { "name": "Arm", "position": [3, 0, 0] }, { "name": "Leg" }, { "prefab": "Thing", "name": "Arm" } ] }
+              ]
+            }
+            """;
+
+        var it = LoadCopy(template, level).transform.Find("It")!;
+
+        var names = Enumerable.Range(0, it.childCount).Select(i => it.GetChild(i).name).ToList();
+        Assert.Equal(["Arm", "Leg", "Arm"], names);
+        Assert.Equal(3f, it.GetChild(0).localPosition.X);
+        Assert.Equal(0f, it.GetChild(2).localPosition.X);
+        Assert.Equal(1, it.GetChild(2).childCount);
+    }
 }
