@@ -4,8 +4,8 @@ namespace KrevikSniper.Tools;
 
 /// <summary>
 /// Checks every content file: <c>ContentValidator [CONTENT_FOLDER]</c> (default: the folder the game would
-/// use). Prints one line per problem; exit code 0 when there are none, 1 when there are, 2 when there is
-/// no content folder to check.
+/// use). Prints one line per problem, then one per warning; exit code 0 when there are no problems
+/// (warnings or not), 1 when there are, 2 when there is no content folder to check.
 /// </summary>
 public static class ContentValidatorProgram
 {
@@ -34,8 +34,16 @@ public static class ContentValidatorProgram
             output.WriteLine(problem);
         }
 
-        output.WriteLine($"{report.Files.Count} content file{(report.Files.Count == 1 ? string.Empty : "s")} checked in {folder}: "
-            + (report.Passed ? "no problems" : $"{report.Problems.Count} problem{(report.Problems.Count == 1 ? string.Empty : "s")}"));
+        foreach (var warning in report.Warnings)
+        {
+            output.WriteLine($"warning: {warning}");
+        }
+
+        var warnings = report.Warnings.Count == 0 ? string.Empty : $"; {Count(report.Warnings.Count, "warning")}";
+        output.WriteLine($"{Count(report.Files.Count, "content file")} checked in {folder}: "
+            + (report.Passed ? "no problems" : Count(report.Problems.Count, "problem")) + warnings);
         return report.Passed ? 0 : 1;
     }
+
+    private static string Count(int count, string what) => $"{count} {what}{(count == 1 ? string.Empty : "s")}";
 }

@@ -12,14 +12,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 8;
 
-    private readonly Dictionary<AudioClip, ClipVoices?> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> _playing = [];
-    private readonly List<int> _finished = [];
-    private readonly TextWriter _log;
-    private int _nextHandle;
-    private bool _paused;
+    private readonly Dictionary<AudioClip, ClipVoices?> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Voice> playing = [];
+    private readonly List<int> finished = [];
+    private readonly TextWriter log;
+    private int nextHandle;
+    private bool paused;
 
-    private RaylibAudioBackend(TextWriter log) => _log = log;
+    private RaylibAudioBackend(TextWriter log) => this.log = log;
 
     /// <summary>Opens the sound device; null (after one warning) when the machine has none.</summary>
     public static RaylibAudioBackend? TryOpen(TextWriter log)
@@ -40,14 +40,21 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         var voices = Voices(clip);
-        var handle = ++_nextHandle;
-        if (voices == null) return handle;
+        var handle = ++nextHandle;
+        if (voices == null)
+        {
+            return handle;
+        }
+
         var slot = voices.FreeSlot();
         if (slot < 0)
         {
             // Every voice of this clip is busy: the oldest one gives way.
             slot = voices.Oldest;
-            if (voices.Owner[slot] != 0) _playing.Remove(voices.Owner[slot]);
+            if (voices.Owner[slot] != 0)
+            {
+                playing.Remove(voices.Owner[slot]);
+            }
         }
 
         var sound = voices.Sounds[slot];
@@ -55,63 +62,101 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.PlaySound(sound);
         voices.Owner[slot] = handle;
         voices.Started[slot] = handle;
-        _playing[handle] = new Voice(voices, slot, loop);
+        playing[handle] = new Voice(voices, slot, loop);
         return handle;
     }
 
     public void Stop(int handle)
     {
-        if (!_playing.Remove(handle, out var voice)) return;
+        if (!playing.Remove(handle, out var voice))
+        {
+            return;
+        }
+
         Raylib.StopSound(voice.Clip.Sounds[voice.Slot]);
         voice.Clip.Owner[voice.Slot] = 0;
     }
 
     public void SetVolume(int handle, float volume)
     {
-        if (_playing.TryGetValue(handle, out var voice)) Raylib.SetSoundVolume(voice.Clip.Sounds[voice.Slot], Math.Clamp(volume, 0, 1));
+        if (playing.TryGetValue(handle, out var voice))
+        {
+            Raylib.SetSoundVolume(voice.Clip.Sounds[voice.Slot], Math.Clamp(volume, 0, 1));
+        }
     }
 
     public bool IsPlaying(int handle) =>
-        _playing.TryGetValue(handle, out var voice) && (_paused || voice.Loop || Raylib.IsSoundPlaying(voice.Clip.Sounds[voice.Slot]));
+        playing.TryGetValue(handle, out var voice) && (paused || voice.Loop || Raylib.IsSoundPlaying(voice.Clip.Sounds[voice.Slot]));
 
     /// <summary>Once per frame: loops start over, finished voices are let go.</summary>
     public void Update()
     {
-        if (_paused) return;
-        _finished.Clear();
-        foreach (var (handle, voice) in _playing)
+        if (paused)
         {
-            var sound = voice.Clip.Sounds[voice.Slot];
-            if (Raylib.IsSoundPlaying(sound)) continue;
-            if (voice.Loop) Raylib.PlaySound(sound);
-            else _finished.Add(handle);
+            return;
         }
 
-        foreach (var handle in _finished)
+        finished.Clear();
+        foreach (var (handle, voice) in playing)
         {
-            if (_playing.Remove(handle, out var voice)) voice.Clip.Owner[voice.Slot] = 0;
+            var sound = voice.Clip.Sounds[voice.Slot];
+            if (Raylib.IsSoundPlaying(sound))
+            {
+                continue;
+            }
+
+            if (voice.Loop)
+            {
+                Raylib.PlaySound(sound);
+            }
+            else
+            {
+                finished.Add(handle);
+            }
+        }
+
+        foreach (var handle in finished)
+        {
+            if (playing.Remove(handle, out var voice))
+            {
+                voice.Clip.Owner[voice.Slot] = 0;
+            }
         }
     }
 
     /// <summary>The pause panel holds every sound where it is.</summary>
     public void SetPaused(bool paused)
     {
-        if (paused == _paused) return;
-        _paused = paused;
-        foreach (var voice in _playing.Values)
+        if (paused == this.paused)
+        {
+            return;
+        }
+
+        this.paused = paused;
+        foreach (var voice in playing.Values)
         {
             var sound = voice.Clip.Sounds[voice.Slot];
-            if (paused) Raylib.PauseSound(sound);
-            else Raylib.ResumeSound(sound);
+            if (paused)
+            {
+                Raylib.PauseSound(sound);
+            }
+            else
+            {
+                Raylib.ResumeSound(sound);
+            }
         }
     }
 
     private ClipVoices? Voices(AudioClip clip)
     {
-        if (_clips.TryGetValue(clip, out var voices)) return voices;
+        if (clips.TryGetValue(clip, out var voices))
+        {
+            return voices;
+        }
+
         var sound = Load(clip);
         voices = sound is { } loaded ? new ClipVoices(loaded) : null;
-        _clips[clip] = voices;
+        clips[clip] = voices;
         return voices;
     }
 
@@ -131,20 +176,28 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         else
         {
-            _log.WriteLine($"warning: sound '{clip.name}' has no file at '{clip.filePath}'; it stays silent");
+            log.WriteLine($"warning: sound '{clip.name}' has no file at '{clip.filePath}'; it stays silent");
             return null;
         }
 
-        if (Raylib.IsSoundValid(sound)) return sound;
-        _log.WriteLine($"warning: sound '{clip.name}' could not be decoded; it stays silent");
+        if (Raylib.IsSoundValid(sound))
+        {
+            return sound;
+        }
+
+        log.WriteLine($"warning: sound '{clip.name}' could not be decoded; it stays silent");
         return null;
     }
 
     public void Dispose()
     {
-        foreach (var voices in _clips.Values) voices?.Unload();
-        _clips.Clear();
-        _playing.Clear();
+        foreach (var voices in clips.Values)
+        {
+            voices?.Unload();
+        }
+
+        clips.Clear();
+        playing.Clear();
         Raylib.CloseAudioDevice();
     }
 
@@ -156,7 +209,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public ClipVoices(Sound sound)
         {
             Sounds[0] = sound;
-            for (var i = 1; i < VoicesPerClip; i++) Sounds[i] = Raylib.LoadSoundAlias(sound);
+            for (var i = 1; i < VoicesPerClip; i++)
+            {
+                Sounds[i] = Raylib.LoadSoundAlias(sound);
+            }
         }
 
         public Sound[] Sounds { get; } = new Sound[VoicesPerClip];
@@ -172,20 +228,38 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             get
             {
                 var oldest = 0;
-                for (var i = 1; i < VoicesPerClip; i++) if (Started[i] < Started[oldest]) oldest = i;
+                for (var i = 1; i < VoicesPerClip; i++)
+                {
+                    if (Started[i] < Started[oldest])
+                    {
+                        oldest = i;
+                    }
+                }
+
                 return oldest;
             }
         }
 
         public int FreeSlot()
         {
-            for (var i = 0; i < VoicesPerClip; i++) if (Owner[i] == 0 && !Raylib.IsSoundPlaying(Sounds[i])) return i;
+            for (var i = 0; i < VoicesPerClip; i++)
+            {
+                if (Owner[i] == 0 && !Raylib.IsSoundPlaying(Sounds[i]))
+                {
+                    return i;
+                }
+            }
+
             return -1;
         }
 
         public void Unload()
         {
-            for (var i = 1; i < VoicesPerClip; i++) Raylib.UnloadSoundAlias(Sounds[i]);
+            for (var i = 1; i < VoicesPerClip; i++)
+            {
+                Raylib.UnloadSoundAlias(Sounds[i]);
+            }
+
             Raylib.UnloadSound(Sounds[0]);
         }
     }

@@ -12,7 +12,11 @@ public sealed class DemoScope : Component
 
     protected override void Update()
     {
-        if (view == null) return;
+        if (view == null)
+        {
+            return;
+        }
+
         var aiming = KrevikSniper.Platform.Input.GetMouseButton(0) || KrevikSniper.Platform.Input.touchCount > 0;
         var target = aiming ? zoomedView : wideView;
         view.fieldOfView = Mathf.MoveTowards(view.fieldOfView, target, 160f * Time.unscaledDeltaTime);

@@ -26,7 +26,10 @@ public static class HeadlessRun
         var report = GameSetup.Prepare(host, host.Code, contentFolder);
         host.Services.Set<IAudioBackend>(new SilentAudioBackend());
         stderr.WriteLine("warning: no sound in a headless run; the game plays silent");
-        if (!GameSetup.Start(host, options, stderr)) return 1;
+        if (!GameSetup.Start(host, options, stderr))
+        {
+            return 1;
+        }
 
         var (stop, frames) = Loop(host, report, options.Seconds);
         var summary = RunOutcome.Summarise(report, options.Level, stop, host.TimeState.UnscaledTime, frames);
@@ -43,9 +46,21 @@ public static class HeadlessRun
         var watch = Stopwatch.StartNew();
         while (true)
         {
-            if (report.Result != LevelResult.None) return (RunResult.Quit, frames);
-            if (host.QuitRequested) return (RunResult.Quit, frames);
-            if (seconds is { } limit && host.TimeState.UnscaledTime >= limit - 1e-9) return (RunResult.Timeout, frames);
+            if (report.Result != LevelResult.None)
+            {
+                return (RunResult.Quit, frames);
+            }
+
+            if (host.QuitRequested)
+            {
+                return (RunResult.Quit, frames);
+            }
+
+            if (seconds is { } limit && host.TimeState.UnscaledTime >= limit - 1e-9)
+            {
+                return (RunResult.Timeout, frames);
+            }
+
             var before = watch.Elapsed.TotalMilliseconds;
             host.Step();
             frames.Add(watch.Elapsed.TotalMilliseconds - before);

@@ -38,15 +38,15 @@ internal sealed class RaylibInputSource : IInputSource
         (KeyCode.W, KeyboardKey.W),
     ];
 
-    private readonly bool _touch;
-    private readonly TouchEmulator _finger = new();
+    private readonly bool touch;
+    private readonly TouchEmulator finger = new();
 
-    public RaylibInputSource(bool touch) => _touch = touch;
+    public RaylibInputSource(bool touch) => this.touch = touch;
 
-    private bool _holdButtons;
+    private bool holdButtons;
 
     /// <summary>Reports the mouse buttons as up until every one has been let go (after the pause panel's click).</summary>
-    public void HoldButtonsUntilReleased() => _holdButtons = true;
+    public void HoldButtonsUntilReleased() => holdButtons = true;
 
     public void Sample(InputFrame frame, float unscaledDeltaTime)
     {
@@ -59,24 +59,31 @@ internal sealed class RaylibInputSource : IInputSource
         var left = Raylib.IsMouseButtonDown(MouseButton.Left);
         var right = Raylib.IsMouseButtonDown(MouseButton.Right);
         var middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        if (_holdButtons && !left && !right && !middle) _holdButtons = false;
-        frame.MouseHeld[0] = left && !_holdButtons;
-        frame.MouseHeld[1] = right && !_holdButtons;
-        frame.MouseHeld[2] = middle && !_holdButtons;
+        if (holdButtons && !left && !right && !middle)
+        {
+            holdButtons = false;
+        }
+
+        frame.MouseHeld[0] = left && !holdButtons;
+        frame.MouseHeld[1] = right && !holdButtons;
+        frame.MouseHeld[2] = middle && !holdButtons;
 
         frame.KeysHeld.Clear();
         foreach (var (code, key) in KeyMap)
         {
-            if (Raylib.IsKeyDown(key)) frame.KeysHeld.Add(code);
+            if (Raylib.IsKeyDown(key))
+            {
+                frame.KeysHeld.Add(code);
+            }
         }
 
         frame.Typed.Clear();
         ReadTyping(frame.Typed);
 
         frame.Touches.Clear();
-        if (_touch)
+        if (touch)
         {
-            _finger.Advance(frame.MouseHeld[0], position, unscaledDeltaTime, frame.Touches);
+            finger.Advance(frame.MouseHeld[0], position, unscaledDeltaTime, frame.Touches);
         }
     }
 
@@ -84,11 +91,21 @@ internal sealed class RaylibInputSource : IInputSource
     {
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (Rune.IsValid(c)) typed.Append(new Rune(c).ToString());
+            if (Rune.IsValid(c))
+            {
+                typed.Append(new Rune(c).ToString());
+            }
         }
 
         // Edit keys arrive as control characters, as input fields expect.
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) typed.Append('\n');
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            typed.Append('\b');
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            typed.Append('\n');
+        }
     }
 }

@@ -9,36 +9,42 @@ namespace KrevikSniper.Desktop.Input;
 /// </summary>
 public sealed class TouchEmulator
 {
-    private bool _down;
-    private Vector2 _last;
-    private float _sinceChange;
+    private bool down;
+    private Vector2 last;
+    private float sinceChange;
 
     public void Advance(bool held, Vector2 position, float deltaTime, List<Touch> touches)
     {
         ArgumentNullException.ThrowIfNull(touches);
-        if (!held && !_down) return;
+        if (!held && !down)
+        {
+            return;
+        }
 
         var touch = new Touch { fingerId = 0, position = position };
-        if (held && !_down)
+        if (held && !down)
         {
             touch.phase = TouchPhase.Began;
             touch.deltaPosition = Vector2.Zero;
             touch.deltaTime = 0;
-            _sinceChange = 0;
+            sinceChange = 0;
         }
         else
         {
-            _sinceChange += deltaTime;
-            touch.deltaPosition = position - _last;
-            touch.deltaTime = _sinceChange;
+            sinceChange += deltaTime;
+            touch.deltaPosition = position - last;
+            touch.deltaTime = sinceChange;
             touch.phase = !held ? TouchPhase.Ended
                 : touch.deltaPosition != Vector2.Zero ? TouchPhase.Moved
                 : TouchPhase.Stationary;
-            if (touch.phase != TouchPhase.Stationary) _sinceChange = 0;
+            if (touch.phase != TouchPhase.Stationary)
+            {
+                sinceChange = 0;
+            }
         }
 
-        _down = held;
-        _last = position;
+        down = held;
+        last = position;
         touches.Add(touch);
     }
 }

@@ -7,8 +7,16 @@ public static class DataFolder
 
     public static string Resolve(string? option, string? environment, string userDataRoot)
     {
-        if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
-        if (!string.IsNullOrWhiteSpace(environment)) return Path.GetFullPath(environment);
+        if (!string.IsNullOrWhiteSpace(option))
+        {
+            return Path.GetFullPath(option);
+        }
+
+        if (!string.IsNullOrWhiteSpace(environment))
+        {
+            return Path.GetFullPath(environment);
+        }
+
         return Path.Combine(userDataRoot, "KrevikSniper");
     }
 

@@ -53,7 +53,11 @@ public static class GameSetup
         }
 
         code.Add(DemoScene.Name, DemoScene.Build);
-        if (!host.SceneSources.Contains(code)) host.SceneSources.Add(code);
+        if (!host.SceneSources.Contains(code))
+        {
+            host.SceneSources.Add(code);
+        }
+
         var report = new RunReport();
         host.Services.Set<IRunReport>(report);
         return report;
@@ -66,8 +70,16 @@ public static class GameSetup
     public static string StartScene(GameHost host, int? storedLevel = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (HasScene(host, TitleScene)) return TitleScene;
-        if (storedLevel is not { } level) return DemoScene.Name;
+        if (HasScene(host, TitleScene))
+        {
+            return TitleScene;
+        }
+
+        if (storedLevel is not { } level)
+        {
+            return DemoScene.Name;
+        }
+
         var levelScene = LevelCatalogue.SceneForLevel(level);
         return HasScene(host, levelScene) ? levelScene : DemoScene.Name;
     }
@@ -76,7 +88,10 @@ public static class GameSetup
     {
         foreach (var source in host.SceneSources)
         {
-            if (source.HasScene(name)) return true;
+            if (source.HasScene(name))
+            {
+                return true;
+            }
         }
 
         return false;
@@ -88,7 +103,11 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
-        if (options.Level is { } level) StartLevelHook.StoreLevel(host, level);
+        if (options.Level is { } level)
+        {
+            StartLevelHook.StoreLevel(host, level);
+        }
+
         if (options.Autoplay)
         {
             // The built-in player takes the place of the mouse (or the finger with --touch); in a window it
@@ -97,8 +116,15 @@ public static class GameSetup
         }
 
         var scene = StartScene(host, options.Level);
-        if (scene == DemoScene.Name) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; showing the built-in demo street");
-        else if (scene != TitleScene) log.WriteLine($"warning: no title scene '{TitleScene}' in the content; starting the stored level's scene '{scene}'");
+        if (scene == DemoScene.Name)
+        {
+            log.WriteLine($"warning: no title scene '{TitleScene}' in the content; showing the built-in demo street");
+        }
+        else if (scene != TitleScene)
+        {
+            log.WriteLine($"warning: no title scene '{TitleScene}' in the content; starting the stored level's scene '{scene}'");
+        }
+
         return host.LoadSceneNow(scene);
     }
 }

@@ -59,7 +59,9 @@ public sealed record DesktopOptions
             }
 
             if (value != null && IsFlag(name))
+            {
                 return OptionsParseResult.Fail($"{name} takes no value; got '{arg}'");
+            }
 
             switch (name)
             {
@@ -79,33 +81,70 @@ public sealed record DesktopOptions
                     options = options with { Autoplay = true };
                     break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, ref value, name, out var error)) return OptionsParseResult.Fail(error);
-                    if (value.Length == 0) return OptionsParseResult.Fail("--data-dir needs a folder name");
+                    if (!TakeValue(args, ref i, ref value, name, out var error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
+                    if (value.Length == 0)
+                    {
+                        return OptionsParseResult.Fail("--data-dir needs a folder name");
+                    }
+
                     options = options with { DataDir = value };
                     break;
                 case "--window":
-                    if (!TakeValue(args, ref i, ref value, name, out error)) return OptionsParseResult.Fail(error);
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
                     if (!TryParseSize(value, out var w, out var h))
+                    {
                         return OptionsParseResult.Fail($"--window expects WIDTHxHEIGHT with each side from 64 to 16384, e.g. 1280x720; got '{value}'");
+                    }
+
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
                 case "--level":
-                    if (!TakeValue(args, ref i, ref value, name, out error)) return OptionsParseResult.Fail(error);
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level)
                         || level < FirstLevel || level > LastLevel)
+                    {
                         return OptionsParseResult.Fail($"--level expects a level number from {FirstLevel} to {LastLevel}; got '{value}'");
+                    }
+
                     options = options with { Level = level };
                     break;
                 case "--seconds":
-                    if (!TakeValue(args, ref i, ref value, name, out error)) return OptionsParseResult.Fail(error);
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
                     if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
                         || !double.IsFinite(seconds) || seconds <= 0)
+                    {
                         return OptionsParseResult.Fail($"--seconds expects a positive number of seconds, e.g. 2 or 0.5; got '{value}'");
+                    }
+
                     options = options with { Seconds = seconds };
                     break;
                 case "--screenshot":
-                    if (!TakeValue(args, ref i, ref value, name, out error)) return OptionsParseResult.Fail(error);
-                    if (value.Length == 0) return OptionsParseResult.Fail("--screenshot needs a file name");
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
+                    if (value.Length == 0)
+                    {
+                        return OptionsParseResult.Fail("--screenshot needs a file name");
+                    }
+
                     options = options with { Screenshot = value };
                     break;
                 default:
@@ -115,9 +154,15 @@ public sealed record DesktopOptions
         }
 
         if (options.Headless && options.Screenshot != null)
+        {
             return OptionsParseResult.Fail("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
         if (options.Headless && options.Fullscreen)
+        {
             return OptionsParseResult.Fail("--fullscreen needs a window; it cannot be combined with --headless");
+        }
+
         return OptionsParseResult.Ok(options);
     }
 
@@ -127,7 +172,11 @@ public sealed record DesktopOptions
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] ref string? value, string name, out string error)
     {
         error = "";
-        if (value != null) return true;
+        if (value != null)
+        {
+            return true;
+        }
+
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
         {
             error = $"{name} needs a value (see --help)";
@@ -142,7 +191,11 @@ public sealed record DesktopOptions
     {
         width = height = 0;
         var x = text.IndexOfAny(['x', 'X']);
-        if (x <= 0 || x == text.Length - 1) return false;
+        if (x <= 0 || x == text.Length - 1)
+        {
+            return false;
+        }
+
         var ok = int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
                  & int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height);
         return ok && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;

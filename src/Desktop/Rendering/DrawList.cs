@@ -18,11 +18,11 @@ internal struct DrawItem
 /// <summary>A reusable list of draw items; it grows while a scene gets busier and is then reused.</summary>
 internal sealed class DrawList
 {
-    private DrawItem[] _items = new DrawItem[256];
+    private DrawItem[] items = new DrawItem[256];
 
     public int Count { get; private set; }
 
-    public ref DrawItem this[int index] => ref _items[index];
+    public ref DrawItem this[int index] => ref items[index];
 
     public void Clear() => Count = 0;
 
@@ -30,10 +30,14 @@ internal sealed class DrawList
 
     public ref DrawItem Add()
     {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        return ref _items[Count++];
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        return ref items[Count++];
     }
 
     /// <summary>Farthest first, so see-through meshes blend over what lies behind them.</summary>
-    public void SortBackToFront() => _items.AsSpan(0, Count).Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+    public void SortBackToFront() => items.AsSpan(0, Count).Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 }

@@ -12,12 +12,12 @@ internal sealed class FontBook : IDisposable
     private const int SmallSize = 28;
     private const int LargeSize = 80;
 
-    private readonly Font _regularSmall;
-    private readonly Font _regularLarge;
-    private readonly Font _boldSmall;
-    private readonly Font _boldLarge;
-    private readonly bool _loaded;
-    private readonly Utf8Cache _utf8 = new();
+    private readonly Font regularSmall;
+    private readonly Font regularLarge;
+    private readonly Font boldSmall;
+    private readonly Font boldLarge;
+    private readonly bool loaded;
+    private readonly Utf8Cache utf8 = new();
 
     public FontBook(string? fontFolder)
     {
@@ -26,17 +26,17 @@ internal sealed class FontBook : IDisposable
         if (regular != null && File.Exists(regular))
         {
             var codepoints = Codepoints();
-            _regularSmall = Load(regular, SmallSize, codepoints);
-            _regularLarge = Load(regular, LargeSize, codepoints);
+            regularSmall = Load(regular, SmallSize, codepoints);
+            regularLarge = Load(regular, LargeSize, codepoints);
             var boldPath = bold != null && File.Exists(bold) ? bold : regular;
-            _boldSmall = Load(boldPath, SmallSize, codepoints);
-            _boldLarge = Load(boldPath, LargeSize, codepoints);
-            _loaded = true;
+            boldSmall = Load(boldPath, SmallSize, codepoints);
+            boldLarge = Load(boldPath, LargeSize, codepoints);
+            loaded = true;
         }
         else
         {
             Console.Error.WriteLine($"warning: UI font not found in '{fontFolder ?? "(no content folder)"}'; using Raylib's built-in font");
-            _regularSmall = _regularLarge = _boldSmall = _boldLarge = Raylib.GetFontDefault();
+            regularSmall = regularLarge = boldSmall = boldLarge = Raylib.GetFontDefault();
         }
     }
 
@@ -45,7 +45,7 @@ internal sealed class FontBook : IDisposable
         var font = Pick(size, bold);
         unsafe
         {
-            fixed (byte* p = _utf8.Get(text))
+            fixed (byte* p = utf8.Get(text))
             {
                 return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
             }
@@ -58,7 +58,7 @@ internal sealed class FontBook : IDisposable
         var font = Pick(size, bold);
         unsafe
         {
-            fixed (byte* p = _utf8.Get(text))
+            fixed (byte* p = utf8.Get(text))
             {
                 Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), color);
             }
@@ -68,8 +68,8 @@ internal sealed class FontBook : IDisposable
     private static float Spacing(float size) => size * 0.02f;
 
     private Font Pick(float size, bool bold) => size <= SmallSize * 1.25f
-        ? (bold ? _boldSmall : _regularSmall)
-        : (bold ? _boldLarge : _regularLarge);
+        ? (bold ? boldSmall : regularSmall)
+        : (bold ? boldLarge : regularLarge);
 
     private static Font Load(string path, int size, int[] codepoints)
     {
@@ -81,18 +81,37 @@ internal sealed class FontBook : IDisposable
     private static int[] Codepoints()
     {
         var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
         return [.. list];
     }
 
     public void Dispose()
     {
-        if (!_loaded) return;
-        Raylib.UnloadFont(_regularSmall);
-        Raylib.UnloadFont(_regularLarge);
-        if (_boldSmall.Texture.Id != _regularSmall.Texture.Id) Raylib.UnloadFont(_boldSmall);
-        if (_boldLarge.Texture.Id != _regularLarge.Texture.Id) Raylib.UnloadFont(_boldLarge);
+        if (!loaded)
+        {
+            return;
+        }
+
+        Raylib.UnloadFont(regularSmall);
+        Raylib.UnloadFont(regularLarge);
+        if (boldSmall.Texture.Id != regularSmall.Texture.Id)
+        {
+            Raylib.UnloadFont(boldSmall);
+        }
+
+        if (boldLarge.Texture.Id != regularLarge.Texture.Id)
+        {
+            Raylib.UnloadFont(boldLarge);
+        }
     }
 }

@@ -12,29 +12,41 @@ namespace KrevikSniper.Desktop.Rendering;
 internal sealed class ParticlePainter : IDisposable
 {
     private const float Gravity = 9.81f;
-    private readonly Texture2D _soft;
+    private readonly Texture2D soft;
 
     public ParticlePainter()
     {
         var image = Raylib.GenImageGradientRadial(64, 64, 0.15f, RColor.White, new RColor(255, 255, 255, 0));
-        _soft = Raylib.LoadTextureFromImage(image);
+        soft = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(soft, TextureFilter.Bilinear);
     }
 
     /// <summary>Call inside the 3D pass, after the meshes.</summary>
     public void Draw(in ViewCamera view, IReadOnlyList<RenderEffect> effects)
     {
-        if (effects.Count == 0) return;
+        if (effects.Count == 0)
+        {
+            return;
+        }
+
         var camera = view.ToRaylib();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
 
         // Smoke and blood cover what is behind them; fire, flashes and tracers add light.
-        for (var i = 0; i < effects.Count; i++) DrawCovering(effects[i].Effect, effects[i].Position, effects[i].Rotation, camera);
+        for (var i = 0; i < effects.Count; i++)
+        {
+            DrawCovering(effects[i].Effect, effects[i].Position, effects[i].Rotation, camera);
+        }
+
         Raylib.BeginBlendMode(BlendMode.Additive);
-        for (var i = 0; i < effects.Count; i++) DrawGlowing(effects[i].Effect, effects[i].Position, effects[i].Rotation, camera, view.Position);
+        for (var i = 0; i < effects.Count; i++)
+        {
+            DrawGlowing(effects[i].Effect, effects[i].Position, effects[i].Rotation, camera, view.Position);
+        }
+
         Raylib.EndBlendMode();
 
         Rlgl.DrawRenderBatchActive();
@@ -45,7 +57,11 @@ internal sealed class ParticlePainter : IDisposable
     private void DrawCovering(ParticleEffect effect, Vector3 origin, Quaternion rotation, Camera3D camera)
     {
         var (t, age, seed) = Progress(effect);
-        if (t < 0) return;
+        if (t < 0)
+        {
+            return;
+        }
+
         var size = MathF.Max(0.01f, effect.size);
         switch (effect.kind)
         {
@@ -96,7 +112,11 @@ internal sealed class ParticlePainter : IDisposable
     private void DrawGlowing(ParticleEffect effect, Vector3 origin, Quaternion rotation, Camera3D camera, Vector3 eye)
     {
         var (t, _, seed) = Progress(effect);
-        if (t < 0) return;
+        if (t < 0)
+        {
+            return;
+        }
+
         var size = MathF.Max(0.01f, effect.size);
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
         switch (effect.kind)
@@ -133,7 +153,11 @@ internal sealed class ParticlePainter : IDisposable
                 var head = MathF.Min(1, t * 2.5f);
                 var headStart = origin + (forward * effect.length * MathF.Max(0, head - 0.2f));
                 var headEnd = origin + (forward * effect.length * head);
-                if (head < 1) Ribbon(headStart, headEnd, 0.09f * size, Tint(new RColor(255, 250, 220, 255), effect.color, 0f), Tint(new RColor(255, 250, 220, 255), effect.color, 1f), eye);
+                if (head < 1)
+                {
+                    Ribbon(headStart, headEnd, 0.09f * size, Tint(new RColor(255, 250, 220, 255), effect.color, 0f), Tint(new RColor(255, 250, 220, 255), effect.color, 1f), eye);
+                }
+
                 break;
             case ParticleKind.BulletTrail:
                 Billboard(camera, origin, 0.15f * size, Tint(new RColor(255, 240, 200, 255), effect.color, 0.8f * (1 - t)));
@@ -146,24 +170,40 @@ internal sealed class ParticlePainter : IDisposable
     {
         var duration = MathF.Max(0.01f, effect.duration);
         var age = MathF.Max(0, effect.age);
-        if (!effect.loop && age >= duration) return (-1, age, 0);
+        if (!effect.loop && age >= duration)
+        {
+            return (-1, age, 0);
+        }
+
         return (Math.Clamp(age / duration, 0, 1), age, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(effect));
     }
 
     private void Billboard(Camera3D camera, Vector3 position, float size, RColor color)
     {
-        if (color.A == 0) return;
-        Raylib.DrawBillboard(camera, _soft, position, size, color);
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        Raylib.DrawBillboard(camera, soft, position, size, color);
     }
 
     private static void Ribbon(Vector3 a, Vector3 b, float width, RColor colorA, RColor colorB, Vector3 eye)
     {
-        if (colorA.A == 0 && colorB.A == 0) return;
+        if (colorA.A == 0 && colorB.A == 0)
+        {
+            return;
+        }
+
         var axis = b - a;
         var toEye = eye - ((a + b) * 0.5f);
         var side = Vector3.Cross(axis, toEye);
         var length = side.Length();
-        if (length < 1e-6f) return;
+        if (length < 1e-6f)
+        {
+            return;
+        }
+
         side *= width * 0.5f / length;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
@@ -216,5 +256,5 @@ internal sealed class ParticlePainter : IDisposable
         return (h & 0xFFFFFF) / 16777216f;
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_soft);
+    public void Dispose() => Raylib.UnloadTexture(soft);
 }

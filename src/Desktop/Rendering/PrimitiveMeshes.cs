@@ -13,8 +13,8 @@ internal sealed class PrimitiveMeshes : IDisposable
 {
     public const int ShapeCount = 6;
 
-    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
-    private readonly Matrix4x4[] _base = new Matrix4x4[ShapeCount];
+    private readonly Mesh[] meshes = new Mesh[ShapeCount];
+    private readonly Matrix4x4[] baseMatrices = new Matrix4x4[ShapeCount];
 
     public PrimitiveMeshes()
     {
@@ -27,21 +27,24 @@ internal sealed class PrimitiveMeshes : IDisposable
         Set(5, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(MathF.PI / 2));
     }
 
-    public ref readonly Mesh Mesh(int shape) => ref _meshes[shape];
+    public ref readonly Mesh Mesh(int shape) => ref meshes[shape];
 
-    public ref readonly Matrix4x4 Base(int shape) => ref _base[shape];
+    public ref readonly Matrix4x4 Base(int shape) => ref baseMatrices[shape];
 
     /// <summary>Flat shapes are seen from both sides.</summary>
     public static bool IsTwoSided(int shape) => shape >= 4;
 
     private void Set(int shape, Mesh mesh, Matrix4x4 baseMatrix)
     {
-        _meshes[shape] = mesh;
-        _base[shape] = baseMatrix;
+        meshes[shape] = mesh;
+        baseMatrices[shape] = baseMatrix;
     }
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in meshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
     }
 }

@@ -15,48 +15,48 @@ internal sealed class SceneRenderer : IDisposable
 {
     private static readonly float[] ShapeRadius = [0.8661f, 0.5f, 1.1181f, 1.1181f, 7.0711f, 0.7072f];
 
-    private readonly LitShader _lit;
-    private readonly SkyPainter _sky;
-    private readonly PrimitiveMeshes _meshes;
-    private readonly TextureCache _textures;
-    private readonly ParticlePainter _particles;
-    private readonly DrawList _solid = new();
-    private readonly DrawList _seeThrough = new();
-    private readonly int _uvScaleLocation;
-    private Material _material;
-    private SceneLighting _lighting;
-    private ViewCamera _view;
-    private ViewFrustum _frustum;
-    private readonly RenderList _scene = new();
-    private bool _hasCamera;
-    private Vector2 _lastTiling;
+    private readonly LitShader lit;
+    private readonly SkyPainter sky;
+    private readonly PrimitiveMeshes meshes;
+    private readonly TextureCache textures;
+    private readonly ParticlePainter particles;
+    private readonly DrawList solid = new();
+    private readonly DrawList seeThrough = new();
+    private readonly int uvScaleLocation;
+    private Material material;
+    private SceneLighting lighting;
+    private ViewCamera view;
+    private ViewFrustum frustum;
+    private readonly RenderList scene = new();
+    private bool hasCamera;
+    private Vector2 lastTiling;
 
     public SceneRenderer(string? contentRoot)
     {
-        _lit = new LitShader();
-        _sky = new SkyPainter();
-        _meshes = new PrimitiveMeshes();
-        _particles = new ParticlePainter();
-        _material = Raylib.LoadMaterialDefault();
+        lit = new LitShader();
+        sky = new SkyPainter();
+        meshes = new PrimitiveMeshes();
+        particles = new ParticlePainter();
+        material = Raylib.LoadMaterialDefault();
         unsafe
         {
-            _textures = new TextureCache(contentRoot, _material.Maps[(int)MaterialMapIndex.Albedo].Texture);
+            textures = new TextureCache(contentRoot, material.Maps[(int)MaterialMapIndex.Albedo].Texture);
         }
 
-        _material.Shader = _lit.Shader;
-        _uvScaleLocation = Raylib.GetShaderLocation(_lit.Shader, "uvScale");
+        material.Shader = lit.Shader;
+        uvScaleLocation = Raylib.GetShaderLocation(lit.Shader, "uvScale");
     }
 
     /// <summary>Meshes drawn in the last frame (after culling), for tests and the benchmark.</summary>
     public int LastMeshCount { get; private set; }
 
-    public TextureCache Textures => _textures;
+    public TextureCache Textures => textures;
 
     /// <summary>Draws the 3D part of the frame; returns false when no camera is enabled.</summary>
     public bool Draw(GameHost host, int width, int height)
     {
         Gather(host, height > 0 ? (float)width / height : 1f);
-        if (!_hasCamera)
+        if (!hasCamera)
         {
             Raylib.ClearBackground(new RColor(16, 18, 22, 255));
             LastMeshCount = 0;
@@ -64,20 +64,20 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(RColor.Black);
-        _sky.Paint(width, height, _view.Rotation, _view.FieldOfView, _lighting);
+        sky.Paint(width, height, view.Rotation, view.FieldOfView, lighting);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetClipPlanes(Math.Max(0.01f, _view.Near), Math.Max(_view.Near + 0.1f, _view.Far));
-        Raylib.BeginMode3D(_view.ToRaylib());
-        _lit.SetFrame(_lighting, _view.Position);
-        _lastTiling = new Vector2(float.NaN);
+        Rlgl.SetClipPlanes(Math.Max(0.01f, view.Near), Math.Max(view.Near + 0.1f, view.Far));
+        Raylib.BeginMode3D(view.ToRaylib());
+        lit.SetFrame(lighting, view.Position);
+        lastTiling = new Vector2(float.NaN);
 
-        var drawn = DrawItems(_solid, sort: false);
+        var drawn = DrawItems(solid, sort: false);
         Rlgl.DrawRenderBatchActive();
-        drawn += DrawItems(_seeThrough, sort: true);
+        drawn += DrawItems(seeThrough, sort: true);
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-        _particles.Draw(_view, _scene.Effects);
+        particles.Draw(view, scene.Effects);
 
         Raylib.EndMode3D();
         LastMeshCount = drawn;
@@ -86,22 +86,30 @@ internal sealed class SceneRenderer : IDisposable
 
     private int DrawItems(DrawList list, bool sort)
     {
-        if (list.Count == 0) return 0;
-        if (sort) list.SortBackToFront();
+        if (list.Count == 0)
+        {
+            return 0;
+        }
+
+        if (sort)
+        {
+            list.SortBackToFront();
+        }
+
         var drawn = 0;
         for (var i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
             unsafe
             {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[item.Texture];
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[item.Texture];
             }
 
-            if (item.Tiling != _lastTiling)
+            if (item.Tiling != lastTiling)
             {
-                Raylib.SetShaderValue(_lit.Shader, _uvScaleLocation, item.Tiling, ShaderUniformDataType.Vec2);
-                _lastTiling = item.Tiling;
+                Raylib.SetShaderValue(lit.Shader, uvScaleLocation, item.Tiling, ShaderUniformDataType.Vec2);
+                lastTiling = item.Tiling;
             }
 
             if (PrimitiveMeshes.IsTwoSided(item.Shape))
@@ -114,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.SetCullFace(item.Mirrored ? 0 : 1);
             }
 
-            Raylib.DrawMesh(_meshes.Mesh(item.Shape), _material, item.Matrix);
+            Raylib.DrawMesh(meshes.Mesh(item.Shape), material, item.Matrix);
             drawn++;
         }
 
@@ -123,58 +131,70 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Gather(GameHost host, float aspect)
     {
-        _solid.Clear();
-        _seeThrough.Clear();
-        _scene.Gather(host);
-        _lighting = SceneLighting.Default;
-        if (_scene.Sun is { } sun)
+        solid.Clear();
+        seeThrough.Clear();
+        scene.Gather(host);
+        lighting = SceneLighting.Default;
+        if (scene.Sun is { } sun)
         {
-            _lighting.Direction = _scene.SunDirection;
-            _lighting.DirectColor = ToVector(sun.color) * MathF.Max(0, sun.intensity);
+            lighting.Direction = scene.SunDirection;
+            lighting.DirectColor = ToVector(sun.color) * MathF.Max(0, sun.intensity);
         }
 
-        if (_scene.Ambient is { } ambient) _lighting.Ambient = ambient;
-        if (_scene.Sky is { } sky)
+        if (scene.Ambient is { } ambient)
         {
-            _lighting.SkyZenith = ToVector(sky.zenithColor);
-            _lighting.SkyHorizon = ToVector(sky.horizonColor);
-            _lighting.Ground = ToVector(sky.groundColor);
-            _lighting.FogColor = _lighting.SkyHorizon;
-            _lighting.FogStart = sky.fogStart;
-            _lighting.FogEnd = Math.Max(sky.fogStart + 0.01f, sky.fogEnd);
+            lighting.Ambient = ambient;
         }
 
-        _hasCamera = _scene.Camera != null;
-        if (_scene.Camera is { } camera)
+        if (scene.Sky is { } sky)
         {
-            _view = new ViewCamera
+            lighting.SkyZenith = ToVector(sky.zenithColor);
+            lighting.SkyHorizon = ToVector(sky.horizonColor);
+            lighting.Ground = ToVector(sky.groundColor);
+            lighting.FogColor = lighting.SkyHorizon;
+            lighting.FogStart = sky.fogStart;
+            lighting.FogEnd = Math.Max(sky.fogStart + 0.01f, sky.fogEnd);
+        }
+
+        hasCamera = scene.Camera != null;
+        if (scene.Camera is { } camera)
+        {
+            view = new ViewCamera
             {
-                Position = _scene.CameraPosition,
-                Rotation = _scene.CameraRotation,
+                Position = scene.CameraPosition,
+                Rotation = scene.CameraRotation,
                 FieldOfView = camera.fieldOfView,
                 Near = camera.nearClipPlane,
                 Far = camera.farClipPlane,
             };
-            _frustum.Set(_view, aspect);
+            frustum.Set(view, aspect);
         }
 
-        var meshes = _scene.Meshes;
-        for (var i = 0; i < meshes.Count; i++) AddMesh(meshes[i].Renderer, meshes[i].World);
-        Cull(_solid);
-        Cull(_seeThrough);
+        var meshes = scene.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            AddMesh(meshes[i].Renderer, meshes[i].World);
+        }
+
+        Cull(solid);
+        Cull(seeThrough);
     }
 
     private void AddMesh(MeshRenderer mesh, in Matrix4x4 world)
     {
         var shape = (int)mesh.shape;
-        if ((uint)shape >= PrimitiveMeshes.ShapeCount || mesh.color.a <= 0.002f) return;
+        if ((uint)shape >= PrimitiveMeshes.ShapeCount || mesh.color.a <= 0.002f)
+        {
+            return;
+        }
+
         var seeThrough = mesh.color.a < 0.998f;
-        ref var item = ref (seeThrough ? _seeThrough : _solid).Add();
-        var full = _meshes.Base(shape) * world;
+        ref var item = ref (seeThrough ? this.seeThrough : solid).Add();
+        var full = meshes.Base(shape) * world;
         item.Matrix = Matrix4x4.Transpose(full);
         item.Shape = shape;
         item.Color = ToRaylib(mesh.color);
-        item.Texture = _textures.Get(mesh.texture);
+        item.Texture = textures.Get(mesh.texture);
         item.Tiling = mesh.textureTiling;
         item.Mirrored = world.GetDeterminant() < 0;
         item.Centre = world.Translation;
@@ -187,14 +207,26 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Cull(DrawList list)
     {
-        if (!_hasCamera) return;
+        if (!hasCamera)
+        {
+            return;
+        }
+
         var kept = 0;
         for (var i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
-            if (!_frustum.Sees(item.Centre, item.Distance)) continue;
-            item.Distance = Vector3.DistanceSquared(item.Centre, _view.Position);
-            if (kept != i) list[kept] = item;
+            if (!frustum.Sees(item.Centre, item.Distance))
+            {
+                continue;
+            }
+
+            item.Distance = Vector3.DistanceSquared(item.Centre, view.Position);
+            if (kept != i)
+            {
+                list[kept] = item;
+            }
+
             kept++;
         }
 
@@ -211,15 +243,15 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _particles.Dispose();
-        _textures.Dispose();
-        _meshes.Dispose();
-        _sky.Dispose();
-        _lit.Dispose();
+        particles.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+        sky.Dispose();
+        lit.Dispose();
         unsafe
         {
             // The material's shader is ours and already unloaded; only free the map array.
-            Raylib.MemFree(_material.Maps);
+            Raylib.MemFree(material.Maps);
         }
     }
 }

@@ -38,32 +38,36 @@ internal sealed class SkyPainter : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _resolution;
-    private readonly int _forward;
-    private readonly int _right;
-    private readonly int _up;
-    private readonly int _halfExtent;
-    private readonly int _zenith;
-    private readonly int _horizon;
-    private readonly int _ground;
-    private readonly int _sunDirection;
-    private readonly int _sunColor;
+    private readonly Shader shader;
+    private readonly int resolutionLocation;
+    private readonly int forwardLocation;
+    private readonly int rightLocation;
+    private readonly int upLocation;
+    private readonly int halfExtentLocation;
+    private readonly int zenithLocation;
+    private readonly int horizonLocation;
+    private readonly int groundLocation;
+    private readonly int sunDirectionLocation;
+    private readonly int sunColorLocation;
 
     public SkyPainter()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The sky shader did not compile on this GPU driver.");
-        _resolution = Raylib.GetShaderLocation(_shader, "resolution");
-        _forward = Raylib.GetShaderLocation(_shader, "camForward");
-        _right = Raylib.GetShaderLocation(_shader, "camRight");
-        _up = Raylib.GetShaderLocation(_shader, "camUp");
-        _halfExtent = Raylib.GetShaderLocation(_shader, "halfExtent");
-        _zenith = Raylib.GetShaderLocation(_shader, "zenith");
-        _horizon = Raylib.GetShaderLocation(_shader, "horizon");
-        _ground = Raylib.GetShaderLocation(_shader, "ground");
-        _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+        shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("The sky shader did not compile on this GPU driver.");
+        }
+
+        resolutionLocation = Raylib.GetShaderLocation(shader, "resolution");
+        forwardLocation = Raylib.GetShaderLocation(shader, "camForward");
+        rightLocation = Raylib.GetShaderLocation(shader, "camRight");
+        upLocation = Raylib.GetShaderLocation(shader, "camUp");
+        halfExtentLocation = Raylib.GetShaderLocation(shader, "halfExtent");
+        zenithLocation = Raylib.GetShaderLocation(shader, "zenith");
+        horizonLocation = Raylib.GetShaderLocation(shader, "horizon");
+        groundLocation = Raylib.GetShaderLocation(shader, "ground");
+        sunDirectionLocation = Raylib.GetShaderLocation(shader, "sunDirection");
+        sunColorLocation = Raylib.GetShaderLocation(shader, "sunColor");
     }
 
     /// <param name="rotation">The camera's world rotation (it looks along its −z).</param>
@@ -77,20 +81,20 @@ internal sealed class SkyPainter : IDisposable
         var aspect = height > 0 ? (float)width / height : 1f;
         // The framebuffer may be larger than the logical screen (high DPI); gl_FragCoord counts its pixels.
         var resolution = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Raylib.SetShaderValue(_shader, _resolution, resolution, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _forward, forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _right, right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _up, up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _halfExtent, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _zenith, lighting.SkyZenith, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _horizon, lighting.SkyHorizon, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ground, lighting.Ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _sunDirection, lighting.Direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _sunColor, lighting.DirectColor, ShaderUniformDataType.Vec3);
-        Raylib.BeginShaderMode(_shader);
+        Raylib.SetShaderValue(shader, resolutionLocation, resolution, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, forwardLocation, forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, rightLocation, right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, upLocation, up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, halfExtentLocation, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, zenithLocation, lighting.SkyZenith, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, horizonLocation, lighting.SkyHorizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, groundLocation, lighting.Ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, sunDirectionLocation, lighting.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, sunColorLocation, lighting.DirectColor, ShaderUniformDataType.Vec3);
+        Raylib.BeginShaderMode(shader);
         Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose() => Raylib.UnloadShader(shader);
 }

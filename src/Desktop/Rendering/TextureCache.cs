@@ -8,26 +8,37 @@ namespace KrevikSniper.Desktop.Rendering;
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly string? _contentRoot;
-    private readonly Dictionary<string, int> _byPath = new(StringComparer.Ordinal);
-    private readonly List<Texture2D> _textures = [];
+    private readonly string? contentRoot;
+    private readonly Dictionary<string, int> byPath = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> textures = [];
 
     public TextureCache(string? contentRoot, Texture2D white)
     {
-        _contentRoot = contentRoot;
-        _textures.Add(white);
+        this.contentRoot = contentRoot;
+        textures.Add(white);
     }
 
-    public Texture2D this[int index] => _textures[index];
+    public Texture2D this[int index] => textures[index];
 
     public int Get(string? path)
     {
-        if (string.IsNullOrEmpty(path)) return 0;
-        if (_byPath.TryGetValue(path, out var index)) return index;
+        if (string.IsNullOrEmpty(path))
+        {
+            return 0;
+        }
+
+        if (byPath.TryGetValue(path, out var index))
+        {
+            return index;
+        }
 
         index = 0;
-        var file = _contentRoot == null ? path : Path.Combine(_contentRoot, path);
-        if (!File.Exists(file) && !Path.HasExtension(file) && File.Exists(file + ".png")) file += ".png";
+        var file = contentRoot == null ? path : Path.Combine(contentRoot, path);
+        if (!File.Exists(file) && !Path.HasExtension(file) && File.Exists(file + ".png"))
+        {
+            file += ".png";
+        }
+
         if (File.Exists(file))
         {
             var texture = Raylib.LoadTexture(file);
@@ -36,18 +47,25 @@ internal sealed class TextureCache : IDisposable
                 Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-                _textures.Add(texture);
-                index = _textures.Count - 1;
+                textures.Add(texture);
+                index = textures.Count - 1;
             }
         }
 
-        if (index == 0) Console.Error.WriteLine($"warning: texture '{path}' not found under {_contentRoot ?? "(no content folder)"}; drawn plain");
-        _byPath[path] = index;
+        if (index == 0)
+        {
+            Console.Error.WriteLine($"warning: texture '{path}' not found under {contentRoot ?? "(no content folder)"}; drawn plain");
+        }
+
+        byPath[path] = index;
         return index;
     }
 
     public void Dispose()
     {
-        for (var i = 1; i < _textures.Count; i++) Raylib.UnloadTexture(_textures[i]);
+        for (var i = 1; i < textures.Count; i++)
+        {
+            Raylib.UnloadTexture(textures[i]);
+        }
     }
 }

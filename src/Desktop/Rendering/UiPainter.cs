@@ -1,8 +1,8 @@
 using System.Numerics;
 using KrevikSniper.Platform;
 using Raylib_cs;
-using PColor = KrevikSniper.Platform.Color;
 using Image = KrevikSniper.Platform.Image;
+using PColor = KrevikSniper.Platform.Color;
 using RColor = Raylib_cs.Color;
 
 namespace KrevikSniper.Desktop.Rendering;
@@ -16,37 +16,44 @@ internal sealed class UiPainter
     private const int RadialSegments = 128;
     private const float LineSpacing = 1.15f;
 
-    private readonly FontBook _fonts;
-    private readonly TextureCache _textures;
-    private readonly List<UIDrawItem> _items = new(256);
-    private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Text> _stale = [];
-    private readonly Func<string, float> _measureAtLayout;
-    private int _layoutSize;
-    private bool _layoutBold;
-    private int _framesSincePrune;
+    private readonly FontBook fonts;
+    private readonly TextureCache textures;
+    private readonly List<UIDrawItem> items = new(256);
+    private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> stale = [];
+    private readonly Func<string, float> measureAtLayout;
+    private int layoutSize;
+    private bool layoutBold;
+    private int framesSincePrune;
 
     public UiPainter(FontBook fonts, TextureCache textures)
     {
-        _fonts = fonts;
-        _textures = textures;
-        _measureAtLayout = text => _fonts.Measure(text, _layoutSize, _layoutBold).X;
+        this.fonts = fonts;
+        this.textures = textures;
+        measureAtLayout = text => this.fonts.Measure(text, layoutSize, layoutBold).X;
     }
 
-    public int LastItemCount => _items.Count;
+    public int LastItemCount => items.Count;
 
     public void Draw(GameHost host, int width, int height)
     {
-        _items.Clear();
+        items.Clear();
         var ui = host.FindSystem<UISystem>();
-        if (ui == null) return;
-        ui.CollectDrawList(_items);
-        var focused = ui.focusedField;
-        for (var i = 0; i < _items.Count; i++)
+        if (ui == null)
         {
-            var item = _items[i];
+            return;
+        }
+
+        ui.CollectDrawList(items);
+        var focused = ui.focusedField;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
             var color = SceneRenderer.ToRaylib(item.color);
-            if (color.A == 0) continue;
+            if (color.A == 0)
+            {
+                continue;
+            }
             // Screen rectangles come bottom-left; Raylib draws from the top-left.
             var rect = new Rectangle(item.rect.x, height - item.rect.y - item.rect.height, item.rect.width, item.rect.height);
             switch (item.graphic)
@@ -60,13 +67,20 @@ internal sealed class UiPainter
             }
         }
 
-        if (++_framesSincePrune >= 300) PruneLayouts();
+        if (++framesSincePrune >= 300)
+        {
+            PruneLayouts();
+        }
     }
 
     private void DrawText(Text text, Rectangle rect, in UIDrawItem item, RColor color, bool caret, GameHost host)
     {
         var pixelSize = item.fontPixelSize;
-        if (pixelSize < 1 || string.IsNullOrEmpty(text.text) && !caret) return;
+        if (pixelSize < 1 || string.IsNullOrEmpty(text.text) && !caret)
+        {
+            return;
+        }
+
         var scaleX = MathF.Max(1e-4f, MathF.Abs(item.pixelScale.X));
         var layout = Layout(text, rect.Width / scaleX);
         var lineHeight = pixelSize * LineSpacing;
@@ -83,7 +97,7 @@ internal sealed class UiPainter
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
-            var lineWidth = line.Length == 0 ? 0 : _fonts.Measure(line, pixelSize, text.bold).X;
+            var lineWidth = line.Length == 0 ? 0 : fonts.Measure(line, pixelSize, text.bold).X;
             var x = horizontal switch
             {
                 0 => rect.X,
@@ -91,7 +105,11 @@ internal sealed class UiPainter
                 _ => rect.X + rect.Width - lineWidth,
             };
             var y = top + (i * lineHeight) + ((lineHeight - pixelSize) / 2);
-            if (line.Length > 0) _fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, text.bold, color);
+            if (line.Length > 0)
+            {
+                fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, text.bold, color);
+            }
+
             lastRight = x + lineWidth;
         }
 
@@ -111,17 +129,17 @@ internal sealed class UiPainter
 
     private TextLayout Layout(Text text, float widthUnits)
     {
-        if (!_layouts.TryGetValue(text, out var layout))
+        if (!layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();
-            _layouts[text] = layout;
+            layouts[text] = layout;
         }
 
         if (!layout.Matches(text.text, text.fontSize, text.bold, widthUnits))
         {
-            _layoutSize = Math.Max(1, text.fontSize);
-            _layoutBold = text.bold;
-            layout.Build(text.text, text.fontSize, text.bold, widthUnits, _measureAtLayout);
+            layoutSize = Math.Max(1, text.fontSize);
+            layoutBold = text.bold;
+            layout.Build(text.text, text.fontSize, text.bold, widthUnits, measureAtLayout);
         }
 
         return layout;
@@ -129,14 +147,20 @@ internal sealed class UiPainter
 
     private void PruneLayouts()
     {
-        _framesSincePrune = 0;
-        _stale.Clear();
-        foreach (var text in _layouts.Keys)
+        framesSincePrune = 0;
+        stale.Clear();
+        foreach (var text in layouts.Keys)
         {
-            if (text.IsDestroyed) _stale.Add(text);
+            if (text.IsDestroyed)
+            {
+                stale.Add(text);
+            }
         }
 
-        foreach (var text in _stale) _layouts.Remove(text);
+        foreach (var text in stale)
+        {
+            layouts.Remove(text);
+        }
     }
 
     private void DrawImage(Image image, Rectangle rect, RColor color, int screenWidth, int screenHeight)
@@ -144,7 +168,11 @@ internal sealed class UiPainter
         var sprite = image.sprite;
         var shape = sprite?.shape ?? SpriteShape.Rectangle;
         var fill = image.fillAmount;
-        if (fill <= 0) return;
+        if (fill <= 0)
+        {
+            return;
+        }
+
         var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
         var radius = MathF.Min(rect.Width, rect.Height) / 2;
         switch (shape)
@@ -173,11 +201,16 @@ internal sealed class UiPainter
 
                 break;
             default:
-                var texture = shape == SpriteShape.None ? _textures.Get(sprite!.texturePath) : 0;
+                var texture = shape == SpriteShape.None ? textures.Get(sprite!.texturePath) : 0;
                 if (image.fillMethod == FillMethod.Radial360 && fill < 1)
+                {
                     DrawRadialRectangle(image, rect, texture, color);
+                }
                 else
+                {
                     DrawFilledRectangle(image, rect, texture, color);
+                }
+
                 break;
         }
     }
@@ -225,7 +258,7 @@ internal sealed class UiPainter
             return;
         }
 
-        var tex = _textures[texture];
+        var tex = textures[texture];
         var source = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
         Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, color);
     }
@@ -262,7 +295,7 @@ internal sealed class UiPainter
         var halfH = rect.Height / 2;
         var centre = new Vector2(rect.X + halfW, rect.Y + halfH);
         var steps = Math.Max(2, (int)MathF.Ceiling(RadialSegments * MathF.Abs(sweep) / 360f));
-        Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : _textures[texture].Id);
+        Rlgl.SetTexture(texture == 0 ? Rlgl.GetTextureIdDefault() : textures[texture].Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var previous = EdgePoint(start, halfW, halfH);
@@ -335,7 +368,11 @@ internal sealed class UiPainter
     /// </summary>
     private static void DrawReticle(Vector2 centre, float radius, float thickness, RColor lines, int screenWidth, int screenHeight)
     {
-        if (radius < 2) return;
+        if (radius < 2)
+        {
+            return;
+        }
+
         var farthest = MathF.Sqrt(MathF.Max(
             MathF.Max(Vector2.DistanceSquared(centre, Vector2.Zero), Vector2.DistanceSquared(centre, new Vector2(screenWidth, 0))),
             MathF.Max(Vector2.DistanceSquared(centre, new Vector2(0, screenHeight)), Vector2.DistanceSquared(centre, new Vector2(screenWidth, screenHeight))))) + 2;

@@ -9,15 +9,23 @@ namespace KrevikSniper.Desktop.Rendering;
 internal sealed class Utf8Cache
 {
     private const int MaxEntries = 1024;
-    private readonly Dictionary<string, byte[]> _bytes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> bytes = new(StringComparer.Ordinal);
 
     public byte[] Get(string text)
     {
-        if (_bytes.TryGetValue(text, out var cached)) return cached;
-        if (_bytes.Count >= MaxEntries) _bytes.Clear();
+        if (this.bytes.TryGetValue(text, out var cached))
+        {
+            return cached;
+        }
+
+        if (this.bytes.Count >= MaxEntries)
+        {
+            this.bytes.Clear();
+        }
+
         var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
         Encoding.UTF8.GetBytes(text, bytes);
-        _bytes[text] = bytes;
+        this.bytes[text] = bytes;
         return bytes;
     }
 }

@@ -7,32 +7,44 @@ namespace KrevikSniper.Desktop.Run;
 internal sealed class AllocationProbe : IDisposable
 {
     private const int WarmUpFrames = 120;
-    private readonly TextWriter _log;
-    private readonly bool _on;
-    private long _startBytes;
-    private int _startFrame = -1;
-    private int _lastFrame;
+    private readonly TextWriter log;
+    private readonly bool on;
+    private long startBytes;
+    private int startFrame = -1;
+    private int lastFrame;
 
     public AllocationProbe(TextWriter log, bool on)
     {
-        _log = log;
-        _on = on;
+        this.log = log;
+        this.on = on;
     }
 
     public void Frame(int frame)
     {
-        if (!_on) return;
-        _lastFrame = frame;
-        if (frame != WarmUpFrames) return;
-        _startFrame = frame;
-        _startBytes = GC.GetAllocatedBytesForCurrentThread();
+        if (!on)
+        {
+            return;
+        }
+
+        lastFrame = frame;
+        if (frame != WarmUpFrames)
+        {
+            return;
+        }
+
+        startFrame = frame;
+        startBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void Dispose()
     {
-        if (!_on || _startFrame < 0 || _lastFrame <= _startFrame) return;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
-        var frames = _lastFrame - _startFrame;
-        _log.WriteLine(FormattableString.Invariant($"frame stats: {bytes} bytes allocated over {frames} frames after warm-up ({(double)bytes / frames:0.#} per frame)"));
+        if (!on || startFrame < 0 || lastFrame <= startFrame)
+        {
+            return;
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        var frames = lastFrame - startFrame;
+        log.WriteLine(FormattableString.Invariant($"frame stats: {bytes} bytes allocated over {frames} frames after warm-up ({(double)bytes / frames:0.#} per frame)"));
     }
 }

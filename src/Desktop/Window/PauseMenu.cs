@@ -24,9 +24,9 @@ internal sealed class PauseMenu
         ("Quit", PauseChoice.Quit),
     ];
 
-    private readonly FontBook _fonts;
+    private readonly FontBook fonts;
 
-    public PauseMenu(FontBook fonts) => _fonts = fonts;
+    public PauseMenu(FontBook fonts) => this.fonts = fonts;
 
     /// <summary>Draws the panel and returns what was clicked this frame.</summary>
     public PauseChoice DrawAndPick(int width, int height)
@@ -44,8 +44,8 @@ internal sealed class PauseMenu
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.08f, 8, 2 * scale, new Raylib_cs.Color(200, 205, 215, 120));
 
         var title = "Paused";
-        var titleWidth = _fonts.Measure(title, titleSize, bold: true).X;
-        _fonts.Draw(title, new Vector2(panel.X + ((panelW - titleWidth) / 2), panel.Y + (18 * scale)), titleSize, bold: true, Raylib_cs.Color.White);
+        var titleWidth = fonts.Measure(title, titleSize, bold: true).X;
+        fonts.Draw(title, new Vector2(panel.X + ((panelW - titleWidth) / 2), panel.Y + (18 * scale)), titleSize, bold: true, Raylib_cs.Color.White);
 
         var mouse = Raylib.GetMousePosition();
         var clicked = Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -58,10 +58,14 @@ internal sealed class PauseMenu
             var fill = hover ? new Raylib_cs.Color(212, 160, 60, 255) : new Raylib_cs.Color(58, 64, 76, 255);
             Raylib.DrawRectangleRounded(rect, 0.25f, 8, fill);
             var textSize = 26 * scale;
-            var measure = _fonts.Measure(label, textSize, bold: false);
-            _fonts.Draw(label, new Vector2(rect.X + ((buttonW - measure.X) / 2), rect.Y + ((buttonH - measure.Y) / 2)), textSize, bold: false,
+            var measure = fonts.Measure(label, textSize, bold: false);
+            fonts.Draw(label, new Vector2(rect.X + ((buttonW - measure.X) / 2), rect.Y + ((buttonH - measure.Y) / 2)), textSize, bold: false,
                 hover ? new Raylib_cs.Color(20, 20, 20, 255) : Raylib_cs.Color.White);
-            if (hover && clicked) picked = choice;
+            if (hover && clicked)
+            {
+                picked = choice;
+            }
+
             y += buttonH + gap;
         }
 

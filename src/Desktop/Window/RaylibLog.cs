@@ -10,11 +10,11 @@ namespace KrevikSniper.Desktop.Window;
 /// </summary>
 internal static unsafe partial class RaylibLog
 {
-    private static int _minimum = (int)TraceLogLevel.Warning;
+    private static int minimum = (int)TraceLogLevel.Warning;
 
     public static void Install(bool verbose)
     {
-        _minimum = verbose ? (int)TraceLogLevel.Info : (int)TraceLogLevel.Warning;
+        minimum = verbose ? (int)TraceLogLevel.Info : (int)TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLog);
     }
@@ -30,14 +30,18 @@ internal static unsafe partial class RaylibLog
         }
         finally
         {
-            Raylib.SetTraceLogLevel(_minimum == (int)TraceLogLevel.Info ? TraceLogLevel.Info : TraceLogLevel.Warning);
+            Raylib.SetTraceLogLevel(minimum == (int)TraceLogLevel.Info ? TraceLogLevel.Info : TraceLogLevel.Warning);
         }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {
-        if (level < _minimum) return;
+        if (level < minimum)
+        {
+            return;
+        }
+
         const int size = 1024;
         var buffer = stackalloc byte[size];
         // On x86-64 System V the va_list arrives as a pointer and can be handed on unchanged.

@@ -10,20 +10,30 @@ internal static class Screenshot
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
         // Raylib picks the format by the file's extension; writing a .png first keeps any name PNG.
         var png = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".tmp.png";
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, png)) return false;
+            if (!Raylib.ExportImage(image, png))
+            {
+                return false;
+            }
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
 
-        if (png != full) File.Move(png, full, overwrite: true);
+        if (png != full)
+        {
+            File.Move(png, full, overwrite: true);
+        }
+
         return true;
     }
 }

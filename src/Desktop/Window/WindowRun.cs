@@ -20,26 +20,26 @@ public sealed class WindowRun : IDisposable
     private const int DefaultFrameRate = 60;
     private const float LongestFrame = 0.25f;
 
-    private readonly DesktopOptions _options;
-    private readonly TextWriter _stderr;
-    private readonly GameHost _host;
-    private readonly RunReport _report;
-    private readonly RaylibInputSource _input;
-    private readonly SceneRenderer _renderer;
-    private readonly FontBook _fonts;
-    private readonly PauseMenu _pause;
-    private readonly UiPainter _ui;
-    private readonly RaylibAudioBackend? _audio;
-    private readonly FrameTimes _frames = new();
-    private readonly bool _uncapped;
-    private int _appliedFrameRate = int.MinValue;
-    private bool _paused;
-    private bool _sceneDrawn;
+    private readonly DesktopOptions options;
+    private readonly TextWriter stderr;
+    private readonly GameHost host;
+    private readonly RunReport report;
+    private readonly RaylibInputSource input;
+    private readonly SceneRenderer renderer;
+    private readonly FontBook fonts;
+    private readonly PauseMenu pause;
+    private readonly UiPainter ui;
+    private readonly RaylibAudioBackend? audio;
+    private readonly FrameTimes frames = new();
+    private readonly bool uncapped;
+    private int appliedFrameRate = int.MinValue;
+    private bool paused;
+    private bool sceneDrawn;
 
     private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr)
     {
-        _options = options;
-        _stderr = stderr;
+        this.options = options;
+        this.stderr = stderr;
         RaylibLog.Install(verbose: Environment.GetEnvironmentVariable("KREVIK_RAYLIB_LOG") == "1");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (Environment.GetEnvironmentVariable("KREVIK_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
@@ -50,26 +50,36 @@ public sealed class WindowRun : IDisposable
         }
 
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Krevik Sniper");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
         // Benchmarks measure the frame without the 60 fps wait.
-        _uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
+        uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
 
         var code = new CodeSceneSource();
-        _host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock: null, stderr, seed: Random.Shared.Next()));
-        _report = GameSetup.Prepare(_host, code, contentFolder);
-        _input = new RaylibInputSource(options.Touch);
-        _host.InputSource = _input;
-        _host.TargetFrameRate = DefaultFrameRate;
-        _renderer = new SceneRenderer(contentFolder);
-        _fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
-        _pause = new PauseMenu(_fonts);
-        _ui = new UiPainter(_fonts, _renderer.Textures);
-        _host.Draw = DrawScene;
-        _audio = RaylibAudioBackend.TryOpen(stderr);
-        if (_audio != null) _host.Services.Set<IAudioBackend>(_audio);
+        host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock: null, stderr, seed: Random.Shared.Next()));
+        report = GameSetup.Prepare(host, code, contentFolder);
+        input = new RaylibInputSource(options.Touch);
+        host.InputSource = input;
+        host.TargetFrameRate = DefaultFrameRate;
+        renderer = new SceneRenderer(contentFolder);
+        fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
+        pause = new PauseMenu(fonts);
+        ui = new UiPainter(fonts, renderer.Textures);
+        host.Draw = DrawScene;
+        audio = RaylibAudioBackend.TryOpen(stderr);
+        if (audio != null)
+        {
+            host.Services.Set<IAudioBackend>(audio);
+        }
     }
 
     public static int Run(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stdout, TextWriter stderr)
@@ -90,9 +100,13 @@ public sealed class WindowRun : IDisposable
 
         using (run)
         {
-            if (!GameSetup.Start(run._host, options, stderr)) return 1;
+            if (!GameSetup.Start(run.host, options, stderr))
+            {
+                return 1;
+            }
+
             var stop = run.Loop();
-            var summary = RunOutcome.Summarise(run._report, options.Level, stop, run._host.TimeState.UnscaledTime, run._frames);
+            var summary = RunOutcome.Summarise(run.report, options.Level, stop, run.host.TimeState.UnscaledTime, run.frames);
             stdout.WriteLine(summary.ToJson());
             return 0;
         }
@@ -102,63 +116,90 @@ public sealed class WindowRun : IDisposable
     {
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalMilliseconds;
-        using var allocations = new AllocationProbe(_stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
+        using var allocations = new AllocationProbe(stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
         while (true)
         {
-            allocations.Frame(_frames.Count);
-            if (Raylib.WindowShouldClose() || _host.QuitRequested) return RunResult.Quit;
+            allocations.Frame(frames.Count);
+            if (Raylib.WindowShouldClose() || host.QuitRequested)
+            {
+                return RunResult.Quit;
+            }
+
             ApplyFrameRate();
             // The press queue also holds taps shorter than a frame, which the key state misses.
             for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             {
-                if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-                if (key == KeyboardKey.Escape) SetPaused(!_paused);
+                if (key == KeyboardKey.F11)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
+                if (key == KeyboardKey.Escape)
+                {
+                    SetPaused(!paused);
+                }
             }
 
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
-            _host.ScreenWidth = width;
-            _host.ScreenHeight = height;
-            var timeUp = _options.Seconds is { } limit && _host.TimeState.UnscaledTime >= limit - 1e-9;
+            host.ScreenWidth = width;
+            host.ScreenHeight = height;
+            var timeUp = options.Seconds is { } limit && host.TimeState.UnscaledTime >= limit - 1e-9;
 
             Raylib.BeginDrawing();
             var choice = PauseChoice.None;
-            if (_paused || timeUp)
+            if (paused || timeUp)
             {
                 DrawScene();
-                if (_paused) choice = _pause.DrawAndPick(width, height);
+                if (paused)
+                {
+                    choice = pause.DrawAndPick(width, height);
+                }
             }
             else
             {
-                _sceneDrawn = false;
-                _host.RunFrame(Math.Min(Raylib.GetFrameTime(), LongestFrame));
+                sceneDrawn = false;
+                host.RunFrame(Math.Min(Raylib.GetFrameTime(), LongestFrame));
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
-                if (!_sceneDrawn) DrawScene();
+                if (!sceneDrawn)
+                {
+                    DrawScene();
+                }
             }
 
             var quit = choice == PauseChoice.Quit;
-            if ((timeUp || quit) && _options.Screenshot != null && !Screenshot.Save(_options.Screenshot))
-                _stderr.WriteLine($"error: could not save the screenshot '{_options.Screenshot}'");
+            if ((timeUp || quit) && options.Screenshot != null && !Screenshot.Save(options.Screenshot))
+            {
+                stderr.WriteLine($"error: could not save the screenshot '{options.Screenshot}'");
+            }
 
             Raylib.EndDrawing();
-            _audio?.Update();
+            audio?.Update();
             var now = watch.Elapsed.TotalMilliseconds;
-            _frames.Add(now - last);
+            frames.Add(now - last);
             last = now;
 
-            if (timeUp) return RunResult.Timeout;
-            if (quit) return RunResult.Quit;
+            if (timeUp)
+            {
+                return RunResult.Timeout;
+            }
+
+            if (quit)
+            {
+                return RunResult.Quit;
+            }
+
             Handle(choice);
         }
     }
 
     private void DrawScene()
     {
-        _sceneDrawn = true;
+        sceneDrawn = true;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        _renderer.Draw(_host, width, height);
-        _ui.Draw(_host, width, height);
+        renderer.Draw(host, width, height);
+        ui.Draw(host, width, height);
     }
 
     private void Handle(PauseChoice choice)
@@ -170,38 +211,45 @@ public sealed class WindowRun : IDisposable
                 break;
             case PauseChoice.RestartLevel:
                 SetPaused(false);
-                _host.LoadScene(_host.ActiveScene.name);
+                host.LoadScene(host.ActiveScene.name);
                 break;
             case PauseChoice.Home:
                 SetPaused(false);
-                _host.LoadScene(GameSetup.StartScene(_host));
+                host.LoadScene(GameSetup.StartScene(host));
                 break;
         }
     }
 
     private void SetPaused(bool paused)
     {
-        _paused = paused;
-        _audio?.SetPaused(paused);
+        this.paused = paused;
+        audio?.SetPaused(paused);
         // The click that closes the panel must not reach the game as a press (it would zoom or fire).
-        if (!paused) _input.HoldButtonsUntilReleased();
+        if (!paused)
+        {
+            input.HoldButtonsUntilReleased();
+        }
     }
 
     private void ApplyFrameRate()
     {
-        var wanted = _uncapped ? 0 : _host.TargetFrameRate > 0 ? _host.TargetFrameRate : DefaultFrameRate;
-        if (wanted == _appliedFrameRate) return;
+        var wanted = uncapped ? 0 : host.TargetFrameRate > 0 ? host.TargetFrameRate : DefaultFrameRate;
+        if (wanted == appliedFrameRate)
+        {
+            return;
+        }
+
         Raylib.SetTargetFPS(wanted);
-        _appliedFrameRate = wanted;
+        appliedFrameRate = wanted;
     }
 
     public void Dispose()
     {
-        _host.Draw = null;
-        _host.Dispose();
-        _renderer.Dispose();
-        _fonts.Dispose();
-        _audio?.Dispose();
+        host.Draw = null;
+        host.Dispose();
+        renderer.Dispose();
+        fonts.Dispose();
+        audio?.Dispose();
         Raylib.CloseWindow();
     }
 }

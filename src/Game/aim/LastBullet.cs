@@ -9,8 +9,11 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed class LastBullet : Component
 {
+    [RuntimeState]
     public bool isMoveStart;
+    [RuntimeState]
     public Vector3 targetposition;
+    [RuntimeState]
     public bool isCamMove;
     public GameObject? cameraObj;
     public GameObject? bulletObj;
@@ -18,6 +21,7 @@ public sealed class LastBullet : Component
     public int speed = 300;
 
     /// <summary>The villain the bullet was fired at, so that the kill can end even without a contact.</summary>
+    [RuntimeState]
     public GameObject? targetObj;
 
     /// <summary>Game seconds the bullet waits at its target point for a contact before finishing the kill itself.</summary>
@@ -86,7 +90,7 @@ public sealed class LastBullet : Component
         }
 
         var touched = other.gameObject;
-        if (touched.CompareTag("villain"))
+        if (touched.CompareTag(Tags.Villain))
         {
             if (touched.GetComponent<VillainController>() is not { MustNotBeKilled: false })
             {
@@ -95,7 +99,7 @@ public sealed class LastBullet : Component
 
             Arrive(touched, touched);
         }
-        else if (touched.CompareTag("villainHead"))
+        else if (touched.CompareTag(Tags.VillainHead))
         {
             var villain = touched.GetComponent<HeadCollider>()?.parentObj;
             if (villain?.GetComponent<VillainController>() is not { MustNotBeKilled: false })

@@ -6,7 +6,9 @@ namespace KrevikSniper.Game;
 /// <summary>The final bullet's camera: near the end it runs ahead to the target on its own.</summary>
 public sealed class LastBulletCamMovement : Component
 {
+    [RuntimeState]
     public bool isMoveStart;
+    [RuntimeState]
     public Vector3 targetposition;
     public int speed = 50;
 

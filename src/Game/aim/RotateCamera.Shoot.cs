@@ -64,7 +64,7 @@ public sealed partial class RotateCamera
 
         var player = PlayerController.playerInstance;
         var hitObject = hit.gameObject;
-        while (hitObject is not null && hitObject.CompareTag("BulletDetector"))
+        while (hitObject is not null && hitObject.CompareTag(Tags.BulletDetector))
         {
             // A near miss: the detector is spent, the enemies hear it, the villain is marked.
             hitObject.SetActive(false);
@@ -83,9 +83,9 @@ public sealed partial class RotateCamera
             return;
         }
 
-        if (hitObject.CompareTag("villain") || hitObject.CompareTag("villainHead"))
+        if (hitObject.CompareTag(Tags.Villain) || hitObject.CompareTag(Tags.VillainHead))
         {
-            var villainObject = hitObject.CompareTag("villain") ? hitObject : hitObject.GetComponent<HeadCollider>()?.parentObj;
+            var villainObject = hitObject.CompareTag(Tags.Villain) ? hitObject : hitObject.GetComponent<HeadCollider>()?.parentObj;
             var villain = villainObject?.GetComponent<VillainController>();
             if (villain is not null && !villain.MustNotBeKilled && doubleKillObj is not null)
             {

@@ -13,17 +13,23 @@ public sealed partial class RotateCamera : Component
 {
     public float clampXvalue = 20f;
     public float clampYvalue = 20f;
+    [RuntimeState]
     public float x;
+    [RuntimeState]
     public float y;
     public bool touchEnabled = true;
+    [RuntimeState]
     public float tempX;
+    [RuntimeState]
     public float tempY;
     public float fingerSpeed = 6.5f;
+    [RuntimeState]
     public float swipeSpeed = 2f;
     public float cameraSpeed = 0.07f;
     public Camera? gameCamera;
     public GameObject? crosshair;
     public GameObject? gunObj;
+    [RuntimeState]
     public bool isTouchActive;
     public GameObject? parentObj;
     public int layerMask = 512;
@@ -32,14 +38,19 @@ public sealed partial class RotateCamera : Component
     public InputField? fingerSpeedIF;
     public Text? fingerSpeedText;
     public Text? fingerText;
+    [RuntimeState]
     public bool isTouchIsValid;
     public Animator? cameraAnim;
+    [RuntimeState]
     public bool isShootEnd;
     public GameObject? tutHoldObj;
     public int sceneType;
     public Animator? levelIndicator;
+    [RuntimeState]
     public bool isHideLevelIndicator;
+    [RuntimeState]
     public float ZoomValue;
+    [RuntimeState]
     public bool isCrosshairOff;
     public Animator? missionDetails;
     public Animator? missionCharacter;
@@ -47,17 +58,16 @@ public sealed partial class RotateCamera : Component
     public Animator? missionBossCharacter;
     public Animator? scopeRedDot;
     public int shootCamZoomValue = 15;
+    [RuntimeState]
     public int width;
+    [RuntimeState]
     public int height;
     public GameObject? PanIndication;
+    [RuntimeState]
     public float MoveAmount;
 
     /// <summary>Height of the band at the top of the screen where a touch cannot start aiming.</summary>
     public const int TopBand = 200;
-
-    private static readonly Quaternion Kind1RigWhileAiming = Rotations.Euler(12f, -135f, 0f);
-    private static readonly Quaternion Kind0RigWhileAiming = Rotations.Euler(5f, 0f, 0f);
-    private static readonly Quaternion Kind0RigAtRest = Rotations.Euler(3f, 0f, 0f);
 
     private ScopeSetup Setup => ScopeSetup.For(sceneType);
 
@@ -80,7 +90,7 @@ public sealed partial class RotateCamera : Component
 
         if (sceneType == 1 && tracerObj is not null)
         {
-            tracerObj.transform.rotation = Kind1RigWhileAiming;
+            tracerObj.transform.rotation = ScopeRig.Kind1WhileAiming;
         }
 
         if (PlayerPrefs.GetInt("IsTutorial", 0) == 0)
@@ -129,11 +139,11 @@ public sealed partial class RotateCamera : Component
             {
                 if (sceneType == 1)
                 {
-                    parentObj.transform.rotation = Kind1RigWhileAiming;
+                    parentObj.transform.rotation = ScopeRig.Kind1WhileAiming;
                 }
                 else if (sceneType != 2)
                 {
-                    parentObj.transform.rotation = Kind0RigWhileAiming;
+                    parentObj.transform.rotation = ScopeRig.Kind0WhileAiming;
                 }
             }
 
@@ -318,7 +328,7 @@ public sealed partial class RotateCamera : Component
                 gameCamera.transform.localRotation = Quaternion.Identity;
                 if (sceneType is not (1 or 2) && parentObj is not null)
                 {
-                    parentObj.transform.localRotation = Kind0RigAtRest;
+                    parentObj.transform.localRotation = ScopeRig.Kind0AtRest;
                 }
             }
         }
@@ -336,8 +346,8 @@ public sealed partial class RotateCamera : Component
 
     public void runingEditor()
     {
-        x += Input.GetAxis("Mouse X") * 1.52f * cameraSpeed;
-        y += Input.GetAxis("Mouse Y") * -1.5f * cameraSpeed;
+        x += Input.GetAxis("Mouse X") * ScopeRig.MouseGainX * cameraSpeed;
+        y += Input.GetAxis("Mouse Y") * ScopeRig.MouseGainY * cameraSpeed;
         y = ClampAngle(y, -clampYvalue, clampYvalue);
         x = ClampAngle(x, -clampXvalue, clampXvalue);
         tempX = Mathf.Lerp(tempX, x, 0.489f);

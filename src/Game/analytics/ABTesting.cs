@@ -26,4 +26,6 @@ public sealed class ABTesting : Component
     }
 
     protected override void Awake() => instance = this;
+
+    protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
 }

@@ -24,6 +24,7 @@ public sealed class AnalyticsManager : Component
     }
 
     /// <summary>The next level start is a replay (set by the retry button, cleared by the level loader).</summary>
+    [RuntimeState]
     public bool restarted;
 
     /// <summary>Wall-clock time since the latest level start or replay.</summary>
@@ -75,10 +76,11 @@ public sealed class AnalyticsManager : Component
     }
 
     /// <summary>
-    /// Sends one level event for the level in the progress record. <paramref name="shotsFired"/> is the
-    /// play controller's count of hits resolved this level; only the end kinds report it.
+    /// Sends one level event for the level in the progress record. The end kinds report the shots fired:
+    /// the live play controller's count of hits resolved this level, whoever reports the end (the play
+    /// controller at a result, the HUD's home button when the player walks away).
     /// </summary>
-    public void logLevel(GAMEPLAY_TYPE type, int _levelType, int shotsFired = 0)
+    public void logLevel(GAMEPLAY_TYPE type, int _levelType)
     {
         EnsureStartedUp();
         var record = Player.playerInstance;
@@ -109,7 +111,7 @@ public sealed class AnalyticsManager : Component
         {
             properties["level_duration"] = stopwatch.ElapsedMilliseconds / 1000L;
             properties["level_score"] = AnalyticsValue.Empty;
-            properties["level_shots_fired"] = shotsFired;
+            properties["level_shots_fired"] = PlayerController.playerInstance?.bulletCount ?? 0;
         }
 
         client!.LogEvent(EventName(type), properties);
@@ -176,18 +178,24 @@ public sealed class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        // Asked of this host's objects, not of the static field, which may still hold an earlier host's manager.
-        foreach (var other in FindObjectsOfType<AnalyticsManager>(includeInactive: true))
+        if (instance is { } live && !ReferenceEquals(live, this) && Exists(live))
         {
-            if (!ReferenceEquals(other, this))
-            {
-                Destroy(gameObject);
-                return;
-            }
+            Destroy(gameObject);
+            return;
         }
 
         instance = this;
         DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        // The client was taken by this manager at start-up; a duplicate leaves both alone.
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            client = null;
+        }
     }
 
     protected override void Start()

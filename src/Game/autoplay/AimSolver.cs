@@ -6,22 +6,11 @@ namespace KrevikSniper.Game;
 /// <summary>Where the scope must turn to look at a point, and whether a shot from it would reach that point.</summary>
 public static class AimSolver
 {
-    /// <summary>The rig's orientation while aiming, which is what the scope's offsets turn away from.</summary>
-    public static Quaternion RigWhileAiming(RotateCamera scope)
-    {
-        return scope.sceneType switch
-        {
-            1 => Rotations.Euler(12f, -135f, 0f),
-            2 => scope.parentObj?.transform.rotation ?? Quaternion.Identity,
-            _ => Rotations.Euler(5f, 0f, 0f),
-        };
-    }
-
     /// <summary>The scope's (yaw, pitch) offsets that look from the camera at <paramref name="point"/>.</summary>
     public static Vector2 OffsetsFor(RotateCamera scope, Vector3 point)
     {
         var origin = scope.gameCamera!.transform.position;
-        var local = Vector3.Transform(VectorMath.Normalized(point - origin), Quaternion.Inverse(RigWhileAiming(scope)));
+        var local = Vector3.Transform(VectorMath.Normalized(point - origin), Quaternion.Inverse(ScopeRig.WhileAiming(scope)));
         var yaw = MathF.Atan2(local.X, -local.Z) * Mathf.Rad2Deg;
         var pitch = MathF.Atan2(-local.Y, MathF.Sqrt((local.X * local.X) + (local.Z * local.Z))) * Mathf.Rad2Deg;
         return new Vector2(yaw, pitch);
@@ -30,12 +19,13 @@ public static class AimSolver
     /// <summary>The limits the scope keeps its offsets in, for the input path in use.</summary>
     public static (Vector2 Min, Vector2 Max) Limits(RotateCamera scope)
     {
-        if (!Application.isMobilePlatform || scope.sceneType is 1 or 2)
+        var setup = ScopeSetup.For(scope.sceneType);
+        if (!Application.isMobilePlatform || setup.UsesFieldClamps)
         {
             return (new Vector2(-scope.clampXvalue, -scope.clampYvalue), new Vector2(scope.clampXvalue, scope.clampYvalue));
         }
 
-        return (new Vector2(-7f, -12f), new Vector2(7f, 4f));
+        return (new Vector2(setup.YawMin, setup.PitchMin), new Vector2(setup.YawMax, setup.PitchMax));
     }
 
     public static bool Reachable(RotateCamera scope, Vector2 offsets)
@@ -60,7 +50,7 @@ public static class AimSolver
                 return null;
             }
 
-            if (hit.gameObject is { } met && !met.CompareTag("BulletDetector"))
+            if (hit.gameObject is { } met && !met.CompareTag(Tags.BulletDetector))
             {
                 return met;
             }

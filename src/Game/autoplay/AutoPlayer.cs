@@ -36,8 +36,6 @@ public sealed class AutoPlayer : IInputSource
     private float resultSeenAt = -1f;
     private PlayerController? levelSeen;
     private bool levelNamed;
-    private PlayerController? checkedController;
-    private bool controllerIsLive;
     private int clickStage;
     private Vector2 clickAt;
     private float nextTitleLook;
@@ -69,7 +67,7 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
 
-        var play = LiveController();
+        var play = PlayerController.playerInstance;
         var scope = play?.cameraScript;
         if (play is null || scope?.gameCamera is null || !Component.Exists(play))
         {
@@ -107,24 +105,6 @@ public sealed class AutoPlayer : IInputSource
         {
             PlayWithMouse(frame, scope);
         }
-    }
-
-    /// <summary>The play controller of this host's scene (a static one left by another host on the thread does not count).</summary>
-    private PlayerController? LiveController()
-    {
-        var play = PlayerController.playerInstance;
-        if (play is null)
-        {
-            return null;
-        }
-
-        if (!ReferenceEquals(play, checkedController))
-        {
-            checkedController = play;
-            controllerIsLive = ReferenceEquals(Component.FindObjectOfType<PlayerController>(), play);
-        }
-
-        return controllerIsLive ? play : null;
     }
 
     private void ResetForLevel(InputFrame frame)
@@ -287,7 +267,7 @@ public sealed class AutoPlayer : IInputSource
         for (var i = 0; i < character.transform.childCount; i++)
         {
             var child = character.transform.GetChild(i).gameObject;
-            if (child.activeInHierarchy && child.CompareTag("villainHead"))
+            if (child.activeInHierarchy && child.CompareTag(Tags.VillainHead))
             {
                 var head = child.GetComponent<Collider>();
                 yield return (head is not null ? head.bounds.center : child.transform.position, "head");
@@ -296,7 +276,7 @@ public sealed class AutoPlayer : IInputSource
     }
 
     private static bool BelongsTo(GameObject hit, GameObject character) =>
-        hit == character || (hit.CompareTag("villainHead") && hit.GetComponent<HeadCollider>()?.parentObj == character);
+        hit == character || (hit.CompareTag(Tags.VillainHead) && hit.GetComponent<HeadCollider>()?.parentObj == character);
 
     private static (GameObject, Vector3, string)? ChooseProp(RotateCamera scope, LeveManager loader)
     {
@@ -310,13 +290,13 @@ public sealed class AutoPlayer : IInputSource
         {
             var prop = collider.gameObject;
             var kind = prop.tag;
-            if (kind is not ("breakable" or "obstacle" or "break" or "bomb") || !prop.activeInHierarchy)
+            if (kind is not (Tags.Breakable or Tags.Obstacle or Tags.Break or Tags.Bomb) || !prop.activeInHierarchy)
             {
                 continue;
             }
 
             var point = collider.bounds.center;
-            if (kind == "bomb" && EndangersInnocent(loader, point))
+            if (kind == Tags.Bomb && EndangersInnocent(loader, point))
             {
                 continue;
             }
@@ -420,7 +400,7 @@ public sealed class AutoPlayer : IInputSource
         // Turn the scope by moving the mouse exactly as far as the remaining angle asks.
         var wanted = AimSolver.OffsetsFor(scope, point);
         var gain = scope.cameraSpeed * InputFrame.MouseAxisPerPixel;
-        var pixels = new Vector2((wanted.X - scope.x) / (1.52f * gain), (wanted.Y - scope.y) / (-1.5f * gain));
+        var pixels = new Vector2((wanted.X - scope.x) / (ScopeRig.MouseGainX * gain), (wanted.Y - scope.y) / (ScopeRig.MouseGainY * gain));
         mouse += pixels;
         frame.MousePosition = mouse;
         frame.MouseAxes = pixels * InputFrame.MouseAxisPerPixel;

@@ -12,7 +12,7 @@ public sealed class HeadCollider : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.CompareTag("explosive") || collision.gameObject.CompareTag("obstacle"))
+        if (collision.gameObject.CompareTag(Tags.Explosive) || collision.gameObject.CompareTag(Tags.Obstacle))
         {
             Villain?.HitHeadCollider(100f);
         }

@@ -14,13 +14,18 @@ public sealed class RagdollScript : Component
     public Rigidbody? m_defaultRigidbody;
     public AudioSource? deathAudioSource;
     public AudioClip?[] deathSound = new AudioClip?[4];
+    [RuntimeState]
     public Ray impactRay;
+    [RuntimeState]
     public bool isKillShot;
     public GameObject? gunobj;
     public GameObject? GunPrefab;
     public GameObject? RigidBodyHead;
+    [RuntimeState]
     public int killType;
+    [RuntimeState]
     public bool AddHeadShotForce;
+    [RuntimeState]
     public bool AddNormalShotForce;
 
     private const float PushWindow = 0.2f;

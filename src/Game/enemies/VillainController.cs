@@ -12,14 +12,19 @@ public sealed class VillainController : Component
     public bool isWalking;
     public float health = 10f;
     public Animator? villainanim;
+    [RuntimeState]
     public bool isKillShot = true;
+    [RuntimeState]
     public bool isActive = true;
+    [RuntimeState]
     public bool isHit;
     public AudioSource? hitSound;
     public int villianType;
     public Image? sliderValue;
+    [RuntimeState]
     public float startHealth;
     public bool isMoving = true;
+    [RuntimeState]
     public int killType;
     public GameObject? bulletObj;
     public GameObject? VillianGunTip;
@@ -27,11 +32,14 @@ public sealed class VillainController : Component
     public GameObject? MuzzleSpark;
     public int villainDirection;
     public bool isGunCharacter;
+    [RuntimeState]
     public int currentShootCount;
     public GameObject? pistolObj;
     public GameObject? healthbar;
+    [RuntimeState]
     public bool IsAlerted;
     public GameObject? AlertDetector;
+    [RuntimeState]
     public bool IsHitDetector;
     public GameObject? VillianRagdoll;
 
@@ -171,9 +179,9 @@ public sealed class VillainController : Component
     {
         var damage = other.tag switch
         {
-            "explosive" => 20f,
-            "obstacle" => 100f,
-            "hardObj" => IsBoss ? 50f : 100f,
+            Tags.Explosive => 20f,
+            Tags.Obstacle => 100f,
+            Tags.HardObject => IsBoss ? 50f : 100f,
             _ => 0f,
         };
         if (damage <= 0f)

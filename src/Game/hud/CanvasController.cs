@@ -9,8 +9,10 @@ public sealed class CanvasController : Component
     public float DefaultSpeed = 0.4f;
     public bool AutoFade = true;
     public bool BlockRaycasts = true;
+    [RuntimeState]
     public bool isActive;
     public CanvasGroup? Elements;
+    [RuntimeState]
     public bool Initialised;
 
     /// <summary>Opacity the frame drain takes away each frame while <see cref="isActive"/> is set.</summary>

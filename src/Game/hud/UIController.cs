@@ -26,6 +26,7 @@ public sealed partial class UIController : Component
     public GameObject? boseLevelText;
     public GameObject? nextButton;
     public GameObject? levelFailObj;
+    [RuntimeState]
     public bool isGamefail;
     public List<GameObject?> greenObj = [];
     public List<GameObject?> yellowObj = [];
@@ -58,7 +59,9 @@ public sealed partial class UIController : Component
     public GameObject? MissionCharacterCount;
     public GameObject? EnemyEscapedText;
     public GameObject? WorldIndicatorText;
+    [RuntimeState]
     public bool IsFilling;
+    [RuntimeState]
     public bool IsReactivated;
 
     private static readonly string[] IconTriggers = ["Restock", "Deactivate", "ActivateInstant", "DeactivateInstant"];
@@ -67,13 +70,7 @@ public sealed partial class UIController : Component
 
     protected override void Awake() => uiInstance = this;
 
-    protected override void OnDestroy()
-    {
-        if (uiInstance == this)
-        {
-            uiInstance = null;
-        }
-    }
+    protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
 
     protected override void Start()
     {

@@ -10,23 +10,30 @@ namespace KrevikSniper.Game;
 [ExecutionOrder(-100)]
 public sealed class LeveManager : Component
 {
+    [RuntimeState]
     public int villainCount;
 
     /// <summary>Kept for the authored scenes; bullets come from the progress record.</summary>
     public int bulletCount = 3;
 
+    [RuntimeState]
     public bool isBosslevel;
 
+    [RuntimeState]
     public int levelType;
 
+    [RuntimeState]
     public bool isEnemyShootLevel;
 
     /// <summary>The level's own array (shared with its <see cref="LevelData"/>, not copied).</summary>
+    [RuntimeState]
     public GameObject[] charcterList = [];
 
+    [RuntimeState]
     public int bossType;
 
     /// <summary>Name of the level object spawned; empty until one is.</summary>
+    [RuntimeState]
     public string levelName = string.Empty;
 
     private string[] firstType = [];

@@ -20,6 +20,7 @@ public sealed class LevelDataJson : Component
     public TextAsset? crossDB;
 
     /// <summary>The loaded records, in document order.</summary>
+    [RuntimeState]
     public CrossDataList[] crossDataDB = [];
 
     public static LevelDataJson? Instance => instance;
@@ -87,6 +88,8 @@ public sealed class LevelDataJson : Component
         NestedArray(structName, jsonBikes, arrayName, index, static text => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture));
 
     protected override void Awake() => instance = this;
+
+    protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
 
     protected override void Start()
     {

@@ -30,7 +30,6 @@ public static class LevelStart
         if (holder is not null)
         {
             Component.DestroyImmediate(holder);
-            Player.playerInstance = null;
         }
     }
 }

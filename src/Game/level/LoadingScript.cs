@@ -22,8 +22,10 @@ public sealed class LoadingScript : Component
     public Text? inputText;
     public InputField? fingerSpeedIF;
     public InputField? testType;
+    [RuntimeState]
     public GameObject? tempObj;
     public GameObject? soundManagerObj;
+    [RuntimeState]
     public bool isAddSoundManager;
     public GameObject? playButton;
     public GameObject? loadingObj;

@@ -28,21 +28,21 @@ public sealed partial class PlayerController
         var loader = Loader;
         switch (hitObject.tag)
         {
-            case "villain":
+            case Tags.Villain:
                 AlertEnemy = true;
                 HitVillain(hitObject.GetComponent<VillainController>(), 20f, head: false);
                 break;
-            case "villainHead":
+            case Tags.VillainHead:
                 AlertEnemy = true;
                 HitVillain(hitObject.GetComponent<HeadCollider>()?.Villain, 30f, head: true);
                 break;
-            case "obstacle":
-            case "breakable":
+            case Tags.Obstacle:
+            case Tags.Breakable:
                 AlertEnemy = true;
                 killType = 0;
                 Obstacle.Break(hitObject);
                 break;
-            case "break":
+            case Tags.Break:
                 AlertEnemy = true;
                 killType = 0;
                 if (hitObject.transform.parent is { } whole)
@@ -51,12 +51,12 @@ public sealed partial class PlayerController
                 }
 
                 break;
-            case "bulletproof":
+            case Tags.BulletProof:
                 AlertEnemy = true;
                 Invoke(nameof(BulletProofHitSound), 0.4f);
                 Hud.bulletProofHit?.SetActive(true);
                 break;
-            case "bomb":
+            case Tags.Bomb:
                 killType = 0;
                 AlertEnemy = true;
                 StartCoroutine(BombSequence(hitObject));
@@ -134,7 +134,7 @@ public sealed partial class PlayerController
         {
             isFinalKill = true;
             RagDollKillShot(villain, true);
-            (villain.CompareTag("villainHead") ? villain.GetComponent<HeadCollider>()?.parentObj : villain)?.SetActive(false);
+            (villain.CompareTag(Tags.VillainHead) ? villain.GetComponent<HeadCollider>()?.parentObj : villain)?.SetActive(false);
             GameOverCall();
         }
         else
@@ -170,7 +170,7 @@ public sealed partial class PlayerController
         var bullet = Instantiate(lastBullet, gameCamera.transform);
         var target = villainObject;
         bool camMove;
-        if (villainObject.CompareTag("villainHead"))
+        if (villainObject.CompareTag(Tags.VillainHead))
         {
             target = villainObject.GetComponent<HeadCollider>()?.parentObj ?? villainObject;
             camMove = target.GetComponent<VillainController>()?.isCamMove ?? false;
@@ -206,7 +206,7 @@ public sealed partial class PlayerController
 
     private VillainController? VillainOf(GameObject hitObject, bool headMeansHeadShot)
     {
-        if (!hitObject.CompareTag("villainHead"))
+        if (!hitObject.CompareTag(Tags.VillainHead))
         {
             return hitObject.GetComponent<VillainController>();
         }
@@ -230,7 +230,7 @@ public sealed partial class PlayerController
 
         villain.hitSound?.Play();
         villainType = villain.villianType;
-        if (villainType is 2 or 4 && bloodEffect is not null)
+        if (VillainKind.MustNotBeKilled(villainType) && bloodEffect is not null)
         {
             bloodeffect = Instantiate(bloodEffect, hitPoint, Quaternion.Identity);
         }
@@ -281,7 +281,7 @@ public sealed partial class PlayerController
         PushRagdoll(ragdoll, hitObject, isKillshot);
         yield return new WaitForSeconds(0.7f);
         var drawn = RandomDraw.Range(0, 2);
-        if (villainType is not (2 or 4) && !isGameFailed && gameplayTextObj is not null)
+        if (!VillainKind.MustNotBeKilled(villainType) && !isGameFailed && gameplayTextObj is not null)
         {
             gameplayTextObj.SetActive(true);
             var text = gameplayTextObj.GetComponent<GameplayText>();

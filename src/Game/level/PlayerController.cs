@@ -18,45 +18,69 @@ public sealed partial class PlayerController : Component
     }
 
     public GameObject? explosivePrefab;
+    [RuntimeState]
     public int villainCount;
+    [RuntimeState]
     public int bulletCount;
     public GameObject?[] villainRagDoll = [];
     public GameObject? gameCamera;
+    [RuntimeState]
     public GameObject? ragdoll;
     public LeveManager? levelManagerScript;
     public GameObject? lastBullet;
+    [RuntimeState]
     public Vector3 hitPoint;
+    [RuntimeState]
     public bool isFinalKill;
     public GameObject? bulletHitEffect;
     public GameObject? bloodEffect;
+    [RuntimeState]
     public float health;
+    [RuntimeState]
     public GameObject? hiteffect;
+    [RuntimeState]
     public GameObject? bloodeffect;
     public GameObject? explosiveeffect;
+    [RuntimeState]
     public float firstKillTime;
+    [RuntimeState]
     public bool isFirstKill;
+    [RuntimeState]
     public bool isDoubleKill;
     public AudioSource? shootSound;
     public GameObject? gameplayTextObj;
     public GameObject? gameOverTextObj;
     public GameObject? tracerObj;
+    [RuntimeState]
     public int killType;
     public GameObject? levelupObj;
+    [RuntimeState]
     public bool isGameOver;
     public GameObject? tracerObjPrefab;
+    [RuntimeState]
     public GameObject? tracerTemp;
     public GameObject? tracerParentObj;
     public RotateCamera? cameraScript;
+    [RuntimeState]
     public int villainType;
+    [RuntimeState]
     public bool isFirstShoot;
+    [RuntimeState]
     public bool isGameFailed;
+    [RuntimeState]
     public GameObject? lookAtObj;
+    [RuntimeState]
     public int bossCount;
+    [RuntimeState]
     public int bossKillCount;
+    [RuntimeState]
     public string levelName = string.Empty;
     public AudioSource? bulletProofSound;
+    [RuntimeState]
     public bool AlertEnemy;
+    [RuntimeState]
     public int BulletCount;
+    [RuntimeState]
     public bool EnemyEscaped;
 
     /// <summary>Set once the result screen has advanced, saved and reported this level.</summary>
@@ -84,13 +108,7 @@ public sealed partial class PlayerController : Component
 
     protected override void Awake() => playerInstance = this;
 
-    protected override void OnDestroy()
-    {
-        if (playerInstance == this)
-        {
-            playerInstance = null;
-        }
-    }
+    protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
 
     protected override void Start()
     {
@@ -136,7 +154,7 @@ public sealed partial class PlayerController : Component
         bossCount = 1;
         if (hud.bossImage is not null && hud.bossSprite.Count >= 2)
         {
-            hud.bossImage.sprite = loader.bossType == 3 ? hud.bossSprite[0] : hud.bossSprite[1];
+            hud.bossImage.sprite = loader.bossType == VillainKind.Boss ? hud.bossSprite[0] : hud.bossSprite[1];
         }
 
         UpdateEnemyCounters();
@@ -211,7 +229,7 @@ public sealed partial class PlayerController : Component
 
     public void CallGameOverText()
     {
-        if (villainType is 2 or 4 || isGameFailed)
+        if (VillainKind.MustNotBeKilled(villainType) || isGameFailed)
         {
             gameplayTextObj?.SetActive(false);
             gameOverTextObj?.SetActive(false);
@@ -294,7 +312,7 @@ public sealed partial class PlayerController : Component
         if (!progressSettled)
         {
             progressSettled = true;
-            AnalyticsManager.instance?.logLevel(kind, Loader.levelType, bulletCount);
+            AnalyticsManager.instance?.logLevel(kind, Loader.levelType);
             if (RunReport is { } report)
             {
                 report.Result = isGameFailed ? LevelResult.Failed : LevelResult.Won;

@@ -9,12 +9,16 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed class Player : Component
 {
+    [RuntimeState]
     public int level;
+    [RuntimeState]
     public int health;
+    [RuntimeState]
     public string playerName = string.Empty;
+    [RuntimeState]
     public float score;
 
-    /// <summary>The live record: the most recently created or activated <see cref="Player"/> on this host's thread.</summary>
+    /// <summary>The live record: the most recently created or activated <see cref="Player"/> of the current host.</summary>
     public static Player? playerInstance
     {
         get => GameHost.Current?.Singletons.Get<Player>();
@@ -22,20 +26,25 @@ public sealed class Player : Component
     }
 
     /// <summary>Level-order variant for the level loader; never persisted (always saved as 0).</summary>
+    [RuntimeState]
     public int testingType;
 
     /// <summary>Bullets fired since the last refill claim.</summary>
+    [RuntimeState]
     public int BulletCount;
 
     /// <summary>Bullets granted by the last refill claim. Not read back from the file: it keeps its scene value until a claim.</summary>
     public int MaxBulletCount = 10;
 
     /// <summary>Refills started; reset to 0 whenever the component is activated.</summary>
+    [RuntimeState]
     public int ReactivationCount;
 
     /// <summary>When the current refill started, in local-clock ticks.</summary>
+    [RuntimeState]
     public ulong ReactivationStartTime;
 
+    [RuntimeState]
     public bool ReactivatingState;
 
     /// <summary>Replaces the in-memory progress with the file's; <see cref="MaxBulletCount"/> keeps its in-memory value.</summary>
@@ -87,4 +96,6 @@ public sealed class Player : Component
         playerInstance = this;
         ReactivationCount = 0;
     }
+
+    protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
 }

@@ -14,10 +14,6 @@ internal static class ProgressFile
     public const string TemporarySuffix = ".tmp";
     public const string DamagedInfix = ".damaged-";
 
-    /// <summary>Runs after the temporary file is on disk and before it replaces the old file (tests fail saves here).</summary>
-    [ThreadStatic]
-    internal static Action<string>? BeforeReplace;
-
     public static bool TryWrite(string path, byte[] bytes, bool keepBackup, out string error)
     {
         var temporary = path + TemporarySuffix;
@@ -35,7 +31,10 @@ internal static class ProgressFile
                 stream.Flush(flushToDisk: true);
             }
 
-            BeforeReplace?.Invoke(temporary);
+            if (GameHost.Current is { } host && host.Services.TryGet<ProgressSaveHook>(out var hook))
+            {
+                hook.BeforeReplace(temporary);
+            }
             if (keepBackup && File.Exists(path))
             {
                 File.Replace(temporary, path, path + BackupSuffix, ignoreMetadataErrors: true);

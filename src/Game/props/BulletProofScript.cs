@@ -25,7 +25,7 @@ public sealed class BulletProofScript : Component
 
     private void Struck(GameObject other)
     {
-        if (other.CompareTag("hardObj") || other.CompareTag("bomb"))
+        if (other.CompareTag(Tags.HardObject) || other.CompareTag(Tags.Bomb))
         {
             Break(gameObject);
         }

@@ -9,8 +9,11 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed class DoubleKillScript : Component
 {
+    [RuntimeState]
     public GameObject? hitObj;
+    [RuntimeState]
     public Vector3 pos;
+    [RuntimeState]
     public GameObject? parentObj;
 
     protected override void OnEnable() => Destroy(gameObject, 0.1f);
@@ -24,18 +27,18 @@ public sealed class DoubleKillScript : Component
             return;
         }
 
-        if (target.CompareTag("villain") && target.GetComponent<VillainController>() is { isHit: false, villianType: not 2 })
+        if (target.CompareTag(Tags.Villain) && target.GetComponent<VillainController>() is { isHit: false, villianType: not VillainKind.Hostage })
         {
             hitObj = target;
             pos = target.transform.position;
             player.RayCastHit(target, pos, 1, 1);
         }
 
-        if (target.CompareTag("villainHead"))
+        if (target.CompareTag(Tags.VillainHead))
         {
             parentObj = target.GetComponent<HeadCollider>()?.parentObj;
             var villain = parentObj?.GetComponent<VillainController>();
-            if (villain is null || villain.isHit || villain.villianType == 2)
+            if (villain is null || villain.isHit || villain.villianType == VillainKind.Hostage)
             {
                 return;
             }

@@ -29,18 +29,18 @@ public sealed class Explosive : Component
         var target = other.gameObject;
         switch (target.tag)
         {
-            case "bomb":
+            case Tags.Bomb:
                 Explosion.SpawnAt(target);
                 target.SetActive(false);
                 break;
-            case "breakable":
-            case "obstacle":
+            case Tags.Breakable:
+            case Tags.Obstacle:
                 Obstacle.Break(target);
                 break;
-            case "bulletproof":
+            case Tags.BulletProof:
                 BulletProofScript.Break(target);
                 break;
-            case "break":
+            case Tags.Break:
                 if (target.transform.parent is { } parent)
                 {
                     Obstacle.Break(parent.gameObject);

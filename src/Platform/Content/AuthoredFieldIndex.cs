@@ -25,10 +25,11 @@ internal static class AuthoredFieldIndex
     public static IReadOnlyList<FieldInfo> Fields(Type type) =>
         typeof(Component).IsAssignableFrom(type) ? ComponentTypeInfo.Get(type).Fields : FieldPlan.AuthoredFields(type);
 
-    /// <summary>"did you mean 'x'" for a name that differs only in letter case.</summary>
-    public static string Suggestion(Type type, string name)
-    {
-        var close = Fields(type).FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase));
-        return close is null ? string.Empty : $"; did you mean '{close.Name}'?";
-    }
+    /// <summary>Why content may not set <paramref name="field"/>.</summary>
+    public static string RuntimeFieldMessage(FieldInfo field) =>
+        $"runtime field, not authored: {field.DeclaringType?.Name}.{field.Name} is state the game keeps while it runs; content leaves it out";
+
+    /// <summary>"; did you mean 'x'?" for the authored field closest to a misspelt name, or an empty string (runtime fields are never offered).</summary>
+    public static string Suggestion(Type type, string name) =>
+        NameHints.Suggestion(name, Fields(type).Where(f => !FieldPlan.IsRuntimeState(f)).Select(f => f.Name));
 }

@@ -13,13 +13,21 @@ public sealed class ComponentTypes
 
     private static readonly Lazy<ComponentTypes> DefaultSet = new(() => new ComponentTypes(DefaultAssemblies()));
     private readonly Lazy<Dictionary<string, Type[]>> index;
+    private readonly Lazy<IReadOnlyList<IContentRule>> rules;
 
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
         Assemblies = assemblies.Distinct().ToArray();
         index = new Lazy<Dictionary<string, Type[]>>(BuildIndex);
+        rules = new Lazy<IReadOnlyList<IContentRule>>(FindRules);
     }
+
+    /// <summary>
+    /// The content rules of these assemblies: every public class with a parameterless constructor that
+    /// implements <see cref="IContentRule"/>, one instance each, in assembly then name order.
+    /// </summary>
+    public IReadOnlyList<IContentRule> Rules => rules.Value;
 
     /// <summary>The engine's and the game's components.</summary>
     public static ComponentTypes Default => DefaultSet.Value;
@@ -60,7 +68,7 @@ public sealed class ComponentTypes
             return null;
         }
 
-        problem = $"unknown component type '{name}'";
+        problem = $"unknown component type '{name}'" + NameHints.Suggestion(name, index.Value.Keys.Where(k => !k.Contains('.', StringComparison.Ordinal)));
         return null;
     }
 
@@ -95,6 +103,15 @@ public sealed class ComponentTypes
 
         return byName.ToDictionary(p => p.Key, p => p.Value.ToArray(), StringComparer.Ordinal);
     }
+
+    private IReadOnlyList<IContentRule> FindRules() =>
+        Assemblies
+            .SelectMany(a => LoadableTypes(a)
+                .Where(t => t.IsPublic && t.IsClass && !t.IsAbstract && !t.IsGenericTypeDefinition
+                    && typeof(IContentRule).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+                .OrderBy(t => t.FullName, StringComparer.Ordinal))
+            .Select(t => (IContentRule)Activator.CreateInstance(t)!)
+            .ToArray();
 
     private static void Add(Dictionary<string, List<Type>> byName, string name, Type type)
     {

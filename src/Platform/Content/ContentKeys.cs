@@ -20,4 +20,6 @@ internal static class ContentKeys
     public const string DefaultObjectName = "GameObject";
 
     public const string ObjectKeyList = "name, tag, layer, active, position, rotation, scale, components, children, prefab";
+
+    public static readonly string[] ObjectKeys = [Name, Tag, Layer, Active, Position, Rotation, Scale, Components, Children, Prefab];
 }

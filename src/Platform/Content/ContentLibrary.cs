@@ -215,7 +215,7 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
         var file = TemplateFile(name);
         if (file is null)
         {
-            problem = $"no template '{name}' ({PrefabsFolder}/{name}{Extension} does not exist)";
+            problem = $"no template '{name}' ({PrefabsFolder}/{name}{Extension} does not exist)" + NameHints.Suggestion(name, TemplateNames());
             return null;
         }
 

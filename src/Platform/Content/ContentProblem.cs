@@ -6,6 +6,9 @@ namespace KrevikSniper.Platform;
 /// </summary>
 public sealed record ContentProblem(string File, string ObjectPath, string Field, string Message)
 {
+    /// <summary>Worth a look but not a fault: the content check lists it and still passes.</summary>
+    public bool IsWarning { get; init; }
+
     /// <summary>The one line that the log, the validator and exceptions show.</summary>
     public override string ToString()
     {

@@ -222,6 +222,11 @@ internal sealed partial class ContentReader
         {
             var field = AuthoredFieldIndex.Find(type, property.Name)
                 ?? throw new ContentValueException($".{property.Name}", $"unknown field: {type.Name} has no authored field '{property.Name}'{AuthoredFieldIndex.Suggestion(type, property.Name)}");
+            if (FieldPlan.IsRuntimeState(field))
+            {
+                throw new ContentValueException($".{property.Name}", AuthoredFieldIndex.RuntimeFieldMessage(field));
+            }
+
             try
             {
                 var current = ValueKinds.Of(field.FieldType) == ValueKind.Record ? field.GetValue(record) : null;

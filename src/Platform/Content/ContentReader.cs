@@ -60,7 +60,7 @@ internal sealed partial class ContentReader
             }
             else
             {
-                Problem(string.Empty, property.Name, "unknown key (a scene file has \"objects\")");
+                Problem(string.Empty, property.Name, "unknown key (a scene file has \"objects\")" + NameHints.Suggestion(property.Name, [ContentKeys.Objects]));
             }
         }
 
@@ -176,7 +176,7 @@ internal sealed partial class ContentReader
                         ReadChildren(obj, value, fromTemplate);
                         break;
                     default:
-                        Problem(obj, property.Name, "unknown key (an object has " + ContentKeys.ObjectKeyList + ")");
+                        Problem(obj, property.Name, "unknown key (an object has " + ContentKeys.ObjectKeyList + ")" + NameHints.Suggestion(property.Name, ContentKeys.ObjectKeys));
                         break;
                 }
             }
@@ -270,6 +270,12 @@ internal sealed partial class ContentReader
             if (field is null)
             {
                 Problem(obj, label, $"unknown field: {type.Name} has no authored field '{property.Name}'{AuthoredFieldIndex.Suggestion(type, property.Name)}");
+                continue;
+            }
+
+            if (FieldPlan.IsRuntimeState(field))
+            {
+                Problem(obj, label, AuthoredFieldIndex.RuntimeFieldMessage(field));
                 continue;
             }
 

@@ -28,6 +28,11 @@ internal sealed partial class ContentWriter
         var node = new JsonObject();
         foreach (var field in FieldPlan.AuthoredFields(type))
         {
+            if (FieldPlan.IsRuntimeState(field))
+            {
+                continue;
+            }
+
             try
             {
                 if (Diff(field.FieldType, field.GetValue(value), side, field.GetValue(before), beforeSide) is { } written)

@@ -158,6 +158,12 @@ internal sealed partial class ContentWriter(ContentLibrary library)
         var baseSide = new Side(baselineObject is null ? null : original?.gameObject, baselineObject is null ? [] : [baselineObject.transform.root.gameObject]);
         foreach (var field in ComponentTypeInfo.Get(type).Fields)
         {
+            // State the game keeps while it runs is no part of what a file describes.
+            if (FieldPlan.IsRuntimeState(field))
+            {
+                continue;
+            }
+
             var label = $"{type.Name}.{field.Name}";
             var value = field.GetValue(component);
             var before = field.GetValue(reference);

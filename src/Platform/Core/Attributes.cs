@@ -17,3 +17,19 @@ public sealed class SerializeFieldAttribute : Attribute;
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class RuntimeStateAttribute : Attribute;
+
+/// <summary>
+/// Marks a string field as the name of a parameterless method that the game calls by name (a control
+/// binding, a delayed call). The content check looks the name up on the object the call goes to: the
+/// object in the field named by <see cref="Target"/> (the component's own object when that field is
+/// empty or not given), or, with <see cref="OwnComponent"/>, the component itself.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class MethodNameAttribute : Attribute
+{
+    /// <summary>The field of the same component that holds the object (or a component of it) receiving the call.</summary>
+    public string? Target { get; init; }
+
+    /// <summary>The call goes to the component holding the field (a delayed call of its own method).</summary>
+    public bool OwnComponent { get; init; }
+}

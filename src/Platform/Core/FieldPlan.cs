@@ -7,6 +7,14 @@ namespace KrevikSniper.Platform;
 public static class FieldPlan
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<FieldInfo, bool> RuntimeStateCache = new();
+
+    /// <summary>
+    /// True for a field marked [RuntimeState]: copied with its object like any field, but never read
+    /// from content nor written to it.
+    /// </summary>
+    public static bool IsRuntimeState(FieldInfo field) =>
+        RuntimeStateCache.GetOrAdd(field, static f => f.IsDefined(typeof(RuntimeStateAttribute), inherit: false));
 
     /// <summary>Public instance fields and [SerializeField] ones, base class first, never [NonSerialized].</summary>
     public static FieldInfo[] AuthoredFields(Type type) => Cache.GetOrAdd(type, static t =>

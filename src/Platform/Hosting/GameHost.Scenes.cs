@@ -63,4 +63,47 @@ public partial class GameHost
 
         return true;
     }
+
+    /// <summary>Destroys every object of the active and the kept scene, so every OnDisable and OnDestroy runs.</summary>
+    private void TearDownScenes()
+    {
+        pendingScene = null;
+        timedDestroys.Clear();
+
+        // Handlers may destroy more on their way out, or even make new objects: a few rounds take those too.
+        for (var round = 0; round < 4 && (round == 0 || destroyQueue.Count > 0 || ActiveScene.roots.Count > 0 || KeptScene.roots.Count > 0); round++)
+        {
+            foreach (var root in ActiveScene.roots.ToArray())
+            {
+                DestroyNow(root);
+            }
+
+            foreach (var root in KeptScene.roots.ToArray())
+            {
+                DestroyNow(root);
+            }
+
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target is GameObject obj)
+                {
+                    DestroyNow(obj);
+                }
+                else if (target is Component component)
+                {
+                    DestroyComponentNow(component);
+                }
+            }
+        }
+
+        ActiveScene.isLoaded = false;
+        KeptScene.isLoaded = false;
+        destroyQueue.Clear();
+        startQueue.Clear();
+        updateList.Clear();
+        lateUpdateList.Clear();
+        fixedUpdateList.Clear();
+    }
 }

@@ -187,16 +187,18 @@ public partial class GameHost : IDisposable
         }
 
         disposed = true;
+
+        // The scene's handlers read this host's slots and services through Current while they clear up.
+        var previous = current;
+        current = this;
+        TearDownScenes();
         foreach (var system in systems)
         {
             (system as IDisposable)?.Dispose();
         }
 
-        if (ReferenceEquals(current, this))
-        {
-            current = null;
-        }
-
+        Singletons.Clear();
+        current = ReferenceEquals(previous, this) ? null : previous;
         GC.SuppressFinalize(this);
     }
 

@@ -8,6 +8,7 @@ namespace KrevikSniper.Platform;
 public sealed class Button : Selectable
 {
     public GameObject? onClickTarget;
+    [MethodName(Target = nameof(onClickTarget))]
     public string onClickMethod = string.Empty;
 
     /// <summary>Handlers added by code; not copied with the object.</summary>

@@ -17,8 +17,10 @@ public sealed class InputField : Selectable
     public Text? textComponent;
     public GameObject? placeholder;
     public GameObject? onValueChangedTarget;
+    [MethodName(Target = nameof(onValueChangedTarget))]
     public string onValueChangedMethod = string.Empty;
     public GameObject? onEndEditTarget;
+    [MethodName(Target = nameof(onEndEditTarget))]
     public string onEndEditMethod = string.Empty;
 
     [NonSerialized]

@@ -87,16 +87,56 @@ public sealed class DesktopOptionsTests
     private static string Describe(DesktopOptions o)
     {
         var parts = new List<string>();
-        if (o.WindowWidth != DesktopOptions.DefaultWidth || o.WindowHeight != DesktopOptions.DefaultHeight) parts.Add($"window={o.WindowWidth}x{o.WindowHeight}");
-        if (o.Fullscreen) parts.Add("fullscreen");
-        if (o.Touch) parts.Add("touch");
-        if (o.Headless) parts.Add("headless");
-        if (o.Autoplay) parts.Add("autoplay");
-        if (o.Help) parts.Add("help");
-        if (o.Level is { } level) parts.Add($"level={level}");
-        if (o.Seconds is { } seconds) parts.Add(FormattableString.Invariant($"seconds={seconds}"));
-        if (o.DataDir != null) parts.Add("data=" + o.DataDir);
-        if (o.Screenshot != null) parts.Add("shot=" + o.Screenshot);
+        if (o.WindowWidth != DesktopOptions.DefaultWidth || o.WindowHeight != DesktopOptions.DefaultHeight)
+        {
+            parts.Add($"window={o.WindowWidth}x{o.WindowHeight}");
+        }
+
+        if (o.Fullscreen)
+        {
+            parts.Add("fullscreen");
+        }
+
+        if (o.Touch)
+        {
+            parts.Add("touch");
+        }
+
+        if (o.Headless)
+        {
+            parts.Add("headless");
+        }
+
+        if (o.Autoplay)
+        {
+            parts.Add("autoplay");
+        }
+
+        if (o.Help)
+        {
+            parts.Add("help");
+        }
+
+        if (o.Level is { } level)
+        {
+            parts.Add($"level={level}");
+        }
+
+        if (o.Seconds is { } seconds)
+        {
+            parts.Add(FormattableString.Invariant($"seconds={seconds}"));
+        }
+
+        if (o.DataDir != null)
+        {
+            parts.Add("data=" + o.DataDir);
+        }
+
+        if (o.Screenshot != null)
+        {
+            parts.Add("shot=" + o.Screenshot);
+        }
+
         return string.Join(' ', parts);
     }
 }

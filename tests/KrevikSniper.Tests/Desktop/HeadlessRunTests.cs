@@ -20,7 +20,11 @@ public sealed class HeadlessRunTests
         protected internal override void Update()
         {
             updates++;
-            if (Time.time < seconds) return;
+            if (Time.time < seconds)
+            {
+                return;
+            }
+
             var report = GameHost.Current!.Services.Get<IRunReport>();
             report.Level = 3;
             report.Shots = 2;

@@ -39,9 +39,17 @@ public sealed class RaylibAudioBackendTests
         backend.Update();
         Assert.True(backend.IsPlaying(handles[8]));
         backend.SetPaused(false);
-        for (var i = 0; i < 50; i++) backend.Update();
+        for (var i = 0; i < 50; i++)
+        {
+            backend.Update();
+        }
+
         Assert.All(handles[1..], h => Assert.True(backend.IsPlaying(h)));
-        foreach (var h in handles) backend.Stop(h);
+        foreach (var h in handles)
+        {
+            backend.Stop(h);
+        }
+
         Assert.All(handles, h => Assert.False(backend.IsPlaying(h)));
         backend.SetVolume(handles[3], 0.3f);
 

@@ -42,7 +42,10 @@ public sealed class RunSummaryTests
     public void Frame_time_median_and_99th_percentile_use_all_frames()
     {
         var frames = new FrameTimes(capacity: 16);
-        for (var i = 1; i <= 200; i++) frames.Add(i);
+        for (var i = 1; i <= 200; i++)
+        {
+            frames.Add(i);
+        }
 
         Assert.Equal(200, frames.Count);
         Assert.Equal(100.5, frames.Median);

@@ -9,11 +9,11 @@ namespace KrevikSniper.Tests.Desktop;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process? _server;
+    private readonly Process? server;
 
     private VirtualDisplay(Process? server, string display)
     {
-        _server = server;
+        this.server = server;
         Display = display;
     }
 
@@ -23,7 +23,10 @@ public sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Start(int width = 1920, int height = 1080)
     {
-        if (XvfbPath == null) return new VirtualDisplay(null, Environment.GetEnvironmentVariable("DISPLAY") ?? ":0");
+        if (XvfbPath == null)
+        {
+            return new VirtualDisplay(null, Environment.GetEnvironmentVariable("DISPLAY") ?? ":0");
+        }
 
         var start = new ProcessStartInfo(XvfbPath)
         {
@@ -31,7 +34,11 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
@@ -47,12 +54,12 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_server is { HasExited: false })
+        if (server is { HasExited: false })
         {
-            _server.Kill();
-            _server.WaitForExit(10_000);
+            server.Kill();
+            server.WaitForExit(10_000);
         }
 
-        _server?.Dispose();
+        server?.Dispose();
     }
 }

@@ -71,7 +71,11 @@ public sealed class WindowedProgramTests
             UseShellExecute = false,
         };
         start.ArgumentList.Add(program);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
         if (display is null)
         {
             start.Environment.Remove("DISPLAY");
@@ -101,7 +105,11 @@ public sealed class WindowedProgramTests
         var framework = testBin.Name;
         var configuration = testBin.Parent!.Name;
         var root = testBin;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "KrevikSniper.sln"))) root = root.Parent;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "KrevikSniper.sln")))
+        {
+            root = root.Parent;
+        }
+
         Assert.NotNull(root);
         var path = Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "KrevikSniper.dll");
         Assert.True(File.Exists(path), $"the desktop program is not built at {path}");

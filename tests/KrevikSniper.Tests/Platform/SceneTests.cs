@@ -15,6 +15,21 @@ public sealed class SceneTests
     {
     }
 
+    /// <summary>Writes its object's name and the host it sees when it goes.</summary>
+    private sealed class Farewell : Component
+    {
+        public static readonly List<string> Said = [];
+
+        public static GameHost? Owner { get; set; }
+
+        protected internal override void OnDisable() => Said.Add("disable " + gameObject.name);
+
+        protected internal override void OnDestroy()
+        {
+            Said.Add($"destroy {gameObject.name} on {(ReferenceEquals(GameHost.Current, Owner) ? "its host" : "another host")}");
+        }
+    }
+
     private static HeadlessHost HostWithScenes()
     {
         var host = new HeadlessHost();
@@ -81,5 +96,36 @@ public sealed class SceneTests
         Assert.Single(GameObject.FindGameObjectsWithTag("villain"));
         Assert.Null(GameObject.Find("hidden"));
         Assert.Same(hidden, hidden.scene!.GetRootGameObjects().Single(o => o.name == "hidden"));
+    }
+
+    [Fact]
+    public void Disposing_a_host_tears_down_both_scenes_with_every_handler_run_on_that_host()
+    {
+        Farewell.Said.Clear();
+        var host = HostWithScenes();
+        Farewell.Owner = host;
+        host.LoadSceneNow("A");
+        var kept = new GameObject("kept");
+        Component.DontDestroyOnLoad(kept);
+        // Never active, so never awake: it is destroyed without handlers, as in a scene switch.
+        var loose = new GameObject("loose");
+        loose.SetActive(false);
+        var child = new GameObject("child");
+        child.transform.SetParent(new GameObject("parent").transform);
+        foreach (var obj in new[] { kept, child, loose })
+        {
+            obj.AddComponent<Farewell>();
+        }
+
+        using var later = new HeadlessHost();
+
+        host.Dispose();
+
+        Assert.Equal(
+            ["destroy child on its host", "destroy kept on its host", "disable child", "disable kept"],
+            Farewell.Said.Order(StringComparer.Ordinal));
+        Assert.True(loose.IsDestroyed && child.IsDestroyed && kept.IsDestroyed);
+        Assert.Empty(host.ActiveScene.GetRootGameObjects());
+        Assert.Same(later, GameHost.Current);
     }
 }

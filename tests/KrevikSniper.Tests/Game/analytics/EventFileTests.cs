@@ -16,7 +16,8 @@ public sealed class EventFileTests
         game.Manager.checkAge();
         game.Manager.logLevel(GAMEPLAY_TYPE.STARTED, 1);
         game.Clock.Advance(TimeSpan.FromSeconds(61.5));
-        game.Manager.logLevel(GAMEPLAY_TYPE.WON, 1, shotsFired: 3);
+        new GameObject("Play").AddComponent<PlayerController>().bulletCount = 3;
+        game.Manager.logLevel(GAMEPLAY_TYPE.WON, 1);
         game.Manager.LogBulletRanOut();
         AnalyticsManager.client!.Upload();
 

@@ -33,7 +33,8 @@ public sealed class LevelEventTests
         using var game = new AnalyticsFixture();
         game.Manager.logLevel(GAMEPLAY_TYPE.STARTED, levelType);
 
-        game.Manager.logLevel(type, levelType, shotsFired: 4);
+        new GameObject("Play").AddComponent<PlayerController>().bulletCount = 4;
+        game.Manager.logLevel(type, levelType);
 
         var expected = new List<(string, AnalyticsValueKind)>
         {

@@ -18,7 +18,7 @@ public sealed class CharacterTests
     [Fact]
     public void A_boss_shot_twice_in_the_body_keeps_60_shows_it_on_its_bar_and_flinches()
     {
-        using var scene = Level(new Character("Boss", new Vector3(0f, 0f, -40f), 3, Health: 100f), new Character("Guard", new Vector3(5f, 0f, -40f)));
+        using var scene = Level(new Character("Boss", new Vector3(0f, 0f, -40f), VillainKind.Boss, Health: 100f), new Character("Guard", new Vector3(5f, 0f, -40f)));
         var boss = scene.Villain("Boss");
         boss.sliderValue = boss.gameObject.AddComponent<Image>();
         boss.villainanim = boss.gameObject.AddComponent<Animator>();

@@ -98,7 +98,7 @@ public sealed class LeveManagerSpawnTests
 
             loader.CopyLateFields();
             Assert.True(loader.isEnemyShootLevel);
-            Assert.Equal(5, loader.bossType);
+            Assert.Equal(VillainKind.BossAlternate, loader.bossType);
         }
     }
 

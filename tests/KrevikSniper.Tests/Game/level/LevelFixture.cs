@@ -20,7 +20,7 @@ internal sealed class LevelShelf : IResourceSource
         data.levelType = levelType;
         data.isBossLevel = true;
         data.isEnemyShootLevel = true;
-        data.bosType = 5;
+        data.bosType = VillainKind.BossAlternate;
         data.bulletCount = 9;
         var list = new GameObject[characters];
         for (var i = 0; i < characters; i++)

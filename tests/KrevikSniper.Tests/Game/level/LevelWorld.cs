@@ -18,10 +18,6 @@ internal sealed class LevelWorld : IDisposable
 
     public LevelWorld(HeadlessHost? host = null, bool keptAnalytics = true)
     {
-        // Singletons are per thread, and test classes reuse threads: start from none.
-        Player.playerInstance = null;
-        AnalyticsManager.instance = null;
-        AnalyticsManager.client = null;
         Host = host ?? new HeadlessHost();
         Host.Services.Set<IAnalyticsClient>(Analytics);
         Host.Services.Set(new AnalyticsSettings { ApiKey = "0123456789abcdef0123456789abcdef" });

@@ -27,7 +27,7 @@ public sealed class AutoPlayerTests
     {
         // Off the resting line of sight, within the scope's limits for both scene kinds.
         var (scene, player, log) = Level(platform, sceneType, 0,
-            [new Character("Left", new Vector3(-3f, -4f, -40f)), new Character("Right", new Vector3(3f, -3f, -45f)), new Character("Hostage", new Vector3(0f, -3.5f, -42f), 2)],
+            [new Character("Left", new Vector3(-3f, -4f, -40f)), new Character("Right", new Vector3(3f, -3f, -45f)), new Character("Hostage", new Vector3(0f, -3.5f, -42f), VillainKind.Hostage)],
             villainCount: 2);
         using var _ = scene;
         Assert.True(scene.Host.RunUntil(() => player.Result != LevelResult.None, 30f), log.ToString());
@@ -55,7 +55,7 @@ public sealed class AutoPlayerTests
     public void It_never_aims_at_a_character_that_must_not_be_shot()
     {
         var (scene, player, log) = Level(PlatformKind.Desktop, 2, 1,
-            [new Character("Hostage", new Vector3(0f, 0f, -40f), 4), new Character("Villain", new Vector3(0f, 0f, -60f))], villainCount: 1);
+            [new Character("Hostage", new Vector3(0f, 0f, -40f), VillainKind.Civilian), new Character("Villain", new Vector3(0f, 0f, -60f))], villainCount: 1);
         using var _ = scene;
         scene.Host.RunFor(8f);
         Assert.Equal(LevelResult.None, player.Result);

@@ -14,7 +14,11 @@ internal static class ContentLevel
         var options = HeadlessHost.DefaultOptions();
         var host = new HeadlessHost(new HostOptions
         {
-            DataDirectory = options.DataDirectory, Clock = options.Clock, Platform = platform, ScreenWidth = width, ScreenHeight = height,
+            DataDirectory = options.DataDirectory,
+            Clock = options.Clock,
+            Platform = platform,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         var library = new ContentLibrary(folder);
         host.SceneSources.Add(library);

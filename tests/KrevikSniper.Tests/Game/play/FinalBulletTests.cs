@@ -57,7 +57,7 @@ public sealed class FinalBulletTests
     public void A_character_that_must_not_be_shot_does_not_stop_the_final_bullet()
     {
         using var scene = new PlayScene();
-        scene.AddLevel("S_001", 0, [new Character("Target", new Vector3(0f, 0f, -40f)), new Character("Hostage", new Vector3(0f, 0f, -20f), 2)], villainCount: 1);
+        scene.AddLevel("S_001", 0, [new Character("Target", new Vector3(0f, 0f, -40f)), new Character("Hostage", new Vector3(0f, 0f, -20f), VillainKind.Hostage)], villainCount: 1);
         scene.Open(3);
         // The hostage stands in the line, but the shot itself is taken at the villain through a gap.
         scene.Find("Hostage").GetComponent<BoxCollider>()!.enabled = false;

@@ -54,7 +54,7 @@ public sealed class FirstLevelsLookTests
     public void Hud_and_mission_intro_leave_each_other_and_the_aiming_point_clear(int level, int width, int height)
     {
         var (host, _) = Start(level, width, height);
-        using var _h = host;
+        using var ownedHost = host;
         host.Step(50);
 
         var controls = new[]
@@ -81,7 +81,7 @@ public sealed class FirstLevelsLookTests
     public void Result_page_hides_the_level_behind_it_and_its_parts_do_not_overlap(int width, int height)
     {
         var (host, player) = Start(3, width, height);
-        using var _h = host;
+        using var ownedHost = host;
         Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 60f));
         var page = UIController.uiInstance!.gameOverPage!;
         Assert.True(page.activeInHierarchy);
@@ -103,7 +103,7 @@ public sealed class FirstLevelsLookTests
     public void Final_bullet_ride_keeps_bullet_and_target_in_view_and_the_camera_out_of_solids()
     {
         var (host, player) = Start(3, 1280, 720);
-        using var _h = host;
+        using var ownedHost = host;
         var rideFrames = 0;
         var problems = new List<string>();
         var cameraAtArrival = System.Numerics.Vector3.Zero;

@@ -3,6 +3,7 @@ using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Analytics;
+using static KrevikSniper.Tests.Steps;
 
 namespace KrevikSniper.Tests.Game.Play;
 
@@ -19,15 +20,21 @@ public sealed class FirstLevelsTests
     [InlineData(3, "S_001", PlatformKind.Phone)]
     public void The_built_in_player_wins_the_first_levels(int level, string name, PlatformKind platform)
     {
-        var (host, player, log) = Start(level, platform);
-        using var _ = host;
-        Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 60f), log.ToString() + string.Join("\n", host.Log.Errors));
-        Assert.Equal(LevelResult.Won, player.Result);
-        Assert.Contains($"({name})", log.ToString());
-        Assert.Empty(host.Log.Errors);
-        var record = Player.playerInstance!;
-        record.LoadPlayers();
-        Assert.Equal(level + 1, record.level);
+        var (host, player, log) = Step("open the level from the content folder", () => Start(level, platform));
+        using var ownedHost = host;
+        Step("the built-in player plays to a result", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 60f), log.ToString() + string.Join("\n", host.Log.Errors));
+            Assert.Equal(LevelResult.Won, player.Result);
+            Assert.Contains($"({name})", log.ToString());
+            Assert.Empty(host.Log.Errors);
+        });
+        Step("the next level is saved", () =>
+        {
+            var record = Player.playerInstance!;
+            record.LoadPlayers();
+            Assert.Equal(level + 1, record.level);
+        });
     }
 
     [Fact]

@@ -130,6 +130,26 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void Home_reports_the_seven_level_properties_with_the_shots_fired_in_the_level()
+    {
+        using var scene = OpenLevel(12);
+        var wall = new GameObject("Wall");
+        scene.Host.RunFor(3f);
+        scene.Play.RayCastHit(wall, new Vector3(0f, 0f, -30f), 0, 0);
+        scene.Play.RayCastHit(wall, new Vector3(0f, 0f, -30f), 0, 0);
+
+        scene.Hud.HomeButtonClick();
+
+        var sent = scene.AnalyticsClient.Events.Last(e => e.Name == "level_softabandoned");
+        Assert.Equal(
+            ["level_type", "world_number", "level_number", "level_attempt_number", "level_duration", "level_score", "level_shots_fired"],
+            sent.Properties!.Select(p => p.Key));
+        Assert.Equal(2, scene.EventNumber("level_softabandoned", "level_shots_fired"));
+        Assert.Equal(12, scene.EventNumber("level_softabandoned", "level_number"));
+        Assert.Equal(3, scene.EventNumber("level_softabandoned", "level_duration"));
+    }
+
+    [Fact]
     public void Home_reports_a_soft_abandon_before_the_title_loads()
     {
         using var scene = OpenLevel(12);

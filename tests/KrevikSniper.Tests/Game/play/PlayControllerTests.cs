@@ -1,6 +1,7 @@
 using System.Numerics;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
+using static KrevikSniper.Tests.Steps;
 
 namespace KrevikSniper.Tests.Game.Play;
 
@@ -21,46 +22,71 @@ public sealed class PlayControllerTests
     [Fact]
     public void Winning_level_7_shows_completed_saves_8_and_reports_the_win()
     {
-        using var scene = PuzzleWithOne(7, "P_005");
-        Assert.Equal("LEVEL 7", scene.Hud.levelText!.text);
-        scene.ShootWithMouse();
-        Assert.Empty(scene.Host.Log.Errors);
-        Assert.Equal(1, scene.Play.villainCount);
-        Assert.True(scene.Play.isGameOver);
-        scene.Host.RunFor(2.2f);
-        Assert.False(scene.Hud.gameOverPage!.activeSelf);
-        scene.Host.RunFor(0.2f);
-        Assert.True(scene.Hud.gameOverPage.activeSelf);
-        Assert.Equal("LEVEL 7 COMPLETED", scene.Hud.gameOverLevelText!.text);
-        Assert.True(scene.Hud.gameOverChar!.IsTriggerSet("win"));
-        scene.Record.level = 0;
-        scene.Record.LoadPlayers();
-        Assert.Equal(8, scene.Record.level);
-        Assert.Single(scene.Events, e => e == "level_won");
-        Assert.Equal(7, scene.EventNumber("level_won", "level_number"));
-        Assert.Equal(1, scene.EventNumber("level_won", "level_shots_fired"));
-        Assert.Equal((7, 1, LevelResult.Won), (scene.Report.Level, scene.Report.Shots, scene.Report.Result));
+        using var scene = Step("open level 7", () =>
+        {
+            var opened = PuzzleWithOne(7, "P_005");
+            Assert.Equal("LEVEL 7", opened.Hud.levelText!.text);
+            return opened;
+        });
+        Step("shoot the only villain", () =>
+        {
+            scene.ShootWithMouse();
+            Assert.Empty(scene.Host.Log.Errors);
+            Assert.Equal(1, scene.Play.villainCount);
+            Assert.True(scene.Play.isGameOver);
+        });
+        Step("wait for the result page", () =>
+        {
+            scene.Host.RunFor(2.2f);
+            Assert.False(scene.Hud.gameOverPage!.activeSelf);
+            scene.Host.RunFor(0.2f);
+            Assert.True(scene.Hud.gameOverPage.activeSelf);
+            Assert.Equal("LEVEL 7 COMPLETED", scene.Hud.gameOverLevelText!.text);
+            Assert.True(scene.Hud.gameOverChar!.IsTriggerSet("win"));
+        });
+        Step("read the saved progress", () =>
+        {
+            scene.Record.level = 0;
+            scene.Record.LoadPlayers();
+            Assert.Equal(8, scene.Record.level);
+        });
+        Step("check the reports", () =>
+        {
+            Assert.Single(scene.Events, e => e == "level_won");
+            Assert.Equal(7, scene.EventNumber("level_won", "level_number"));
+            Assert.Equal(1, scene.EventNumber("level_won", "level_shots_fired"));
+            Assert.Equal((7, 1, LevelResult.Won), (scene.Report.Level, scene.Report.Shots, scene.Report.Result));
+        });
     }
 
     [Fact]
     public void Losing_level_7_shows_failed_and_keeps_the_level()
     {
-        using var scene = PuzzleWithOne(7, "P_005", type: 2);
-        scene.ShootWithMouse();
-        Assert.True(scene.Play.isGameFailed);
-        scene.Host.RunFor(2.6f);
-        Assert.Equal("LEVEL 7 FAILED", scene.Hud.gameOverLevelText!.text);
-        Assert.False(scene.Hud.nextButton!.activeSelf);
-        Assert.True(scene.Hud.isGamefail);
-        Assert.Equal(0f, scene.Hud.winsound!.volume);
-        Assert.True(scene.Hud.gameOverChar!.IsTriggerSet("fail"));
-        Assert.True(scene.Hud.levelFailObj!.activeSelf);
-        scene.Record.LoadPlayers();
-        Assert.Equal(7, scene.Record.level);
-        Assert.Single(scene.Events, e => e == "level_failed");
-        Assert.Equal(7, scene.EventNumber("level_failed", "level_number"));
-        Assert.DoesNotContain("level_won", scene.Events);
-        Assert.Equal(LevelResult.Failed, scene.Report.Result);
+        using var scene = PuzzleWithOne(7, "P_005", type: VillainKind.Hostage);
+        Step("shoot the hostage", () =>
+        {
+            scene.ShootWithMouse();
+            Assert.True(scene.Play.isGameFailed);
+        });
+        Step("wait for the result page", () =>
+        {
+            scene.Host.RunFor(2.6f);
+            Assert.Equal("LEVEL 7 FAILED", scene.Hud.gameOverLevelText!.text);
+            Assert.False(scene.Hud.nextButton!.activeSelf);
+            Assert.True(scene.Hud.isGamefail);
+            Assert.Equal(0f, scene.Hud.winsound!.volume);
+            Assert.True(scene.Hud.gameOverChar!.IsTriggerSet("fail"));
+            Assert.True(scene.Hud.levelFailObj!.activeSelf);
+        });
+        Step("read the saved progress and the reports", () =>
+        {
+            scene.Record.LoadPlayers();
+            Assert.Equal(7, scene.Record.level);
+            Assert.Single(scene.Events, e => e == "level_failed");
+            Assert.Equal(7, scene.EventNumber("level_failed", "level_number"));
+            Assert.DoesNotContain("level_won", scene.Events);
+            Assert.Equal(LevelResult.Failed, scene.Report.Result);
+        });
     }
 
     [Fact]
@@ -108,13 +134,13 @@ public sealed class PlayControllerTests
     }
 
     [Theory]
-    [InlineData(10, 3, "boss3", false)]
-    [InlineData(20, 5, "boss5", true)]
-    [InlineData(30, 4, "boss5", true)]
+    [InlineData(10, VillainKind.Boss, "boss3", false)]
+    [InlineData(20, VillainKind.BossAlternate, "boss5", true)]
+    [InlineData(30, VillainKind.Civilian, "boss5", true)]
     public void Boss_levels_show_the_boss_panel_and_portrait(int level, int bossType, string portrait, bool ordinaryPanelKept)
     {
         using var scene = new PlayScene();
-        scene.AddLevel("Boss", 1, [new Character("Boss", Ahead, bossType == 3 ? 3 : 5), new Character("Guard", new Vector3(5f, 0f, -40f))],
+        scene.AddLevel("Boss", 1, [new Character("Boss", Ahead, bossType == VillainKind.Boss ? VillainKind.Boss : VillainKind.BossAlternate), new Character("Guard", new Vector3(5f, 0f, -40f))],
             boss: true, bossType: bossType);
         scene.Shelf.Templates["Levels/" + LevelCatalogue.FirstType[level - 1]] = scene.Shelf.Templates["Levels/Boss"];
         scene.Open(level);
@@ -134,19 +160,28 @@ public sealed class PlayControllerTests
     {
         using var scene = PuzzleWithOne(5, "P_004");
         var runner = scene.Find("Target").transform;
-        scene.Play.EscapeEnemyCameraLook(runner);
-        Assert.True(scene.Play.isGameFailed);
-        scene.Host.Step(1);
-        Assert.Equal(15f, scene.Scope.gameCamera!.fieldOfView, 1f);
-        scene.Host.RunFor(0.45f);
-        Assert.False(scene.Hud.EnemyEscapedText!.activeSelf);
-        scene.Host.RunFor(0.1f);
-        Assert.True(scene.Hud.EnemyEscapedText.activeSelf);
-        Assert.False(scene.Hud.levelFailObj!.activeSelf);
-        scene.Host.RunFor(3.4f);
-        Assert.False(scene.Hud.gameOverPage!.activeSelf);
-        scene.Host.RunFor(0.1f);
-        Assert.True(scene.Hud.gameOverPage.activeSelf);
-        Assert.Equal("LEVEL 5 FAILED", scene.Hud.gameOverLevelText!.text);
+        Step("an enemy escapes", () =>
+        {
+            scene.Play.EscapeEnemyCameraLook(runner);
+            Assert.True(scene.Play.isGameFailed);
+            scene.Host.Step(1);
+            Assert.Equal(15f, scene.Scope.gameCamera!.fieldOfView, 1f);
+        });
+        Step("the escape text at half a second", () =>
+        {
+            scene.Host.RunFor(0.45f);
+            Assert.False(scene.Hud.EnemyEscapedText!.activeSelf);
+            scene.Host.RunFor(0.1f);
+            Assert.True(scene.Hud.EnemyEscapedText.activeSelf);
+            Assert.False(scene.Hud.levelFailObj!.activeSelf);
+        });
+        Step("the result page at four seconds", () =>
+        {
+            scene.Host.RunFor(3.4f);
+            Assert.False(scene.Hud.gameOverPage!.activeSelf);
+            scene.Host.RunFor(0.1f);
+            Assert.True(scene.Hud.gameOverPage.activeSelf);
+            Assert.Equal("LEVEL 5 FAILED", scene.Hud.gameOverLevelText!.text);
+        });
     }
 }

@@ -220,7 +220,7 @@ public sealed class ScopeTests
     public void The_intro_is_dismissed_after_three_seconds_and_a_boss_caption_follows_on_the_next_frame()
     {
         using var scene = new PlayScene();
-        scene.AddLevel("P_018", 1, [new Character("Boss", new Vector3(0f, 0f, 40f), 3), new Character("Guard", new Vector3(3f, 0f, 40f))], boss: true);
+        scene.AddLevel("P_018", 1, [new Character("Boss", new Vector3(0f, 0f, 40f), VillainKind.Boss), new Character("Guard", new Vector3(3f, 0f, 40f))], boss: true);
         scene.Open(10);
         scene.Host.RunFor(2.95f);
         Assert.True(scene.Scope.levelIndicator!.gameObject.activeSelf);

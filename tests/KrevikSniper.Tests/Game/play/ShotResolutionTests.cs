@@ -1,6 +1,7 @@
 using System.Numerics;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
+using static KrevikSniper.Tests.Steps;
 
 namespace KrevikSniper.Tests.Game.Play;
 
@@ -18,81 +19,95 @@ public sealed class ShotResolutionTests
             dress: root =>
             {
                 PlayScene.AddProp(root, "Glass", new Vector3(-5f, 0f, -40f));
-                PlayScene.AddProp(root, "Crate", new Vector3(-5f, 3f, -40f), "obstacle");
+                PlayScene.AddProp(root, "Crate", new Vector3(-5f, 3f, -40f), Tags.Obstacle);
                 var shelf = PlayScene.AddProp(root, "Shelf", new Vector3(-5f, 6f, -40f));
-                PlayScene.Child(shelf, "Plank", Vector3.Zero, "break", local: true).AddComponent<BoxCollider>();
-                PlayScene.AddProp(root, "Pane", new Vector3(-5f, 9f, -40f), "bulletproof");
-                PlayScene.Child(root, "Bomb", new Vector3(5f, 6f, -40f), "bomb").AddComponent<BoxCollider>();
+                PlayScene.Child(shelf, "Plank", Vector3.Zero, Tags.Break, local: true).AddComponent<BoxCollider>();
+                PlayScene.AddProp(root, "Pane", new Vector3(-5f, 9f, -40f), Tags.BulletProof);
+                PlayScene.Child(root, "Bomb", new Vector3(5f, 6f, -40f), Tags.Bomb).AddComponent<BoxCollider>();
                 PlayScene.Child(root, "Wall", new Vector3(0f, 9f, -41f)).AddComponent<BoxCollider>();
             });
         scene.Open(levelType == 1 ? 2 : 3);
         return scene;
     }
 
-    [Theory]
-    [InlineData("Target", true)]
-    [InlineData("Head", true)]
-    [InlineData("Glass", true)]
-    [InlineData("Crate", true)]
-    [InlineData("Plank", true)]
-    [InlineData("Pane", true)]
-    [InlineData("Bomb", true)]
-    [InlineData("Wall", false)]
-    public void A_hit_is_resolved_by_the_tag_of_what_it_hit(string what, bool alerts)
+    /// <summary>Resolves a rifle hit on <paramref name="what"/> and checks what every resolved hit does.</summary>
+    private static GameObject Hit(PlayScene scene, string what, bool alerts = true)
     {
-        using var scene = Dressed();
         var target = scene.Find(what);
         scene.Play.RayCastHit(target, target.transform.position, 0, 0);
         Assert.Equal(alerts, scene.Play.isFirstShoot);
         Assert.Equal(1, scene.Play.bulletCount);
         Assert.Equal([30L, 30L], scene.Vibration.Requests);
         Assert.Equal(1, scene.Plays(scene.Play.shootSound!));
-        switch (what)
-        {
-            case "Target":
-                Assert.Equal(80f, scene.Villain("Target").health);
-                break;
-            case "Head":
-                Assert.Equal(70f, scene.Villain("Target").health);
-                break;
-            case "Glass" or "Crate":
-                Assert.False(target.activeSelf);
-                Assert.True(scene.Find(what + "Broken").activeSelf);
-                break;
-            case "Plank":
-                Assert.False(scene.Find("Shelf").activeInHierarchy || target.activeInHierarchy);
-                Assert.True(scene.Find("ShelfBroken").activeSelf);
-                break;
-            case "Pane":
-                Assert.True(target.activeSelf);
-                Assert.True(scene.Hud.bulletProofHit!.activeSelf);
-                scene.Host.RunFor(0.35f);
-                Assert.Equal(0, scene.Plays(scene.Play.bulletProofSound!));
-                scene.Host.RunFor(0.1f);
-                Assert.Equal(1, scene.Plays(scene.Play.bulletProofSound!));
-                break;
-            case "Bomb":
-                scene.Host.RunFor(0.35f);
-                Assert.True(target.activeSelf);
-                scene.Host.RunFor(0.1f);
-                Assert.False(target.activeSelf);
-                var blast = scene.Find("Blast(Clone)");
-                Assert.False(blast.activeSelf);
-                Assert.Equal(target.transform.position, blast.transform.position);
-                scene.Host.RunFor(0.25f);
-                Assert.True(blast.activeSelf);
-                break;
-            case "Wall":
-                Assert.Equal(100f, scene.Villain("Target").health);
-                break;
-        }
+        return target;
     }
 
     [Theory]
-    [InlineData(3, true)]
-    [InlineData(5, true)]
-    [InlineData(0, false)]
-    [InlineData(2, false)]
+    [InlineData("Target", 80f)]
+    [InlineData("Head", 70f)]
+    public void A_hit_on_a_villain_takes_body_or_head_damage(string what, float healthLeft)
+    {
+        using var scene = Dressed();
+        Hit(scene, what);
+        Assert.Equal(healthLeft, scene.Villain("Target").health);
+    }
+
+    [Theory]
+    [InlineData("Glass", "Glass")]
+    [InlineData("Crate", "Crate")]
+    [InlineData("Plank", "Shelf")]
+    public void A_hit_on_a_breakable_prop_or_one_of_its_pieces_swaps_the_prop_for_its_broken_copy(string what, string prop)
+    {
+        using var scene = Dressed();
+        var target = Hit(scene, what);
+        Assert.False(scene.Find(prop).activeSelf);
+        Assert.False(target.activeInHierarchy);
+        Assert.True(scene.Find(prop + "Broken").activeSelf);
+    }
+
+    [Fact]
+    public void A_hit_on_a_bulletproof_pane_leaves_it_whole_and_rings_a_little_later()
+    {
+        using var scene = Dressed();
+        var target = Hit(scene, "Pane");
+        Assert.True(target.activeSelf);
+        Assert.True(scene.Hud.bulletProofHit!.activeSelf);
+        scene.Host.RunFor(0.35f);
+        Assert.Equal(0, scene.Plays(scene.Play.bulletProofSound!));
+        scene.Host.RunFor(0.1f);
+        Assert.Equal(1, scene.Plays(scene.Play.bulletProofSound!));
+    }
+
+    [Fact]
+    public void A_hit_on_a_bomb_sets_it_off_after_a_moment_and_the_blast_shows_where_it_was()
+    {
+        using var scene = Dressed();
+        var target = Hit(scene, "Bomb");
+        scene.Host.RunFor(0.35f);
+        Assert.True(target.activeSelf);
+        scene.Host.RunFor(0.1f);
+        Assert.False(target.activeSelf);
+        var blast = scene.Find("Blast(Clone)");
+        Assert.False(blast.activeSelf);
+        Assert.Equal(target.transform.position, blast.transform.position);
+        scene.Host.RunFor(0.25f);
+        Assert.True(blast.activeSelf);
+    }
+
+    [Fact]
+    public void A_hit_on_an_untagged_object_spends_the_shot_without_alerting_or_hurting_anyone()
+    {
+        using var scene = Dressed();
+        Hit(scene, "Wall", alerts: false);
+        Assert.Equal(100f, scene.Villain("Target").health);
+        Assert.Equal(100f, scene.Villain("Spare").health);
+    }
+
+    [Theory]
+    [InlineData(VillainKind.Boss, true)]
+    [InlineData(VillainKind.BossAlternate, true)]
+    [InlineData(VillainKind.Ordinary, false)]
+    [InlineData(VillainKind.Hostage, false)]
     public void Only_bosses_show_the_bullet_impact(int type, bool impact)
     {
         using var scene = new PlayScene();
@@ -106,28 +121,36 @@ public sealed class ShotResolutionTests
     public void The_last_rifle_kill_of_a_scenario_level_rides_the_final_bullet()
     {
         using var scene = new PlayScene();
-        scene.AddLevel("S_001", 0, [new Character("Target", Ahead, 3)]);
+        scene.AddLevel("S_001", 0, [new Character("Target", Ahead, VillainKind.Boss)]);
         scene.Open(3);
-        scene.AimRigAt(Ahead);
-        scene.ShootWithMouse();
-        Assert.Equal(0.2f, Time.timeScale);
-        Assert.True(scene.Play.isFinalKill);
-        Assert.False(scene.Play.isGameOver);
-        Assert.Null(scene.FindAny("Tracer(Clone)"));
-        Assert.Null(scene.FindAny("BulletHit(Clone)"));
-        Assert.False(scene.Play.gameCamera!.activeSelf);
-        Assert.False(scene.Play.tracerParentObj!.activeSelf);
-        Assert.False(scene.Scope.crosshair!.activeSelf);
-        var bullet = scene.Find("LastBullet(Clone)");
-        Assert.Null(bullet.transform.parent);
-        Assert.True(scene.Find("Target").activeSelf);
-
-        // 40 units at 100 per game second under time scale 0.2: two real seconds.
-        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 3f));
-        Assert.Equal(1f, Time.timeScale);
-        Assert.False(scene.Find("Target").activeSelf);
-        Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
-        Assert.Equal("", string.Join("\n", scene.Host.Log.Errors));
+        Step("fire at the last villain", () =>
+        {
+            scene.AimRigAt(Ahead);
+            scene.ShootWithMouse();
+            Assert.Equal(0.2f, Time.timeScale);
+            Assert.True(scene.Play.isFinalKill);
+            Assert.False(scene.Play.isGameOver);
+        });
+        Step("the final bullet takes over from the scope", () =>
+        {
+            Assert.Null(scene.FindAny("Tracer(Clone)"));
+            Assert.Null(scene.FindAny("BulletHit(Clone)"));
+            Assert.False(scene.Play.gameCamera!.activeSelf);
+            Assert.False(scene.Play.tracerParentObj!.activeSelf);
+            Assert.False(scene.Scope.crosshair!.activeSelf);
+            var bullet = scene.Find("LastBullet(Clone)");
+            Assert.Null(bullet.transform.parent);
+            Assert.True(scene.Find("Target").activeSelf);
+        });
+        Step("the bullet arrives and the level is won", () =>
+        {
+            // 40 units at 100 per game second under time scale 0.2: two real seconds.
+            Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 3f));
+            Assert.Equal(1f, Time.timeScale);
+            Assert.False(scene.Find("Target").activeSelf);
+            Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
+            Assert.Equal("", string.Join("\n", scene.Host.Log.Errors));
+        });
     }
 
     [Fact]
@@ -136,23 +159,32 @@ public sealed class ShotResolutionTests
         using var scene = new PlayScene();
         scene.AddLevel("S_001", 0, [new Character("First", Aside), new Character("Last", Ahead)]);
         scene.Open(3);
-        scene.Play.RayCastHit(scene.Find("First"), Aside, 0, 0);
-        Assert.True(scene.Host.RunUntil(() => Time.timeScale == 0.6f, 1f));
+        Step("kill the first villain", () =>
+        {
+            scene.Play.RayCastHit(scene.Find("First"), Aside, 0, 0);
+            Assert.True(scene.Host.RunUntil(() => Time.timeScale == 0.6f, 1f));
+        });
 
         // The last villain falls while the first kill's slow motion is still running.
-        scene.AimRigAt(Ahead);
-        scene.ShootWithMouse(holdFrames: 20);
-        Assert.True(scene.Play.isFinalKill);
-        var flying = 0;
-        while (!scene.Play.isGameOver && flying < 600)
+        Step("fire at the last villain during the slow motion", () =>
         {
-            Assert.Equal(0.2f, Time.timeScale);
-            scene.Host.Step(1);
-            flying++;
-        }
+            scene.AimRigAt(Ahead);
+            scene.ShootWithMouse(holdFrames: 20);
+            Assert.True(scene.Play.isFinalKill);
+        });
+        Step("the bullet flies at 0.2 until it arrives", () =>
+        {
+            var flying = 0;
+            while (!scene.Play.isGameOver && flying < 600)
+            {
+                Assert.Equal(0.2f, Time.timeScale);
+                scene.Host.Step(1);
+                flying++;
+            }
 
-        Assert.True(scene.Play.isGameOver);
-        Assert.Equal(1f, Time.timeScale);
+            Assert.True(scene.Play.isGameOver);
+            Assert.Equal(1f, Time.timeScale);
+        });
     }
 
     [Fact]
@@ -204,26 +236,32 @@ public sealed class ShotResolutionTests
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(4)]
+    [InlineData(VillainKind.Hostage)]
+    [InlineData(VillainKind.Civilian)]
     public void Killing_a_character_that_must_not_be_shot_loses_without_praise(int type)
     {
         using var scene = new PlayScene();
         scene.AddLevel("P_003", 1, [new Character("Hostage", Ahead, type), new Character("Villain", Aside)]);
         scene.Open(4);
-        scene.Play.RayCastHit(scene.Find("Hostage"), Ahead, 0, 0);
-        Assert.True(scene.Play.isGameFailed);
-        Assert.Equal(1, scene.Play.villainCount);
-        var praised = false;
-        for (var i = 0; i < 150; i++)
+        Step("shoot the character that must not be shot", () =>
         {
-            scene.Host.Step(1);
-            praised |= scene.Play.gameplayTextObj!.activeSelf || scene.Play.gameOverTextObj!.activeSelf;
-        }
+            scene.Play.RayCastHit(scene.Find("Hostage"), Ahead, 0, 0);
+            Assert.True(scene.Play.isGameFailed);
+            Assert.Equal(1, scene.Play.villainCount);
+        });
+        Step("watch for praise over the next frames", () =>
+        {
+            var praised = false;
+            for (var i = 0; i < 150; i++)
+            {
+                scene.Host.Step(1);
+                praised |= scene.Play.gameplayTextObj!.activeSelf || scene.Play.gameOverTextObj!.activeSelf;
+            }
 
-        Assert.False(praised);
-        Assert.NotNull(scene.FindAny("Blood(Clone)"));
-        Assert.True(scene.Hud.levelFailObj!.activeSelf);
+            Assert.False(praised);
+            Assert.NotNull(scene.FindAny("Blood(Clone)"));
+            Assert.True(scene.Hud.levelFailObj!.activeSelf);
+        });
     }
 
     [Fact]
@@ -270,7 +308,7 @@ public sealed class ShotResolutionTests
         var behind = new Vector3(0f, 0f, -40f);
         using var scene = new PlayScene();
         scene.AddLevel("P_002", 1,
-            [new Character("Near", new Vector3(2f, 0f, -20f), 2, Detector: true), new Character("Far", new Vector3(-2f, 0f, -30f), 2, Detector: true),
+            [new Character("Near", new Vector3(2f, 0f, -20f), VillainKind.Hostage, Detector: true), new Character("Far", new Vector3(-2f, 0f, -30f), VillainKind.Hostage, Detector: true),
              new Character("Target", behind, Health: 100f)],
             villainCount: 1);
         scene.Open(2);

@@ -31,15 +31,8 @@ public sealed class ProgressFileDurabilityTests
         var before = File.ReadAllBytes(game.FilePath);
 
         player.level = 9;
-        ProgressFile.BeforeReplace = _ => throw new IOException("No space left on device");
-        try
-        {
-            player.SavePlayers();
-        }
-        finally
-        {
-            ProgressFile.BeforeReplace = null;
-        }
+        game.Host.Services.Set(new ProgressSaveHook(_ => throw new IOException("No space left on device")));
+        player.SavePlayers();
 
         Assert.Equal(before, File.ReadAllBytes(game.FilePath));
         var error = Assert.Single(game.Errors, e => e != "No file found");

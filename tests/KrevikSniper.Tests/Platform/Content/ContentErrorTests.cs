@@ -15,6 +15,8 @@ public sealed class ContentErrorTests
     [InlineData("""{ "components": [ { "Transform": {} } ] }""", "/Bad", "Transform", "set by the object's position")]
     [InlineData("""{ "components": [ { "Probe": { "cuont": 1 } } ] }""", "/Bad", "Probe.cuont", "Probe has no authored field 'cuont'")]
     [InlineData("""{ "components": [ { "Probe": { "Count": 1 } } ] }""", "/Bad", "Probe.Count", "did you mean 'count'?")]
+    [InlineData("""{ "components": [ { "Probe": { "timesHit": 2 } } ] }""", "/Bad", "Probe.timesHit", "runtime field, not authored: Probe.timesHit")]
+    [InlineData("""{ "components": [ { "Probe": { "route": [ { "reached": true } ] } } ] }""", "/Bad", "Probe.route[0].reached", "runtime field, not authored: ProbeStop.reached")]
     [InlineData("""{ "components": [ { "Probe": { "count": "five" } } ] }""", "/Bad", "Probe.count", "expected a whole number, found the string \"five\"")]
     [InlineData("""{ "components": [ { "Probe": { "count": 1.5 } } ] }""", "/Bad", "Probe.count", "expected a whole number, found the number 1.5")]
     [InlineData("""{ "components": [ { "Probe": { "mood": "Angry" } } ] }""", "/Bad", "Probe.mood", "expected one of Calm, Alert")]

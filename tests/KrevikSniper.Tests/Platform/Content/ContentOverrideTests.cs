@@ -25,23 +25,25 @@ public sealed class LayeredProbe : Component
 }
 
 /// <summary>Booleans, shown or hidden objects and nested records as authored, in a template and in a copy that overrides it.</summary>
-public sealed class ContentOverrideTests
+public sealed class ContentOverrideTests : IDisposable
 {
-    private static GameObject LoadCopy(string template, string level)
+    private ContentFixture? content;
+    private HeadlessHost? host;
+
+    /// <summary>Loads the level "Copy" over the template "Thing" and places a copy of it; the host lives until the test ends.</summary>
+    private GameObject LoadCopy(string template, string level)
     {
-        var content = new ContentFixture(("prefabs/Thing.json", template), ("Levels/Copy.json", level));
-        var host = content.Host();
-        try
-        {
-            var loaded = Resources.Load("Levels/Copy");
-            Assert.True(loaded is not null, string.Join("\n", host.Log.Errors));
-            return Component.Instantiate(loaded!);
-        }
-        finally
-        {
-            host.Dispose();
-            content.Dispose();
-        }
+        content = new ContentFixture(("prefabs/Thing.json", template), ("Levels/Copy.json", level));
+        host = content.Host();
+        var loaded = Resources.Load("Levels/Copy");
+        Assert.True(loaded is not null, string.Join("\n", host.Log.Errors));
+        return Component.Instantiate(loaded!);
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        content?.Dispose();
     }
 
     [Theory]

@@ -50,8 +50,11 @@ public sealed class ContentValidatorTests
                 "Levels/P_001.json /P_001/Box [Crate]: unknown component type 'Crate'",
                 "sheets/bad.brokensheet: 'sheets/bad.brokensheet' cannot be loaded as a ProbeSheet: not a sheet",
             ],
-            lines[..^1]);
+            lines[..^2]);
+
+        // Warnings come after the problems; the only one here is the catalogue's (one level file of 82 names).
+        Assert.StartsWith("warning: Levels/: 81 of the 82 level names", lines[^2], StringComparison.Ordinal);
         Assert.StartsWith("6 content files checked", lines[^1], StringComparison.Ordinal);
-        Assert.EndsWith("7 problems", lines[^1], StringComparison.Ordinal);
+        Assert.EndsWith("7 problems; 1 warning", lines[^1], StringComparison.Ordinal);
     }
 }

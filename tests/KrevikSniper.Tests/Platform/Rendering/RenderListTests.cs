@@ -8,7 +8,11 @@ public sealed class RenderListTests
     private static Camera AddCamera(string name, float depth, Transform? parent = null)
     {
         var obj = new GameObject(name);
-        if (parent != null) obj.transform.SetParent(parent, false);
+        if (parent != null)
+        {
+            obj.transform.SetParent(parent, false);
+        }
+
         var camera = obj.AddComponent<Camera>();
         camera.depth = depth;
         return camera;

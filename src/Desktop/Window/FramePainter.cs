@@ -1,0 +1,81 @@
+using KrevikSniper.Desktop.Rendering;
+using KrevikSniper.Platform;
+using Raylib_cs;
+
+namespace KrevikSniper.Desktop.Window;
+
+/// <summary>
+/// A small window that draws a host's current state (scene and UI, as the game's window would) and saves
+/// it as a PNG, without running a frame: for tools that review content, such as the level sheets. It
+/// needs a display (an X server, or Xvfb on a machine without one). One per process at a time.
+/// </summary>
+public sealed class FramePainter : IDisposable
+{
+    private readonly SceneRenderer renderer;
+    private readonly FontBook fonts;
+    private readonly UiPainter ui;
+
+    private FramePainter(int width, int height, string? contentFolder)
+    {
+        Width = width;
+        Height = height;
+        renderer = new SceneRenderer(contentFolder);
+        fonts = new FontBook(contentFolder is null ? null : Path.Combine(contentFolder, "fonts"));
+        ui = new UiPainter(fonts, renderer.Textures);
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Opens the window.</summary>
+    /// <exception cref="InvalidOperationException">There is no display, or the window could not be opened.</exception>
+    public static FramePainter Open(int width, int height, string? contentFolder)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 16);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 16);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("There is no display to draw on (DISPLAY is not set). Run under an X server or Xvfb.");
+        }
+
+        RaylibLog.Install(verbose: false);
+        Raylib.SetConfigFlags(ConfigFlags.UndecoratedWindow);
+        Raylib.InitWindow(width, height, "Krevik Sniper frames");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        // No frame cap: frames are drawn on demand, not paced.
+        Raylib.SetTargetFPS(0);
+        return new FramePainter(width, height, contentFolder);
+    }
+
+    /// <summary>
+    /// Draws the host's scene, and its UI unless <paramref name="withUi"/> is false, at the window's size
+    /// and saves the picture; false when it could not be saved.
+    /// </summary>
+    public bool Save(GameHost host, string path, bool withUi = true)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(path);
+        Raylib.BeginDrawing();
+        renderer.Draw(host, Width, Height);
+        if (withUi)
+        {
+            ui.Draw(host, Width, Height);
+        }
+
+        var saved = Screenshot.Save(path);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

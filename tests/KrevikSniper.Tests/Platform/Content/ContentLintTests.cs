@@ -1,0 +1,209 @@
+using KrevikSniper.Platform;
+using KrevikSniper.Tools;
+
+namespace KrevikSniper.Tests.Platform.Content;
+
+/// <summary>
+/// The content check over a folder with one planted fault per row: each row's exact line must be
+/// printed, and nothing else (a rule that flags sound content fails the last test).
+/// </summary>
+public sealed class ContentLintTests
+{
+    private static readonly (string Path, string Text)[] BrokenFiles =
+    [
+        ("animators/Dance.json", """
+            {
+              "states": [ { "name": "Spin", "clip": "spin" } ],
+              "clips": { "spin": { "length": 1, "events": [ { "time": 0.2, "function": "ChangeIdle" }, { "time": 0.5, "function": "Twirl" } ] } }
+            }
+            """),
+        ("prefabs/Characters/GuardBody.json", """{ "components": [ { "RagdollScript": {} } ] }"""),
+        ("prefabs/Characters/Guard.json", """
+            {
+              "tag": "villain",
+              "components": [ { "VillainController": { "VillianRagdoll": { "prefab": "Characters/GuardBody" } } } ],
+              "children": [ { "name": "Head", "tag": "villainHead", "components": [ { "HeadCollider": { "parentObj": ".." } } ] } ]
+            }
+            """),
+        ("prefabs/Characters/Statue.json", """
+            {
+              "components": [ { "VillainController": { "VillianRagdoll": { "prefab": "Props/Crate" } } } ],
+              "children": [ { "name": "Head", "components": [ { "HeadCollider": { "parentObj": ".." } } ] } ]
+            }
+            """),
+        ("prefabs/Characters/Dancer.json", """
+            { "components": [ { "VillainController": {} }, { "Animator": { "runtimeAnimatorController": "animators/Dance" } } ] }
+            """),
+        ("prefabs/Props/Crate.json", """{ "tag": "obstacle", "components": [ { "Obstacle": {} } ] }"""),
+        ("prefabs/Props/Spare.json", """{ "tag": "obstacle", "components": [ { "Obstacle": {} } ] }"""),
+        ("Levels/P_001.json", """
+            {
+              "components": [ { "LevelData": { "villainCount": 1, "levelType": 0, "charcterList": ["Guard1", "Crate", "Headless", "Statue", "Stranger"] } } ],
+              "children": [
+                { "prefab": "Characters/Guard", "name": "Guard1", "position": [0, 0, -20] },
+                { "prefab": "Props/Crate" },
+                { "name": "Headless", "components": [ { "VillainController": {} } ] },
+                { "prefab": "Characters/Statue" },
+                { "prefab": "Characters/Guard", "name": "Stranger", "children": [ { "name": "Head", "components": [ { "HeadCollider": { "parentObj": "/P_001/Guard1" } } ] } ] }
+              ]
+            }
+            """),
+        ("Levels/P_002.json", """
+            {
+              "components": [ { "LevelData": { "levelType": 1, "charcterList": ["Guard"] } } ],
+              "children": [ { "prefab": "Characters/Guard", "components": [ { "VillainController": { "villainType": 3 } } ] } ]
+            }
+            """),
+        ("Levels/S_001.json", """
+            {
+              "components": [ { "LevelData": { "charcterList": [] } } ],
+              "children": [ { "prefab": "Characters/Gaurd" }, { "name": "Lamp", "postion": [0, 3, 0] } ]
+            }
+            """),
+        ("Levels/P_999.json", """{ "components": [ { "LevelData": { "levelType": 1 } } ] }"""),
+        ("scenes/Title.json", """
+            {
+              "objects": [
+                { "name": "Loader", "components": [ { "LoadingScript": {} } ] },
+                {
+                  "name": "Canvas",
+                  "children": [
+                    { "name": "Play", "components": [ { "Button": { "onClickTarget": "/Loader", "onClickMethod": "PlayButonClick" } } ] },
+                    { "name": "Tutorial", "components": [ { "Button": { "onClickTarget": "/Loader", "onClickMethod": "SetTutorialLevel" } } ] },
+                    { "name": "Walk", "components": [ { "VillainController": {} }, { "Button": { "onClickMethod": "UpdateMovingState" } } ] },
+                    { "name": "Name", "components": [ { "InputField": { "onEndEditTarget": "/Loader", "onEndEditMethod": "InputFieldChange" } } ] },
+                    { "name": "Code", "components": [ { "InputField": { "onValueChangedMethod": "InputFieldChange" } } ] }
+                  ]
+                },
+                { "name": "Timer", "components": [ { "TimedProbe": { "delayedCall": "Rnig", "delay": -1 } }, { "TimedProbe": { "delayedCall": "Ring" } } ] },
+                { "name": "Sign", "components": [ { "Probe": { "label": "forbidden", "spawn": { "prefab": "Characters/Dancer" } } } ] }
+              ]
+            }
+            """),
+    ];
+
+    private static readonly Lazy<(int Code, string[] Lines)> Run = new(() =>
+    {
+        using var content = new ContentFixture(BrokenFiles);
+        var output = new StringWriter();
+        var code = ContentValidatorProgram.Run([content.Root], output, ContentFixture.Types);
+        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    });
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        {
+            "a misspelt button method, with the closest method as a hint",
+            "scenes/Title.json /Canvas/Play [Button.onClickMethod]: no component on '/Loader' has a parameterless method 'PlayButonClick'; did you mean 'PlayButtonClick'?"
+        },
+        {
+            "a button naming a method that takes an argument",
+            "scenes/Title.json /Canvas/Walk [Button.onClickMethod]: no component on '/Canvas/Walk' has a parameterless method 'UpdateMovingState'"
+        },
+        {
+            "an input field whose binding has no target and whose own object has no such method",
+            "scenes/Title.json /Canvas/Code [InputField.onValueChangedMethod]: no component on '/Canvas/Code' has a parameterless method 'InputFieldChange'"
+        },
+        {
+            "a delayed call naming a method its own component lacks",
+            "scenes/Title.json /Timer [TimedProbe.delayedCall]: TimedProbe has no parameterless method 'Rnig'; did you mean 'Ring'?"
+        },
+        {
+            "a component's own check (a negative delay)",
+            "scenes/Title.json /Timer [TimedProbe.delay]: is -1: a delay is never negative"
+        },
+        {
+            "an animation event with no receiver on the animator's object",
+            "prefabs/Characters/Dancer.json /Dancer [Animator.runtimeAnimatorController]: animation event 'Twirl' of clip 'spin' in 'animators/Dance.json': no component on this object has a parameterless method 'Twirl'"
+        },
+        {
+            "a character list naming a prop",
+            "Levels/P_001.json /P_001 [LevelData.charcterList[1]]: '/P_001/Crate' has no VillainController: the list names characters only"
+        },
+        {
+            "a character list naming a character without a head",
+            "Levels/P_001.json /P_001 [LevelData.charcterList[2]]: '/P_001/Headless' has no head collider (a child with a HeadCollider)"
+        },
+        {
+            "a character whose head leads hits to another character",
+            "Levels/P_001.json /P_001 [LevelData.charcterList[4]]: the head collider of '/P_001/Stranger' leads hits to 'Guard1', not to the character (its parentObj)"
+        },
+        {
+            "a level kind that disagrees with the level's name",
+            "Levels/P_001.json /P_001 [LevelData.levelType]: is 0, but 'P_001' is named as a puzzle level (1), and its scene is chosen by that"
+        },
+        {
+            "a ragdoll without a RagdollScript, reported once in its template and not again in the level that copies it",
+            "prefabs/Characters/Statue.json /Statue [VillainController.VillianRagdoll]: the template 'Props/Crate' has no RagdollScript: a kill replaces the character with this body"
+        },
+        {
+            "a misspelt field, with the field it was meant to be",
+            "Levels/P_002.json /P_002/Guard [VillainController.villainType]: unknown field: VillainController has no authored field 'villainType'; did you mean 'villianType'?"
+        },
+        {
+            "a missing template, with the closest one",
+            "Levels/S_001.json /S_001/Gaurd [prefab]: no template 'Characters/Gaurd' (prefabs/Characters/Gaurd.json does not exist); did you mean 'Characters/Guard'?"
+        },
+        {
+            "a misspelt object key",
+            "Levels/S_001.json /S_001/Lamp [postion]: unknown key (an object has name, tag, layer, active, position, rotation, scale, components, children, prefab); did you mean 'position'?"
+        },
+        {
+            "a level object no level number uses",
+            "warning: Levels/P_999.json: no level number of either order uses the level object 'P_999'"
+        },
+        {
+            "a template nothing uses",
+            "warning: prefabs/Props/Spare.json: no scene, template or level object uses the template 'Props/Spare' (unless code loads it by name)"
+        },
+        {
+            "a rule from another assembly",
+            "warning: scenes/Title.json /Sign [Probe.label]: this label is kept for the test rule"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Each_planted_fault_is_one_line_naming_file_object_and_field(string fault, string expected)
+    {
+        Assert.True(Run.Value.Lines.Contains(expected), $"{fault}: expected\n  {expected}\nin\n  {string.Join("\n  ", Run.Value.Lines)}");
+    }
+
+    [Fact]
+    public void Nothing_but_the_planted_faults_is_reported_and_faults_fail_the_check_while_warnings_alone_do_not()
+    {
+        var (code, lines) = Run.Value;
+        var expected = Faults.Select(row => (string)row[1]).ToHashSet(StringComparer.Ordinal);
+        var unexpected = lines[..^1].Where(l => !expected.Contains(l) && !l.StartsWith("warning: Levels/: ", StringComparison.Ordinal)).ToList();
+
+        Assert.Empty(unexpected);
+        Assert.Equal(1, code);
+        Assert.EndsWith($"{expected.Count(l => !l.StartsWith("warning:", StringComparison.Ordinal))} problems; 4 warnings", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Level_names_of_either_order_without_a_file_are_one_warning_with_their_count()
+    {
+        var catalogue = Assert.Single(Run.Value.Lines, l => l.StartsWith("warning: Levels/: ", StringComparison.Ordinal));
+
+        // P_001, P_002 and S_001 have files; both orders together name 82 levels.
+        Assert.StartsWith("warning: Levels/: 79 of the 82 level names of the two orders have no file yet: P_003, P_004, S_002, ", catalogue, StringComparison.Ordinal);
+        Assert.EndsWith(", WORLD2_S_19, Level_W2_P-05", catalogue, StringComparison.Ordinal);
+        Assert.DoesNotContain("S_001", catalogue, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Warnings_alone_pass_the_check()
+    {
+        using var content = new ContentFixture(
+            ("prefabs/Spare.json", """{ "components": [ { "Probe": { "count": 1 } } ] }"""),
+            ("scenes/Room.json", """{ "objects": [ { "name": "Lamp" } ] }"""));
+        var output = new StringWriter();
+
+        var code = ContentValidatorProgram.Run([content.Root], output, ContentFixture.Types);
+
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("warning: prefabs/Spare.json: no scene, template or level object uses the template 'Spare'", output.ToString(), StringComparison.Ordinal);
+        Assert.EndsWith("no problems; 2 warnings\n", output.ToString().ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,10 @@
+namespace KrevikSniper.Tools;
+
+/// <summary>What compacting one file came to.</summary>
+public enum CompactOutcome
+{
+    Unchanged,
+    Changed,
+    Skipped,
+    Problem,
+}
