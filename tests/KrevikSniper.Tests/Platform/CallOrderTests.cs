@@ -9,6 +9,11 @@ public sealed class CallOrderTests
     {
         public List<string> ran = [];
 
+        /// <summary>Where <see cref="Named"/> writes: a log shared by several recorders.</summary>
+        public List<string>? shared;
+
+        public void Named() => shared!.Add(gameObject.name);
+
         public void A() => ran.Add("A");
 
         public void B() => ran.Add("B");
@@ -79,5 +84,23 @@ public sealed class CallOrderTests
         host.Step(1);
         Assert.Equal(["Chain", "A"], recorder.ran);
         Assert.Equal(0, host.Scheduler.PendingCount);
+    }
+
+    [Fact]
+    public void Many_calls_due_together_keep_the_order_they_were_asked_in()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var names = Enumerable.Range(0, 40).Select(i => "r" + i).ToList();
+        foreach (var name in names)
+        {
+            var recorder = new GameObject(name).AddComponent<Recorder>();
+            recorder.shared = log;
+            recorder.Invoke(nameof(Recorder.Named), 0.2f);
+        }
+
+        host.Step(1, 0.3f);
+
+        Assert.Equal(names, log);
     }
 }
