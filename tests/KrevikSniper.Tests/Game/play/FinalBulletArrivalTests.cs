@@ -59,10 +59,12 @@ public sealed class FinalBulletArrivalTests
     [InlineData(true)]
     public void On_arrival_the_bullet_marks_the_part_it_reached_and_puts_itself_away(bool head)
     {
+        // Far enough for the camera to leave the bullet during the flight, so the arrival has to stop it.
+        var at = new Vector3(0f, 0f, -50f);
         using var scene = new PlayScene();
-        scene.AddLevel("S_001", 0, [new Character("Target", Ahead)]);
+        scene.AddLevel("S_001", 0, [new Character("Target", at)]);
         scene.Open(3);
-        var part = head ? Ahead + new Vector3(0f, 1.3f, 0f) : Ahead;
+        var part = head ? at + new Vector3(0f, 1.3f, 0f) : at;
         scene.AimRigAt(part);
         scene.ShootWithMouse();
         Assert.True(scene.Play.isFinalKill);
@@ -82,7 +84,9 @@ public sealed class FinalBulletArrivalTests
         var flight = bullet.GetComponent<LastBullet>()!;
         Assert.False(flight.bulletObj!.activeSelf);
         Assert.False(flight.trailEffect!.activeSelf);
-        Assert.False(flight.cameraObj!.GetComponent<LastBulletCamMovement>()!.isMoveStart);
+        var mover = flight.cameraObj!.GetComponent<LastBulletCamMovement>()!;
+        Assert.True(Vector3.Distance(part, mover.targetposition) < 0.6f, $"the camera was never handed the target: {mover.targetposition}");
+        Assert.False(mover.isMoveStart);
         Assert.Equal(Vector3.One, bullet.GetComponent<BoxCollider>()!.size);
         Assert.Equal(head ? 1 : 0, scene.Play.killType);
     }

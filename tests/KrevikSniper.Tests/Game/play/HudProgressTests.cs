@@ -101,6 +101,7 @@ public sealed class HudProgressTests
     {
         using var scene = OpenLevel(12, levelType);
         scene.Hud.HomeButtonClick();
+        Assert.Equal(1, scene.Plays(scene.Hud.uiAudioSource!));
         var sent = scene.AnalyticsClient.Events.Last(e => e.Name == "level_softabandoned");
         Assert.Equal(kind, sent.Properties!.First(p => p.Key == "level_type").Value.Text);
         Assert.Equal(12, scene.EventNumber("level_softabandoned", "level_number"));
