@@ -17,7 +17,9 @@ public sealed class ScopeZoomOutTests
     }
 
     /// <summary>Aims, turns the view with the mouse while zoomed in, and fires; returns the field of view of every frame after.</summary>
-    private static List<float> ShootAfterTurning(PlayScene scene, int framesAfter)
+    private static List<float> ShootAfterTurning(PlayScene scene, int framesAfter) => ShootAfterTurning(scene, framesAfter, null);
+
+    private static List<float> ShootAfterTurning(PlayScene scene, int framesAfter, List<Quaternion>? turns)
     {
         var input = scene.Host.Input;
         input.PressMouse();
@@ -37,6 +39,7 @@ public sealed class ScopeZoomOutTests
         {
             scene.Host.Step(1);
             seen.Add(scene.Scope.gameCamera.fieldOfView);
+            turns?.Add(scene.Scope.gameCamera.transform.localRotation);
         }
 
         return seen;
@@ -91,5 +94,24 @@ public sealed class ScopeZoomOutTests
         var expectedRig = rigReset ? Rotations.Euler(3f, 0f, 0f) : sceneType == 1 ? Rotations.Euler(12f, -135f, 0f) : rigBefore;
         Assert.True(Math.Abs(Quaternion.Dot(expectedRig, rig.localRotation)) > 0.99999f,
             $"rig at {rig.localEulerAngles}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_aim_offset_stays_until_the_widening_view_passes_25_degrees(int sceneType)
+    {
+        using var scene = Open(sceneType);
+        var turns = new List<Quaternion>();
+        var seen = ShootAfterTurning(scene, 150, turns);
+        var aimed = turns[0];
+        Assert.False(Quaternion.Dot(Quaternion.Identity, aimed) > 0.99999f);
+
+        for (var i = 0; i < seen.Count; i++)
+        {
+            var reset = Quaternion.Dot(Quaternion.Identity, turns[i]) > 0.99999f;
+            var passed = seen.Take(i + 1).Any(f => f > 25f);
+            Assert.True(reset == passed, $"frame {i}: view {seen[i]}, offset {(reset ? "reset" : "kept")}");
+        }
     }
 }
