@@ -135,7 +135,10 @@ public sealed class ScopeAimTests
         Aim(scene);
         Assert.True(scene.Scope.crosshair!.activeSelf);
 
-        scene.Play.EscapeEnemyCameraLook(scene.Find("Target").transform);
+        var runner = scene.Find("Target").transform;
+        scene.Play.EscapeEnemyCameraLook(runner);
+        var view = scene.Scope.gameCamera!.transform;
+        Assert.True(Vector3.Dot(view.forward, VectorMath.Normalized(runner.position - view.position)) > 0.999f, "the camera did not turn to the runner");
         scene.Host.Step(1);
         Assert.False(scene.Scope.crosshair.activeSelf);
         Assert.True(scene.Scope.isTouchActive);
