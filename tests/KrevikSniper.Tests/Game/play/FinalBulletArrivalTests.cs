@@ -89,5 +89,8 @@ public sealed class FinalBulletArrivalTests
         Assert.False(mover.isMoveStart);
         Assert.Equal(Vector3.One, bullet.GetComponent<BoxCollider>()!.size);
         Assert.Equal(head ? 1 : 0, scene.Play.killType);
+        // The bullet was turned to face the villain itself (not the aimed point, for a head shot) and flew straight.
+        var towards = VectorMath.Normalized(at - scene.Scope.parentObj!.transform.position);
+        Assert.True(Vector3.Dot(bullet.transform.forward, towards) > 0.99999f, $"bullet faces {bullet.transform.forward}");
     }
 }

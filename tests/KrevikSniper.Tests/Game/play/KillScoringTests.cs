@@ -126,6 +126,8 @@ public sealed class KillScoringTests
     public void A_rifle_kill_throws_the_body_along_the_shot(bool head)
     {
         using var scene = TwoVillains();
+        // The rifle stands off the origin, so the push has to be taken from where it stands.
+        scene.Scope.parentObj!.transform.position = new Vector3(12f, 2f, 10f);
         var aim = head ? Left + HeadHeight : Left;
         scene.AimRigAt(aim);
         scene.ShootWithMouse();
@@ -164,7 +166,7 @@ public sealed class KillScoringTests
 
         var body = scene.Find("TargetRagdoll(Clone)").transform;
         Assert.Null(pistol.transform.parent);
-        Assert.True(Vector3.Distance(body.TransformPoint(new Vector3(0f, 1f, 0f)), pistol.transform.position) < 0.2f,
+        Assert.True(Vector3.Distance(body.TransformPoint(new Vector3(0f, 1f, 0f)), pistol.transform.position) < 0.1f,
             $"pistol at {pistol.transform.position}, body at {body.position}");
         Assert.False(pistol.GetComponent<Rigidbody>()!.isKinematic);
         Assert.NotNull(pistol.GetComponent<BoxCollider>());
