@@ -115,6 +115,17 @@ public static class GameSetup
             host.InputSource = new AutoPlayer(log, pressNext: host is not HeadlessHost);
         }
 
+        if (options.Scene is { } asked)
+        {
+            if (HasScene(host, asked))
+            {
+                return host.LoadSceneNow(asked);
+            }
+
+            log.WriteLine($"error: no scene '{asked}' in the content");
+            return false;
+        }
+
         var scene = StartScene(host, options.Level);
         if (scene == DemoScene.Name)
         {

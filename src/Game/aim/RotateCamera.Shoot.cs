@@ -14,7 +14,7 @@ public sealed partial class RotateCamera
 
     public void HandleShoot()
     {
-        if (LevelEnded || isShootEnd)
+        if (LevelEnded || isShootEnd || PlayerController.playerInstance?.RefuseShotForEmptySupply() == true)
         {
             RefuseShot();
             return;

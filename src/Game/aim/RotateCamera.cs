@@ -217,6 +217,12 @@ public sealed partial class RotateCamera : Component
 
     public void TouchStart()
     {
+        // An empty rifle does not aim, so a press on the arrival panel's claim control never turns into a shot.
+        if (PlayerController.playerInstance?.RefuseShotForEmptySupply() == true)
+        {
+            return;
+        }
+
         if (PlayerPrefs.GetInt("IsTutorial", 0) == 0)
         {
             PlayerPrefs.SetInt("IsTutorial", 1);

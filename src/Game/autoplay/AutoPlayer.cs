@@ -11,7 +11,7 @@ namespace KrevikSniper.Game;
 /// be shot; with no villain in a clear line it shoots a prop or a bomb, else it waits for the characters
 /// to move. It writes what it does as lines to <see cref="Log"/>.
 /// </summary>
-public sealed class AutoPlayer : IInputSource
+public sealed partial class AutoPlayer : IInputSource
 {
     /// <summary>Game seconds a chosen target may take to aim at before the player picks again.</summary>
     public const float AimPatience = 3f;
@@ -19,10 +19,8 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>How close (degrees) the scope's view must be to the target line before releasing.</summary>
     public const float ReleaseTolerance = 0.15f;
 
-    /// <summary>Distance within which a bomb would hurt a character that must not be shot.</summary>
-    public const float BombSafety = 3f;
-
     private readonly TextWriter log;
+    private readonly PropChooser propChooser = new();
     private readonly bool pressNext;
     private Vector2 mouse;
     private Vector2 finger;
@@ -97,6 +95,11 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
 
+        if (WaitForRefill(frame))
+        {
+            return;
+        }
+
         if (Application.isMobilePlatform)
         {
             PlayWithFinger(frame, scope);
@@ -155,6 +158,11 @@ public sealed class AutoPlayer : IInputSource
 
         // Looking for buttons walks the scene; twice a second is plenty while waiting.
         nextTitleLook = Time.unscaledTime + 0.5f;
+        if (HoldPlayForBullets(frame))
+        {
+            return;
+        }
+
         if (StartClick("PlayButtonClick"))
         {
             log.WriteLine("autoplay: play pressed on the title screen");
@@ -257,7 +265,7 @@ public sealed class AutoPlayer : IInputSource
             }
         }
 
-        return best ?? ChooseProp(scope, loader);
+        return best ?? propChooser.Choose(scope, loader);
     }
 
     private static IEnumerable<(Vector3 Point, string Kind)> AimPoints(GameObject character)
@@ -277,52 +285,6 @@ public sealed class AutoPlayer : IInputSource
 
     private static bool BelongsTo(GameObject hit, GameObject character) =>
         hit == character || (hit.CompareTag(Tags.VillainHead) && hit.GetComponent<HeadCollider>()?.parentObj == character);
-
-    private static (GameObject, Vector3, string)? ChooseProp(RotateCamera scope, LeveManager loader)
-    {
-        var level = loader.LevelObject;
-        if (level is null)
-        {
-            return null;
-        }
-
-        foreach (var collider in level.GetComponentsInChildren<Collider>())
-        {
-            var prop = collider.gameObject;
-            var kind = prop.tag;
-            if (kind is not (Tags.Breakable or Tags.Obstacle or Tags.Break or Tags.Bomb) || !prop.activeInHierarchy)
-            {
-                continue;
-            }
-
-            var point = collider.bounds.center;
-            if (kind == Tags.Bomb && EndangersInnocent(loader, point))
-            {
-                continue;
-            }
-
-            if (AimSolver.FirstHit(scope, point) == prop && AimSolver.Reachable(scope, AimSolver.OffsetsFor(scope, point)))
-            {
-                return (prop, point, kind);
-            }
-        }
-
-        return null;
-    }
-
-    private static bool EndangersInnocent(LeveManager loader, Vector3 bomb)
-    {
-        foreach (var character in loader.charcterList)
-        {
-            if (character?.GetComponent<VillainController>() is { MustNotBeKilled: true, isActive: true }
-                && Vector3.Distance(character.transform.position, bomb) < BombSafety)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     private bool Retarget(RotateCamera scope, out Vector3 point)
     {

@@ -10,6 +10,7 @@ public sealed class HeadCollider : Component
     /// <summary>The character this head belongs to.</summary>
     public VillainController? Villain => parentObj?.GetComponent<VillainController>();
 
+    // A heavy thrown prop strikes only through the body; the head answers blasts and falling pieces.
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.gameObject.CompareTag(Tags.Explosive) || collision.gameObject.CompareTag(Tags.Obstacle))

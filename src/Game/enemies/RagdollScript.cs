@@ -28,7 +28,11 @@ public sealed class RagdollScript : Component
     [RuntimeState]
     public bool AddNormalShotForce;
 
-    private const float PushWindow = 0.2f;
+    /// <summary>Real seconds during which a new ragdoll is pushed along the shot.</summary>
+    public const float PushWindow = 0.2f;
+
+    /// <summary>The level whose deaths all sound the last cry.</summary>
+    public const int SameCryLevel = 2;
 
     protected override void OnEnable()
     {
@@ -37,7 +41,8 @@ public sealed class RagdollScript : Component
             return;
         }
 
-        var clip = Player.playerInstance?.level == 2 ? 3 : RandomDraw.Range(0, 11) / 3;
+        // Elsewhere each of the four cries is a quarter of the deaths.
+        var clip = Player.playerInstance?.level == SameCryLevel ? 3 : RandomDraw.Range(0, 11) / 3;
         deathAudioSource.clip = deathSound[clip];
         deathAudioSource.Play();
     }

@@ -345,19 +345,14 @@ public sealed partial class PlayerController
     private IEnumerator BombSequence(GameObject bomb)
     {
         yield return new WaitForSeconds(0.4f);
-        GameObject? blast = null;
-        if (explosivePrefab is not null)
+        if (!bomb.activeInHierarchy)
         {
-            blast = Instantiate(explosivePrefab, bomb.transform);
-            blast.transform.localPosition = Vector3.Zero;
-            blast.transform.SetParent(null);
+            // Set off meanwhile by a blast or by what fell on it: a bomb explodes once.
+            yield break;
         }
 
-        if (explosiveeffect is not null)
-        {
-            hiteffect = Instantiate(explosiveeffect, hitPoint, Quaternion.Identity);
-        }
-
+        var (blast, effect) = Explosion.Spawn(bomb, hitPoint);
+        hiteffect = effect ?? hiteffect;
         bomb.SetActive(false);
         yield return new WaitForSeconds(0.25f);
         blast?.SetActive(true);

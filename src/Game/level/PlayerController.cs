@@ -115,6 +115,7 @@ public sealed partial class PlayerController : Component
         var record = Record;
         record.LoadPlayers();
         BulletCount = record.BulletCount;
+        ShowBulletsLeft(record);
         if (RunReport is { } report)
         {
             report.Level = record.level;
@@ -368,6 +369,7 @@ public sealed partial class PlayerController : Component
 
         record.BulletCount += 1;
         record.SavePlayers();
+        SpentBullet(record);
     }
 
     /// <summary>Ends a kill's slow motion, unless the final bullet has taken the time scale over since.</summary>

@@ -3,23 +3,28 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Game;
 
 /// <summary>
-/// The blast volume of an explosion: for one second it sets off bombs and breaks the props it touches.
-/// Characters take their own damage from its tag.
+/// The blast volume of an explosion: for one second it sets off bombs, breaks the props it touches and
+/// throws heavy ones. Characters take their own damage from its tag.
 /// </summary>
 public sealed class Explosive : Component
 {
+    /// <summary>How long a blast acts after it is shown.</summary>
+    public const float Lifetime = 1f;
+
     private static readonly Dictionary<string, float> RadiusByLevel = BuildRadiusTable();
+
+    /// <summary>The blast radius the rules give a level object, or null when its blast keeps the template's.</summary>
+    public static float? RadiusFor(string levelName) => RadiusByLevel.TryGetValue(levelName, out var radius) ? radius : null;
 
     protected override void OnEnable()
     {
-        var levelName = PlayerController.playerInstance?.levelName ?? string.Empty;
         var sphere = GetComponent<SphereCollider>();
-        if (sphere is not null && RadiusByLevel.TryGetValue(levelName, out var radius))
+        if (sphere is not null && RadiusFor(PlayerController.playerInstance?.levelName ?? string.Empty) is { } radius)
         {
             sphere.radius = radius;
         }
 
-        Invoke(nameof(HideThisObject), 1f);
+        Invoke(nameof(HideThisObject), Lifetime);
     }
 
     public void HideThisObject() => gameObject.SetActive(false);
@@ -30,8 +35,8 @@ public sealed class Explosive : Component
         switch (target.tag)
         {
             case Tags.Bomb:
-                Explosion.SpawnAt(target);
-                target.SetActive(false);
+                // The bomb's own blast goes off too: see the props document on chains.
+                Explosion.Immediate(target);
                 break;
             case Tags.Breakable:
             case Tags.Obstacle:
@@ -41,11 +46,10 @@ public sealed class Explosive : Component
                 BulletProofScript.Break(target);
                 break;
             case Tags.Break:
-                if (target.transform.parent is { } parent)
-                {
-                    Obstacle.Break(parent.gameObject);
-                }
-
+                Obstacle.BreakWholeOf(target);
+                break;
+            case Tags.HardObject:
+                target.GetComponent<HardObstacle>()?.HitBomb();
                 break;
         }
     }

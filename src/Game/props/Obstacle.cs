@@ -22,6 +22,33 @@ public sealed class Obstacle : Component
         prop.SetActive(false);
     }
 
+    /// <summary>A "break" piece: the prop it belongs to (its parent) breaks.</summary>
+    public static void BreakWholeOf(GameObject piece)
+    {
+        if (piece.transform.parent is { } whole)
+        {
+            Break(whole.gameObject);
+        }
+    }
+
+    /// <summary>
+    /// An "obstacle" struck by a body or a prop-breaking volume: it breaks as a prop, or as a piece of
+    /// its whole, and is hidden in every case.
+    /// </summary>
+    public static void BreakPiece(GameObject target)
+    {
+        if (target.GetComponent<Obstacle>() is not null)
+        {
+            Break(target);
+        }
+        else
+        {
+            target.GetComponent<ObstacleChild>()?.CollisionEnable();
+        }
+
+        target.SetActive(false);
+    }
+
     protected override void OnDisable()
     {
         for (var i = 0; i < shapes.Count; i++)

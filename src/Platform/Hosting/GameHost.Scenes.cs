@@ -43,6 +43,9 @@ public partial class GameHost
         }
 
         old.isLoaded = false;
+
+        // A reference to one destroyed object (a field nobody cleared) must not keep the whole old scene alive.
+        old.roots.Clear();
         destroyQueue.Clear();
         timedDestroys.RemoveAll(static d => d.Target is GameObject { IsDestroyed: true } or Component { IsDestroyed: true });
         CompactLists();

@@ -32,5 +32,54 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1) * 0.5f * width, (ndcY + 1) * 0.5f * height, ahead);
     }
 
+    /// <summary>
+    /// The world point under a screen position (pixels, origin bottom-left) at distance
+    /// <c>screenPoint.Z</c> along the view: the inverse of <see cref="WorldToScreenPoint"/>.
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
+    {
+        var (width, height) = ScreenSize();
+        var tanHalf = MathF.Tan(fieldOfView * Mathf.Deg2Rad / 2);
+        var aspect = (float)width / height;
+        var ndcX = (screenPoint.X / width * 2f) - 1f;
+        var ndcY = (screenPoint.Y / height * 2f) - 1f;
+        var ahead = screenPoint.Z;
+        var local = new Vector3(ndcX * ahead * tanHalf * aspect, ndcY * ahead * tanHalf, -ahead);
+        return transform.position + Vector3.Transform(local, transform.rotation);
+    }
+
+    /// <summary>
+    /// The scene's main camera: the first enabled one on a shown object tagged "MainCamera", else the
+    /// enabled one with the highest depth; null without cameras. It searches the scene, so callers keep it.
+    /// </summary>
+    public static Camera? main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var camera in FindObjectsOfType<Camera>())
+            {
+                if (!camera.isActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (camera.gameObject.CompareTag(MainCameraTag))
+                {
+                    return camera;
+                }
+
+                if (best is null || camera.depth > best.depth)
+                {
+                    best = camera;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    public const string MainCameraTag = "MainCamera";
+
     private static (int Width, int Height) ScreenSize() => (Math.Max(1, Screen.width), Math.Max(1, Screen.height));
 }

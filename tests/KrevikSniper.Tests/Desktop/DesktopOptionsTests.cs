@@ -25,12 +25,12 @@ public sealed class DesktopOptionsTests
     [InlineData("--level 1", "level=1")]
     [InlineData("--level 60", "level=60")]
     [InlineData("--level=7", "level=7")]
+    [InlineData("--scene Scene_Bank_FrontView", "scene=Scene_Bank_FrontView")]
     [InlineData("--seconds 2", "seconds=2")]
     [InlineData("--seconds 0.5", "seconds=0.5")]
     [InlineData("--data-dir /tmp/krevik-x", "data=/tmp/krevik-x")]
     [InlineData("--screenshot out/last.png", "shot=out/last.png")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
-    [InlineData("--window 640x480 --screenshot a.png --seconds 1 --window 1024x768", "window=1024x768 seconds=1 shot=a.png")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -55,6 +55,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--window x720", "WIDTHxHEIGHT")]
     [InlineData("--window 10x10", "from 64 to 16384")]
     [InlineData("--window -800x600", "WIDTHxHEIGHT")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene=", "--scene needs a scene name")]
     [InlineData("--seconds 0", "positive number")]
     [InlineData("--seconds -1", "positive number")]
     [InlineData("--seconds soon", "positive number")]
@@ -64,6 +66,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--touch=yes", "--touch takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--window 640x480 --seconds 1 --window 1024x768", "--window is given more than once")]
+    [InlineData("--level 3 --level=4", "--level is given more than once")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("-h --help", "--help is given more than once")]
+    [InlineData("--data-dir a --data-dir=a", "--data-dir is given more than once")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -76,7 +83,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -120,6 +127,11 @@ public sealed class DesktopOptionsTests
         if (o.Level is { } level)
         {
             parts.Add($"level={level}");
+        }
+
+        if (o.Scene != null)
+        {
+            parts.Add("scene=" + o.Scene);
         }
 
         if (o.Seconds is { } seconds)

@@ -34,6 +34,52 @@ public sealed class WindowedProgramTests
         }
     }
 
+    public static TheoryData<int, int> WindowSizes => new() { { 1280, 720 }, { 1920, 1080 } };
+
+    /// <summary>
+    /// Every scene opened in the window at the two sizes the HUD is laid out for: the program runs it without
+    /// an error and the frame shows a lit world, not a blank or one-colour screen. (That the HUD's texts
+    /// leave each other alone at these sizes is checked headless on the same scenes.)
+    /// </summary>
+    [XDisplayTheory]
+    [MemberData(nameof(WindowSizes))]
+    public void Every_scene_draws_in_the_window(int width, int height)
+    {
+        string[] scenes =
+        [
+            "KrevikSniper_Loading_Scene", "KrevikSniper_Scene1", "Scene_SniperNew", "Scene_Bank_FrontView", "Scene_Bank_RightView",
+            "PetrolPumpLocation_Front", "PetrolPumpLocation_Left", "PetrolPumpLocation_Right",
+        ];
+        using var display = VirtualDisplay.Start();
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var runs = scenes.Select(scene => Task.Run(() =>
+        {
+            var shot = Path.Combine(folder, scene + ".png");
+            var data = Path.Combine(folder, scene);
+            // --level marks the first launch done, so the title screen waits for its play button.
+            var run = RunProgram(display.Display, "--window", $"{width}x{height}", "--level", "1", "--scene", scene, "--seconds", "1.5", "--screenshot", shot, "--data-dir", data);
+            return (Scene: scene, Shot: shot, Run: run);
+        })).ToArray();
+        Task.WaitAll(runs);
+
+        foreach (var (scene, shot, (code, _, stderr)) in runs.Select(r => r.Result))
+        {
+            Assert.True(code == 0, $"{scene}: exit code {code}; stderr:\n{stderr}");
+            var errors = stderr.Split('\n').Where(l => l.Contains("error", StringComparison.OrdinalIgnoreCase) && !l.Contains("No file found", StringComparison.Ordinal));
+            Assert.True(!errors.Any(), $"{scene}:\n{string.Join('\n', errors)}");
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((width, height), (image.Width, image.Height));
+                Assert.True(DistinctColours(image) > 200, $"{scene}: the frame has few colours");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_so_and_exits_instead_of_crashing()
     {
@@ -42,7 +88,7 @@ public sealed class WindowedProgramTests
         Assert.Equal(1, code);
         Assert.Contains("no display", stderr, StringComparison.Ordinal);
         Assert.Contains("--headless", stderr, StringComparison.Ordinal);
-        Assert.Equal("", stdout.Trim());
+        Assert.Contains("\"result\":\"error\"", stdout, StringComparison.Ordinal);
     }
 
     private static int DistinctColours(Raylib_cs.Image image)

@@ -5,7 +5,7 @@ using KrevikSniper.Tests.Game.Analytics;
 
 namespace KrevikSniper.Tests.Game.Play;
 
-/// <summary>What the player sees on the authored first levels: nothing overlaps, the result page hides the level, the bullet ride stays watchable.</summary>
+/// <summary>What the player sees on the authored first levels and in every location scene: nothing overlaps, the result page hides the level, the bullet ride stays watchable.</summary>
 public sealed class FirstLevelsLookTests
 {
     private static (HeadlessHost Host, AutoPlayer Player) Start(int level, int width, int height)
@@ -51,6 +51,17 @@ public sealed class FirstLevelsLookTests
     [InlineData(3, 1280, 720)]
     [InlineData(3, 1920, 1080)]
     [InlineData(1, 1280, 720)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(9, 1280, 720)]
+    [InlineData(9, 1920, 1080)]
+    [InlineData(16, 1280, 720)]
+    [InlineData(16, 1920, 1080)]
+    [InlineData(33, 1280, 720)]
+    [InlineData(33, 1920, 1080)]
+    [InlineData(36, 1280, 720)]
+    [InlineData(36, 1920, 1080)]
+    [InlineData(43, 1280, 720)]
+    [InlineData(43, 1920, 1080)]
     public void Hud_and_mission_intro_leave_each_other_and_the_aiming_point_clear(int level, int width, int height)
     {
         var (host, _) = Start(level, width, height);

@@ -165,8 +165,11 @@ internal sealed class PlayScene : IDisposable
         return prop;
     }
 
-    /// <summary>Stores the level number in the progress file and opens the scene on it.</summary>
-    public PlayScene Open(int level, int sceneType = 2, Action<GameObject[]>? dress = null)
+    /// <summary>
+    /// Stores the level number in the progress file and opens the scene on it; <paramref name="beforeFirstFrame"/>
+    /// may change and save the record before the scene's first frame reads it.
+    /// </summary>
+    public PlayScene Open(int level, int sceneType = 2, Action<GameObject[]>? dress = null, Action<Player>? beforeFirstFrame = null)
     {
         Host.MakeCurrent();
         Host.Code.Add("Play", () => BuildScene(sceneType, dress));
@@ -177,6 +180,7 @@ internal sealed class PlayScene : IDisposable
         Host.Log.Clear();
         Host.Code.Add("Play2", () => BuildScene(sceneType, dress));
         Host.LoadSceneNow("Play2");
+        beforeFirstFrame?.Invoke(Record);
         Host.Step(1);
         return this;
     }

@@ -1,0 +1,61 @@
+using System.Numerics;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>
+/// The body volume of a falling ragdoll (a trigger box): it breaks the props it falls through, and on
+/// the levels built for it knocks down — kills — the characters it falls into.
+/// </summary>
+public sealed class RagDollCollision : Component
+{
+    /// <summary>Size of the body volume on the levels where ragdolls knock characters down.</summary>
+    public static readonly Vector3 KnockDownVolume = new(1.5f, 1.5f, 1.5f);
+
+    /// <summary>Damage a ragdoll deals to a character it falls into.</summary>
+    public const float KnockDownDamage = 100f;
+
+    /// <summary>Set on the levels where this ragdoll kills the characters it touches.</summary>
+    [RuntimeState]
+    public bool isRagdollHit;
+
+    /// <summary>The levels whose ragdolls knock characters down.</summary>
+    public static bool KnocksDownOn(int level) => level is 11 or 16 or 18;
+
+    protected override void OnEnable()
+    {
+        if (!KnocksDownOn(Player.playerInstance?.level ?? 0))
+        {
+            return;
+        }
+
+        isRagdollHit = true;
+        if (GetComponent<BoxCollider>() is { } box)
+        {
+            box.size = KnockDownVolume;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var target = other.gameObject;
+        switch (target.tag)
+        {
+            case Tags.Breakable:
+                Obstacle.Break(target);
+                break;
+            case Tags.Break:
+                Obstacle.BreakWholeOf(target);
+                break;
+            case Tags.Obstacle:
+                Obstacle.BreakPiece(target);
+                break;
+            case Tags.Villain when isRagdollHit:
+                target.GetComponent<VillainController>()?.HitHeadCollider(KnockDownDamage);
+                break;
+            case Tags.VillainHead when isRagdollHit:
+                target.GetComponent<HeadCollider>()?.Villain?.HitHeadCollider(KnockDownDamage);
+                break;
+        }
+    }
+}
