@@ -93,4 +93,49 @@ public sealed class FinalBulletArrivalTests
         var towards = VectorMath.Normalized(at - scene.Scope.parentObj!.transform.position);
         Assert.True(Vector3.Dot(bullet.transform.forward, towards) > 0.99999f, $"bullet faces {bullet.transform.forward}");
     }
+
+    // The variant moved by its scene treats every character alike, those that must not be shot too.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_scene_moved_bullet_ends_the_kill_at_the_first_character_it_touches_and_then_no_other(int type)
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("S_001", 0, [new Character("Target", Ahead, type), new Character("Other", new Vector3(10f, 0f, -40f))], villainCount: 2);
+        scene.Open(3);
+        var bullet = new GameObject("SceneBullet");
+        bullet.transform.position = new Vector3(0f, 0f, -30f);
+        bullet.AddComponent<SphereCollider>().isTrigger = true;
+        bullet.AddComponent<Rigidbody>().isKinematic = true;
+        var flight = bullet.AddComponent<LastBulletNew>();
+        flight.bulletObj = PlayScene.Child(bullet, "Model", Vector3.Zero, local: true, layer: 0);
+        flight.trailEffect = PlayScene.Child(bullet, "Trail", Vector3.Zero, local: true, layer: 0);
+        Time.timeScale = 0.2f;
+        scene.Host.Step(2);
+        Assert.True(flight.isMoveStart);
+
+        // The scene carries it along the line in slow motion, a unit every physics step.
+        for (var z = -31f; z >= -40f && flight.isMoveStart; z -= 1f)
+        {
+            bullet.transform.position = new Vector3(0f, 0f, z);
+            scene.Host.Step(6);
+        }
+
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(scene.Find("Target").activeSelf);
+        Assert.Equal(1, Count("TargetRagdoll(Clone)"));
+        Assert.True(scene.Play.isGameOver);
+        Assert.False(flight.isMoveStart);
+        Assert.False(flight.bulletObj.activeSelf);
+        Assert.False(flight.trailEffect.activeSelf);
+
+        for (var x = 1f; x <= 10f; x += 1f)
+        {
+            bullet.transform.position = new Vector3(x, 0f, -40f);
+            scene.Host.Step(2);
+        }
+
+        Assert.True(scene.Find("Other").activeSelf);
+        Assert.Equal(0, Count("OtherRagdoll(Clone)"));
+    }
 }
