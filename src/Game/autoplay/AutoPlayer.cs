@@ -24,6 +24,7 @@ public sealed partial class AutoPlayer : IInputSource
     private readonly bool pressNext;
     private Vector2 mouse;
     private Vector2 finger;
+    private readonly EdgePanning edgePanning = new();
     private bool holding;
     private bool fingerDown;
     private bool fingerLifting;
@@ -115,6 +116,7 @@ public sealed partial class AutoPlayer : IInputSource
         target = null;
         holding = false;
         fingerDown = false;
+        edgePanning.Reset();
         fingerLifting = false;
         resultLogged = false;
         resultSeenAt = -1f;
@@ -144,7 +146,9 @@ public sealed partial class AutoPlayer : IInputSource
         if (pressNext && !WantsNext && Time.unscaledTime - resultSeenAt > 1.5f)
         {
             // Next after a win; after a loss the page has no next, so play the level again.
-            WantsNext = StartClick(Result == LevelResult.Won ? "NextButtonClick" : "RetryButtonClickLevelUp");
+            // A lost level's debrief, when the page has one, stands in for the page's own retry.
+            WantsNext = StartClick(Result == LevelResult.Won ? "NextButtonClick" : "RetryButtonClickLevelUp")
+                || (Result != LevelResult.Won && StartClick(nameof(FailureDebriefPanel.RetryNow)));
         }
     }
 
@@ -217,6 +221,7 @@ public sealed partial class AutoPlayer : IInputSource
     private void ReleaseAll(InputFrame frame)
     {
         frame.MouseHeld[0] = false;
+        frame.MouseHeld[1] = false;
         holding = false;
         if (fingerDown)
         {
@@ -237,6 +242,7 @@ public sealed partial class AutoPlayer : IInputSource
 
         (GameObject, Vector3, string)? best = null;
         var bestDistance = float.MaxValue;
+        var bestUrgency = int.MaxValue;
         var camera = scope.gameCamera!.transform.position;
         foreach (var character in loader.charcterList)
         {
@@ -255,9 +261,10 @@ public sealed partial class AutoPlayer : IInputSource
                 }
 
                 var distance = Vector3.Distance(camera, point);
-                if (distance < bestDistance)
+                var urgency = TargetChooser.Urgency(villain);
+                if (TargetChooser.Before(urgency, distance, bestUrgency, bestDistance))
                 {
-                    bestDistance = distance;
+                    (bestUrgency, bestDistance) = (urgency, distance);
                     best = (character, point, kind);
                 }
 
@@ -330,43 +337,63 @@ public sealed partial class AutoPlayer : IInputSource
         log.WriteLine($"autoplay: shot {Shots} at {target?.name} ({targetKind})");
     }
 
+    // Plays in the player's fire mode: the aiming button is held, and the shot is the left button's
+    // release (release to fire) or a left press while the right button stays down (right aims, left fires).
     private void PlayWithMouse(InputFrame frame, RotateCamera scope)
     {
         frame.MousePosition = mouse;
+        var aimButton = GameSettings.Current.FireMode == FireMode.RightAimLeftFire ? 1 : 0;
+        if (aimButton == 1)
+        {
+            // The left button is up between shots, so each shot is a fresh press.
+            frame.MouseHeld[0] = false;
+        }
+
         if (scope.isShootEnd)
         {
             // The post-shot hold: nothing to do until the scope is free again.
-            frame.MouseHeld[0] = holding;
+            frame.MouseHeld[aimButton] = holding;
             return;
         }
 
         if (!Retarget(scope, out var point))
         {
-            frame.MouseHeld[0] = holding = false;
+            frame.MouseHeld[aimButton] = holding = false;
             return;
         }
 
         if (!holding)
         {
-            frame.MouseHeld[0] = holding = true;
+            frame.MouseHeld[aimButton] = holding = true;
             return;
         }
 
         if (ReadyToFire(scope, point))
         {
-            frame.MouseHeld[0] = holding = false;
+            if (aimButton == 0)
+            {
+                frame.MouseHeld[0] = holding = false;
+            }
+            else
+            {
+                frame.MouseHeld[1] = true;
+                frame.MouseHeld[0] = true;
+            }
+
             Fired();
             return;
         }
 
-        // Turn the scope by moving the mouse exactly as far as the remaining angle asks.
+        // Turn the scope by moving the mouse exactly as far as the remaining angle asks, through the
+        // player's sensitivity, zoom scaling and vertical sign.
         var wanted = AimSolver.OffsetsFor(scope, point);
         var gain = scope.cameraSpeed * InputFrame.MouseAxisPerPixel;
-        var pixels = new Vector2((wanted.X - scope.x) / (ScopeRig.MouseGainX * gain), (wanted.Y - scope.y) / (ScopeRig.MouseGainY * gain));
+        var turn = scope.MouseTurnGain();
+        var pixels = new Vector2((wanted.X - scope.x) / (ScopeRig.MouseGainX * gain * turn.Yaw), (wanted.Y - scope.y) / (ScopeRig.MouseGainY * gain * turn.Pitch));
         mouse += pixels;
         frame.MousePosition = mouse;
         frame.MouseAxes = pixels * InputFrame.MouseAxisPerPixel;
-        frame.MouseHeld[0] = true;
+        frame.MouseHeld[aimButton] = true;
     }
 
     private void PlayWithFinger(InputFrame frame, RotateCamera scope)
@@ -386,6 +413,7 @@ public sealed partial class AutoPlayer : IInputSource
                 return;
             }
 
+            edgePanning.Reset();
             // Start where the drag has room to go the needed way.
             var wanted = AimSolver.OffsetsFor(scope, first);
             finger = new Vector2(Screen.width / 2f - Math.Sign(wanted.X) * Screen.width * 0.2f, Screen.height * 0.35f + Math.Sign(wanted.Y) * Screen.height * 0.12f);
@@ -418,8 +446,10 @@ public sealed partial class AutoPlayer : IInputSource
         }
 
         var step = DragFor(scope, error, Time.unscaledDeltaTime);
-        var next = Vector2.Clamp(finger + step, new Vector2(RotateCamera.EdgeZone + 20f, 120f),
-            new Vector2(Screen.width - RotateCamera.EdgeZone - 20f, Math.Min(Screen.height - RotateCamera.TopBand - 20f, (Screen.height / 2f) + 230f)));
+        var low = new Vector2(RotateCamera.EdgeZone + 20f, 120f);
+        var high = new Vector2(Screen.width - RotateCamera.EdgeZone - 20f, Math.Min(Screen.height - RotateCamera.TopBand - 20f, (Screen.height / 2f) + 230f));
+        var next = edgePanning.Place(finger, step.X, error.X, low.X, high.X)
+            ?? Vector2.Clamp(finger + step, Vector2.Min(low, finger), Vector2.Max(high, finger));
         var delta = next - finger;
         finger = next;
         frame.Touches.Add(new Touch

@@ -31,6 +31,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--data-dir /tmp/krevik-x", "data=/tmp/krevik-x")]
     [InlineData("--screenshot out/last.png", "shot=out/last.png")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
+    [InlineData("--level-object ProvingGround", "object=ProvingGround")]
+    [InlineData("--level-object=P_001 --scene Scene_SniperNew", "scene=Scene_SniperNew object=P_001")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -71,6 +73,10 @@ public sealed class DesktopOptionsTests
     [InlineData("--headless --headless", "--headless is given more than once")]
     [InlineData("-h --help", "--help is given more than once")]
     [InlineData("--data-dir a --data-dir=a", "--data-dir is given more than once")]
+    [InlineData("--level-object", "--level-object needs a value")]
+    [InlineData("--level-object Levels/P_001", "without folder or extension")]
+    [InlineData("--level-object P_001 --scene", "--scene needs a value")]
+    [InlineData("--level-object A --level-object B", "--level-object is given more than once")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -83,7 +89,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -147,6 +153,11 @@ public sealed class DesktopOptionsTests
         if (o.Screenshot != null)
         {
             parts.Add("shot=" + o.Screenshot);
+        }
+
+        if (o.LevelObject != null)
+        {
+            parts.Add("object=" + o.LevelObject);
         }
 
         return string.Join(' ', parts);
