@@ -37,12 +37,13 @@ public partial class GameHost
         }
 
         var old = ActiveScene;
+        // Marked first, so what reacts to being switched off can tell an unload from play.
+        old.isLoaded = false;
         foreach (var root in old.roots.ToArray())
         {
             DestroyNow(root);
         }
 
-        old.isLoaded = false;
         destroyQueue.Clear();
         timedDestroys.RemoveAll(static d => d.Target is GameObject { IsDestroyed: true } or Component { IsDestroyed: true });
         CompactLists();
