@@ -31,6 +31,7 @@ public sealed class ScenarioLevelTests
     /// <summary>The scenario levels made so far; innocent names the character that must not be shot.</summary>
     private static readonly (int Level, string Name, string Scene, bool Boss, int BossType, Losses Losses, string Innocent)[] Made =
     [
+        (19, "S_007", "Scene_SniperNew", false, 0, Losses.EnemyFire, ""),
         (20, "S_006", "Scene_Bank_FrontView", true, 5, Losses.WalkerEscapes | Losses.EnemyFire, ""),
     ];
 
