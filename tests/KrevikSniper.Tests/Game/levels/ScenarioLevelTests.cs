@@ -31,6 +31,7 @@ public sealed class ScenarioLevelTests
     /// <summary>The scenario levels made so far; innocent names the character that must not be shot.</summary>
     private static readonly (int Level, string Name, string Scene, bool Boss, int BossType, Losses Losses, string Innocent)[] Made =
     [
+        (16, "S_005", "Scene_Bank_RightView", false, 0, Losses.EnemyFire, ""),
         (19, "S_007", "Scene_SniperNew", false, 0, Losses.EnemyFire, ""),
         (20, "S_006", "Scene_Bank_FrontView", true, 5, Losses.WalkerEscapes | Losses.EnemyFire, ""),
     ];
@@ -181,6 +182,28 @@ public sealed class ScenarioLevelTests
             var record = Player.playerInstance!;
             record.LoadPlayers();
             Assert.Equal(level, record.level);
+        });
+    }
+
+    /// <summary>Levels built around a fall: the character shot first and the one its body must take down.</summary>
+    [Theory]
+    [InlineData(16, "LedgeTop", "LedgeBelow")]
+    public void A_falling_body_takes_the_character_it_lands_on(int level, string shot, string knockedDown)
+    {
+        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: shot));
+        using var owned = host;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        var below = loader.charcterList.Single(character => character!.name == knockedDown)!.GetComponent<VillainController>()!;
+        Step($"one shot at {shot}", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+        });
+        Step($"{knockedDown} falls with him", () =>
+        {
+            Assert.True(host.RunUntil(() => !below.isActive || !below.gameObject.activeInHierarchy, 6f), log.ToString());
+            Assert.Equal(1, player.Shots);
         });
     }
 }
