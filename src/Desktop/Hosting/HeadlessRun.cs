@@ -9,17 +9,28 @@ namespace KrevikSniper.Desktop.Hosting;
 
 /// <summary>
 /// <c>--headless</c>: no window and no sound; frames of exactly 1/60 s as fast as the machine goes, until a
-/// level's result page opens, the game quits, or <c>--seconds</c> of game clock have passed.
+/// level's result page opens, the game quits, SIGTERM arrives, or the time limit of game clock has passed
+/// (<c>--seconds</c>, else <see cref="DefaultSecondsLimit"/>, so a level that cannot be won still ends).
 /// </summary>
 public static class HeadlessRun
 {
-    public const int ExitTimeout = 3;
+    public const int ExitTimeout = ExitCodes.Timeout;
+
+    /// <summary>Game seconds a headless run without <c>--seconds</c> plays at most.</summary>
+    public const double DefaultSecondsLimit = 600;
 
     public static int Run(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stdout, TextWriter stderr)
+    {
+        using var stop = StopSignal.Listen();
+        return Run(options, dataFolder, contentFolder, stdout, stderr, stop);
+    }
+
+    public static int Run(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stdout, TextWriter stderr, StopSignal stop)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        ArgumentNullException.ThrowIfNull(stop);
         // The clock starts at the real time and then moves with the frames, so timers inside the game
         // see the same seconds the frames count.
         var clock = new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
@@ -31,17 +42,23 @@ public static class HeadlessRun
         stderr.WriteLine("warning: no sound in a headless run; the game plays silent");
         if (!GameSetup.Start(host, options, stderr))
         {
-            return 1;
+            stdout.WriteLine(RunOutcome.Summarise(report, options.Level, RunResult.Error, host.TimeState.UnscaledTime, new FrameTimes()).ToJson());
+            return ExitCodes.Error;
         }
 
-        var (stop, frames) = Loop(host, report, options.Seconds);
-        var summary = RunOutcome.Summarise(report, options.Level, stop, host.TimeState.UnscaledTime, frames);
+        var (stopReason, frames) = Loop(host, report, options.Seconds ?? DefaultSecondsLimit, stop);
+        var summary = RunOutcome.Summarise(report, options.Level, stopReason, host.TimeState.UnscaledTime, frames);
         stdout.WriteLine(summary.ToJson());
-        return stop == RunResult.Timeout && summary.Result == RunResult.Timeout ? ExitTimeout : 0;
+        return summary.Result switch
+        {
+            RunResult.Timeout => ExitCodes.Timeout,
+            RunResult.Error => ExitCodes.Stopped,
+            _ => ExitCodes.Finished,
+        };
     }
 
-    /// <summary>Steps the host until it reports a result, asks to quit, or the time limit passes.</summary>
-    public static (RunResult Stop, FrameTimes Frames) Loop(HeadlessHost host, IRunReport report, double? seconds)
+    /// <summary>Steps the host until it reports a result, asks to quit, is told to stop, or the time limit passes.</summary>
+    public static (RunResult Stop, FrameTimes Frames) Loop(HeadlessHost host, IRunReport report, double? seconds, StopSignal? stop = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(report);
@@ -57,6 +74,11 @@ public static class HeadlessRun
             if (host.QuitRequested)
             {
                 return (RunResult.Quit, frames);
+            }
+
+            if (stop is { Requested: true })
+            {
+                return (RunResult.Error, frames);
             }
 
             if (seconds is { } limit && host.TimeState.UnscaledTime >= limit - 1e-9)

@@ -8,7 +8,7 @@ namespace KrevikSniper.Desktop.Launch;
 /// <summary>The program's entry: reads the command line and starts a window or a headless run.</summary>
 public static class DesktopProgram
 {
-    public const int ExitBadCommandLine = 2;
+    public const int ExitBadCommandLine = ExitCodes.BadCommandLine;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -37,6 +37,25 @@ public static class DesktopProgram
         {
             stderr.WriteLine($"error: the data folder cannot be used: {ex.Message}");
             return ExitBadCommandLine;
+        }
+
+        // One game per data folder: a second one would lose the first one's saves.
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var inUse, out var lockError);
+        if (inUse)
+        {
+            var message = $"the data folder {dataFolder} is in use by another running game; close that game first";
+            stderr.WriteLine("error: " + message);
+            if (!options.Headless)
+            {
+                MessageWindow.Show("Krevik Sniper", "This data folder is in use by another running game.", $"Close the other game first. Data folder: {dataFolder}");
+            }
+
+            return ExitCodes.DataFolderInUse;
+        }
+
+        if (folderLock is null)
+        {
+            stderr.WriteLine($"warning: the data folder cannot be locked ({lockError}); a second game on it would not be noticed");
         }
 
         var content = ContentLibrary.FindContentFolder();

@@ -28,7 +28,7 @@ public static class DesktopNotifications
         }
 
         INotificationOutlet outlet = bus is not null ? bus : new InGameNotifications();
-        host.Services.Set<INotificationService>(new NotificationSchedule(host.Options.DataDirectory, host.Clock, host.Log, outlet));
+        host.Services.Set<INotificationService>(new NotificationSchedule(host.Options.DataDirectory, host.Clock, host.Log, outlet, host.Notices));
         return bus;
     }
 }

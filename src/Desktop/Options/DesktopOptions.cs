@@ -35,23 +35,26 @@ public sealed record DesktopOptions
         "  --level-object NAME  play the level object content/Levels/NAME.json (also one outside the catalogue)",
         "                       in the scene its kind calls for, skipping the title screen",
         "  --scene NAME         start on this scene instead of the title screen (to look at a location);",
-        "                       with --level-object: play that object in the scene NAME",
+        "                       with --level-object, play the level object in that scene",
         "  --headless           no window and no sound; fixed 1/60 s frames as fast as the machine goes",
         "  --autoplay           a built-in player aims and fires at the level's targets",
-        "  --seconds S          stop after S seconds of game time",
+        "  --seconds S          stop after S seconds of game time (headless default: 600)",
         "  --screenshot FILE    save the last frame as PNG before stopping (window only)",
         "  --help               show this list",
         "",
         "A run ends with one JSON line on standard output:",
-        "  {\"level\":N,\"result\":\"won|failed|timeout|quit\",\"shots\":K,\"seconds\":T,\"frames\":F,",
+        "  {\"level\":N,\"result\":\"won|failed|timeout|quit|error\",\"shots\":K,\"seconds\":T,\"frames\":F,",
         "   \"frame_ms_median\":M,\"frame_ms_p99\":P}",
-        "Exit codes: 0 finished, 2 bad command line, 3 --headless run reached --seconds first.");
+        "Exit codes: 0 finished, 1 error (the first scene failed, no window), 2 bad command line,",
+        "  3 --headless run reached its time limit first, 4 the data folder is in use by another running game,",
+        "  143 stopped by SIGTERM.");
 
     /// <summary>Reads the command line; never throws for bad input, the error text says what was wrong.</summary>
     public static OptionsParseResult Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
         var options = new DesktopOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -67,6 +70,12 @@ public sealed record DesktopOptions
             if (value != null && IsFlag(name))
             {
                 return OptionsParseResult.Fail($"{name} takes no value; got '{arg}'");
+            }
+
+            // A second copy of an option is a mistake to report, not an override to guess at.
+            if (!given.Add(name == "-h" ? "--help" : name))
+            {
+                return OptionsParseResult.Fail($"{name} is given more than once; give each option once");
             }
 
             switch (name)

@@ -4,13 +4,14 @@ using System.Text;
 namespace KrevikSniper.Desktop.Run;
 
 /// <summary>The one JSON line a run prints when it ends; tools and CI read it.</summary>
-public sealed record RunSummary(int Level, RunResult Result, int Shots, double Seconds, int Frames, double FrameMsMedian, double FrameMsP99)
+public sealed record RunSummary(int Level, RunResult Result, int Shots, double Seconds, long Frames, double FrameMsMedian, double FrameMsP99)
 {
     public static string ResultName(RunResult result) => result switch
     {
         RunResult.Won => "won",
         RunResult.Failed => "failed",
         RunResult.Timeout => "timeout",
+        RunResult.Error => "error",
         _ => "quit",
     };
 

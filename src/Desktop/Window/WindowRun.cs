@@ -30,6 +30,8 @@ public sealed class WindowRun : IDisposable
     private readonly FontBook fonts;
     private readonly PauseMenu pause;
     private readonly UiPainter ui;
+    private readonly NoticePainter notices;
+    private readonly StopSignal stop = StopSignal.Listen();
     private readonly RaylibAudioBackend? audio;
     private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
@@ -76,6 +78,7 @@ public sealed class WindowRun : IDisposable
         fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
         pause = new PauseMenu(fonts);
         ui = new UiPainter(fonts, renderer.Textures);
+        notices = new NoticePainter(fonts);
         host.Draw = DrawScene;
         audio = RaylibAudioBackend.TryOpen(stderr);
         notifications = DesktopNotifications.Plug(host, useSessionBus: true, stderr);
@@ -98,20 +101,17 @@ public sealed class WindowRun : IDisposable
         catch (InvalidOperationException ex)
         {
             stderr.WriteLine("error: " + ex.Message);
-            return 1;
+            stdout.WriteLine(RunOutcome.Summarise(null, options.Level, RunResult.Error, 0, new FrameTimes()).ToJson());
+            return ExitCodes.Error;
         }
 
         using (run)
         {
-            if (!GameSetup.Start(run.host, options, stderr))
-            {
-                return 1;
-            }
-
-            var stop = run.Loop();
+            var started = GameSetup.Start(run.host, options, stderr);
+            var stop = started ? run.Loop() : RunResult.Error;
             var summary = RunOutcome.Summarise(run.report, options.Level, stop, run.host.TimeState.UnscaledTime, run.frames);
             stdout.WriteLine(summary.ToJson());
-            return 0;
+            return !started ? ExitCodes.Error : stop == RunResult.Error ? ExitCodes.Stopped : ExitCodes.Finished;
         }
     }
 
@@ -122,10 +122,15 @@ public sealed class WindowRun : IDisposable
         using var allocations = new AllocationProbe(stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
         while (true)
         {
-            allocations.Frame(frames.Count);
+            allocations.Frame((int)Math.Min(frames.Count, int.MaxValue));
             if (Raylib.WindowShouldClose() || host.QuitRequested)
             {
                 return RunResult.Quit;
+            }
+
+            if (stop.Requested)
+            {
+                return RunResult.Error;
             }
 
             ApplyFrameRate();
@@ -203,6 +208,7 @@ public sealed class WindowRun : IDisposable
         var height = Raylib.GetScreenHeight();
         renderer.Draw(host, width, height);
         ui.Draw(host, width, height);
+        notices.Draw(host, width, height);
     }
 
     private void Handle(PauseChoice choice)
@@ -254,6 +260,7 @@ public sealed class WindowRun : IDisposable
         fonts.Dispose();
         audio?.Dispose();
         notifications?.Dispose();
+        stop.Dispose();
         Raylib.CloseWindow();
     }
 }

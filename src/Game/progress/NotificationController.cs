@@ -41,7 +41,7 @@ public sealed class NotificationController : Component
             var host = GameHost.Current ?? throw new InvalidOperationException("No game host is running.");
             if (!host.Services.TryGet<INotificationService>(out var service))
             {
-                service = new NotificationSchedule(host.Options.DataDirectory, host.Clock, host.Log, new InGameNotifications());
+                service = new NotificationSchedule(host.Options.DataDirectory, host.Clock, host.Log, new InGameNotifications(), host.Notices);
                 host.Services.Set(service);
             }
 

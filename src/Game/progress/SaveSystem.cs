@@ -12,33 +12,81 @@ public static class SaveSystem
 
     /// <summary>
     /// Writes a snapshot of <paramref name="player"/> (level-order variant as 0). The old file stays whole
-    /// until the new one is on disk, and is kept as the backup; a failed save logs one error line.
+    /// until the new one is on disk, and is kept as the backup; a failed save is told to the player once
+    /// per run (a notice and one error line), not once per save.
     /// </summary>
     public static void SavePlayers(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
         var path = FilePath;
         var bytes = ProgressFileWriter.ToBytes(new PlayerData(player));
-        if (!ProgressFile.TryWrite(path, bytes, keepBackup: true, out var error))
+        var result = ProgressFile.TryWrite(path, bytes, keepBackup: true);
+        if (result.Ok)
         {
-            Debug.LogError($"Progress could not be saved to {path}: {error}");
+            return;
+        }
+
+        var detail = $"Progress could not be saved to {path}: {result.Error}";
+        if (GameHost.Current is { } host)
+        {
+            host.Notices.Report("progress-save", $"Progress cannot be saved: {result.Reason}", detail);
+        }
+        else
+        {
+            Debug.LogError(detail);
         }
     }
 
     /// <summary>
-    /// Reads the progress file. No file gives a new player's record and the error line "No file found".
-    /// A file that cannot be read is set aside and the previous save (or else a new record) is used, so
-    /// this always returns a record.
+    /// Reads the progress file. No file (and no previous save) gives a new player's record and the error
+    /// line "No file found". A file that cannot be read, or a folder in its place, is set aside and the
+    /// previous save (or else a new record) is used, so this always returns a record.
     /// </summary>
     public static PlayerData LoadPlayer()
     {
         var path = FilePath;
+        if (Directory.Exists(path))
+        {
+            return ProgressFile.Recover(path, "a folder stands where the file belongs");
+        }
+
         if (!File.Exists(path))
         {
+            if (ProgressFile.FromBackupAlone(path) is { } previous)
+            {
+                return previous;
+            }
+
             Debug.LogError("No file found");
             return new PlayerData();
         }
 
-        return ProgressFile.TryRead(path, out var data, out var problem) ? data : ProgressFile.Recover(path, problem);
+        return ProgressFile.TryRead(path, out var data, out var problem) ? WithPlayableLevel(data, path) : ProgressFile.Recover(path, problem);
+    }
+
+    /// <summary>
+    /// A readable record whose level is outside 1–60 (edited by hand, or damaged in a way the format cannot
+    /// tell) would spawn nothing: play goes on from level 1 with the rest of the record kept, and the player
+    /// is told once.
+    /// </summary>
+    private static PlayerData WithPlayableLevel(PlayerData data, string path)
+    {
+        if (data.level is >= 1 and <= LevelCatalogue.LevelCount)
+        {
+            return data;
+        }
+
+        var detail = $"Progress file {path} stores level {data.level}, outside 1-{LevelCatalogue.LevelCount}; play goes on from level 1.";
+        if (GameHost.Current is { } host)
+        {
+            host.Notices.Report("progress-level", "The saved level was not valid; play goes on from level 1", detail);
+        }
+        else
+        {
+            Debug.LogError(detail);
+        }
+
+        data.level = 1;
+        return data;
     }
 }

@@ -35,10 +35,7 @@ public static class ContentAssets
             Register(extension, static file => Sprite.FromTexture(file.Name, file.Path));
         }
 
-        RegisterName(static reference => Enum.TryParse<SpriteShape>(reference, ignoreCase: true, out var shape)
-            && shape != SpriteShape.None && string.Equals(reference, reference.ToLowerInvariant(), StringComparison.Ordinal)
-                ? Sprite.Builtin(shape)
-                : null);
+        RegisterName(static reference => BuiltinShapeNamed(reference) is { } shape ? Sprite.Builtin(shape) : null);
         Register(AnimatorsFolder, static file => AnimatorController.Parse(
             file.Text,
             file.Name,
@@ -46,6 +43,23 @@ public static class ContentAssets
         Register(ClipsFolder, static file => AnimationClip.Parse(file.Text, file.Name));
         // A ".sprite" file names one of the built-in shapes ("circle", "reticle", …) or an image path.
         RegisterText(".sprite", static (_, text) => Sprite.FromReference(text.Trim()));
+    }
+
+    /// <summary>
+    /// The built-in shape a lowercase name ("circle") stands for, or null. Only names count: a number
+    /// ("7") would parse as a value no shape has.
+    /// </summary>
+    private static SpriteShape? BuiltinShapeNamed(string reference)
+    {
+        foreach (var shape in Enum.GetValues<SpriteShape>())
+        {
+            if (shape != SpriteShape.None && string.Equals(shape.ToString().ToLowerInvariant(), reference, StringComparison.Ordinal))
+            {
+                return shape;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Registers a loader for files under a folder, with an extension, or any file ("*").</summary>

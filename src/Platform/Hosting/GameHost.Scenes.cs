@@ -44,6 +44,8 @@ public partial class GameHost
             DestroyNow(root);
         }
 
+        // A reference to one destroyed object (a field nobody cleared) must not keep the whole old scene alive.
+        old.roots.Clear();
         destroyQueue.Clear();
         timedDestroys.RemoveAll(static d => d.Target is GameObject { IsDestroyed: true } or Component { IsDestroyed: true });
         CompactLists();

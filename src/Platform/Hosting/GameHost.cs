@@ -38,6 +38,7 @@ public partial class GameHost : IDisposable
         Log.EchoLevel = options.EchoLevel;
         Clock = options.Clock ?? new SystemClock();
         Random = new RandomSource(options.RandomSeed);
+        Notices = new NoticeBoard(Log, () => TimeState.UnscaledTime);
         Scheduler = new CallScheduler(this);
         Coroutines = new CoroutineRunner(this);
         ScreenWidth = options.ScreenWidth;
@@ -83,7 +84,10 @@ public partial class GameHost : IDisposable
 
     public List<IResourceSource> ResourceSources { get; } = [];
 
-    public SettingsStore Settings => settings ??= new SettingsStore(Options.DataDirectory, Log, Clock);
+    public SettingsStore Settings => settings ??= new SettingsStore(Options.DataDirectory, Log, Clock, Notices);
+
+    /// <summary>Trouble the player is told about on screen, once per kind.</summary>
+    public NoticeBoard Notices { get; }
 
     public Scene ActiveScene { get; private set; }
 

@@ -17,12 +17,15 @@ public sealed class NotificationSchedule : INotificationService
     private readonly List<Scheduled> pending = [];
     private readonly IClock clock;
     private readonly LogBook log;
+    private readonly NoticeBoard notices;
     private int lastId;
 
-    public NotificationSchedule(string directory, IClock clock, LogBook log, INotificationOutlet outlet)
+    public NotificationSchedule(string directory, IClock clock, LogBook log, INotificationOutlet outlet, NoticeBoard? notices = null)
     {
+        ArgumentNullException.ThrowIfNull(log);
         this.clock = clock;
         this.log = log;
+        this.notices = notices ?? new NoticeBoard(log, static () => 0);
         Outlet = outlet;
         FilePath = Path.Combine(directory, FileName);
         Load();
@@ -95,23 +98,17 @@ public sealed class NotificationSchedule : INotificationService
         }
 
         var document = new JsonObject { ["lastId"] = lastId, ["pending"] = list };
-        var temporary = FilePath + ".tmp";
-        try
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                document.WriteTo(writer);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, FilePath, overwrite: true);
+            document.WriteTo(writer);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        // Through the data folder's one writer: whole or not at all, and told to the player once.
+        var result = DataFile.Replace(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), keepPrevious: false);
+        if (!result.Ok)
         {
-            log.Write(LogLevel.Error, $"Reminders could not be saved to {FilePath}: {ex.Message}");
+            notices.Report("reminders-save", $"Reminders cannot be saved: {result.Reason}", $"{FilePath}: {result.Error}");
         }
     }
 
@@ -124,7 +121,8 @@ public sealed class NotificationSchedule : INotificationService
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var bytes = File.ReadAllBytes(FilePath);
+            using var document = JsonDocument.Parse(bytes.AsMemory(Utf8Bom.Length(bytes)));
             var root = document.RootElement;
             lastId = root.GetProperty("lastId").GetInt32();
             foreach (var entry in root.GetProperty("pending").EnumerateArray())
@@ -149,7 +147,8 @@ public sealed class NotificationSchedule : INotificationService
         {
             // A damaged file loses the reminders in it, never the game: the refill itself is kept in the progress file.
             pending.Clear();
-            log.Write(LogLevel.Error, $"Reminders file {FilePath} cannot be read ({ex.Message}); starting without scheduled reminders.");
+            var aside = DataFile.MoveAside(FilePath, DataFile.DamagedInfix, clock.UtcNow, out _);
+            log.Write(LogLevel.Error, $"Reminders file {FilePath} cannot be read ({ex.Message}){(aside is null ? string.Empty : $"; moved to {aside}")}; starting without scheduled reminders.");
         }
     }
 

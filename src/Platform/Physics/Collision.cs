@@ -39,6 +39,14 @@ public sealed class Collision
     public ContactPoint GetContact(int index) =>
         index == 0 ? contact : throw new ArgumentOutOfRangeException(nameof(index), index, "One contact point is reported.");
 
+    /// <summary>Drops the last contact once delivered, so the reused instance keeps no collider (and its scene) alive.</summary>
+    internal void Clear()
+    {
+        collider = null!;
+        relativeVelocity = Vector3.Zero;
+        contact = default;
+    }
+
     internal void Set(Collider other, Vector3 relative, ContactPoint point)
     {
         collider = other;

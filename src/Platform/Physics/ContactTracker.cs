@@ -99,6 +99,8 @@ internal sealed class ContactTracker
         }
 
         events.Clear();
+        collisionA.Clear();
+        collisionB.Clear();
     }
 
     /// <summary>A collider left physics: its pairs end silently, and touching again later is a new contact.</summary>

@@ -14,7 +14,7 @@ public static class AnalyticsClient
             var host = GameHost.Current ?? throw new InvalidOperationException("No game host is running.");
             if (!host.Services.TryGet<IAnalyticsClient>(out var client))
             {
-                client = new EventLogAnalyticsClient(host.Options.DataDirectory, host.Log, () => host.Clock.UtcNow);
+                client = new EventLogAnalyticsClient(host.Options.DataDirectory, host.Log, () => host.Clock.UtcNow, host.Notices);
                 host.Services.Set(client);
             }
 

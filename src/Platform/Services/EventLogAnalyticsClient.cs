@@ -6,8 +6,9 @@ namespace KrevikSniper.Platform;
 /// <summary>
 /// The desktop's analytics client: it sends nothing anywhere and appends every call, in call order, as
 /// one JSON line to "analytics/events.jsonl" in the data folder. "t" is the host clock's UTC time.
-/// Lines go to the operating system at once; <see cref="Upload"/> forces them to disk. The API key is
-/// checked but never written.
+/// Lines go to the operating system at once, in the system's append mode (<see cref="DataFile.Append"/>);
+/// <see cref="Upload"/> forces them to disk. The API key is checked but never written. A file that cannot
+/// be written is told to the player once and never stops the game.
 /// </summary>
 public sealed class EventLogAnalyticsClient : IAnalyticsClient
 {
@@ -17,12 +18,14 @@ public sealed class EventLogAnalyticsClient : IAnalyticsClient
 
     private readonly LogBook log;
     private readonly Func<DateTime> utcNow;
-    private bool writeFailing;
+    private readonly NoticeBoard notices;
 
-    public EventLogAnalyticsClient(string dataDirectory, LogBook log, Func<DateTime> utcNow)
+    public EventLogAnalyticsClient(string dataDirectory, LogBook log, Func<DateTime> utcNow, NoticeBoard? notices = null)
     {
+        ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         this.utcNow = utcNow;
+        this.notices = notices ?? new NoticeBoard(log, static () => 0);
         FilePath = Path.Combine(dataDirectory, "analytics", "events.jsonl");
     }
 
@@ -81,11 +84,10 @@ public sealed class EventLogAnalyticsClient : IAnalyticsClient
 
     public void Upload()
     {
-        Append("upload", null);
-        Write(static stream => stream.Flush(flushToDisk: true));
+        Append("upload", null, flushToDisk: true);
     }
 
-    private void Append(string kind, Action<Utf8JsonWriter>? body)
+    private void Append(string kind, Action<Utf8JsonWriter>? body, bool flushToDisk = false)
     {
         using var line = new MemoryStream();
         using (var writer = new Utf8JsonWriter(line))
@@ -98,27 +100,10 @@ public sealed class EventLogAnalyticsClient : IAnalyticsClient
         }
 
         line.Write(NewLine);
-        var bytes = line.ToArray();
-        Write(stream => stream.Write(bytes));
-    }
-
-    private void Write(Action<FileStream> action)
-    {
-        try
+        var result = DataFile.Append(FilePath, line.GetBuffer().AsSpan(0, (int)line.Length), flushToDisk);
+        if (!result.Ok)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            action(stream);
-            writeFailing = false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Analytics must never stop the game; say so once per run of failures, not per event.
-            if (!writeFailing)
-            {
-                log.Write(LogLevel.Warning, $"Analytics events could not be written to {FilePath}: {ex.Message}");
-                writeFailing = true;
-            }
+            notices.Report("analytics-write", $"Play statistics cannot be recorded: {result.Reason}", $"{FilePath}: {result.Error}");
         }
     }
 }

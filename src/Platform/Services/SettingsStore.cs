@@ -4,9 +4,10 @@ using System.Text.Json.Nodes;
 namespace KrevikSniper.Platform;
 
 /// <summary>
-/// Integers and strings by key, written through to a JSON file. Each write goes to a temporary file
-/// that is flushed and then renamed over the old one, so the file is always either the old or the new
-/// whole. A damaged file is set aside with an error line and the game goes on with defaults.
+/// Integers and strings by key, written through to a JSON file by <see cref="DataFile.Replace"/>, so the
+/// file is always either the old or the new whole and a failed save leaves nothing behind. A damaged file
+/// is set aside under a name of its own (never over an earlier one) with a notice, and the game goes on
+/// with defaults. A leading UTF-8 byte-order mark, as some editors write, is read as the plain text it is.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -16,11 +17,14 @@ public sealed class SettingsStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly LogBook log;
     private readonly IClock clock;
+    private readonly NoticeBoard notices;
 
-    public SettingsStore(string directory, LogBook log, IClock clock)
+    public SettingsStore(string directory, LogBook log, IClock clock, NoticeBoard? notices = null)
     {
+        ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         this.clock = clock;
+        this.notices = notices ?? new NoticeBoard(log, static () => 0);
         FilePath = Path.Combine(directory, FileName);
         Load();
     }
@@ -73,37 +77,35 @@ public sealed class SettingsStore
             ["string"] = new JsonObject(strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
         };
 
-        var temporary = FilePath + ".tmp";
-        try
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                document.WriteTo(writer);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke(temporary);
-            File.Move(temporary, FilePath, overwrite: true);
+            document.WriteTo(writer);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        var result = DataFile.Replace(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), keepPrevious: false, BeforeReplace);
+        if (!result.Ok)
         {
-            log.Write(LogLevel.Error, $"Settings could not be saved to {FilePath}: {ex.Message}");
+            notices.Report("settings-save", $"Settings cannot be saved: {result.Reason}", $"{FilePath}: {result.Error}");
         }
     }
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
         {
             return;
         }
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (Directory.Exists(FilePath))
+            {
+                throw new IOException("a folder stands where the settings file belongs");
+            }
+
+            var bytes = File.ReadAllBytes(FilePath);
+            using var document = JsonDocument.Parse(bytes.AsMemory(Utf8Bom.Length(bytes)));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -130,16 +132,11 @@ public sealed class SettingsStore
         {
             ints.Clear();
             strings.Clear();
-            var aside = $"{FilePath}.damaged-{clock.UtcNow:yyyyMMdd-HHmmss}";
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-                log.Write(LogLevel.Error, $"Settings file {FilePath} is damaged ({ex.Message}); moved to {aside}, using defaults.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Write(LogLevel.Error, $"Settings file {FilePath} is damaged ({ex.Message}) and could not be moved aside: {moveError.Message}; using defaults.");
-            }
+            var aside = DataFile.MoveAside(FilePath, DataFile.DamagedInfix, clock.UtcNow, out var moveError);
+            var detail = aside is null
+                ? $"{FilePath} is damaged ({ex.Message}) and could not be moved aside: {moveError}"
+                : $"{FilePath} is damaged ({ex.Message}); moved to {aside}";
+            notices.Report("settings-damaged", "The settings file was damaged; settings start afresh", detail);
         }
     }
 }

@@ -32,8 +32,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot out/last.png", "shot=out/last.png")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
     [InlineData("--level-object ProvingGround", "object=ProvingGround")]
-    [InlineData("--level-object=P_001 --scene Scene_SniperNew", "object=P_001 scene=Scene_SniperNew")]
-    [InlineData("--window 640x480 --screenshot a.png --seconds 1 --window 1024x768", "window=1024x768 seconds=1 shot=a.png")]
+    [InlineData("--level-object=P_001 --scene Scene_SniperNew", "scene=Scene_SniperNew object=P_001")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -69,9 +68,15 @@ public sealed class DesktopOptionsTests
     [InlineData("--touch=yes", "--touch takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--window 640x480 --seconds 1 --window 1024x768", "--window is given more than once")]
+    [InlineData("--level 3 --level=4", "--level is given more than once")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("-h --help", "--help is given more than once")]
+    [InlineData("--data-dir a --data-dir=a", "--data-dir is given more than once")]
     [InlineData("--level-object", "--level-object needs a value")]
     [InlineData("--level-object Levels/P_001", "without folder or extension")]
     [InlineData("--level-object P_001 --scene", "--scene needs a value")]
+    [InlineData("--level-object A --level-object B", "--level-object is given more than once")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -84,7 +89,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--headless", "--autoplay", "--seconds", "--screenshot", "--level-object", "--scene", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -130,6 +135,11 @@ public sealed class DesktopOptionsTests
             parts.Add($"level={level}");
         }
 
+        if (o.Scene != null)
+        {
+            parts.Add("scene=" + o.Scene);
+        }
+
         if (o.Seconds is { } seconds)
         {
             parts.Add(FormattableString.Invariant($"seconds={seconds}"));
@@ -148,11 +158,6 @@ public sealed class DesktopOptionsTests
         if (o.LevelObject != null)
         {
             parts.Add("object=" + o.LevelObject);
-        }
-
-        if (o.Scene != null)
-        {
-            parts.Add("scene=" + o.Scene);
         }
 
         return string.Join(' ', parts);

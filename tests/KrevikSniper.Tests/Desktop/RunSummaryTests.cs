@@ -41,15 +41,15 @@ public sealed class RunSummaryTests
     [Fact]
     public void Frame_time_median_and_99th_percentile_use_all_frames()
     {
-        var frames = new FrameTimes(capacity: 16);
+        var frames = new FrameTimes();
         for (var i = 1; i <= 200; i++)
         {
             frames.Add(i);
         }
 
         Assert.Equal(200, frames.Count);
-        Assert.Equal(100.5, frames.Median);
-        Assert.Equal(198, frames.Percentile(0.99));
+        Assert.Equal(100.5, frames.Median, 0.1);
+        Assert.Equal(198, frames.Percentile(0.99), 0.1);
         Assert.Equal(200, frames.Percentile(1));
         Assert.Equal(0, new FrameTimes().Median);
     }

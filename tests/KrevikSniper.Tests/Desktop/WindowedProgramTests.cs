@@ -88,7 +88,7 @@ public sealed class WindowedProgramTests
         Assert.Equal(1, code);
         Assert.Contains("no display", stderr, StringComparison.Ordinal);
         Assert.Contains("--headless", stderr, StringComparison.Ordinal);
-        Assert.Equal("", stdout.Trim());
+        Assert.Contains("\"result\":\"error\"", stdout, StringComparison.Ordinal);
     }
 
     private static int DistinctColours(Raylib_cs.Image image)

@@ -64,16 +64,47 @@ public sealed class EventFileTests
     }
 
     [Fact]
-    public void A_data_folder_that_refuses_the_file_warns_once_and_play_goes_on()
+    public void A_data_folder_that_refuses_the_file_is_told_once_and_play_goes_on()
     {
-        using var game = new AnalyticsFixture(recording: false);
-        Directory.CreateDirectory(game.EventsFile); // a folder where the file must go
+        // The data folder sits under a plain file, so nothing can be created in it.
+        var root = HeadlessHost.NewTemporaryFolder();
+        File.WriteAllText(Path.Combine(root, "plain"), "not a folder");
+        using var game = new AnalyticsFixture(Path.Combine(root, "plain", "data"), recording: false);
 
         game.Host.Step(1);
         game.Manager.logLevel(GAMEPLAY_TYPE.STARTED, 0);
         game.Manager.logLevel(GAMEPLAY_TYPE.FAILED, 0);
 
-        Assert.Single(game.Host.Log.Warnings);
-        Assert.DoesNotContain(game.Host.Log.Errors, e => e != "No file found");
+        var told = Assert.Single(game.Host.Notices.All, n => n.Kind == "analytics-write");
+        Assert.StartsWith("Play statistics cannot be recorded", told.Text, StringComparison.Ordinal);
+        Assert.Single(game.Host.Log.Errors, e => e.StartsWith("Play statistics", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("folder in place of the file")]
+    [InlineData("file in place of the folder")]
+    public void What_stands_where_the_events_file_goes_is_moved_aside_whole_and_events_are_recorded(string obstacle)
+    {
+        using var game = new AnalyticsFixture(recording: false);
+        var blocked = obstacle.StartsWith("folder", StringComparison.Ordinal) ? game.EventsFile : Path.GetDirectoryName(game.EventsFile)!;
+        if (obstacle.StartsWith("folder", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(Path.Combine(blocked, "inner"));
+            File.WriteAllText(Path.Combine(blocked, "inner", "keep.txt"), "mine");
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(blocked)!);
+            File.WriteAllText(blocked, "mine");
+        }
+
+        game.Host.Step(1);
+        game.Manager.logLevel(GAMEPLAY_TYPE.STARTED, 0);
+
+        Assert.Contains("\"kind\":\"event\"", File.ReadAllText(game.EventsFile), StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(blocked)!, Path.GetFileName(blocked) + ".aside-*"));
+        var keep = obstacle.StartsWith("folder", StringComparison.Ordinal) ? Path.Combine(aside, "inner", "keep.txt") : aside;
+        Assert.Equal("mine", File.ReadAllText(keep));
+        Assert.Empty(game.Host.Notices.All);
     }
 }

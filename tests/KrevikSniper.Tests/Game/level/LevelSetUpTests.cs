@@ -86,19 +86,20 @@ public sealed class LevelSetUpTests
     [Theory]
     [InlineData(0)]
     [InlineData(61)]
-    public void A_number_outside_the_catalogue_starts_the_scene_without_a_level_or_report(int level)
+    [InlineData(-5)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_level_outside_the_catalogue_is_one_error_line_and_play_goes_on_from_level_1(int level)
     {
         using var world = new LevelWorld();
-        world.StoreLevel(level);
+        File.WriteAllBytes(world.ProgressFile, ProgressFileWriter.ToBytes(new PlayerData { level = level, BulletCount = 7, Score = 12.5f }));
+        world.Enter("KrevikSniper_Scene1");
         world.Enter("KrevikSniper_Scene1");
 
-        var loader = LevelWorld.Loader;
-        Assert.Null(loader.LevelObject);
-        Assert.Equal(string.Empty, loader.levelName);
-        Assert.DoesNotContain(LevelWorld.Hud.yellowObj, d => d!.activeSelf);
-        Assert.Empty(world.StartedLevels);
-        Assert.Empty(world.LastLevelPlayed);
-        Assert.Empty(world.Host.Log.Errors);
+        Assert.NotNull(LevelWorld.Loader.LevelObject);
+        Assert.Equal([1, 1], world.StartedLevels);
+        var error = Assert.Single(world.Host.Log.Errors);
+        Assert.Contains($"stores level {level}", error, StringComparison.Ordinal);
+        Assert.Equal((7, 12.5f), (Player.playerInstance!.BulletCount, Player.playerInstance.score));
     }
 
     [Fact]

@@ -41,20 +41,26 @@ public sealed class ProgressFileDurabilityTests
     }
 
     [Fact]
-    public void A_save_the_file_system_refuses_logs_one_error_and_keeps_the_old_file()
+    public void Saves_the_file_system_refuses_are_told_once_and_keep_the_old_file()
     {
         using var game = new ProgressHost();
         var player = game.NewPlayer();
         player.SavePlayers();
         var before = File.ReadAllBytes(game.FilePath);
 
-        // A folder where the temporary file must go: the operating system refuses the write.
-        Directory.CreateDirectory(game.FilePath + ".tmp");
-        player.level = 30;
-        player.SavePlayers();
+        game.Host.Services.Set(new ProgressSaveHook(_ => throw new UnauthorizedAccessException("Access to the path is denied.")));
+        for (var level = 30; level < 33; level++)
+        {
+            player.level = level;
+            player.SavePlayers();
+        }
 
         Assert.Equal(before, File.ReadAllBytes(game.FilePath));
-        Assert.Single(game.Errors, e => e.StartsWith("Progress could not be saved to " + game.FilePath, StringComparison.Ordinal));
+        Assert.False(File.Exists(game.FilePath + ".tmp"));
+        var error = Assert.Single(game.Errors, e => e != "No file found");
+        Assert.StartsWith("Progress cannot be saved: the data folder is read-only", error, StringComparison.Ordinal);
+        Assert.Contains(game.FilePath, error, StringComparison.Ordinal);
+        Assert.Equal(["Progress cannot be saved: the data folder is read-only"], game.Host.Notices.All.Select(n => n.Text));
     }
 
     public static TheoryData<string, byte[]> DamagedFiles()
@@ -144,8 +150,19 @@ public sealed class ProgressFileDurabilityTests
 
             player.LoadPlayers();
 
-            // Either the file read (and stays), or it was set aside with one error line.
-            Assert.True(File.Exists(game.FilePath) ? game.Errors.Count == 0 : game.Errors.Count == 1, $"round {round}");
+            // Either the file read and stays (at most one line, about a level outside the catalogue), or it
+            // was set aside whole; the player is told of each kind once, so later rounds add no line.
+            var kept = Directory.GetFiles(game.Folder, "Player.Data.damaged-*");
+            if (File.Exists(game.FilePath))
+            {
+                Assert.True(kept.Length == 0, $"round {round}");
+            }
+            else
+            {
+                Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(kept)));
+            }
+
+            Assert.True(game.Errors.Count <= 1, $"round {round}");
             foreach (var aside in Directory.GetFiles(game.Folder, "Player.Data.damaged-*"))
             {
                 File.Delete(aside);

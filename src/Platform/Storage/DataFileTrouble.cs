@@ -1,0 +1,16 @@
+namespace KrevikSniper.Platform;
+
+/// <summary>Why a write to the data folder failed, in the words the player is told.</summary>
+public enum DataFileTrouble
+{
+    None,
+
+    /// <summary>The folder or the file may not be written (a read-only folder or disk, or no permission).</summary>
+    ReadOnly,
+
+    /// <summary>The disk or the user's quota is full.</summary>
+    Full,
+
+    /// <summary>Any other input/output failure.</summary>
+    Other,
+}
