@@ -31,6 +31,7 @@ public sealed class ScenarioLevelTests
     /// <summary>The scenario levels made so far; innocent names the character that must not be shot.</summary>
     private static readonly (int Level, string Name, string Scene, bool Boss, int BossType, Losses Losses, string Innocent)[] Made =
     [
+        (13, "S_003", "Scene_Bank_FrontView", false, 0, Losses.WalkerEscapes | Losses.EnemyFire, ""),
         (16, "S_005", "Scene_Bank_RightView", false, 0, Losses.EnemyFire, ""),
         (19, "S_007", "Scene_SniperNew", false, 0, Losses.EnemyFire, ""),
         (20, "S_006", "Scene_Bank_FrontView", true, 5, Losses.WalkerEscapes | Losses.EnemyFire, ""),
@@ -205,5 +206,37 @@ public sealed class ScenarioLevelTests
             Assert.True(host.RunUntil(() => !below.isActive || !below.gameObject.activeInHierarchy, 6f), log.ToString());
             Assert.Equal(1, player.Shots);
         });
+    }
+
+    /// <summary>Each level's barrel, with the characters its blast (at the level's own radius) must take: no more, no fewer.</summary>
+    [Theory]
+    [InlineData(13, "Barrel", "GuardLeft GuardRight")]
+    [InlineData(16, "Barrel", "DoorLeft DoorRight")]
+    [InlineData(19, "Barrel", "DoorLeft DoorRight")]
+    [InlineData(20, "Barrel", "GuardLeft")]
+    public void The_barrel_takes_exactly_the_characters_beside_it(int level, string bomb, string taken)
+    {
+        var (host, _, log) = Step("open the level", () => ContentLevel.Start(level));
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        Step($"{bomb} goes off", () =>
+        {
+            var barrel = loader.LevelObject!.transform.Find(bomb)!.GetComponent<BombScript>()!;
+            barrel.Explode();
+            host.RunUntil(() => false, 1.5f);
+        });
+        Step("the blast took exactly the characters beside it", () =>
+        {
+            var dead = loader.charcterList
+                .Select(character => character!.GetComponent<VillainController>()!)
+                .Where(villain => !villain.isActive)
+                .Select(villain => villain.gameObject.name)
+                .Order(StringComparer.Ordinal);
+            Assert.Equal(taken.Split(' ').Order(StringComparer.Ordinal), dead);
+            Assert.Empty(host.Log.Errors);
+        });
+        _ = log;
     }
 }
