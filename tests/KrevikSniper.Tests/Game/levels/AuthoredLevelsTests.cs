@@ -164,7 +164,7 @@ public sealed class AuthoredLevelsTests
     [InlineData(9, "Bomb", "BehindCrates", "DoorLeft DoorRight")]
     [InlineData(10, "Bomb", "GuardLeft GuardRight", "Boss DoorGuard")]
     [InlineData(12, "Bomb", "BombLeft BombRight", "HostageLeft HostageRight Lookout")]
-    [InlineData(13, "Bomb", "DoorLeft DoorRight", "Walker")]
+    [InlineData(13, "Barrel", "GuardLeft GuardRight", "Walker Lookout")]
     // The blast throws the strongbox through the side pane into the robber behind armoured glass.
     [InlineData(15, "PushBomb", "Boxed", "Upper Lower")]
     [InlineData(16, "Bomb", "BombLeft BombRight", "RowLeft RowMiddle RowRight Roller")]
