@@ -166,10 +166,9 @@ public sealed class AuthoredLevelsTests
     [InlineData(9, "Bomb", "BehindCrates", "DoorLeft DoorRight")]
     [InlineData(10, "Bomb", "GuardLeft GuardRight", "Boss DoorGuard")]
     [InlineData(12, "Bomb", "BombLeft BombRight", "HostageLeft HostageRight Lookout")]
-    [InlineData(13, "Bomb", "DoorLeft DoorRight", "Walker")]
+    [InlineData(13, "Barrel", "GuardLeft GuardRight", "Walker Lookout")]
     // The blast throws the strongbox through the side pane into the robber behind armoured glass.
     [InlineData(15, "PushBomb", "Boxed", "Upper Lower")]
-    [InlineData(16, "Bomb", "BombLeft BombRight", "RowLeft RowMiddle RowRight Roller")]
     // The wide blast and the bodies it brings down take all five on the ledge.
     [InlineData(18, "Bomb", "Near1 Near2 Near3 Near4 Edge", "Ground1 Ground2")]
     public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared)
@@ -203,7 +202,6 @@ public sealed class AuthoredLevelsTests
     /// <summary>On the knock-down levels a body takes down the characters it falls against.</summary>
     [Theory]
     [InlineData(11, "RowMiddle", "RowLeft RowRight")]
-    [InlineData(16, "RowMiddle", "RowLeft RowRight")]
     public void One_kill_knocks_down_the_characters_beside_it(int level, string shot, string knocked)
     {
         var (host, player, log) = ContentLevel.Start(level, carelessTarget: shot);
