@@ -115,6 +115,11 @@ public static class GameSetup
             host.InputSource = new AutoPlayer(log, pressNext: host is not HeadlessHost);
         }
 
+        if (options.LevelObject is { } levelObject)
+        {
+            return StartLevelObject(host, levelObject, options.Scene, log);
+        }
+
         if (options.Scene is { } asked)
         {
             if (HasScene(host, asked))
@@ -137,5 +142,29 @@ public static class GameSetup
         }
 
         return host.LoadSceneNow(scene);
+    }
+
+    /// <summary>
+    /// <c>--level-object NAME</c>: registers the choice so the level loader
+    /// spawns that object, and opens <paramref name="scene"/> or the scene the object's kind calls for.
+    /// </summary>
+    private static bool StartLevelObject(GameHost host, string name, string? scene, TextWriter log)
+    {
+        host.MakeCurrent();
+        var chosen = scene ?? LevelObjectChoice.SceneFor(name);
+        if (chosen is null)
+        {
+            log.WriteLine($"error: no level object 'Levels/{name}' with a LevelData in the content");
+            return false;
+        }
+
+        if (!HasScene(host, chosen))
+        {
+            log.WriteLine($"error: no scene '{chosen}' in the content for level object '{name}'");
+            return false;
+        }
+
+        host.Services.Set(new LevelObjectChoice(name));
+        return host.LoadSceneNow(chosen);
     }
 }

@@ -16,6 +16,7 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public bool Touch { get; init; }
     public int? Level { get; init; }
+    public string? LevelObject { get; init; }
     public string? Scene { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
@@ -31,7 +32,10 @@ public sealed record DesktopOptions
         "  --fullscreen         start in full screen (F11 toggles)",
         "  --touch              the mouse acts as one finger; the game runs as on a phone",
         "  --level N            store level N (1-60) as the current level before the title screen",
-        "  --scene NAME         start on this scene instead of the title screen (to look at a location)",
+        "  --level-object NAME  play the level object content/Levels/NAME.json (also one outside the catalogue)",
+        "                       in the scene its kind calls for, skipping the title screen",
+        "  --scene NAME         start on this scene instead of the title screen (to look at a location);",
+        "                       with --level-object: play that object in the scene NAME",
         "  --headless           no window and no sound; fixed 1/60 s frames as fast as the machine goes",
         "  --autoplay           a built-in player aims and fires at the level's targets",
         "  --seconds S          stop after S seconds of game time (headless default: 600)",
@@ -130,6 +134,19 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { Level = level };
+                    break;
+                case "--level-object":
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
+                    if (value.Length == 0 || value.Contains('/', StringComparison.Ordinal) || value.Contains('\\', StringComparison.Ordinal))
+                    {
+                        return OptionsParseResult.Fail($"--level-object expects the name of a file in content/Levels without folder or extension, e.g. ProvingGround; got '{value}'");
+                    }
+
+                    options = options with { LevelObject = value };
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, ref value, name, out error))

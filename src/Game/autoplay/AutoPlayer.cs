@@ -24,6 +24,7 @@ public sealed partial class AutoPlayer : IInputSource
     private readonly bool pressNext;
     private Vector2 mouse;
     private Vector2 finger;
+    private readonly EdgePanning edgePanning = new();
     private bool holding;
     private bool fingerDown;
     private bool fingerLifting;
@@ -115,6 +116,7 @@ public sealed partial class AutoPlayer : IInputSource
         target = null;
         holding = false;
         fingerDown = false;
+        edgePanning.Reset();
         fingerLifting = false;
         resultLogged = false;
         resultSeenAt = -1f;
@@ -237,6 +239,7 @@ public sealed partial class AutoPlayer : IInputSource
 
         (GameObject, Vector3, string)? best = null;
         var bestDistance = float.MaxValue;
+        var bestUrgency = int.MaxValue;
         var camera = scope.gameCamera!.transform.position;
         foreach (var character in loader.charcterList)
         {
@@ -255,9 +258,10 @@ public sealed partial class AutoPlayer : IInputSource
                 }
 
                 var distance = Vector3.Distance(camera, point);
-                if (distance < bestDistance)
+                var urgency = TargetChooser.Urgency(villain);
+                if (TargetChooser.Before(urgency, distance, bestUrgency, bestDistance))
                 {
-                    bestDistance = distance;
+                    (bestUrgency, bestDistance) = (urgency, distance);
                     best = (character, point, kind);
                 }
 
@@ -386,6 +390,7 @@ public sealed partial class AutoPlayer : IInputSource
                 return;
             }
 
+            edgePanning.Reset();
             // Start where the drag has room to go the needed way.
             var wanted = AimSolver.OffsetsFor(scope, first);
             finger = new Vector2(Screen.width / 2f - Math.Sign(wanted.X) * Screen.width * 0.2f, Screen.height * 0.35f + Math.Sign(wanted.Y) * Screen.height * 0.12f);
@@ -418,8 +423,10 @@ public sealed partial class AutoPlayer : IInputSource
         }
 
         var step = DragFor(scope, error, Time.unscaledDeltaTime);
-        var next = Vector2.Clamp(finger + step, new Vector2(RotateCamera.EdgeZone + 20f, 120f),
-            new Vector2(Screen.width - RotateCamera.EdgeZone - 20f, Math.Min(Screen.height - RotateCamera.TopBand - 20f, (Screen.height / 2f) + 230f)));
+        var low = new Vector2(RotateCamera.EdgeZone + 20f, 120f);
+        var high = new Vector2(Screen.width - RotateCamera.EdgeZone - 20f, Math.Min(Screen.height - RotateCamera.TopBand - 20f, (Screen.height / 2f) + 230f));
+        var next = edgePanning.Place(finger, step.X, error.X, low.X, high.X)
+            ?? Vector2.Clamp(finger + step, Vector2.Min(low, finger), Vector2.Max(high, finger));
         var delta = next - finger;
         finger = next;
         frame.Touches.Add(new Touch

@@ -4,11 +4,15 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Game;
 
 /// <summary>
-/// A character the player can shoot: its health, the damage every source deals, the alarm and the
-/// one-time report of its death to the play controller. Movement and fire come with the enemy behaviours.
+/// A character the player can shoot: its health, the damage every source deals, the reaction to the alarm,
+/// the one-time report of its death to the play controller, and its fire (in the partial file beside this
+/// one). Where it goes and when it asks to fire is decided by its movement behaviour and its animations.
 /// </summary>
-public sealed class VillainController : Component
+public sealed partial class VillainController : Component
 {
+    private const float ResetHitDelay = 0.5f;
+    private const float IdleChangeEvery = 2f;
+
     public bool isWalking;
     public float health = 10f;
     public Animator? villainanim;
@@ -23,6 +27,7 @@ public sealed class VillainController : Component
     public Image? sliderValue;
     [RuntimeState]
     public float startHealth;
+    [RuntimeState]
     public bool isMoving = true;
     [RuntimeState]
     public int killType;
@@ -43,11 +48,15 @@ public sealed class VillainController : Component
     public bool IsHitDetector;
     public GameObject? VillianRagdoll;
 
+    private PathFollower? follower;
+
     /// <summary>Characters whose death loses the level.</summary>
     public bool MustNotBeKilled => VillainKind.MustNotBeKilled(villianType);
 
     /// <summary>The boss looks.</summary>
     public bool IsBoss => VillainKind.IsBoss(villianType);
+
+    protected override void Awake() => follower = GetComponent<PathFollower>();
 
     protected override void Start()
     {
@@ -55,15 +64,26 @@ public sealed class VillainController : Component
         if (loader is not null && loader.levelType == 1 && !MustNotBeKilled)
         {
             // In puzzle levels only the characters that must not be shot warn the others of near misses.
-            transform.Find("BulletDetector")?.gameObject.SetActive(false);
+            transform.Find(Tags.BulletDetector)?.gameObject.SetActive(false);
         }
 
-        if (!isWalking)
+        if (isWalking)
+        {
+            if (follower is null)
+            {
+                Debug.LogError($"Character '{ContentProblems.PathOf(gameObject)}' walks from the start but has no PathFollower; it stands.");
+            }
+
+            follower?.FollowPath(true, 1f);
+            villainanim?.SetTrigger("walk");
+        }
+        else
         {
             ChangeIdle();
         }
 
         startHealth = health;
+        ReportMissingFireParts();
     }
 
     public float DamageCalculation(float damage)
@@ -72,6 +92,11 @@ public sealed class VillainController : Component
         health -= damage;
         if (health <= 0f && isActive)
         {
+            if (isWalking)
+            {
+                follower?.FollowPath(false, 0f);
+            }
+
             isActive = false;
             if (MustNotBeKilled)
             {
@@ -80,8 +105,8 @@ public sealed class VillainController : Component
 
             PlayerController.playerInstance?.KillScoreCalculation(
                 killType, gameObject, !MustNotBeKilled && isKillShot, 0f, false, villianType);
-            CancelInvoke("CallShootFn");
-            CancelInvoke("CoverShootFn");
+            CancelInvoke(nameof(CallShootFn));
+            CancelInvoke(nameof(CoverShootFn));
         }
         else if (IsBoss)
         {
@@ -93,7 +118,7 @@ public sealed class VillainController : Component
             sliderValue.fillAmount = health / startHealth;
         }
 
-        Invoke(nameof(ResetHit), 0.5f);
+        Invoke(nameof(ResetHit), ResetHitDelay);
         return health;
     }
 
@@ -115,8 +140,8 @@ public sealed class VillainController : Component
 
     public void ShootEndCall()
     {
-        CancelInvoke("CallShootFn");
-        CancelInvoke("CoverShootFn");
+        CancelInvoke(nameof(CallShootFn));
+        CancelInvoke(nameof(CoverShootFn));
     }
 
     public void SetHitDetector() => IsHitDetector = true;
@@ -130,12 +155,18 @@ public sealed class VillainController : Component
     public void ChangeIdle()
     {
         villainanim?.SetFloat("IdleType", RandomDraw.Range(0, 2) == 0 ? 5f : 1f);
-        Invoke(nameof(ChangeIdle), 2f);
+        Invoke(nameof(ChangeIdle), IdleChangeEvery);
     }
 
     /// <summary>The reaction to the alarm; it ends with the character ready to fire.</summary>
     public IEnumerator DelayFnCall()
     {
+        if (follower is not null && isWalking && !VillainKind.KeepsWalkingWhenAlerted(villianType))
+        {
+            villainanim?.SetTrigger("idle");
+            follower.FollowPath(false, 0f);
+        }
+
         yield return new WaitForSeconds(RandomDraw.Range(0.5f, 1f));
         IsAlerted = true;
         if (IsHitDetector)
@@ -143,7 +174,7 @@ public sealed class VillainController : Component
             if (AlertDetector is not null)
             {
                 AlertDetector.SetActive(true);
-                FacePlayer(AlertDetector.transform);
+                Facing.LookAtPlayer(AlertDetector.transform);
             }
 
             yield return new WaitForSeconds(1.5f);
@@ -162,12 +193,12 @@ public sealed class VillainController : Component
     {
         if (IsBoss && healthbar is not null)
         {
-            FacePlayer(healthbar.transform);
+            Facing.LookAtPlayer(healthbar.transform);
         }
 
         if ((IsHitDetector || VillainKind.FacesPlayerWhenAlerted(villianType)) && AlertDetector is not null)
         {
-            FacePlayer(AlertDetector.transform);
+            Facing.LookAtPlayer(AlertDetector.transform);
         }
     }
 
@@ -192,14 +223,5 @@ public sealed class VillainController : Component
         isKillShot = false;
         killType = 1;
         DamageCalculation(damage);
-    }
-
-    private static void FacePlayer(Transform marker)
-    {
-        var player = PlayerController.playerInstance;
-        if (player is not null)
-        {
-            marker.LookAt(player.transform);
-        }
     }
 }

@@ -112,7 +112,7 @@ public sealed class LeveManager : Component
     internal bool SpawnLevel(int level, int testingType)
     {
         var order = testingType != 0 ? secondType : firstType;
-        var name = LevelCatalogue.NameAt(order, level);
+        var name = LevelObjectChoice.Current ?? LevelCatalogue.NameAt(order, level);
         if (name is null)
         {
             return false;

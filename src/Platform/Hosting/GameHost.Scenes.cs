@@ -37,12 +37,12 @@ public partial class GameHost
         }
 
         var old = ActiveScene;
+        // Marked first, so what reacts to being switched off can tell an unload from play.
+        old.isLoaded = false;
         foreach (var root in old.roots.ToArray())
         {
             DestroyNow(root);
         }
-
-        old.isLoaded = false;
 
         // A reference to one destroyed object (a field nobody cleared) must not keep the whole old scene alive.
         old.roots.Clear();

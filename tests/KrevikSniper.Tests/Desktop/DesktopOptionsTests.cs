@@ -31,6 +31,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--data-dir /tmp/krevik-x", "data=/tmp/krevik-x")]
     [InlineData("--screenshot out/last.png", "shot=out/last.png")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
+    [InlineData("--level-object ProvingGround", "object=ProvingGround")]
+    [InlineData("--level-object=P_001 --scene Scene_SniperNew", "object=P_001 scene=Scene_SniperNew")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -66,6 +68,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--touch=yes", "--touch takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--level-object", "--level-object needs a value")]
+    [InlineData("--level-object Levels/P_001", "without folder or extension")]
+    [InlineData("--level-object P_001 --scene", "--scene needs a value")]
     [InlineData("--window 640x480 --seconds 1 --window 1024x768", "--window is given more than once")]
     [InlineData("--level 3 --level=4", "--level is given more than once")]
     [InlineData("--headless --headless", "--headless is given more than once")]
@@ -83,7 +88,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--headless", "--autoplay", "--seconds", "--screenshot", "--level-object", "--scene", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -147,6 +152,16 @@ public sealed class DesktopOptionsTests
         if (o.Screenshot != null)
         {
             parts.Add("shot=" + o.Screenshot);
+        }
+
+        if (o.LevelObject != null)
+        {
+            parts.Add("object=" + o.LevelObject);
+        }
+
+        if (o.Scene != null)
+        {
+            parts.Add("scene=" + o.Scene);
         }
 
         return string.Join(' ', parts);

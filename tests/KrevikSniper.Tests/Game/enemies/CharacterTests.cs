@@ -23,6 +23,8 @@ public sealed class CharacterTests
         boss.sliderValue = boss.gameObject.AddComponent<Image>();
         boss.villainanim = boss.gameObject.AddComponent<Animator>();
         scene.Play.RayCastHit(boss.gameObject, Vector3.Zero, 0, 0);
+        Assert.True(boss.villainanim.IsTriggerSet("hit"));
+        boss.villainanim.ResetTrigger("hit");
         scene.Play.RayCastHit(boss.gameObject, Vector3.Zero, 0, 0);
         Assert.Equal(60f, boss.health);
         Assert.Equal(0.6f, boss.sliderValue.fillAmount, 3);

@@ -33,4 +33,33 @@ internal static class ContentLevel
         host.Log.Clear();
         return (host, player, log);
     }
+
+    /// <summary>
+    /// A headless host on the repository's content playing the level object <paramref name="name"/> (also one
+    /// outside the catalogue) in the scene its kind calls for, as <c>--level-object</c> does; two frames in.
+    /// </summary>
+    public static HeadlessHost OpenLevelObject(string name, IInputSource? input = null, PlatformKind platform = PlatformKind.Desktop)
+    {
+        var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
+        var options = HeadlessHost.DefaultOptions();
+        var host = new HeadlessHost(new HostOptions { DataDirectory = options.DataDirectory, Clock = options.Clock, Platform = platform });
+        var library = new ContentLibrary(folder);
+        host.SceneSources.Add(library);
+        host.ResourceSources.Add(library);
+        host.Services.Set<IAnalyticsClient>(new RecordingAnalyticsClient());
+        host.MakeCurrent();
+        var scene = LevelObjectChoice.SceneFor(name) ?? throw new InvalidOperationException($"No level object '{name}'.");
+        host.Services.Set(new LevelObjectChoice(name));
+        if (input is not null)
+        {
+            host.InputSource = input;
+        }
+
+        Assert.True(host.LoadSceneNow(scene));
+        host.Step(2);
+        Assert.Equal(name, PlayerController.playerInstance!.levelName);
+        // A first start finds no progress file; that is not the level's business.
+        host.Log.Clear();
+        return host;
+    }
 }
