@@ -1,0 +1,36 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>
+/// The mission a level gives the player, on the root of its level object: written into the caption and the
+/// line of the opening mission panel, so each level says in its own words what must be done.
+/// </summary>
+public sealed class LevelMission : Component
+{
+    /// <summary>The panel's heading, a short order in capitals ("SHOOT THROUGH THE GLASS").</summary>
+    public string caption = "";
+
+    /// <summary>One sentence under the heading: who to shoot, who to spare, what to watch for.</summary>
+    public string line = "";
+
+    protected override void Start()
+    {
+        var panel = PlayerController.playerInstance?.cameraScript?.missionDetails?.transform;
+        if (panel is null)
+        {
+            return;
+        }
+
+        Write(panel.Find("Caption"), caption);
+        Write(panel.Find("Line"), line);
+    }
+
+    private static void Write(Transform? label, string value)
+    {
+        if (label?.GetComponent<Text>() is { } text && value.Length > 0)
+        {
+            text.text = value;
+        }
+    }
+}
