@@ -32,7 +32,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot out/last.png", "shot=out/last.png")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
     [InlineData("--level-object ProvingGround", "object=ProvingGround")]
-    [InlineData("--level-object=P_001 --scene Scene_SniperNew", "object=P_001 scene=Scene_SniperNew")]
+    [InlineData("--level-object=P_001 --scene Scene_SniperNew", "scene=Scene_SniperNew object=P_001")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -157,11 +157,6 @@ public sealed class DesktopOptionsTests
         if (o.LevelObject != null)
         {
             parts.Add("object=" + o.LevelObject);
-        }
-
-        if (o.Scene != null)
-        {
-            parts.Add("scene=" + o.Scene);
         }
 
         return string.Join(' ', parts);
