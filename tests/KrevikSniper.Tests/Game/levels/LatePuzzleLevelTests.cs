@@ -39,6 +39,7 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
     /// <summary>The levels made, in play order; innocent names the character that must not be shot, pane the pane to break.</summary>
     private static readonly (int Level, string Name, Loss Loss, string Innocent, Trick Trick, string Pane)[] Made =
     [
+        (15, "P_013", Loss.ShootingTheInnocent, "Passerby", Trick.PaneBrokenByThrownProp, "Booth/SidePanel/Pane"),
         (18, "P_015", Loss.ShootingTheInnocent, "Hostage", Trick.MoreKillsThanShots, ""),
     ];
 
