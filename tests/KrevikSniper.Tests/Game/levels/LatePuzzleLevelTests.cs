@@ -32,14 +32,15 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
         /// <summary>Falling bodies or blasts kill: the win takes fewer bullets than there are villains.</summary>
         MoreKillsThanShots,
 
-        /// <summary>A blast throws a heavy prop through the named bullet-proof pane.</summary>
-        PaneBrokenByThrownProp,
+        /// <summary>The named bullet-proof pane, which no bullet breaks, is broken (by a blast or what it throws).</summary>
+        PaneBroken,
     }
 
     /// <summary>The levels made, in play order; innocent names the character that must not be shot, pane the pane to break.</summary>
     private static readonly (int Level, string Name, Loss Loss, string Innocent, Trick Trick, string Pane)[] Made =
     [
-        (15, "P_013", Loss.ShootingTheInnocent, "Passerby", Trick.PaneBrokenByThrownProp, "Booth/SidePanel/Pane"),
+        (15, "P_013", Loss.ShootingTheInnocent, "Passerby", Trick.PaneBroken, "Booth/SidePanel/Pane"),
+        (17, "P_012", Loss.ShootingTheInnocent, "Hostage", Trick.PaneBroken, "Post/Window/Pane"),
         (18, "P_015", Loss.ShootingTheInnocent, "Hostage", Trick.MoreKillsThanShots, ""),
     ];
 
@@ -114,7 +115,7 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
                 case Trick.MoreKillsThanShots:
                     Assert.True(player.Shots < loader.villainCount, $"{player.Shots} shots for {loader.villainCount} villains\n{log}");
                     break;
-                case Trick.PaneBrokenByThrownProp:
+                case Trick.PaneBroken:
                     Assert.NotNull(paneObject);
                     Assert.False(paneObject.activeInHierarchy, "the bullet-proof pane still stands");
                     break;
