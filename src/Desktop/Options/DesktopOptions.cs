@@ -35,7 +35,7 @@ public sealed record DesktopOptions
         "  --level-object NAME  play the level object content/Levels/NAME.json (also one outside the catalogue)",
         "                       in the scene its kind calls for, skipping the title screen",
         "  --scene NAME         start on this scene instead of the title screen (to look at a location);",
-        "                       with --level-object: play that object in the scene NAME",
+        "                       with --level-object, play the level object in that scene",
         "  --headless           no window and no sound; fixed 1/60 s frames as fast as the machine goes",
         "  --autoplay           a built-in player aims and fires at the level's targets",
         "  --seconds S          stop after S seconds of game time (headless default: 600)",

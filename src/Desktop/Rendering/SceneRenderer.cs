@@ -129,6 +129,9 @@ internal sealed class SceneRenderer : IDisposable
         return drawn;
     }
 
+    /// <summary>The camera the last frame was drawn through, if any.</summary>
+    public Camera? ViewingCamera => hasCamera ? scene.Camera : null;
+
     private void Gather(GameHost host, float aspect)
     {
         solid.Clear();

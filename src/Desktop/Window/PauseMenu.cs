@@ -9,17 +9,19 @@ public enum PauseChoice
     None,
     Resume,
     RestartLevel,
+    Settings,
     Home,
     Quit,
 }
 
-/// <summary>The small panel Esc opens over the frozen game: resume, restart the level, home, quit.</summary>
+/// <summary>The small panel Esc opens over the frozen game: resume, restart the level, settings, home, quit.</summary>
 internal sealed class PauseMenu
 {
     private static readonly (string Label, PauseChoice Choice)[] Buttons =
     [
         ("Resume", PauseChoice.Resume),
         ("Restart level", PauseChoice.RestartLevel),
+        ("Settings", PauseChoice.Settings),
         ("Home", PauseChoice.Home),
         ("Quit", PauseChoice.Quit),
     ];

@@ -6,6 +6,7 @@ using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Run;
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using Raylib_cs;
 
@@ -29,6 +30,8 @@ public sealed class WindowRun : IDisposable
     private readonly SceneRenderer renderer;
     private readonly FontBook fonts;
     private readonly PauseMenu pause;
+    private readonly SettingsPage settingsPage;
+    private readonly LevelBrowserPage levelsPage;
     private readonly UiPainter ui;
     private readonly NoticePainter notices;
     private readonly StopSignal stop = StopSignal.Listen();
@@ -38,6 +41,8 @@ public sealed class WindowRun : IDisposable
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
     private bool paused;
+    private MenuPage openPage;
+    private bool? appliedFullScreenSetting;
     private bool sceneDrawn;
 
     private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr)
@@ -61,10 +66,7 @@ public sealed class WindowRun : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+
         // Benchmarks measure the frame without the 60 fps wait.
         uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
 
@@ -77,9 +79,13 @@ public sealed class WindowRun : IDisposable
         renderer = new SceneRenderer(contentFolder);
         fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
         pause = new PauseMenu(fonts);
+        var pages = new PagePainter(fonts);
+        settingsPage = new SettingsPage(pages);
+        levelsPage = new LevelBrowserPage(pages);
         ui = new UiPainter(fonts, renderer.Textures);
         notices = new NoticePainter(fonts);
         host.Draw = DrawScene;
+        host.MakeCurrent();
         audio = RaylibAudioBackend.TryOpen(stderr);
         notifications = DesktopNotifications.Plug(host, useSessionBus: true, stderr);
         if (audio != null)
@@ -134,15 +140,31 @@ public sealed class WindowRun : IDisposable
             }
 
             ApplyFrameRate();
+            host.MakeCurrent();
+            ApplyFullScreen();
+            OpenRequestedPage();
+            var pageKeys = PageKeys.None;
             // The press queue also holds taps shorter than a frame, which the key state misses.
             for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             {
                 if (key == KeyboardKey.F11)
                 {
-                    Raylib.ToggleBorderlessWindowed();
+                    var fill = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                    if (GameSettings.Current.FullScreen == fill)
+                    {
+                        Raylib.ToggleBorderlessWindowed();
+                    }
+                    else
+                    {
+                        GameSettings.Current.FullScreen = fill;
+                    }
                 }
 
-                if (key == KeyboardKey.Escape)
+                if (openPage != MenuPage.None)
+                {
+                    pageKeys |= PageKeyFor(key);
+                }
+                else if (key == KeyboardKey.Escape)
                 {
                     SetPaused(!paused);
                 }
@@ -156,7 +178,12 @@ public sealed class WindowRun : IDisposable
 
             Raylib.BeginDrawing();
             var choice = PauseChoice.None;
-            if (paused || timeUp)
+            if (openPage != MenuPage.None && !timeUp)
+            {
+                DrawScene();
+                DrawPage(width, height, pageKeys);
+            }
+            else if (paused || timeUp)
             {
                 DrawScene();
                 if (paused)
@@ -207,6 +234,7 @@ public sealed class WindowRun : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         renderer.Draw(host, width, height);
+        ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
         ui.Draw(host, width, height);
         notices.Draw(host, width, height);
     }
@@ -222,11 +250,95 @@ public sealed class WindowRun : IDisposable
                 SetPaused(false);
                 host.LoadScene(host.ActiveScene.name);
                 break;
+            case PauseChoice.Settings:
+                OpenPage(MenuPage.Settings);
+                break;
             case PauseChoice.Home:
                 SetPaused(false);
                 host.LoadScene(GameSetup.StartScene(host));
                 break;
         }
+    }
+
+    private void OpenRequestedPage()
+    {
+        var requested = MenuPageRequest.Take(host);
+        if (requested != MenuPage.None)
+        {
+            OpenPage(requested);
+        }
+    }
+
+    private void OpenPage(MenuPage page)
+    {
+        openPage = page;
+        audio?.SetPaused(true);
+        if (page == MenuPage.Settings)
+        {
+            settingsPage.Open(GameSettings.Current);
+        }
+        else
+        {
+            levelsPage.Open();
+        }
+    }
+
+    // A page holds the game still; closing it goes back to the pause panel when it was opened from there.
+    private void DrawPage(int width, int height, PageKeys keys)
+    {
+        var stillOpen = true;
+        var play = 0;
+        if (openPage == MenuPage.Settings)
+        {
+            stillOpen = settingsPage.DrawAndHandle(width, height, keys);
+        }
+        else
+        {
+            (play, stillOpen) = levelsPage.DrawAndHandle(width, height, keys);
+        }
+
+        if (play > 0)
+        {
+            LevelBrowser.Play(play);
+            stillOpen = false;
+        }
+
+        if (!stillOpen)
+        {
+            openPage = MenuPage.None;
+            SetPaused(paused);
+        }
+    }
+
+    private static PageKeys PageKeyFor(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Tab => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? PageKeys.Previous : PageKeys.Next,
+        KeyboardKey.Left => PageKeys.Left,
+        KeyboardKey.Right => PageKeys.Right,
+        KeyboardKey.Up => PageKeys.Up,
+        KeyboardKey.Down => PageKeys.Down,
+        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => PageKeys.Enter,
+        KeyboardKey.Escape => PageKeys.Back,
+        _ => PageKeys.None,
+    };
+
+    // The stored setting (or --fullscreen at start) decides; after that only a change of the setting
+    // switches, so the command line does not overwrite what the player chose.
+    private void ApplyFullScreen()
+    {
+        var wanted = GameSettings.Current.FullScreen;
+        if (appliedFullScreenSetting == wanted)
+        {
+            return;
+        }
+
+        var target = appliedFullScreenSetting is null ? wanted || options.Fullscreen : wanted;
+        if (target != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        appliedFullScreenSetting = wanted;
     }
 
     private void SetPaused(bool paused)

@@ -111,18 +111,7 @@ public sealed partial class RotateCamera : Component
             }
             else
             {
-                if (Input.GetMouseButtonDown(0))
-                {
-                    CancelInvoke(nameof(CrosshairOffFn));
-                    TouchStart();
-                }
-
-                if (Input.GetMouseButtonUp(0))
-                {
-                    ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
-                    HandleShoot();
-                }
-
+                MouseButtons();
                 runingEditor();
             }
         }
@@ -352,8 +341,9 @@ public sealed partial class RotateCamera : Component
 
     public void runingEditor()
     {
-        x += Input.GetAxis("Mouse X") * ScopeRig.MouseGainX * cameraSpeed;
-        y += Input.GetAxis("Mouse Y") * ScopeRig.MouseGainY * cameraSpeed;
+        var turn = MouseTurnGain();
+        x += Input.GetAxis("Mouse X") * ScopeRig.MouseGainX * cameraSpeed * turn.Yaw;
+        y += Input.GetAxis("Mouse Y") * ScopeRig.MouseGainY * cameraSpeed * turn.Pitch;
         y = ClampAngle(y, -clampYvalue, clampYvalue);
         x = ClampAngle(x, -clampXvalue, clampXvalue);
         tempX = Mathf.Lerp(tempX, x, 0.489f);

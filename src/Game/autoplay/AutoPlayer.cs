@@ -152,7 +152,9 @@ public sealed partial class AutoPlayer : IInputSource
         if (pressNext && !WantsNext && Time.unscaledTime - resultSeenAt > 1.5f)
         {
             // Next after a win; after a loss the page has no next, so play the level again.
-            WantsNext = StartClick(Result == LevelResult.Won ? "NextButtonClick" : "RetryButtonClickLevelUp");
+            // A lost level's debrief, when the page has one, stands in for the page's own retry.
+            WantsNext = StartClick(Result == LevelResult.Won ? "NextButtonClick" : "RetryButtonClickLevelUp")
+                || (Result != LevelResult.Won && StartClick(nameof(FailureDebriefPanel.RetryNow)));
         }
     }
 
@@ -225,6 +227,7 @@ public sealed partial class AutoPlayer : IInputSource
     private void ReleaseAll(InputFrame frame)
     {
         frame.MouseHeld[0] = false;
+        frame.MouseHeld[1] = false;
         holding = false;
         if (fingerDown)
         {
@@ -364,43 +367,63 @@ public sealed partial class AutoPlayer : IInputSource
         log.WriteLine($"autoplay: shot {Shots} at {target?.name} ({targetKind})");
     }
 
+    // Plays in the player's fire mode: the aiming button is held, and the shot is the left button's
+    // release (release to fire) or a left press while the right button stays down (right aims, left fires).
     private void PlayWithMouse(InputFrame frame, RotateCamera scope)
     {
         frame.MousePosition = mouse;
+        var aimButton = GameSettings.Current.FireMode == FireMode.RightAimLeftFire ? 1 : 0;
+        if (aimButton == 1)
+        {
+            // The left button is up between shots, so each shot is a fresh press.
+            frame.MouseHeld[0] = false;
+        }
+
         if (scope.isShootEnd)
         {
             // The post-shot hold: nothing to do until the scope is free again.
-            frame.MouseHeld[0] = holding;
+            frame.MouseHeld[aimButton] = holding;
             return;
         }
 
         if (!Retarget(scope, out var point))
         {
-            frame.MouseHeld[0] = holding = false;
+            frame.MouseHeld[aimButton] = holding = false;
             return;
         }
 
         if (!holding)
         {
-            frame.MouseHeld[0] = holding = true;
+            frame.MouseHeld[aimButton] = holding = true;
             return;
         }
 
         if (ReadyToFire(scope, point))
         {
-            frame.MouseHeld[0] = holding = false;
+            if (aimButton == 0)
+            {
+                frame.MouseHeld[0] = holding = false;
+            }
+            else
+            {
+                frame.MouseHeld[1] = true;
+                frame.MouseHeld[0] = true;
+            }
+
             Fired();
             return;
         }
 
-        // Turn the scope by moving the mouse exactly as far as the remaining angle asks.
+        // Turn the scope by moving the mouse exactly as far as the remaining angle asks, through the
+        // player's sensitivity, zoom scaling and vertical sign.
         var wanted = AimSolver.OffsetsFor(scope, point);
         var gain = scope.cameraSpeed * InputFrame.MouseAxisPerPixel;
-        var pixels = new Vector2((wanted.X - scope.x) / (ScopeRig.MouseGainX * gain), (wanted.Y - scope.y) / (ScopeRig.MouseGainY * gain));
+        var turn = scope.MouseTurnGain();
+        var pixels = new Vector2((wanted.X - scope.x) / (ScopeRig.MouseGainX * gain * turn.Yaw), (wanted.Y - scope.y) / (ScopeRig.MouseGainY * gain * turn.Pitch));
         mouse += pixels;
         frame.MousePosition = mouse;
         frame.MouseAxes = pixels * InputFrame.MouseAxisPerPixel;
-        frame.MouseHeld[0] = true;
+        frame.MouseHeld[aimButton] = true;
     }
 
     private void PlayWithFinger(InputFrame frame, RotateCamera scope)

@@ -59,7 +59,8 @@ public sealed class EnemyBarrel : Component
         follower?.FollowPath(true, RandomDraw.Range(1f, 1.5f));
     }
 
-    // The blast and its effect come from the level's explosion templates, as a shot bomb's do.
+    // The barrel leaves its hidden carrier where it stands, so it can go off: as a bomb does (after its
+    // fuse) when it is one, else at once with the level's explosion.
     private void SetOffBarrel()
     {
         if (Barrel is null)
@@ -67,8 +68,14 @@ public sealed class EnemyBarrel : Component
             return;
         }
 
-        var blast = Explosion.SpawnAt(Barrel);
-        Barrel.SetActive(false);
-        blast?.SetActive(true);
+        Barrel.transform.SetParent(null, true);
+        var bomb = Barrel.GetComponent<BombScript>();
+        if (bomb is not null)
+        {
+            bomb.Explode();
+            return;
+        }
+
+        Explosion.Immediate(Barrel);
     }
 }

@@ -100,7 +100,7 @@ public sealed partial class VillainController : Component
             isActive = false;
             if (MustNotBeKilled)
             {
-                PlayerController.playerInstance?.GameFailCall();
+                PlayerController.playerInstance?.FailFor(FailureCause.ProtectedCharacterKilled);
             }
 
             PlayerController.playerInstance?.KillScoreCalculation(

@@ -66,6 +66,9 @@ public sealed class LoadingScript : Component
         }
     }
 
+    // Coming back to the title ends any replay of an earlier level: play resumes the player's own level.
+    protected override void Awake() => LevelReplay.End();
+
     protected override void OnEnable()
     {
         if (PlayerPrefs.GetInt(LevelStart.FirstTimeGameLoadKey) != 1)

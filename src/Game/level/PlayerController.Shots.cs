@@ -84,6 +84,11 @@ public sealed partial class PlayerController
         }
 
         // This may already score the kill (and even start the final bullet) before it returns.
+        if (head)
+        {
+            headShots += 1;
+        }
+
         health = villain.DamageCalculation(damage);
         villainType = villain.villianType;
         if (health <= 0f)

@@ -93,6 +93,14 @@ public sealed partial class PlayerController : Component
     // slow motion still running (or about to start) must not end it early.
     private bool finalBulletFired;
 
+    // For the level's record: which level this scene plays, when it started and how many shots hit a head.
+    private int levelPlayed;
+    private float startedAt;
+    private int headShots;
+
+    /// <summary>What lost the level, for the result page's debrief; None while the level is not lost.</summary>
+    public FailureCause FailureCause { get; private set; }
+
     private static readonly Vector3 FailGunPosition = new(-0.05300075f, 0.2640003f, 0.02899731f);
     private static readonly Vector3 FailGunAngles = new(0f, 285.991f, 179.426f);
 
@@ -115,6 +123,8 @@ public sealed partial class PlayerController : Component
         var record = Record;
         record.LoadPlayers();
         BulletCount = record.BulletCount;
+        levelPlayed = record.level;
+        startedAt = Time.time;
         ShowBulletsLeft(record);
         if (RunReport is { } report)
         {
@@ -191,6 +201,21 @@ public sealed partial class PlayerController : Component
         Invoke(nameof(ResetLevel), 2f);
     }
 
+    /// <summary>Loses the level for <paramref name="cause"/> (the first cause of a level is the one the debrief names).</summary>
+    public void FailFor(FailureCause cause)
+    {
+        NoteFailure(cause);
+        GameFailCall();
+    }
+
+    private void NoteFailure(FailureCause cause)
+    {
+        if (FailureCause == FailureCause.None)
+        {
+            FailureCause = cause;
+        }
+    }
+
     public void GameFailCall()
     {
         isGameFailed = true;
@@ -204,6 +229,7 @@ public sealed partial class PlayerController : Component
 
     public void EscapeEnemyCameraLook(Transform Target)
     {
+        NoteFailure(FailureCause.EnemyEscaped);
         isGameFailed = true;
         var camera = cameraScript;
         if (camera is not null)
@@ -313,6 +339,12 @@ public sealed partial class PlayerController : Component
         if (!progressSettled)
         {
             progressSettled = true;
+            LevelRecords.Current.Add(levelPlayed, !isGameFailed, shotsTaken, Time.time - startedAt, headShots);
+            if (isGameFailed)
+            {
+                hud.GetComponentInChildren<FailureDebriefPanel>(includeInactive: true)?.Show(FailureCause);
+            }
+
             AnalyticsManager.instance?.logLevel(kind, Loader.levelType);
             if (RunReport is { } report)
             {

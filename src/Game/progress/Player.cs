@@ -60,11 +60,20 @@ public sealed class Player : Component
         ReactivationCount = data.ReactivationCount;
         ReactivationStartTime = data.ReactivationStartTime;
         ReactivatingState = data.ReactivatingState;
+        LevelReplay.Current?.AfterLoad(this);
     }
 
     public void SavePlayers()
     {
-        SaveSystem.SavePlayers(this);
+        if (LevelReplay.Current is { } replay)
+        {
+            replay.Save(this, () => SaveSystem.SavePlayers(this));
+        }
+        else
+        {
+            SaveSystem.SavePlayers(this);
+        }
+
         playerName = "Player";
         playerInstance = this;
     }
@@ -79,6 +88,7 @@ public sealed class Player : Component
         BulletCount = 0;
         MaxBulletCount = 10;
         ReactivationCount = 0;
+        LevelReplay.End();
         SaveSystem.SavePlayers(this);
         playerName = "Player";
         playerInstance = this;

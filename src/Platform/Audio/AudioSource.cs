@@ -50,7 +50,7 @@ public sealed class AudioSource : Component
     /// <summary>Real seconds since <see cref="Play"/> (0 when not playing).</summary>
     public float time => playingClip is null ? 0f : (float)(Host.GetSystem<AudioSystem>().Now - startedAt);
 
-    private float EffectiveVolume => mute ? 0f : Mathf.Clamp01(volume);
+    private float EffectiveVolume(AudioSystem system) => mute ? 0f : Mathf.Clamp01(volume) * system.Volume;
 
     /// <summary>Starts <see cref="clip"/> from the beginning, ending what this source played before.</summary>
     public void Play()
@@ -65,7 +65,7 @@ public sealed class AudioSource : Component
         playingClip = clip;
         playingLoop = loop;
         startedAt = system.Now;
-        sentVolume = EffectiveVolume;
+        sentVolume = EffectiveVolume(system);
         handle = system.Backend.Play(clip, sentVolume, loop);
         system.Track(this);
     }
@@ -79,7 +79,7 @@ public sealed class AudioSource : Component
         }
 
         var system = Host.GetSystem<AudioSystem>();
-        sentVolume = EffectiveVolume;
+        sentVolume = EffectiveVolume(system);
         var started = system.Backend.Play(oneShot, sentVolume * Mathf.Clamp01(volumeScale), false);
         oneShots.Add((started, system.Now, oneShot, Mathf.Clamp01(volumeScale)));
         system.Track(this);
@@ -133,7 +133,7 @@ public sealed class AudioSource : Component
             playingClip = null;
         }
 
-        var effective = EffectiveVolume;
+        var effective = EffectiveVolume(system);
         if (effective != sentVolume)
         {
             sentVolume = effective;

@@ -8,6 +8,7 @@ public sealed class AudioSystem : IHostSystem
 {
     private readonly List<AudioSource> active = [];
     private GameHost host = null!;
+    private float volume = 1f;
 
     public int Order => 0;
 
@@ -27,6 +28,13 @@ public sealed class AudioSystem : IHostSystem
 
             return backend;
         }
+    }
+
+    /// <summary>A gain from 0 to 1 on every source's volume (the player's volume settings); changes reach sounds already playing.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = Mathf.Clamp01(float.IsFinite(value) ? value : 1f);
     }
 
     public void Attach(GameHost attachedHost) => host = attachedHost;

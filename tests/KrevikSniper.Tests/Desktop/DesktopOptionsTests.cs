@@ -68,14 +68,15 @@ public sealed class DesktopOptionsTests
     [InlineData("--touch=yes", "--touch takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
-    [InlineData("--level-object", "--level-object needs a value")]
-    [InlineData("--level-object Levels/P_001", "without folder or extension")]
-    [InlineData("--level-object P_001 --scene", "--scene needs a value")]
     [InlineData("--window 640x480 --seconds 1 --window 1024x768", "--window is given more than once")]
     [InlineData("--level 3 --level=4", "--level is given more than once")]
     [InlineData("--headless --headless", "--headless is given more than once")]
     [InlineData("-h --help", "--help is given more than once")]
     [InlineData("--data-dir a --data-dir=a", "--data-dir is given more than once")]
+    [InlineData("--level-object", "--level-object needs a value")]
+    [InlineData("--level-object Levels/P_001", "without folder or extension")]
+    [InlineData("--level-object P_001 --scene", "--scene needs a value")]
+    [InlineData("--level-object A --level-object B", "--level-object is given more than once")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -88,7 +89,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--headless", "--autoplay", "--seconds", "--screenshot", "--level-object", "--scene", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }

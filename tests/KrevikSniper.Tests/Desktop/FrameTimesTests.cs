@@ -49,16 +49,15 @@ public sealed class FrameTimesTests
     public void Ten_million_frames_take_no_memory_beyond_the_first()
     {
         var frames = new FrameTimes();
-        frames.Add(16.7);
+
+        // A first pass lets the runtime finish compiling the loop, whose tier-up may allocate on this thread.
+        AddFrames(frames, 200_000);
         var before = GC.GetAllocatedBytesForCurrentThread();
 
-        for (var i = 0; i < 10_000_000; i++)
-        {
-            frames.Add(10 + (i % 1000 * 0.013));
-        }
+        AddFrames(frames, 10_000_000);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(10_000_001, frames.Count);
+        Assert.Equal(10_200_000, frames.Count);
         Assert.InRange(frames.Median, 16.4, 16.6);
     }
 
@@ -72,5 +71,13 @@ public sealed class FrameTimesTests
         frames.Add(duration);
 
         Assert.Equal((1L, figure, figure), (frames.Count, frames.Median, frames.Percentile(0.99)));
+    }
+
+    private static void AddFrames(FrameTimes frames, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            frames.Add(10 + (i % 1000 * 0.013));
+        }
     }
 }

@@ -74,30 +74,52 @@ public sealed class CarrierTests
         Assert.Equal(1, scene.Play.villainCount);
     }
 
-    [Fact]
-    public void A_barrel_carrier_killed_by_the_player_sets_off_its_barrel_once_when_hidden()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_barrel_carrier_killed_by_the_player_sets_off_its_barrel_once_when_hidden(bool bomb)
     {
         using var scene = Level(root =>
         {
             var carrier = root.transform.Find("Carrier")!.gameObject;
-            var barrel = PlayScene.Child(carrier, "Barrel", new Vector3(0f, 0.5f, 0.5f), Tags.Bomb, local: true);
+            var barrel = PlayScene.Child(carrier, "Barrel", new Vector3(0f, 0.5f, -0.5f), Tags.Bomb, local: true);
+            barrel.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.7f, 0.5f);
             carrier.AddComponent<EnemyBarrel>().Barrel = barrel;
+            if (bomb)
+            {
+                // The barrel's own blast, stored hidden like the level's.
+                var blast = PlayScene.Child(root.transform.Find("Templates")!.gameObject, "Blast", Vector3.Zero, Tags.Explosive, local: true, layer: 0);
+                blast.SetActive(false);
+                blast.AddComponent<SphereCollider>().isTrigger = true;
+                blast.AddComponent<Rigidbody>().isKinematic = true;
+                blast.AddComponent<Explosive>();
+                barrel.AddComponent<BombScript>().explosivePrefab = blast;
+            }
         }, new Character("Carrier", new Vector3(0f, 0f, -40f)), new Character("Other", new Vector3(8f, 0f, -40f)));
         var carrier = scene.Find("Carrier");
         var barrel = carrier.transform.Find("Barrel")!.gameObject;
-        Assert.Null(scene.FindAny("Blast(Clone)"));
+        var at = barrel.transform.position;
+        static List<GameObject> Blasts() => [.. SceneManager.GetActiveScene().GetRootGameObjects().Where(o => o.name == "Blast(Clone)")];
+        Assert.Empty(Blasts());
         scene.Play.RayCastHit(carrier, carrier.transform.position, 0, 0);
         Assert.True(scene.Host.RunUntil(() => !carrier.activeSelf, 2f));
-        var blasts = SceneManager.GetActiveScene().GetRootGameObjects().Where(o => o.name == "Blast(Clone)").ToList();
-        Assert.Single(blasts);
-        Assert.True(blasts[0].activeSelf);
-        Assert.Equal(barrel.transform.position, blasts[0].transform.position);
         Assert.True(carrier.GetComponent<EnemyBarrel>()!.Exploded);
+        var blasts = Blasts();
+        Assert.Single(blasts);
+        Assert.Equal(at, blasts[0].transform.position);
+        // A barrel that is a bomb burns its fuse first; a plain one goes off at once.
+        Assert.Equal(!bomb, blasts[0].activeSelf);
+        // Past the fuse, within the blast's one second.
+        scene.Host.RunFor(0.6f);
+        Assert.True(blasts[0].activeSelf);
+        Assert.False(barrel.activeInHierarchy);
 
         // Shown and hidden again: no second blast.
         carrier.SetActive(true);
         carrier.SetActive(false);
-        Assert.Single(SceneManager.GetActiveScene().GetRootGameObjects(), o => o.name == "Blast(Clone)");
+        scene.Host.RunFor(1f);
+        Assert.Single(Blasts());
+        Assert.Empty(scene.Host.Log.Errors);
     }
 
     [Fact]

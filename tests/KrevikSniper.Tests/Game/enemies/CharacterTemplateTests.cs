@@ -52,6 +52,24 @@ public sealed class CharacterTemplateTests
     }
 
     [Theory]
+    [InlineData("Boss")]
+    [InlineData("BarrelMan")]
+    public void A_blast_over_a_character_hurts_it_once_whatever_parts_it_touches(string name)
+    {
+        using var host = ContentLevel.OpenLevelObject("ProvingGround");
+        var villain = Character(name);
+        villain.health = 100f;
+        var blast = new GameObject("Blast") { tag = Tags.Explosive };
+        blast.transform.position = villain.transform.position;
+        blast.AddComponent<SphereCollider>().radius = 2f;
+        blast.GetComponent<SphereCollider>()!.isTrigger = true;
+        blast.AddComponent<Rigidbody>().isKinematic = true;
+        host.Step(3);
+        // Body, head, detector (and a carried barrel) all lie in the blast: still one contact, 20 damage.
+        Assert.Equal(80f, villain.health);
+    }
+
+    [Theory]
     [InlineData("Guard", "walk:Walk idle:Idle Idle:Idle fright:Fright running:Run Running:Run fire:Fire Covering:Covering CoverFire:CoverFire hit:Hit")]
     [InlineData("Roller", "fright:Fright running:Run Rolling:Rolling fire:Fire hit:Hit")]
     [InlineData("BarrelMan", "Running:CarryRun idle:CarryHold hit:Hit")]

@@ -26,9 +26,9 @@ public sealed class UnwritableFolderTests
         Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 60f), log.ToString());
         Assert.Equal(LevelResult.Won, player.Result);
 
-        Assert.Equal(["analytics-write", "progress-save", "settings-save"], host.Notices.All.Select(n => n.Kind).Order(StringComparer.Ordinal));
+        Assert.Equal(["analytics-write", "progress-save", LevelRecords.SaveTroubleKind, "settings-save"], host.Notices.All.Select(n => n.Kind).Order(StringComparer.Ordinal));
         var errors = host.Log.Errors.Where(e => e != "No file found").ToArray();
-        Assert.Equal(3, errors.Length);
+        Assert.Equal(4, errors.Length);
         Assert.All(host.Notices.All, n => Assert.Single(errors, e => e.StartsWith(n.Text, StringComparison.Ordinal)));
     }
 }

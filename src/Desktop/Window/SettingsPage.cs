@@ -1,0 +1,174 @@
+using System.Numerics;
+using KrevikSniper.Game;
+using Raylib_cs;
+
+namespace KrevikSniper.Desktop.Window;
+
+/// <summary>
+/// The settings page over the title screen or the pause panel: one row per setting, changed with the
+/// mouse (click, the − and + buttons, a drag on a bar) or the keys (Tab and the arrows move, left and
+/// right change, Enter changes or runs, Esc closes). Every change is stored and applied at once.
+/// </summary>
+internal sealed class SettingsPage
+{
+    private readonly PagePainter paint;
+    private SettingsPageModel? model;
+    private int draggedRow = -1;
+
+    public SettingsPage(PagePainter paint) => this.paint = paint;
+
+    public void Open(GameSettings settings)
+    {
+        model = new SettingsPageModel(settings);
+        draggedRow = -1;
+    }
+
+    /// <summary>Draws the page and reacts to this frame's input; false once the page has closed.</summary>
+    public bool DrawAndHandle(int width, int height, PageKeys keys)
+    {
+        if (model is null)
+        {
+            return false;
+        }
+
+        HandleKeys(keys);
+        if (model.Closed)
+        {
+            return false;
+        }
+
+        var layout = SettingsPageLayout.For(width, height);
+        var s = layout.Scale;
+        var rows = SettingsPageModel.Rows;
+        PagePainter.Backdrop(width, height);
+        PagePainter.DrawPanel(layout.Panel, s);
+        paint.Centred("Settings", layout.Title, 40 * s, Raylib_cs.Color.White, bold: true);
+
+        var mouse = Raylib.GetMousePosition();
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            draggedRow = -1;
+        }
+
+        for (var row = 0; row < rows.Count; row++)
+        {
+            var rowBox = layout.Rows[row];
+            var focused = model.Focus == row;
+            if (Raylib.CheckCollisionPointRec(mouse, rowBox) && Raylib.GetMouseDelta() != Vector2.Zero)
+            {
+                model.FocusOn(row);
+            }
+
+            if (rows[row].Kind == SettingsRowKind.Action)
+            {
+                if (paint.Button(rows[row].Label, layout.Controls[row], layout.LabelSize, focused, mouse, released))
+                {
+                    model.FocusOn(row);
+                    model.Activate(row);
+                }
+            }
+            else
+            {
+                if (focused)
+                {
+                    Raylib.DrawRectangleRounded(rowBox, 0.2f, 8, new Raylib_cs.Color(255, 255, 255, 18));
+                }
+
+                var label = layout.Labels[row];
+                paint.Text(rows[row].Label, label.X, label.Y + ((label.Height - layout.LabelSize) / 2), layout.LabelSize, focused ? PagePainter.Hot : Raylib_cs.Color.White);
+                DrawControl(row, layout.Controls[row], s, mouse, pressed, released);
+            }
+        }
+
+        paint.Centred(model.Help(model.Focus), layout.Help, layout.HelpSize, PagePainter.Dim);
+        return !model.Closed;
+    }
+
+    private void DrawControl(int row, Rectangle control, float s, Vector2 mouse, bool pressed, bool released)
+    {
+        var model = this.model!;
+        if (SettingsPageModel.Rows[row].Kind != SettingsRowKind.Slider)
+        {
+            if (paint.Button(model.Value(row), control, 22 * s, focused: false, mouse, released))
+            {
+                model.FocusOn(row);
+                model.Activate(row);
+            }
+
+            return;
+        }
+
+        var stepW = control.Height;
+        var valueW = 90 * s;
+        var minus = new Rectangle(control.X, control.Y, stepW, control.Height);
+        var plus = new Rectangle(control.X + control.Width - valueW - stepW, control.Y, stepW, control.Height);
+        var bar = new Rectangle(minus.X + stepW + (12 * s), control.Y + (control.Height / 2) - (5 * s), plus.X - minus.X - stepW - (24 * s), 10 * s);
+        if (paint.Button("-", minus, 26 * s, focused: false, mouse, released))
+        {
+            model.FocusOn(row);
+            model.Adjust(row, -1);
+        }
+
+        if (paint.Button("+", plus, 26 * s, focused: false, mouse, released))
+        {
+            model.FocusOn(row);
+            model.Adjust(row, 1);
+        }
+
+        var grab = new Rectangle(bar.X, control.Y, bar.Width, control.Height);
+        if (pressed && Raylib.CheckCollisionPointRec(mouse, grab))
+        {
+            draggedRow = row;
+            model.FocusOn(row);
+        }
+
+        if (draggedRow == row)
+        {
+            model.SetSlider(row, (mouse.X - bar.X) / bar.Width);
+        }
+
+        var position = model.SliderPosition(row);
+        Raylib.DrawRectangleRounded(bar, 1f, 6, PagePainter.Idle);
+        Raylib.DrawRectangleRounded(new Rectangle(bar.X, bar.Y, bar.Width * position, bar.Height), 1f, 6, PagePainter.Hot);
+        Raylib.DrawCircleV(new Vector2(bar.X + (bar.Width * position), bar.Y + (bar.Height / 2)), 11 * s, Raylib_cs.Color.White);
+        paint.Centred(model.Value(row), new Rectangle(plus.X + stepW, control.Y, valueW, control.Height), 22 * s, Raylib_cs.Color.White);
+    }
+
+    private void HandleKeys(PageKeys keys)
+    {
+        var model = this.model!;
+        if (keys.HasFlag(PageKeys.Back))
+        {
+            model.FocusOn(SettingsPageModel.Close);
+            model.Activate(SettingsPageModel.Close);
+            return;
+        }
+
+        if (keys.HasFlag(PageKeys.Next) || keys.HasFlag(PageKeys.Down))
+        {
+            model.MoveFocus(1);
+        }
+
+        if (keys.HasFlag(PageKeys.Previous) || keys.HasFlag(PageKeys.Up))
+        {
+            model.MoveFocus(-1);
+        }
+
+        if (keys.HasFlag(PageKeys.Left))
+        {
+            model.Adjust(model.Focus, -1);
+        }
+
+        if (keys.HasFlag(PageKeys.Right))
+        {
+            model.Adjust(model.Focus, 1);
+        }
+
+        if (keys.HasFlag(PageKeys.Enter))
+        {
+            model.Activate(model.Focus);
+        }
+    }
+}

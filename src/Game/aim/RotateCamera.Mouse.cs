@@ -1,0 +1,75 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>The mouse on the desktop: the player's fire mode and the aim-feel settings.</summary>
+public sealed partial class RotateCamera
+{
+    /// <summary>Left button: hold to aim, release to fire. Right button: aims in the right-aim fire mode.</summary>
+    private const int LeftButton = 0;
+    private const int RightButton = 1;
+
+    private void MouseButtons()
+    {
+        if (GameSettings.Current.FireMode == FireMode.RightAimLeftFire)
+        {
+            RightAimLeftFireButtons();
+            return;
+        }
+
+        if (Input.GetMouseButtonDown(LeftButton))
+        {
+            CancelInvoke(nameof(CrosshairOffFn));
+            TouchStart();
+        }
+
+        if (Input.GetMouseButtonUp(LeftButton))
+        {
+            ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
+            HandleShoot();
+        }
+    }
+
+    // Holding the right button aims (and aims again once the post-shot hold is over); a left click while
+    // aiming fires once; letting the right button go without a click lowers the scope and fires nothing.
+    private void RightAimLeftFireButtons()
+    {
+        var aimHeld = Input.GetMouseButton(RightButton);
+        if (Input.GetMouseButtonDown(RightButton) || (aimHeld && !isTouchActive && !isShootEnd))
+        {
+            CancelInvoke(nameof(CrosshairOffFn));
+            TouchStart();
+        }
+
+        if (Input.GetMouseButtonDown(LeftButton) && aimHeld && isTouchActive)
+        {
+            ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
+            HandleShoot();
+            return;
+        }
+
+        if (Input.GetMouseButtonUp(RightButton) && isTouchActive)
+        {
+            isTouchActive = false;
+            ZoomValue = Setup.ZoomInStartStep;
+        }
+    }
+
+    /// <summary>
+    /// The settings' factor on the game's own mouse turn: the sensitivity, scaled with the field of view
+    /// when zoom-scaled aim is on (a target's on-screen motion per count goes with 1 / tan(fov / 2), so the
+    /// turn goes with tan(fov / 2), relative to the zoomed-out view), and the vertical sign.
+    /// </summary>
+    internal (float Yaw, float Pitch) MouseTurnGain()
+    {
+        var settings = GameSettings.Current;
+        var gain = settings.MouseSensitivity;
+        if (settings.ZoomScaledAim && gameCamera is not null)
+        {
+            var reference = MathF.Tan(Setup.ZoomedOutFov * Mathf.Deg2Rad / 2f);
+            gain *= MathF.Tan(gameCamera.fieldOfView * Mathf.Deg2Rad / 2f) / reference;
+        }
+
+        return (gain, settings.InvertVertical ? -gain : gain);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>
+/// Every level's best record, in a file of its own in the data folder ("LevelRecords.json"), never in the
+/// progress file. Saves go through the data folder's writer (<see cref="DataFile.Replace"/>: flushed
+/// temporary file, atomic rename); a file that does not read is set aside with an error line and play goes
+/// on with no records.
+/// </summary>
+public sealed class LevelRecords
+{
+    public const string FileName = "LevelRecords.json";
+
+    /// <summary>The notice kind of a records file that cannot be written.</summary>
+    public const string SaveTroubleKind = "records-save";
+
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<int, LevelRecord> records = [];
+
+    private LevelRecords(string path) => FilePath = path;
+
+    public string FilePath { get; }
+
+    /// <summary>The current host's records, read from its data folder on first use.</summary>
+    public static LevelRecords Current
+    {
+        get
+        {
+            var host = GameHost.Current ?? throw new InvalidOperationException("No game host is running.");
+            var found = host.Singletons.Get<LevelRecords>();
+            if (found is null)
+            {
+                found = Load(Path.Combine(host.Options.DataDirectory, FileName));
+                host.Singletons.Set(found);
+            }
+
+            return found;
+        }
+    }
+
+    public int Count => records.Count;
+
+    public LevelRecord? For(int level) => records.TryGetValue(level, out var record) ? record : null;
+
+    /// <summary>Folds one finished play of <paramref name="level"/> into its record and saves.</summary>
+    public void Add(int level, bool won, int shots, float seconds, int headShots)
+    {
+        if (level < 1 || level > LevelCatalogue.LevelCount)
+        {
+            return;
+        }
+
+        var before = records.TryGetValue(level, out var old) ? old : default;
+        records[level] = before.With(won, Math.Max(0, shots), Math.Max(0f, seconds), Math.Max(0, headShots));
+        Save();
+    }
+
+    public void Save()
+    {
+        var levels = new JsonObject();
+        foreach (var (level, record) in records.OrderBy(p => p.Key))
+        {
+            levels[level.ToString(CultureInfo.InvariantCulture)] = new JsonObject
+            {
+                ["plays"] = record.Plays,
+                ["won"] = record.Won,
+                ["fewestShots"] = record.FewestShots,
+                ["bestSeconds"] = Math.Round(record.BestSeconds, 2),
+                ["headShots"] = record.HeadShots,
+            };
+        }
+
+        var document = new JsonObject { ["version"] = FormatVersion, ["levels"] = levels };
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(document, new JsonSerializerOptions { WriteIndented = true });
+        var written = DataFile.Replace(FilePath, bytes, keepPrevious: false);
+        if (written.Ok)
+        {
+            return;
+        }
+
+        // Told once per run, like every other file that cannot be written; play goes on.
+        var detail = $"Level records could not be saved to {FilePath}: {written.Error}";
+        if (GameHost.Current is { } host)
+        {
+            host.Notices.Report(SaveTroubleKind, $"Level records cannot be saved: {written.Reason}", detail);
+        }
+        else
+        {
+            Debug.LogError(detail);
+        }
+    }
+
+    /// <summary>Reads the records file; no file means no records, a damaged one is set aside.</summary>
+    public static LevelRecords Load(string path)
+    {
+        var loaded = new LevelRecords(path);
+        if (!File.Exists(path))
+        {
+            return loaded;
+        }
+
+        try
+        {
+            Read(File.ReadAllBytes(path), loaded.records);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            loaded.records.Clear();
+            var aside = DataFile.MoveAside(path, DataFile.DamagedInfix, Clock.UtcNow, out var moveError);
+            Debug.LogError(aside is null
+                ? $"Level records {path} could not be read ({ex.Message}) and could not be moved aside ({moveError}); starting with no records."
+                : $"Level records {path} could not be read ({ex.Message}); moved to {aside}; starting with no records.");
+        }
+
+        return loaded;
+    }
+
+    private static void Read(byte[] bytes, Dictionary<int, LevelRecord> into)
+    {
+        using var document = JsonDocument.Parse(bytes);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("it has no \"levels\" object");
+        }
+
+        if (!root.TryGetProperty("version", out var version) || version.GetInt32() != FormatVersion)
+        {
+            throw new FormatException("its version is not " + FormatVersion);
+        }
+
+        foreach (var entry in levels.EnumerateObject())
+        {
+            if (!int.TryParse(entry.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelCatalogue.LevelCount)
+            {
+                throw new FormatException($"\"{entry.Name}\" is not a level number");
+            }
+
+            var value = entry.Value;
+            var record = new LevelRecord(
+                value.GetProperty("plays").GetInt32(),
+                value.GetProperty("won").GetBoolean(),
+                value.GetProperty("fewestShots").GetInt32(),
+                value.GetProperty("bestSeconds").GetSingle(),
+                value.GetProperty("headShots").GetInt32());
+            if (record.Plays < 0 || record.FewestShots < 0 || record.HeadShots < 0 || !float.IsFinite(record.BestSeconds) || record.BestSeconds < 0f)
+            {
+                throw new FormatException($"level {level} holds a negative or endless figure");
+            }
+
+            into[level] = record;
+        }
+    }
+}

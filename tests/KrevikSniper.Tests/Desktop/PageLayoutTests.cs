@@ -1,0 +1,89 @@
+using KrevikSniper.Desktop.Window;
+using KrevikSniper.Game;
+using Raylib_cs;
+
+namespace KrevikSniper.Tests.Desktop;
+
+/// <summary>The settings page and the level browser fit the window and keep their parts apart at the sizes the game is played at.</summary>
+public sealed class PageLayoutTests
+{
+    // DejaVu Sans averages under half an em per character in these texts; 0.55 leaves room.
+    private const float CharacterWidth = 0.55f;
+
+    private static bool Inside(Rectangle inner, Rectangle outer) =>
+        inner.X >= outer.X - 0.01f && inner.Y >= outer.Y - 0.01f
+        && inner.X + inner.Width <= outer.X + outer.Width + 0.01f && inner.Y + inner.Height <= outer.Y + outer.Height + 0.01f;
+
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static void Fits(string text, float size, Rectangle box) =>
+        Assert.True(text.Length * size * CharacterWidth <= box.Width, $"'{text}' at {size:0} px is too wide for {box.Width:0} px");
+
+    private static void AllApart(IReadOnlyList<Rectangle> boxes, string what)
+    {
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                Assert.False(Overlap(boxes[i], boxes[j]), $"{what} {i} overlaps {what} {j}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_settings_page_fits_and_its_rows_labels_and_values_keep_apart(int width, int height)
+    {
+        var layout = SettingsPageLayout.For(width, height);
+        Assert.True(Inside(layout.Panel, new Rectangle(0, 0, width, height)), $"the panel {layout.Panel} leaves the window");
+        AllApart(layout.Rows, "row");
+        Assert.All(layout.Rows.Append(layout.Help).Append(layout.Title), r => Assert.True(Inside(r, layout.Panel)));
+        Assert.All(layout.Rows, r => Assert.False(Overlap(r, layout.Help)));
+
+        using var host = new KrevikSniper.Platform.HeadlessHost();
+        var page = new SettingsPageModel(GameSettings.Current);
+        for (var row = 0; row < SettingsPageModel.Rows.Count; row++)
+        {
+            Fits(SettingsPageModel.Rows[row].Label, layout.LabelSize, layout.Labels[row]);
+            Fits(page.Help(row), layout.HelpSize, layout.Help);
+            if (SettingsPageModel.Rows[row].Kind != SettingsRowKind.Action)
+            {
+                Assert.False(Overlap(layout.Labels[row], layout.Controls[row]), $"row {row}: label and value overlap");
+            }
+        }
+
+        // The longest value each row can show (the other fire mode too).
+        GameSettings.Current.FireMode = FireMode.RightAimLeftFire;
+        for (var row = 0; row < SettingsPageModel.Rows.Count; row++)
+        {
+            Fits(page.Value(row), layout.ValueSize, layout.Controls[row]);
+            Fits(page.Help(row), layout.HelpSize, layout.Help);
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_level_browser_fits_and_its_cells_captions_and_record_line_keep_apart(int width, int height)
+    {
+        var layout = LevelBrowserLayout.For(width, height);
+        Assert.True(Inside(layout.Panel, new Rectangle(0, 0, width, height)), $"the panel {layout.Panel} leaves the window");
+        var parts = layout.Cells.Concat(layout.GroupCaptions).Concat(layout.WorldHeadings).Append(layout.Info).Append(layout.Close).Append(layout.Title).ToArray();
+        Assert.All(parts, r => Assert.True(Inside(r, layout.Panel)));
+        AllApart([.. layout.Cells, .. layout.GroupCaptions, .. layout.WorldHeadings, layout.Info, layout.Close], "part");
+
+        for (var group = 0; group < layout.GroupCaptions.Length; group++)
+        {
+            Fits(LevelBrowserLayout.GroupCaption(group), layout.CaptionSize, layout.GroupCaptions[group]);
+        }
+
+        Fits(LevelBrowserLayout.WorldHeading(1), layout.HeadingSize, layout.WorldHeadings[1]);
+        var longest = LevelBrowserPage.Describe(new LevelEntry(60, 2, 3, true, true, new LevelRecord(999, true, 999, 9999.9f, 999)));
+        Fits(longest, layout.InfoSize, layout.Info);
+        Fits(LevelBrowserPage.Describe(new LevelEntry(59, 2, 3, false, false, null)), layout.InfoSize, layout.Info);
+    }
+}

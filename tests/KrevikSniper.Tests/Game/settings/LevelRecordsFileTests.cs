@@ -1,0 +1,77 @@
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Tests.Game.Settings;
+
+/// <summary>The level records file: its own file in the data folder, kept whole, set aside when damaged.</summary>
+public sealed class LevelRecordsFileTests
+{
+    [Fact]
+    public void Records_keep_the_best_of_the_wins_and_survive_a_restart_in_a_file_of_their_own()
+    {
+        var folder = HeadlessHost.NewTemporaryFolder();
+        using (new HeadlessHost(HeadlessHost.DefaultOptions(folder)))
+        {
+            var records = LevelRecords.Current;
+            records.Add(5, won: false, shots: 2, seconds: 3f, headShots: 0);
+            records.Add(5, won: true, shots: 4, seconds: 20.5f, headShots: 1);
+            records.Add(5, won: true, shots: 3, seconds: 25f, headShots: 3);
+            records.Add(7, won: false, shots: 1, seconds: 9f, headShots: 1);
+            records.Add(61, won: true, shots: 1, seconds: 1f, headShots: 0);
+        }
+
+        using var host = new HeadlessHost(HeadlessHost.DefaultOptions(folder));
+        var read = LevelRecords.Current;
+        Assert.Equal(new LevelRecord(3, true, 3, 20.5f, 3), read.For(5));
+        Assert.Equal(new LevelRecord(1, false, 0, 0f, 0), read.For(7));
+        Assert.Null(read.For(61));
+        Assert.Equal(2, read.Count);
+        Assert.False(File.Exists(Path.Combine(folder, SaveSystem.FileName)));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_records_file_cut_at_any_length_is_set_aside_and_play_goes_on_with_no_records()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Options.DataDirectory, LevelRecords.FileName);
+        var records = LevelRecords.Current;
+        records.Add(3, won: true, shots: 2, seconds: 11.25f, headShots: 1);
+        records.Add(12, won: false, shots: 5, seconds: 40f, headShots: 0);
+        var whole = File.ReadAllBytes(path);
+
+        for (var length = 0; length < whole.Length; length++)
+        {
+            File.WriteAllBytes(path, whole[..length]);
+            host.Log.Clear();
+            var loaded = LevelRecords.Load(path);
+            Assert.True(loaded.Count == 0, $"cut at {length} bytes: {loaded.Count} records read");
+            Assert.False(File.Exists(path), $"cut at {length} bytes: the damaged file was left in place");
+            var aside = Assert.Single(Directory.GetFiles(host.Options.DataDirectory, LevelRecords.FileName + ".damaged-*"));
+            Assert.Equal(whole[..length], File.ReadAllBytes(aside));
+            Assert.Single(host.Log.Errors);
+            File.Delete(aside);
+
+            // The next finished level writes a good file again.
+            loaded.Add(4, won: true, shots: 1, seconds: 2f, headShots: 0);
+            Assert.Equal(1, LevelRecords.Load(path).Count);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"levels\":{\"0\":{\"plays\":1,\"won\":true,\"fewestShots\":1,\"bestSeconds\":1,\"headShots\":0}}}")]
+    [InlineData("{\"version\":1,\"levels\":{\"5\":{\"plays\":-1,\"won\":true,\"fewestShots\":1,\"bestSeconds\":1,\"headShots\":0}}}")]
+    [InlineData("{\"version\":1,\"levels\":{\"5\":{\"plays\":1,\"won\":\"yes\",\"fewestShots\":1,\"bestSeconds\":1,\"headShots\":0}}}")]
+    [InlineData("{\"version\":1,\"levels\":{\"5\":{\"plays\":1,\"won\":true}}}")]
+    [InlineData("{\"version\":2,\"levels\":{}}")]
+    [InlineData("[1,2,3]")]
+    public void A_records_file_that_parses_but_holds_nonsense_is_set_aside_too(string text)
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Options.DataDirectory, LevelRecords.FileName);
+        File.WriteAllText(path, text);
+        Assert.Equal(0, LevelRecords.Load(path).Count);
+        Assert.False(File.Exists(path));
+        Assert.Single(host.Log.Errors);
+    }
+}
