@@ -4,7 +4,8 @@ namespace KrevikSniper.Game;
 
 /// <summary>
 /// The mission a level gives the player, on the root of its level object: written into the caption and the
-/// line of the opening mission panel, so each level says in its own words what must be done.
+/// line of the opening mission panels (the ordinary one and the boss one, whichever the level shows), so
+/// each level says in its own words what must be done.
 /// </summary>
 public sealed class LevelMission : Component
 {
@@ -16,7 +17,13 @@ public sealed class LevelMission : Component
 
     protected override void Start()
     {
-        var panel = PlayerController.playerInstance?.cameraScript?.missionDetails?.transform;
+        var scope = PlayerController.playerInstance?.cameraScript;
+        WritePanel(scope?.missionDetails?.transform);
+        WritePanel(scope?.missionBossDetails?.transform);
+    }
+
+    private void WritePanel(Transform? panel)
+    {
         if (panel is null)
         {
             return;

@@ -23,7 +23,7 @@ public sealed class AuthoredLevelsTests
         /// <summary>A walker reaches its escape point while nobody fires.</summary>
         WalkerEscapes,
 
-        /// <summary>The enemies' fire takes the player's health while nobody fires back.</summary>
+        /// <summary>After the first shot raises the alarm, the enemies' fire takes the player's health while nobody fires back.</summary>
         EnemyFire,
     }
 
@@ -34,6 +34,12 @@ public sealed class AuthoredLevelsTests
         (4, "P_003", Loss.ShootingTheInnocent, "Hostage"),
         (5, "P_004", Loss.None, ""),
         (6, "S_002", Loss.WalkerEscapes, ""),
+        (7, "P_005", Loss.None, ""),
+        (8, "P_006", Loss.None, ""),
+        (9, "S_004", Loss.EnemyFire, ""),
+        (10, "P_018", Loss.EnemyFire, ""),
+        (11, "P_007", Loss.None, ""),
+        (12, "P_008", Loss.ShootingTheInnocent, "HostageRight"),
     ];
 
     public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
@@ -82,8 +88,11 @@ public sealed class AuthoredLevelsTests
         Step("the mission panel says what to do", () =>
         {
             var mission = play.levelManagerScript!.LevelObject!.GetComponent<LevelMission>()!;
-            var caption = play.cameraScript!.missionDetails!.transform.Find("Caption")!.GetComponent<Text>()!;
-            Assert.Equal(mission.caption, caption.text);
+            // A boss level opens on the boss panel.
+            var panel = play.levelManagerScript!.isBosslevel ? play.cameraScript!.missionBossDetails! : play.cameraScript!.missionDetails!;
+            Assert.True(panel.gameObject.activeInHierarchy);
+            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
+            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
         });
         Step("the built-in player plays to a win", () =>
         {
@@ -109,9 +118,14 @@ public sealed class AuthoredLevelsTests
         host.Step(2);
         var play = PlayerController.playerInstance!;
         Assert.Equal(name, play.levelName);
+        if (loss == Loss.EnemyFire)
+        {
+            Step("one shot raises the alarm", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
+        }
+
         if (loss != Loss.ShootingTheInnocent)
         {
-            // Nobody touches the scope.
+            // From here nobody touches the scope.
             host.InputSource = null;
         }
 
@@ -127,6 +141,10 @@ public sealed class AuthoredLevelsTests
                 case Loss.ShootingTheInnocent:
                     Assert.Equal(1, player.Shots);
                     break;
+                case Loss.EnemyFire:
+                    var health = Component.FindObjectOfType<PlayerHealth>()!;
+                    Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
+                    break;
             }
         });
         Step("the level is kept", () =>
@@ -136,4 +154,64 @@ public sealed class AuthoredLevelsTests
             Assert.Equal(level, record.level);
         });
     }
+
+    /// <summary>A level's bomb is placed for its blast: it downs the characters beside it and spares the rest.</summary>
+    [Theory]
+    [InlineData(9, "Bomb", "BehindCrates", "DoorLeft DoorRight")]
+    [InlineData(10, "Bomb", "GuardLeft GuardRight", "Boss DoorGuard")]
+    [InlineData(12, "Bomb", "BombLeft BombRight", "HostageLeft HostageRight Lookout")]
+    public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared)
+    {
+        var (host, _, _) = ContentLevel.Start(level);
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        var bomb = loader.LevelObject!.transform.Find(bombName)!.gameObject;
+        Step("the bomb goes off", () =>
+        {
+            bomb.GetComponent<BombScript>()!.Explode();
+            host.RunFor(2f);
+            Assert.False(bomb.activeSelf);
+        });
+        Step("who is down and who still stands", () =>
+        {
+            foreach (var name in downed.Split(' '))
+            {
+                Assert.False(Character(loader, name).isActive, name + " still stands");
+            }
+
+            foreach (var name in spared.Split(' '))
+            {
+                Assert.True(Character(loader, name).isActive, name + " was downed");
+            }
+        });
+    }
+
+    /// <summary>On the knock-down levels a body takes down the characters it falls against.</summary>
+    [Theory]
+    [InlineData(11, "RowMiddle", "RowLeft RowRight")]
+    public void One_kill_knocks_down_the_characters_beside_it(int level, string shot, string knocked)
+    {
+        var (host, player, log) = ContentLevel.Start(level, carelessTarget: shot);
+        using var owned = host;
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        Step($"one shot at {shot}", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+            host.RunFor(2f);
+            Assert.False(Character(loader, shot).isActive);
+        });
+        Step("its neighbours are down", () =>
+        {
+            foreach (var name in knocked.Split(' '))
+            {
+                Assert.False(Character(loader, name).isActive, name + " still stands");
+            }
+        });
+    }
+
+    private static VillainController Character(LeveManager loader, string name) =>
+        Array.Find(loader.charcterList, c => c?.name == name)!.GetComponent<VillainController>()!;
 }

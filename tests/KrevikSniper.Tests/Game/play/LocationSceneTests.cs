@@ -168,13 +168,27 @@ public sealed class LocationSceneTests
         using var host = Open(scene, level);
         var eye = Single<RotateCamera>().transform.position;
         var frame = scene == "KrevikSniper_Scene1" ? GameObject.Find("Building")!.transform : null;
+        // The level's own characters and props stand where the level puts them; only scenery counts here.
+        var levelObject = Single<LeveManager>().LevelObject?.transform;
         foreach (var place in places)
         {
             var target = frame is null ? place : frame.TransformPoint(place);
-            var distance = Vector3.Distance(eye, target);
-            if (Physics.Raycast(eye, Vector3.Normalize(target - eye), out var hit, distance, 512))
+            var direction = Vector3.Normalize(target - eye);
+            var from = eye;
+            for (var passed = 0; passed < 16; passed++)
             {
-                Assert.Fail($"{place}: the shot stops at {hit.collider!.gameObject.name}, {hit.distance:0.0} m of {distance:0.0} m");
+                var distance = Vector3.Distance(from, target);
+                if (!Physics.Raycast(from, direction, out var hit, distance, 512))
+                {
+                    break;
+                }
+
+                if (levelObject is null || !hit.collider!.transform.IsChildOf(levelObject))
+                {
+                    Assert.Fail($"{place}: the shot stops at {hit.collider!.gameObject.name}, {Vector3.Distance(eye, hit.point):0.0} m of {Vector3.Distance(eye, target):0.0} m");
+                }
+
+                from = hit.point + (direction * 0.01f);
             }
         }
     }
