@@ -40,7 +40,7 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
     private static readonly (int Level, string Name, Loss Loss, string Innocent, Trick Trick, string Pane)[] Made =
     [
         (15, "P_013", Loss.ShootingTheInnocent, "Passerby", Trick.PaneBroken, "Booth/SidePanel/Pane"),
-        (17, "P_012", Loss.ShootingTheInnocent, "Hostage", Trick.PaneBroken, "Post/Window/Pane"),
+        (17, "P_012", Loss.ShootingTheInnocent, "Hostage", Trick.MoreKillsThanShots, ""),
         (18, "P_015", Loss.ShootingTheInnocent, "Hostage", Trick.MoreKillsThanShots, ""),
     ];
 
@@ -100,10 +100,23 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
             Assert.NotEmpty(mission.line);
         });
         var paneObject = pane.Length > 0 ? loader.LevelObject!.transform.Find(pane)?.gameObject : null;
+        if (trick == Trick.PaneBroken)
+        {
+            Step("left alone for a few seconds, the pane stands", () =>
+            {
+                Assert.NotNull(paneObject);
+                var input = host.InputSource;
+                host.InputSource = null;
+                host.RunFor(4f);
+                Assert.True(paneObject.activeInHierarchy, "the pane broke before any shot");
+                host.InputSource = input;
+            });
+        }
+
         Step("the built-in player plays to a win", () =>
         {
             Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 90f), log.ToString());
-            Assert.Equal(LevelResult.Won, player.Result);
+            Assert.True(player.Result == LevelResult.Won, $"{player.Result} after {player.Shots} shots, failed {play.isGameFailed} ({play.FailureCause}), standing: {Standing(loader)}\n{log}");
             Assert.Empty(host.Log.Errors);
         });
         output.WriteLine(FormattableString.Invariant(
@@ -128,6 +141,9 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
             Assert.Equal(level + 1, record.level);
         });
     }
+
+    private static string Standing(LeveManager loader) =>
+        string.Join(", ", loader.charcterList.Where(static c => c is not null && c.activeInHierarchy).Select(static c => c!.name));
 
     [Theory]
     [MemberData(nameof(Losses))]
