@@ -32,6 +32,9 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
         /// <summary>Falling bodies or blasts kill: the win takes fewer bullets than there are villains.</summary>
         MoreKillsThanShots,
 
+        /// <summary>The riders of a lift are carried down while the level plays.</summary>
+        RidersComeDown,
+
         /// <summary>The named bullet-proof pane, which no bullet breaks, is broken (by a blast or what it throws).</summary>
         PaneBroken,
     }
@@ -39,6 +42,7 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
     /// <summary>The levels made, in play order; innocent names the character that must not be shot, pane the pane to break.</summary>
     private static readonly (int Level, string Name, Loss Loss, string Innocent, Trick Trick, string Pane)[] Made =
     [
+        (14, "P_010", Loss.EnemyFire, "", Trick.RidersComeDown, ""),
         (15, "P_013", Loss.ShootingTheInnocent, "Passerby", Trick.PaneBroken, "Booth/SidePanel/Pane"),
         (17, "P_012", Loss.ShootingTheInnocent, "Hostage", Trick.MoreKillsThanShots, ""),
         (18, "P_015", Loss.ShootingTheInnocent, "Hostage", Trick.MoreKillsThanShots, ""),
@@ -100,6 +104,25 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
             Assert.NotEmpty(mission.line);
         });
         var paneObject = pane.Length > 0 ? loader.LevelObject!.transform.Find(pane)?.gameObject : null;
+        if (trick == Trick.RidersComeDown)
+        {
+            Step("left alone, the lift carries its riders down to the square", () =>
+            {
+                var riders = loader.charcterList.Where(static c => c is not null && c.transform.parent?.name == "Lift").ToList();
+                Assert.NotEmpty(riders);
+                var startHeights = riders.Select(static r => r!.transform.position.Y).ToList();
+                var input = host.InputSource;
+                host.InputSource = null;
+                host.RunFor(8f);
+                for (var i = 0; i < riders.Count; i++)
+                {
+                    Assert.True(startHeights[i] - riders[i]!.transform.position.Y > 3f, $"{riders[i]!.name} went from {startHeights[i]} to {riders[i]!.transform.position.Y}");
+                }
+
+                host.InputSource = input;
+            });
+        }
+
         if (trick == Trick.PaneBroken)
         {
             Step("left alone for a few seconds, the pane stands", () =>
@@ -157,7 +180,9 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
         Assert.Equal(name, play.levelName);
         if (loss == Loss.EnemyFire)
         {
-            // Nobody touches the scope.
+            Step("one shot raises the alarm", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
+
+            // From here nobody touches the scope.
             host.InputSource = null;
         }
 
@@ -170,7 +195,7 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
                     Assert.Equal(1, player.Shots);
                     break;
                 case Loss.EnemyFire:
-                    Assert.Equal(0, player.Shots);
+                    Assert.Equal(1, player.Shots);
                     var health = Component.FindObjectOfType<PlayerHealth>()!;
                     Assert.True(health.health <= 0, $"health {health.health}");
                     break;
