@@ -5,6 +5,7 @@ using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Rendering;
+using KrevikSniper.Desktop.Replays;
 using KrevikSniper.Desktop.Run;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
@@ -44,9 +45,19 @@ public sealed class WindowRun : IDisposable
     private MenuPage openPage;
     private bool? appliedFullScreenSetting;
     private bool sceneDrawn;
+    private readonly RunReplay? replay;
+    private readonly ShotWatchPlayer watchPlayer;
+    private ReplayRecorder? recorder;
+    private MemoryStream? runRecord;
+    private FileStream? recordFile;
+    private string levelScene = "";
+    private double levelStartSeconds;
+    private double? killSeconds;
+    private LevelResult lastResult;
 
-    private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr)
+    private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr, RunReplay? replay)
     {
+        this.replay = replay;
         this.options = options;
         this.stderr = stderr;
         RaylibLog.Install(verbose: Environment.GetEnvironmentVariable("KREVIK_RAYLIB_LOG") == "1");
@@ -71,7 +82,10 @@ public sealed class WindowRun : IDisposable
         uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
 
         var code = new CodeSceneSource();
-        host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock: null, stderr, seed: Random.Shared.Next()));
+        // A recorded run reads the wall clock once per frame, so its replay can give the same readings back.
+        // The window keeps a record of its run in memory for "Watch the shot" (and --record).
+        var clock = replay?.Clock() ?? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) { FollowsFrames = false };
+        host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock, stderr, seed: replay?.File.Header.Seed ?? Random.Shared.Next()));
         report = GameSetup.Prepare(host, code, contentFolder);
         input = new RaylibInputSource(options.Touch);
         host.InputSource = input;
@@ -83,11 +97,13 @@ public sealed class WindowRun : IDisposable
         settingsPage = new SettingsPage(pages);
         levelsPage = new LevelBrowserPage(pages);
         ui = new UiPainter(fonts, renderer.Textures);
+        watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
         notices = new NoticePainter(fonts);
         host.Draw = DrawScene;
         host.MakeCurrent();
         audio = RaylibAudioBackend.TryOpen(stderr);
-        notifications = DesktopNotifications.Plug(host, useSessionBus: true, stderr);
+        // A replay's reminders stay inside the game: the recorded run already popped them up.
+        notifications = DesktopNotifications.Plug(host, useSessionBus: replay is null, stderr);
         if (audio != null)
         {
             host.Services.Set<IAudioBackend>(audio);
@@ -99,10 +115,24 @@ public sealed class WindowRun : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        RunReplay? replay = null;
+        if (options.Replay is not null)
+        {
+            replay = RunReplay.Open(options.Replay, GameSetup.HostOptionsFor(options, dataFolder, null, stderr, 0).Version, contentFolder, stderr);
+            if (replay is null)
+            {
+                return ExitCodes.BadCommandLine;
+            }
+
+            options = replay.Options(options);
+            dataFolder = replay.DataFolder;
+        }
+
+        using var scratch = replay;
         WindowRun run;
         try
         {
-            run = new WindowRun(options, dataFolder, contentFolder, stderr);
+            run = new WindowRun(options, dataFolder, contentFolder, stderr, replay);
         }
         catch (InvalidOperationException ex)
         {
@@ -113,12 +143,105 @@ public sealed class WindowRun : IDisposable
 
         using (run)
         {
-            var started = GameSetup.Start(run.host, options, stderr);
+            var started = run.Start(contentFolder);
+            if (!started && options.Record is not null && run.recordFile is null)
+            {
+                return ExitCodes.BadCommandLine;
+            }
+
             var stop = started ? run.Loop() : RunResult.Error;
-            var summary = RunOutcome.Summarise(run.report, options.Level, stop, run.host.TimeState.UnscaledTime, run.frames);
+            var summary = RunOutcome.Summarise(run.report, options.Level, started && stop != RunResult.Error ? replay?.Stop ?? stop : stop, run.host.TimeState.UnscaledTime, run.frames);
+            run.EndRecording(summary);
             stdout.WriteLine(summary.ToJson());
-            return !started ? ExitCodes.Error : stop == RunResult.Error ? ExitCodes.Stopped : ExitCodes.Finished;
+            if (!started)
+            {
+                return ExitCodes.Error;
+            }
+
+            if (stop == RunResult.Error)
+            {
+                return ExitCodes.Stopped;
+            }
+
+            return replay?.Conclude(run.host, summary, stderr) ?? ExitCodes.Finished;
         }
+    }
+
+    private bool Start(string? contentFolder)
+    {
+        if (replay is not null)
+        {
+            return replay.Begin(host, new ScriptedInput());
+        }
+
+        if (options.Record is not null && (recordFile = RunRecording.OpenFile(options.Record, stderr)) is null)
+        {
+            return false;
+        }
+
+        return GameSetup.Start(host, options, stderr, scene =>
+        {
+            runRecord = new MemoryStream();
+            recorder = RunRecording.Begin(host, options, scene, contentFolder, runRecord, new SystemClock());
+            return true;
+        });
+    }
+
+    private void EndRecording(RunSummary summary)
+    {
+        if (recorder is null || runRecord is null)
+        {
+            return;
+        }
+
+        RunRecording.End(recorder, host, summary);
+        if (recordFile is not null)
+        {
+            using (recordFile)
+            {
+                recordFile.Write(runRecord.ToArray());
+            }
+        }
+    }
+
+    /// <summary>Notes where the open level began and when its winning kill came, for "Watch the shot".</summary>
+    private void FollowLevel()
+    {
+        if (host.ActiveScene.name != levelScene)
+        {
+            levelScene = host.ActiveScene.name;
+            levelStartSeconds = host.TimeState.UnscaledTime;
+            killSeconds = null;
+        }
+
+        if (report.Result == LevelResult.Won && lastResult != LevelResult.Won)
+        {
+            killSeconds = host.TimeState.UnscaledTime;
+        }
+
+        lastResult = report.Result;
+    }
+
+    private void StartWatch()
+    {
+        if (recorder is null || runRecord is null || killSeconds is not { } kill)
+        {
+            return;
+        }
+
+        recorder.Flush();
+        audio?.SetPaused(true);
+        if (!watchPlayer.Start(runRecord.ToArray(), levelStartSeconds, kill))
+        {
+            EndWatch();
+        }
+    }
+
+    private void EndWatch()
+    {
+        host.MakeCurrent();
+        audio?.SetPaused(paused);
+        input.HoldButtonsUntilReleased();
     }
 
     private RunResult Loop()
@@ -164,7 +287,7 @@ public sealed class WindowRun : IDisposable
                 {
                     pageKeys |= PageKeyFor(key);
                 }
-                else if (key == KeyboardKey.Escape)
+                else if (key == KeyboardKey.Escape && !watchPlayer.Showing)
                 {
                     SetPaused(!paused);
                 }
@@ -178,7 +301,15 @@ public sealed class WindowRun : IDisposable
 
             Raylib.BeginDrawing();
             var choice = PauseChoice.None;
-            if (openPage != MenuPage.None && !timeUp)
+            if (watchPlayer.Showing && !paused)
+            {
+                // Esc skips the showing (the key loop above leaves it to the watch).
+                if (!watchPlayer.Frame(renderer, ui, width, height))
+                {
+                    EndWatch();
+                }
+            }
+            else if (openPage != MenuPage.None && !timeUp)
             {
                 DrawScene();
                 DrawPage(width, height, pageKeys);
@@ -193,13 +324,26 @@ public sealed class WindowRun : IDisposable
             }
             else
             {
+                if (replay is not null && !replay.Feed.Advance())
+                {
+                    Raylib.EndDrawing();
+                    return RunResult.Quit;
+                }
+
                 sceneDrawn = false;
-                host.RunFrame(Math.Min(Raylib.GetFrameTime(), LongestFrame));
+                host.RunFrame(replay?.Feed.Seconds ?? Math.Min(Raylib.GetFrameTime(), LongestFrame));
+                FollowLevel();
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
                 if (!sceneDrawn)
                 {
                     DrawScene();
                 }
+            }
+
+            if (!paused && !timeUp && !watchPlayer.Showing && openPage == MenuPage.None && recorder is not null && killSeconds is not null
+                && report.Result == LevelResult.Won && watchPlayer.DrawButton(width, height))
+            {
+                StartWatch();
             }
 
             var quit = choice == PauseChoice.Quit;
@@ -241,6 +385,13 @@ public sealed class WindowRun : IDisposable
 
     private void Handle(PauseChoice choice)
     {
+        // A replay plays the recorded run only: restarting or leaving it would play input into another scene.
+        if (replay is not null && choice is PauseChoice.RestartLevel or PauseChoice.Home)
+        {
+            SetPaused(false);
+            return;
+        }
+
         switch (choice)
         {
             case PauseChoice.Resume:
@@ -367,6 +518,9 @@ public sealed class WindowRun : IDisposable
     public void Dispose()
     {
         host.Draw = null;
+        watchPlayer.Dispose();
+        recorder?.Dispose();
+        recordFile?.Dispose();
         host.Dispose();
         renderer.Dispose();
         fonts.Dispose();

@@ -40,6 +40,9 @@ public sealed class AuthoredLevelsTests
         (10, "P_018", Loss.EnemyFire, ""),
         (11, "P_007", Loss.None, ""),
         (12, "P_008", Loss.ShootingTheInnocent, "HostageRight"),
+        (13, "S_003", Loss.WalkerEscapes, ""),
+        (14, "P_010", Loss.None, ""),
+        (15, "P_013", Loss.None, ""),
     ];
 
     public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
@@ -160,6 +163,9 @@ public sealed class AuthoredLevelsTests
     [InlineData(9, "Bomb", "BehindCrates", "DoorLeft DoorRight")]
     [InlineData(10, "Bomb", "GuardLeft GuardRight", "Boss DoorGuard")]
     [InlineData(12, "Bomb", "BombLeft BombRight", "HostageLeft HostageRight Lookout")]
+    [InlineData(13, "Barrel", "GuardLeft GuardRight", "Walker Lookout")]
+    // The blast throws the strongbox through the side pane into the robber behind armoured glass.
+    [InlineData(15, "PushBomb", "Boxed", "Upper Lower")]
     public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared)
     {
         var (host, _, _) = ContentLevel.Start(level);
