@@ -164,7 +164,7 @@ public static class GameSetup
             return false;
         }
 
-        host.Services.Set(new LevelObjectChoice(name));
+        host.Services.Set(new LevelObjectChoice(name, chosen));
         return host.LoadSceneNow(chosen);
     }
 }

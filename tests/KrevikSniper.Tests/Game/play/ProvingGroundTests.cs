@@ -118,6 +118,23 @@ public sealed class ProvingGroundTests
         Assert.DoesNotContain("target Boxed", story);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void The_next_level_start_places_the_ground_in_its_own_scene_again_whatever_level_is_stored(int storedLevel)
+    {
+        using var host = ContentLevel.OpenLevelObject("ProvingGround");
+        LevelStart.StoreStartLevel(storedLevel);
+
+        // The result page's next / retry / restart all come through here.
+        LevelSceneChooser.LoadSceneForStoredLevel();
+        host.Step(3);
+
+        Assert.Equal(LevelObjectChoice.ScenarioScene, SceneManager.GetActiveScene().name);
+        Assert.Equal("ProvingGround", PlayerController.playerInstance!.levelName);
+        Assert.Equal(19, PlayerController.playerInstance.levelManagerScript!.charcterList.Count());
+    }
+
     [Fact]
     public void The_program_plays_a_level_object_by_name_headless_and_refuses_an_unknown_one()
     {
