@@ -83,6 +83,7 @@ public sealed partial class PhysicsSystem : IHostSystem, IDisposable
         BuildPendingJoints();
         PrepareBodies(seconds);
         world.Step(seconds, multiThread: false);
+        WakePushedSleepers();
         WriteBack();
         contacts.Collect();
         contacts.Dispatch();

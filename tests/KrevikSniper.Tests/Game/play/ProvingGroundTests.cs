@@ -89,8 +89,9 @@ public sealed class ProvingGroundTests
             liftArrived |= characters["Rider"].GetComponentInParent<EnemyMoveObstacle>() is { } lift && lift.transform.localPosition.Y < 0.3f;
             return player.Result != LevelResult.None;
         }, 120f);
-        var story = log + string.Join("\n", host.Log.Errors);
-        Assert.Equal(LevelResult.Won, player.Result);
+        var alive = string.Join(", ", characters.Values.Where(c => c.isActive).Select(c => c.name));
+        var story = log + string.Join("\n", host.Log.Errors) + "\nstill alive: " + alive;
+        Assert.True(player.Result == LevelResult.Won, $"{player.Result}\n{story}");
         Assert.All(MustDie, name => Assert.False(characters[name].isActive, name + " lives\n" + story));
         Assert.True(characters["Hostage"].isActive && characters["Civilian"].isActive);
         Assert.False(play.EnemyEscaped);
