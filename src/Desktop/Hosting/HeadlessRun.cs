@@ -2,6 +2,7 @@ using System.Diagnostics;
 using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
+using KrevikSniper.Desktop.Replays;
 using KrevikSniper.Desktop.Run;
 using KrevikSniper.Platform;
 
@@ -31,23 +32,50 @@ public static class HeadlessRun
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
         ArgumentNullException.ThrowIfNull(stop);
+        if (options.Replay is not null)
+        {
+            return HeadlessReplay.Run(options, contentFolder, stdout, stderr);
+        }
+
         // The clock starts at the real time and then moves with the frames, so timers inside the game
         // see the same seconds the frames count.
         var clock = new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
         using var host = new HeadlessHost(GameSetup.HostOptionsFor(options, dataFolder, clock, stderr, seed: 1234));
         var report = GameSetup.Prepare(host, host.Code, contentFolder);
+        // A short run is bound by first-use compiling: the warm-up does it on another core meanwhile.
+        Perf.CodeWarmer.StartFor(host);
         host.Services.Set<IAudioBackend>(new SilentAudioBackend());
         // A headless run never pops up desktop notifications: its reminders stay inside the game.
         DesktopNotifications.Plug(host, useSessionBus: false, stderr);
         stderr.WriteLine("warning: no sound in a headless run; the game plays silent");
-        if (!GameSetup.Start(host, options, stderr))
+        ReplayRecorder? recorder = null;
+        var recordingFailed = false;
+        bool BeginRecording(string scene)
         {
+            recorder = RunRecording.Begin(host, options, scene, contentFolder, stderr);
+            recordingFailed = recorder is null;
+            return !recordingFailed;
+        }
+
+        if (!GameSetup.Start(host, options, stderr, options.Record is null ? null : BeginRecording))
+        {
+            if (recordingFailed)
+            {
+                return ExitCodes.BadCommandLine;
+            }
+
             stdout.WriteLine(RunOutcome.Summarise(report, options.Level, RunResult.Error, host.TimeState.UnscaledTime, new FrameTimes()).ToJson());
             return ExitCodes.Error;
         }
 
+        using var recording = recorder;
         var (stopReason, frames) = Loop(host, report, options.Seconds ?? DefaultSecondsLimit, stop);
         var summary = RunOutcome.Summarise(report, options.Level, stopReason, host.TimeState.UnscaledTime, frames);
+        if (recorder is not null)
+        {
+            RunRecording.End(recorder, host, summary);
+        }
+
         stdout.WriteLine(summary.ToJson());
         return summary.Result switch
         {

@@ -16,6 +16,9 @@ public static class ExitCodes
     /// <summary>Another running game holds the data folder; this one changed nothing and stopped.</summary>
     public const int DataFolderInUse = 4;
 
+    /// <summary>A replay ran to its end but did not end as its recording did.</summary>
+    public const int ReplayDiffers = 5;
+
     /// <summary>Stopped by SIGTERM (128 + 15, as shells report it).</summary>
     public const int Stopped = 143;
 }

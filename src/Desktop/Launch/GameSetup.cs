@@ -97,8 +97,12 @@ public static class GameSetup
         return false;
     }
 
-    /// <summary>Applies <c>--level</c> and loads the first scene; false when the first scene failed to load.</summary>
-    public static bool Start(GameHost host, DesktopOptions options, TextWriter log)
+    /// <summary>
+    /// Applies <c>--level</c> and loads the first scene; false when the first scene failed to load.
+    /// <paramref name="beforeFirstScene"/> sees the host ready, just before the first scene opens (recording
+    /// starts there); false from it stops the start.
+    /// </summary>
+    public static bool Start(GameHost host, DesktopOptions options, TextWriter log, Func<string, bool>? beforeFirstScene = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
@@ -117,14 +121,14 @@ public static class GameSetup
 
         if (options.LevelObject is { } levelObject)
         {
-            return StartLevelObject(host, levelObject, options.Scene, log);
+            return StartLevelObject(host, levelObject, options.Scene, log, beforeFirstScene);
         }
 
         if (options.Scene is { } asked)
         {
             if (HasScene(host, asked))
             {
-                return host.LoadSceneNow(asked);
+                return (beforeFirstScene?.Invoke(asked) ?? true) && host.LoadSceneNow(asked);
             }
 
             log.WriteLine($"error: no scene '{asked}' in the content");
@@ -141,14 +145,14 @@ public static class GameSetup
             log.WriteLine($"warning: no title scene '{TitleScene}' in the content; starting the stored level's scene '{scene}'");
         }
 
-        return host.LoadSceneNow(scene);
+        return (beforeFirstScene?.Invoke(scene) ?? true) && host.LoadSceneNow(scene);
     }
 
     /// <summary>
     /// <c>--level-object NAME</c>: registers the choice so the level loader
     /// spawns that object, and opens <paramref name="scene"/> or the scene the object's kind calls for.
     /// </summary>
-    private static bool StartLevelObject(GameHost host, string name, string? scene, TextWriter log)
+    private static bool StartLevelObject(GameHost host, string name, string? scene, TextWriter log, Func<string, bool>? beforeFirstScene)
     {
         host.MakeCurrent();
         var chosen = scene ?? LevelObjectChoice.SceneFor(name);
@@ -165,6 +169,6 @@ public static class GameSetup
         }
 
         host.Services.Set(new LevelObjectChoice(name, chosen));
-        return host.LoadSceneNow(chosen);
+        return (beforeFirstScene?.Invoke(chosen) ?? true) && host.LoadSceneNow(chosen);
     }
 }

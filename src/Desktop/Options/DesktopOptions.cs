@@ -22,7 +22,10 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
     public double? Seconds { get; init; }
     public string? Screenshot { get; init; }
+    public string? PerfLog { get; init; }
     public bool Help { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 
     public static string Usage { get; } = string.Join('\n',
         "Usage: KrevikSniper [options]",
@@ -40,14 +43,17 @@ public sealed record DesktopOptions
         "  --autoplay           a built-in player aims and fires at the level's targets",
         "  --seconds S          stop after S seconds of game time (headless default: 600)",
         "  --screenshot FILE    save the last frame as PNG before stopping (window only)",
+        "  --perf-log FILE      write one CSV row per frame: phase times, collections, allocation, compiles (window only)",
+        "  --record FILE        write a replay of the run to FILE",
+        "  --replay FILE        play FILE's recorded run again (in the window, or with --headless)",
         "  --help               show this list",
         "",
         "A run ends with one JSON line on standard output:",
         "  {\"level\":N,\"result\":\"won|failed|timeout|quit|error\",\"shots\":K,\"seconds\":T,\"frames\":F,",
         "   \"frame_ms_median\":M,\"frame_ms_p99\":P}",
-        "Exit codes: 0 finished, 1 error (the first scene failed, no window), 2 bad command line,",
+        "Exit codes: 0 finished, 1 error (the first scene failed, no window), 2 bad command line or replay file,",
         "  3 --headless run reached its time limit first, 4 the data folder is in use by another running game,",
-        "  143 stopped by SIGTERM.");
+        "  5 a replay (--replay) that did not end as its recording, 143 stopped by SIGTERM.");
 
     /// <summary>Reads the command line; never throws for bad input, the error text says what was wrong.</summary>
     public static OptionsParseResult Parse(IReadOnlyList<string> args)
@@ -188,6 +194,32 @@ public sealed record DesktopOptions
 
                     options = options with { Screenshot = value };
                     break;
+                case "--perf-log":
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
+                    if (value.Length == 0)
+                    {
+                        return OptionsParseResult.Fail("--perf-log needs a file name");
+                    }
+
+                    options = options with { PerfLog = value };
+                    break;
+                case "--record" or "--replay":
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
+                    if (value.Length == 0)
+                    {
+                        return OptionsParseResult.Fail($"{name} needs a file name");
+                    }
+
+                    options = name == "--record" ? options with { Record = value } : options with { Replay = value };
+                    break;
                 default:
                     return OptionsParseResult.Fail($"unknown option '{arg}' (see --help)");
             }
@@ -199,13 +231,33 @@ public sealed record DesktopOptions
             return OptionsParseResult.Fail("--screenshot needs a window; it cannot be combined with --headless");
         }
 
+        if (options.Headless && options.PerfLog != null)
+        {
+            return OptionsParseResult.Fail("--perf-log needs a window; it cannot be combined with --headless");
+        }
+
         if (options.Headless && options.Fullscreen)
         {
             return OptionsParseResult.Fail("--fullscreen needs a window; it cannot be combined with --headless");
         }
 
+        if (options.Replay != null && ReplayConflict(options) is { } conflict)
+        {
+            return OptionsParseResult.Fail($"--replay plays the recorded run's own level, input and screen; it cannot be combined with {conflict}");
+        }
+
         return OptionsParseResult.Ok(options);
     }
+
+    private static string? ReplayConflict(DesktopOptions options) =>
+        options.Record != null ? "--record"
+        : options.Autoplay ? "--autoplay"
+        : options.Level != null ? "--level"
+        : options.Touch ? "--touch"
+        : options.Seconds != null ? "--seconds"
+        : options.Scene != null ? "--scene"
+        : options.LevelObject != null ? "--level-object"
+        : null;
 
     private static bool IsFlag(string name) =>
         name is "--help" or "--fullscreen" or "--touch" or "--headless" or "--autoplay";

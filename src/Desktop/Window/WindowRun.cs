@@ -4,7 +4,9 @@ using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
+using KrevikSniper.Desktop.Perf;
 using KrevikSniper.Desktop.Rendering;
+using KrevikSniper.Desktop.Replays;
 using KrevikSniper.Desktop.Run;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
@@ -38,15 +40,32 @@ public sealed class WindowRun : IDisposable
     private readonly RaylibAudioBackend? audio;
     private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
+    private readonly PerfLog? perfLog;
+    private FrameDrawFigures drawFigures;
+    private int textureLoadsLogged;
+    private int primedTextures;
+    private readonly CodeWarmer? warmer;
+    private bool warmerReported;
+    private readonly bool fillWholeScreen = Environment.GetEnvironmentVariable("KREVIK_FILL_WHOLE_SCREEN") == "1";
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
     private bool paused;
     private MenuPage openPage;
     private bool? appliedFullScreenSetting;
     private bool sceneDrawn;
+    private readonly RunReplay? replay;
+    private readonly ShotWatchPlayer watchPlayer;
+    private ReplayRecorder? recorder;
+    private MemoryStream? runRecord;
+    private FileStream? recordFile;
+    private string levelScene = "";
+    private double levelStartSeconds;
+    private double? killSeconds;
+    private LevelResult lastResult;
 
-    private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr)
+    private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr, RunReplay? replay)
     {
+        this.replay = replay;
         this.options = options;
         this.stderr = stderr;
         RaylibLog.Install(verbose: Environment.GetEnvironmentVariable("KREVIK_RAYLIB_LOG") == "1");
@@ -58,6 +77,8 @@ public sealed class WindowRun : IDisposable
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set). Run under an X server or Xvfb, or use --headless.");
         }
 
+        // Compiling the game's code starts now, on another core, while the window opens.
+        warmer = CodeWarmer.StartCompiling();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Krevik Sniper");
         if (!Raylib.IsWindowReady())
         {
@@ -71,7 +92,10 @@ public sealed class WindowRun : IDisposable
         uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
 
         var code = new CodeSceneSource();
-        host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock: null, stderr, seed: Random.Shared.Next()));
+        // A recorded run reads the wall clock once per frame, so its replay can give the same readings back.
+        // The window keeps a record of its run in memory for "Watch the shot" (and --record).
+        var clock = replay?.Clock() ?? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) { FollowsFrames = false };
+        host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock, stderr, seed: replay?.File.Header.Seed ?? Random.Shared.Next()));
         report = GameSetup.Prepare(host, code, contentFolder);
         input = new RaylibInputSource(options.Touch);
         host.InputSource = input;
@@ -83,11 +107,31 @@ public sealed class WindowRun : IDisposable
         settingsPage = new SettingsPage(pages);
         levelsPage = new LevelBrowserPage(pages);
         ui = new UiPainter(fonts, renderer.Textures);
+        // Every texture of the content is uploaded before the first frame: a level's first frame then
+        // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
+        warmer?.ReadAheadOf(host);
+        if (warmer == null)
+        {
+            primedTextures = int.MaxValue;
+        }
+        else
+        {
+            renderer.Textures.LoadAll();
+        }
+
+        watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
         notices = new NoticePainter(fonts);
         host.Draw = DrawScene;
         host.MakeCurrent();
+        if (options.PerfLog != null)
+        {
+            perfLog = PerfLog.Open(options.PerfLog, stderr);
+            host.Probe = perfLog?.Probe;
+        }
+
         audio = RaylibAudioBackend.TryOpen(stderr);
-        notifications = DesktopNotifications.Plug(host, useSessionBus: true, stderr);
+        // A replay's reminders stay inside the game: the recorded run already popped them up.
+        notifications = DesktopNotifications.Plug(host, useSessionBus: replay is null, stderr);
         if (audio != null)
         {
             host.Services.Set<IAudioBackend>(audio);
@@ -99,10 +143,24 @@ public sealed class WindowRun : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        RunReplay? replay = null;
+        if (options.Replay is not null)
+        {
+            replay = RunReplay.Open(options.Replay, GameSetup.HostOptionsFor(options, dataFolder, null, stderr, 0).Version, contentFolder, stderr);
+            if (replay is null)
+            {
+                return ExitCodes.BadCommandLine;
+            }
+
+            options = replay.Options(options);
+            dataFolder = replay.DataFolder;
+        }
+
+        using var scratch = replay;
         WindowRun run;
         try
         {
-            run = new WindowRun(options, dataFolder, contentFolder, stderr);
+            run = new WindowRun(options, dataFolder, contentFolder, stderr, replay);
         }
         catch (InvalidOperationException ex)
         {
@@ -113,12 +171,105 @@ public sealed class WindowRun : IDisposable
 
         using (run)
         {
-            var started = GameSetup.Start(run.host, options, stderr);
+            var started = run.Start(contentFolder);
+            if (!started && options.Record is not null && run.recordFile is null)
+            {
+                return ExitCodes.BadCommandLine;
+            }
+
             var stop = started ? run.Loop() : RunResult.Error;
-            var summary = RunOutcome.Summarise(run.report, options.Level, stop, run.host.TimeState.UnscaledTime, run.frames);
+            var summary = RunOutcome.Summarise(run.report, options.Level, started && stop != RunResult.Error ? replay?.Stop ?? stop : stop, run.host.TimeState.UnscaledTime, run.frames);
+            run.EndRecording(summary);
             stdout.WriteLine(summary.ToJson());
-            return !started ? ExitCodes.Error : stop == RunResult.Error ? ExitCodes.Stopped : ExitCodes.Finished;
+            if (!started)
+            {
+                return ExitCodes.Error;
+            }
+
+            if (stop == RunResult.Error)
+            {
+                return ExitCodes.Stopped;
+            }
+
+            return replay?.Conclude(run.host, summary, stderr) ?? ExitCodes.Finished;
         }
+    }
+
+    private bool Start(string? contentFolder)
+    {
+        if (replay is not null)
+        {
+            return replay.Begin(host, new ScriptedInput());
+        }
+
+        if (options.Record is not null && (recordFile = RunRecording.OpenFile(options.Record, stderr)) is null)
+        {
+            return false;
+        }
+
+        return GameSetup.Start(host, options, stderr, scene =>
+        {
+            runRecord = new MemoryStream();
+            recorder = RunRecording.Begin(host, options, scene, contentFolder, runRecord, new SystemClock());
+            return true;
+        });
+    }
+
+    private void EndRecording(RunSummary summary)
+    {
+        if (recorder is null || runRecord is null)
+        {
+            return;
+        }
+
+        RunRecording.End(recorder, host, summary);
+        if (recordFile is not null)
+        {
+            using (recordFile)
+            {
+                recordFile.Write(runRecord.ToArray());
+            }
+        }
+    }
+
+    /// <summary>Notes where the open level began and when its winning kill came, for "Watch the shot".</summary>
+    private void FollowLevel()
+    {
+        if (host.ActiveScene.name != levelScene)
+        {
+            levelScene = host.ActiveScene.name;
+            levelStartSeconds = host.TimeState.UnscaledTime;
+            killSeconds = null;
+        }
+
+        if (report.Result == LevelResult.Won && lastResult != LevelResult.Won)
+        {
+            killSeconds = host.TimeState.UnscaledTime;
+        }
+
+        lastResult = report.Result;
+    }
+
+    private void StartWatch()
+    {
+        if (recorder is null || runRecord is null || killSeconds is not { } kill)
+        {
+            return;
+        }
+
+        recorder.Flush();
+        audio?.SetPaused(true);
+        if (!watchPlayer.Start(runRecord.ToArray(), levelStartSeconds, kill))
+        {
+            EndWatch();
+        }
+    }
+
+    private void EndWatch()
+    {
+        host.MakeCurrent();
+        audio?.SetPaused(paused);
+        input.HoldButtonsUntilReleased();
     }
 
     private RunResult Loop()
@@ -129,6 +280,7 @@ public sealed class WindowRun : IDisposable
         while (true)
         {
             allocations.Frame((int)Math.Min(frames.Count, int.MaxValue));
+            perfLog?.BeginFrame();
             if (Raylib.WindowShouldClose() || host.QuitRequested)
             {
                 return RunResult.Quit;
@@ -164,7 +316,7 @@ public sealed class WindowRun : IDisposable
                 {
                     pageKeys |= PageKeyFor(key);
                 }
-                else if (key == KeyboardKey.Escape)
+                else if (key == KeyboardKey.Escape && !watchPlayer.Showing)
                 {
                     SetPaused(!paused);
                 }
@@ -178,7 +330,15 @@ public sealed class WindowRun : IDisposable
 
             Raylib.BeginDrawing();
             var choice = PauseChoice.None;
-            if (openPage != MenuPage.None && !timeUp)
+            if (watchPlayer.Showing && !paused)
+            {
+                // Esc skips the showing (the key loop above leaves it to the watch).
+                if (!watchPlayer.Frame(renderer, ui, width, height))
+                {
+                    EndWatch();
+                }
+            }
+            else if (openPage != MenuPage.None && !timeUp)
             {
                 DrawScene();
                 DrawPage(width, height, pageKeys);
@@ -193,13 +353,26 @@ public sealed class WindowRun : IDisposable
             }
             else
             {
+                if (replay is not null && !replay.Feed.Advance())
+                {
+                    Raylib.EndDrawing();
+                    return RunResult.Quit;
+                }
+
                 sceneDrawn = false;
-                host.RunFrame(Math.Min(Raylib.GetFrameTime(), LongestFrame));
+                host.RunFrame(replay?.Feed.Seconds ?? Math.Min(Raylib.GetFrameTime(), LongestFrame));
+                FollowLevel();
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
                 if (!sceneDrawn)
                 {
                     DrawScene();
                 }
+            }
+
+            if (!paused && !timeUp && !watchPlayer.Showing && openPage == MenuPage.None && recorder is not null && killSeconds is not null
+                && report.Result == LevelResult.Won && watchPlayer.DrawButton(width, height))
+            {
+                StartWatch();
             }
 
             var quit = choice == PauseChoice.Quit;
@@ -208,11 +381,17 @@ public sealed class WindowRun : IDisposable
                 stderr.WriteLine($"error: could not save the screenshot '{options.Screenshot}'");
             }
 
+            var swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            drawFigures.SwapTicks = Stopwatch.GetTimestamp() - swapStart;
             audio?.Update();
             var now = watch.Elapsed.TotalMilliseconds;
             frames.Add(now - last);
             last = now;
+            if (perfLog != null)
+            {
+                LogFrame(perfLog);
+            }
 
             if (timeUp)
             {
@@ -233,14 +412,49 @@ public sealed class WindowRun : IDisposable
         sceneDrawn = true;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        renderer.Draw(host, width, height);
+        // While the title shows, each frame first draws one texture's states where the clear wipes them.
+        if (primedTextures < renderer.Textures.Count)
+        {
+            renderer.PrimeDrawStates(primedTextures++);
+        }
+
+        ui.Collect(host);
+        Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
+        renderer.Draw(host, width, height, lens);
         ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
+        var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(host, width, height);
         notices.Draw(host, width, height);
+        drawFigures.UiTicks = Stopwatch.GetTimestamp() - uiStart;
+        drawFigures.WalkTicks = renderer.LastWalkTicks;
+        drawFigures.MeshTicks = renderer.LastMeshTicks;
+        drawFigures.Meshes = renderer.LastMeshCount;
+    }
+
+    private void LogFrame(PerfLog log)
+    {
+        if (warmer is { Done: true } && !warmerReported)
+        {
+            warmerReported = true;
+            stderr.WriteLine(FormattableString.Invariant($"perf: warm-up read {warmer.FilesRead} content files and compiled {warmer.Prepared} methods in {warmer.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count})"));
+        }
+
+        var loads = renderer.Textures.Loads;
+        drawFigures.TextureLoads = loads - textureLoadsLogged;
+        textureLoadsLogged = loads;
+        log.EndFrame(drawFigures, host.ActiveScene.name);
+        drawFigures = default;
     }
 
     private void Handle(PauseChoice choice)
     {
+        // A replay plays the recorded run only: restarting or leaving it would play input into another scene.
+        if (replay is not null && choice is PauseChoice.RestartLevel or PauseChoice.Home)
+        {
+            SetPaused(false);
+            return;
+        }
+
         switch (choice)
         {
             case PauseChoice.Resume:
@@ -367,6 +581,11 @@ public sealed class WindowRun : IDisposable
     public void Dispose()
     {
         host.Draw = null;
+        host.Probe = null;
+        perfLog?.Dispose();
+        watchPlayer.Dispose();
+        recorder?.Dispose();
+        recordFile?.Dispose();
         host.Dispose();
         renderer.Dispose();
         fonts.Dispose();

@@ -19,6 +19,7 @@ public sealed class ScriptedInput : IInputSource
     private bool pressedThisFrame;
     private bool releasedThisFrame;
     private double clock;
+    private ReplayFeed? replay;
 
     public Vector2 MousePosition => mousePosition;
 
@@ -78,8 +79,21 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Runs an action just before a later frame's input is read, one action per frame in order.</summary>
     public void Then(Action<ScriptedInput> action) => perFrame.Enqueue(action);
 
+    /// <summary>
+    /// From now on every frame reads a recorded run's input instead of the script: the run's loop advances
+    /// <paramref name="feed"/> before each frame and steps the host by its recorded length.
+    /// </summary>
+    public void Play(ReplayFeed feed) => replay = feed;
+
     public void Sample(InputFrame frame, float unscaledDeltaTime)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (replay is not null && GameHost.Current is { } host)
+        {
+            replay.Play(host, frame);
+            return;
+        }
+
         clock += unscaledDeltaTime;
         if (perFrame.Count > 0)
         {

@@ -24,7 +24,10 @@ public sealed partial class PhysicsSystem : IHostSystem, IDisposable
 
     public PhysicsSystem()
     {
-        world = new World { BroadPhaseFilter = pairFilter };
+        // Jitter's repeatable solver order: with its regular solver, a recorded blast chain replayed in
+        // another process (or a second world in the same one, as "Watch the shot" makes) went another way
+        // within three seconds. Replays rest on every world solving the same contacts in the same order.
+        world = new World { BroadPhaseFilter = pairFilter, SolveMode = SolveMode.Deterministic };
         contacts = new ContactTracker(this);
         rayPre = AcceptForRay;
         rayPost = AcceptRayResult;

@@ -30,7 +30,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--seconds 0.5", "seconds=0.5")]
     [InlineData("--data-dir /tmp/krevik-x", "data=/tmp/krevik-x")]
     [InlineData("--screenshot out/last.png", "shot=out/last.png")]
+    [InlineData("--perf-log out/frames.csv", "perf=out/frames.csv")]
+    [InlineData("--perf-log=frames.csv --level 2", "level=2 perf=frames.csv")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
+    [InlineData("--autoplay --level 3 --record runs/3.krr", "autoplay level=3 record=runs/3.krr")]
+    [InlineData("--replay=runs/3.krr --headless --data-dir d", "headless data=d replay=runs/3.krr")]
     [InlineData("--level-object ProvingGround", "object=ProvingGround")]
     [InlineData("--level-object=P_001 --scene Scene_SniperNew", "scene=Scene_SniperNew object=P_001")]
     public void Good_command_lines_are_read(string commandLine, string expected)
@@ -68,11 +72,24 @@ public sealed class DesktopOptionsTests
     [InlineData("--touch=yes", "--touch takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--perf-log", "--perf-log needs a value")]
+    [InlineData("--perf-log=", "--perf-log needs a file name")]
+    [InlineData("--perf-log frames.csv --headless", "--perf-log needs a window")]
     [InlineData("--window 640x480 --seconds 1 --window 1024x768", "--window is given more than once")]
     [InlineData("--level 3 --level=4", "--level is given more than once")]
     [InlineData("--headless --headless", "--headless is given more than once")]
     [InlineData("-h --help", "--help is given more than once")]
     [InlineData("--data-dir a --data-dir=a", "--data-dir is given more than once")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay=", "--replay needs a file name")]
+    [InlineData("--replay a.krr --record b.krr", "cannot be combined with --record")]
+    [InlineData("--replay a.krr --autoplay", "cannot be combined with --autoplay")]
+    [InlineData("--replay a.krr --level 3", "cannot be combined with --level")]
+    [InlineData("--replay a.krr --touch", "cannot be combined with --touch")]
+    [InlineData("--replay a.krr --seconds 2", "cannot be combined with --seconds")]
+    [InlineData("--replay a.krr --scene KrevikSniper_Scene1", "cannot be combined with --scene")]
+    [InlineData("--record a.krr --record b.krr", "--record is given more than once")]
+    [InlineData("--replay a.krr --level-object ProvingGround", "cannot be combined with --level-object")]
     [InlineData("--level-object", "--level-object needs a value")]
     [InlineData("--level-object Levels/P_001", "without folder or extension")]
     [InlineData("--level-object P_001 --scene", "--scene needs a value")]
@@ -89,7 +106,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--record", "--replay", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -153,6 +170,21 @@ public sealed class DesktopOptionsTests
         if (o.Screenshot != null)
         {
             parts.Add("shot=" + o.Screenshot);
+        }
+
+        if (o.PerfLog != null)
+        {
+            parts.Add("perf=" + o.PerfLog);
+        }
+
+        if (o.Record != null)
+        {
+            parts.Add("record=" + o.Record);
+        }
+
+        if (o.Replay != null)
+        {
+            parts.Add("replay=" + o.Replay);
         }
 
         if (o.LevelObject != null)

@@ -34,6 +34,32 @@ public sealed class WindowedProgramTests
         }
     }
 
+    [XDisplayFact]
+    public void A_run_recorded_in_the_window_replays_headless_to_the_same_result_shots_seconds_and_positions()
+    {
+        using var display = VirtualDisplay.Start();
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var file = Path.Combine(folder, "window.krr");
+
+        var (code, stdout, stderr) = RunProgram(display.Display, "--autoplay", "--level", "1", "--seconds", "5", "--data-dir", folder, "--record", file);
+        Assert.True(code == 0, $"exit code {code}; stderr:\n{stderr}");
+        var recorded = stdout.Trim().Split('\n')[^1];
+        Assert.Contains("\"result\":\"won\"", recorded, StringComparison.Ordinal);
+
+        var (replayCode, replayOut, replayErr) = RunProgram(display: null, "--headless", "--replay", file);
+        Assert.True(replayCode == 0, $"exit code {replayCode}; stderr:\n{replayErr}");
+        var replayed = replayOut.Trim().Split('\n')[^1];
+        // The window's frame count also holds the frame shown at the time limit, which runs no game frame.
+        Assert.Equal(Figures(recorded), Figures(replayed));
+    }
+
+    private static string Figures(string summary)
+    {
+        using var json = JsonDocument.Parse(summary);
+        var root = json.RootElement;
+        return $"{root.GetProperty("level")} {root.GetProperty("result")} {root.GetProperty("shots")} {root.GetProperty("seconds")}";
+    }
+
     public static TheoryData<int, int> WindowSizes => new() { { 1280, 720 }, { 1920, 1080 } };
 
     /// <summary>

@@ -1,0 +1,115 @@
+using System.Numerics;
+using KrevikSniper.Desktop.Rendering;
+using KrevikSniper.Desktop.Replays;
+using KrevikSniper.Platform;
+using Raylib_cs;
+
+namespace KrevikSniper.Desktop.Window;
+
+/// <summary>
+/// The window's "Watch the shot": a button over a won level's result page, and the showing itself — the
+/// last seconds before the winning kill at normal speed, then slowed to a quarter, each from the window's
+/// in-memory record of the run. Esc or a click skips to the next showing; then the result page is back
+/// exactly as it was (the game itself does not run a frame meanwhile).
+/// </summary>
+internal sealed class ShotWatchPlayer : IDisposable
+{
+    public const string Caption = "Watch the shot";
+    private const int SlowedFramesPerStep = 4;
+
+    private readonly FontBook fonts;
+    private readonly string? contentFolder;
+    private readonly TextWriter log;
+    private ShotWatch? watch;
+    private bool slowed;
+    private int displayFrame;
+    private byte[] record = [];
+    private double levelStart;
+    private double kill;
+
+    public ShotWatchPlayer(FontBook fonts, string? contentFolder, TextWriter log)
+    {
+        this.fonts = fonts;
+        this.contentFolder = contentFolder;
+        this.log = log;
+    }
+
+    public bool Showing => watch is not null;
+
+    /// <summary>Draws the button at the top right; true when it was clicked this frame.</summary>
+    public bool DrawButton(int width, int height)
+    {
+        var scale = Math.Clamp(height / 720f, 0.6f, 2.5f);
+        var size = 26 * scale;
+        var measure = fonts.Measure(Caption, size, bold: false);
+        var rect = new Rectangle(width - measure.X - (64 * scale), 20 * scale, measure.X + (40 * scale), 54 * scale);
+        var hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), rect);
+        Raylib.DrawRectangleRounded(rect, 0.25f, 8, hover ? new Raylib_cs.Color(212, 160, 60, 255) : new Raylib_cs.Color(24, 27, 33, 220));
+        fonts.Draw(Caption, new Vector2(rect.X + (20 * scale), rect.Y + ((rect.Height - measure.Y) / 2)), size, bold: false,
+            hover ? new Raylib_cs.Color(20, 20, 20, 255) : Raylib_cs.Color.White);
+        return hover && Raylib.IsMouseButtonReleased(MouseButton.Left);
+    }
+
+    /// <summary>Starts the showing from the run's record; false when the record cannot be played.</summary>
+    public bool Start(byte[] record, double levelStart, double kill)
+    {
+        this.record = record;
+        this.levelStart = levelStart;
+        this.kill = kill;
+        slowed = false;
+        return Open();
+    }
+
+    /// <summary>Advances and draws one window frame of the showing; false once both showings are over.</summary>
+    public bool Frame(SceneRenderer renderer, UiPainter ui, int width, int height)
+    {
+        if (watch is null)
+        {
+            return false;
+        }
+
+        var skip = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var stepDue = !slowed || displayFrame % SlowedFramesPerStep == 0;
+        displayFrame++;
+        var more = !skip && (!stepDue || watch.Step());
+        renderer.Draw(watch.Host, width, height);
+        ui.Draw(watch.Host, width, height);
+        DrawCaption(width, height);
+        if (more)
+        {
+            return true;
+        }
+
+        watch.Dispose();
+        watch = null;
+        if (!slowed)
+        {
+            slowed = true;
+            return Open();
+        }
+
+        return false;
+    }
+
+    public void Dispose()
+    {
+        watch?.Dispose();
+        watch = null;
+    }
+
+    private bool Open()
+    {
+        displayFrame = 0;
+        watch = ShotWatch.Prepare(record, levelStart, kill, contentFolder, log);
+        return watch is not null;
+    }
+
+    private void DrawCaption(int width, int height)
+    {
+        var scale = Math.Clamp(height / 720f, 0.6f, 2.5f);
+        var text = slowed ? "Watch the shot - slowed (x1/4)" : "Watch the shot";
+        var size = 26 * scale;
+        Raylib.DrawRectangle(0, (int)(height - (48 * scale)), width, (int)(48 * scale), new Raylib_cs.Color(0, 0, 0, 150));
+        fonts.Draw(text + "   (Esc or click: skip)", new Vector2(20 * scale, height - (40 * scale)), size, bold: false, Raylib_cs.Color.White);
+    }
+}

@@ -1,0 +1,52 @@
+namespace KrevikSniper.Platform;
+
+/// <summary>
+/// A fingerprint of where everything in the active scene stands: every active object's world position to
+/// the millimetre, in scene order, with the frame's game time. Two runs that agree on it at a frame agree on
+/// what the player can see there; a replay compares it with the recording's to name the first frame that differs.
+/// </summary>
+public static class StateDigest
+{
+    private const ulong Prime = 1099511628211UL;
+
+    public static ulong Of(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var hash = Mix(ReplayBytes.HashStart, (long)Math.Round(host.TimeState.GameTime * 1000.0));
+        var roots = host.ActiveScene.roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            hash = Walk(roots[i].transform, hash);
+        }
+
+        return hash;
+    }
+
+    private static ulong Walk(Transform transform, ulong hash)
+    {
+        if (!transform.gameObject.activeInHierarchy)
+        {
+            return hash;
+        }
+
+        var p = transform.position;
+        hash = Mix(hash, Millimetres(p.X));
+        hash = Mix(hash, Millimetres(p.Y));
+        hash = Mix(hash, Millimetres(p.Z));
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            hash = Walk(transform.GetChild(i), hash);
+        }
+
+        return hash;
+    }
+
+    private static long Millimetres(float metres) => float.IsFinite(metres) ? (long)MathF.Round(metres * 1000f) : long.MinValue;
+
+    // A whole word per step (not FNV's byte per step): the digest runs over every object every few frames.
+    private static ulong Mix(ulong hash, long value)
+    {
+        hash = (hash ^ (ulong)value) * Prime;
+        return hash ^ (hash >> 29);
+    }
+}
