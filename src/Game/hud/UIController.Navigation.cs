@@ -43,6 +43,8 @@ public sealed partial class UIController
     public void HomeButtonClick()
     {
         uiAudioSource?.Play();
+        // The delayed call runs on game time, which a level waiting for bullets holds.
+        PlayerController.playerInstance?.ReleaseHoldForBullets();
         Invoke(nameof(HomeDealayCall), 0.1f);
         AnalyticsManager.instance?.logLevel(GAMEPLAY_TYPE.SOFTABANDONED, leveManager?.levelType ?? 0);
     }

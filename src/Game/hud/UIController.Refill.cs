@@ -21,7 +21,7 @@ public sealed partial class UIController
         }
     }
 
-    /// <summary>Drains the bar from TimeLeft / MaxTime to empty over TimeLeft seconds of game time.</summary>
+    /// <summary>Drains the bar from TimeLeft / MaxTime to empty over TimeLeft real seconds (the level is held while it waits).</summary>
     public IEnumerator SmoothFill(float TimeLeft, float MaxTime, float FillAmount)
     {
         var bar = ReactivationProgressBar?.transform;
@@ -35,7 +35,7 @@ public sealed partial class UIController
         while (true)
         {
             IsFilling = true;
-            TimeLeft -= KrevikSniper.Platform.Time.deltaTime;
+            TimeLeft -= KrevikSniper.Platform.Time.unscaledDeltaTime;
             var amount = MaxTime > 0f ? Mathf.Clamp01(TimeLeft / MaxTime) : 0f;
             if (fill is not null)
             {
@@ -57,7 +57,7 @@ public sealed partial class UIController
         if (!IsReactivated)
         {
             IsReactivated = true;
-            yield return new WaitForSeconds(WaitTime);
+            yield return new WaitForSecondsRealtime(WaitTime);
             ReactivationProgressBar?.SetActive(ActiveState);
         }
         else if (!ActiveState)

@@ -211,7 +211,8 @@ public sealed partial class UIController : Component
             OutOfBullets?.SetActive(false);
         }
 
-        yield return new WaitForSeconds(1f);
+        // Real seconds: the level holds still (time scale 0) while the supply is spent.
+        yield return new WaitForSecondsRealtime(1f);
         OutOfBullets?.SetActive(activeState);
     }
 

@@ -45,6 +45,7 @@ public sealed partial class PlayerController
         }
 
         StartRefillUnlessPending(record);
+        HoldWhileWaitingForBullets();
         return true;
     }
 
@@ -70,6 +71,7 @@ public sealed partial class PlayerController
         // The strip shows nothing below one bullet; the refill bar takes its place.
         Hud.SetBulletImagesActiveState(false);
         StartRefillUnlessPending(record);
+        HoldWhileWaitingForBullets();
     }
 
     /// <summary>The strip at the start of a level shows the bullets left.</summary>
@@ -85,6 +87,7 @@ public sealed partial class PlayerController
             // A supply found spent (a claim's amount is not kept across scenes) starts its refill now.
             Hud.SetBulletImagesActiveState(false);
             StartRefillUnlessPending(record);
+            HoldWhileWaitingForBullets();
         }
     }
 }

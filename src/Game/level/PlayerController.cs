@@ -116,7 +116,12 @@ public sealed partial class PlayerController : Component
 
     protected override void Awake() => playerInstance = this;
 
-    protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
+    protected override void OnDestroy()
+    {
+        // A level left while held does not take its stopped time into the next scene.
+        ReleaseHoldForBullets();
+        GameHost.Current?.Singletons.ClearIf(this);
+    }
 
     protected override void Start()
     {
@@ -125,6 +130,7 @@ public sealed partial class PlayerController : Component
         BulletCount = record.BulletCount;
         levelPlayed = record.level;
         startedAt = Time.time;
+        Time.timeScale = 1f;
         ShowBulletsLeft(record);
         if (RunReport is { } report)
         {
@@ -133,7 +139,6 @@ public sealed partial class PlayerController : Component
             report.Result = LevelResult.None;
         }
 
-        Time.timeScale = 1f;
         var hud = Hud;
         if (hud.levelText is not null)
         {

@@ -157,7 +157,8 @@ public sealed class ReactivationManager : Component
     public IEnumerator SetBulletsArrivedPannel(float Time)
     {
         Debug.Log("CalledSBAP");
-        yield return new WaitForSeconds(Time);
+        // Real seconds: the level is held (time scale 0) while it waits for these bullets.
+        yield return new WaitForSecondsRealtime(Time);
         var play = PlayerController.playerInstance;
         if (IsLoadingScene || (play is not null && !play.isGameFailed && !play.isGameOver))
         {
@@ -174,6 +175,8 @@ public sealed class ReactivationManager : Component
         record.MaxBulletCount = CurrentMaxBulletAmount;
         record.BulletCount = 0;
         record.SavePlayers();
+        // The held level plays on from where it stood.
+        PlayerController.playerInstance?.HoldWhileWaitingForBullets();
         Debug.Log(CurrentMaxBulletAmount.ToString(CultureInfo.InvariantCulture));
         Debug.Log(record.BulletCount.ToString(CultureInfo.InvariantCulture));
         Debug.Log((CurrentMaxBulletAmount - record.BulletCount).ToString(CultureInfo.InvariantCulture));

@@ -145,28 +145,28 @@ public sealed class RefillTests
     }
 
     [Fact]
-    public void The_bar_drains_from_half_to_empty_in_30_s_of_game_time_and_a_second_call_only_changes_the_text()
+    public void The_bar_drains_from_half_to_empty_in_30_real_seconds_while_the_level_is_held_and_a_second_call_only_changes_the_text()
     {
         using var scene = RefillRig.OpenLevel(3);
         var hud = scene.Hud;
         var bar = hud.ReactivationProgressBar!.transform;
         var fill = bar.GetChild(0).GetComponent<Image>()!;
         var text = bar.GetChild(1).GetComponent<Text>()!;
-        Time.timeScale = 0.5f;
+        Time.timeScale = 0f;
 
         hud.SetReactivationProgressBar(30f, 60f, 0.5f, "00:30");
         Assert.Equal("FREE BULLETS IN 00:30", text.text);
         Assert.False(hud.BulletImages!.activeSelf);
         Assert.InRange(fill.fillAmount, 0.49f, 0.5f);
 
-        scene.Host.RunFor(30f);
+        scene.Host.RunFor(15f);
         Assert.InRange(fill.fillAmount, 0.24f, 0.26f);
         hud.SetReactivationProgressBar(60f, 60f, 1f, "00:15");
         Assert.Equal("FREE BULLETS IN 00:15", text.text);
         scene.Host.Step(1);
         Assert.InRange(fill.fillAmount, 0.24f, 0.26f);
 
-        scene.Host.RunFor(29.8f);
+        scene.Host.RunFor(14.8f);
         Assert.True(hud.IsFilling);
         scene.Host.RunFor(0.3f);
         Assert.Equal(0f, fill.fillAmount);

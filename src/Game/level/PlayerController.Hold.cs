@@ -1,0 +1,63 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>
+/// A level waiting for bullets holds still: from the moment the supply is found spent (once the shot
+/// that spent it has left the scope) until the claim its game time stops (time scale 0), so no character walks or fires and nothing in it is lost. The
+/// refill itself (countdown, panels, claim, reminder) runs on real time and the clock.
+/// </summary>
+public sealed partial class PlayerController
+{
+    /// <summary>The time scale the level had when the hold began; null while the level is not held.</summary>
+    private float? scaleBeforeHold;
+
+    /// <summary>Set once the level is being left: the hold is not taken up again.</summary>
+    private bool holdGivenUp;
+
+    /// <summary>True while the level is held for the refill.</summary>
+    public bool HeldForBullets => scaleBeforeHold is not null;
+
+    protected override void Update() => HoldWhileWaitingForBullets();
+
+    /// <summary>
+    /// Holds the level (time scale 0) while it is still being played with the supply spent and a refill
+    /// in the scene, and gives back the time scale it had once that is no longer so (the claim, the end of the level).
+    /// </summary>
+    public void HoldWhileWaitingForBullets()
+    {
+        if (!holdGivenUp && Player.playerInstance is { } record && WaitsForBullets(record) && (HeldForBullets || ScopeAtRest))
+        {
+            scaleBeforeHold ??= Time.timeScale;
+            Time.timeScale = 0f;
+            return;
+        }
+
+        if (scaleBeforeHold is { } scale)
+        {
+            scaleBeforeHold = null;
+            Time.timeScale = scale;
+        }
+    }
+
+    /// <summary>Ends the hold at once, whatever the supply (leaving the level for the title screen).</summary>
+    public void ReleaseHoldForBullets()
+    {
+        holdGivenUp = true;
+        if (scaleBeforeHold is { } scale)
+        {
+            scaleBeforeHold = null;
+            Time.timeScale = scale;
+        }
+    }
+
+    // The shot that spent the supply plays its scope sequence (recoil, zoom out) first: its end is a
+    // delayed call on game time, and a level held before it would keep the player in the scope for the wait.
+    private bool ScopeAtRest => cameraScript is not { isShootEnd: true };
+
+    // A final bullet in flight owns the time scale until it lands, and a level already decided is not held.
+    // Without a refill in the scene nothing could end the wait, so nothing is held.
+    private bool WaitsForBullets(Player record) =>
+        !isGameOver && !isGameFailed && !finalBulletFired && SupplyEmpty(record)
+        && ReactivationManager.ReactivationManagerInstance is not null;
+}
