@@ -18,6 +18,7 @@ public sealed class Levels21To25Tests
     [
         (21, "P_031", "KrevikSniper_Scene1", Loss.ShootingTheInnocent, "Hostage"),
         (22, "P_032", "KrevikSniper_Scene1", Loss.None, ""),
+        (24, "P_033", "KrevikSniper_Scene1", Loss.None, ""),
     ];
 
     public static TheoryData<int> Levels
@@ -161,10 +162,43 @@ public sealed class Levels21To25Tests
         });
     }
 
-    /// <summary>Characters meant to be reached only another way: from the scope, armoured glass is the first thing on the line to their body and to their head.</summary>
+    /// <summary>A sandbag whose rope is shot falls on the bomb under it: the blast takes the characters beside the bomb and spares the others.</summary>
     [Theory]
-    [InlineData(22, "RowMiddle RowRight")]
-    public void Characters_behind_armoured_glass_cannot_be_shot_directly(int level, string covered)
+    [InlineData(24, "Sandbag", "HiddenLeft HiddenRight", "Lookout DoorGuard")]
+    public void A_dropped_sandbag_sets_off_the_bomb_under_it(int level, string sandbagName, string downed, string spared)
+    {
+        var (host, _, _) = ContentLevel.Start(level);
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        var sandbag = loader.LevelObject!.transform.Find(sandbagName)!;
+        var bomb = loader.LevelObject!.transform.Find("Bomb")!.gameObject;
+        Step("the rope is cut and the bag falls", () =>
+        {
+            Obstacle.Break(sandbag.Find("Rope")!.gameObject);
+            host.RunFor(3f);
+            Assert.False(bomb.activeSelf, "the bomb did not go off");
+        });
+        Step("who is down and who still stands", () =>
+        {
+            foreach (var name in downed.Split(' '))
+            {
+                Assert.False(Character(loader, name).isActive, name + " still stands");
+            }
+
+            foreach (var name in spared.Split(' '))
+            {
+                Assert.True(Character(loader, name).isActive, name + " was downed");
+            }
+        });
+    }
+
+    /// <summary>Characters meant to be reached only another way: from the scope, their cover is the first thing on the line to their body and to their head.</summary>
+    [Theory]
+    [InlineData(22, "RowMiddle RowRight", "Pane")]
+    [InlineData(24, "HiddenLeft HiddenRight", "Balustrade")]
+    public void Characters_behind_cover_cannot_be_shot_directly(int level, string covered, string cover)
     {
         var (host, _, _) = ContentLevel.Start(level);
         using var owned = host;
@@ -179,7 +213,7 @@ public sealed class Levels21To25Tests
             foreach (var point in new[] { character.GetComponent<Collider>()!.bounds.center, head.bounds.center })
             {
                 var hit = AimSolver.FirstHit(play.cameraScript!, point);
-                Assert.True(hit is not null && hit.CompareTag(Tags.BulletProof), $"{name} at {point} is first hit on {hit?.name ?? "nothing"}");
+                Assert.True(hit?.name == cover, $"{name} at {point} is first hit on {hit?.name ?? "nothing"}");
             }
         }
     }
