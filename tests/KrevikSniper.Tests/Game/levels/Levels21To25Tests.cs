@@ -19,6 +19,7 @@ public sealed class Levels21To25Tests
         (21, "P_031", "KrevikSniper_Scene1", Loss.ShootingTheInnocent, "Hostage"),
         (22, "P_032", "KrevikSniper_Scene1", Loss.None, ""),
         (24, "P_033", "KrevikSniper_Scene1", Loss.None, ""),
+        (25, "P_034", "KrevikSniper_Scene1", Loss.None, ""),
     ];
 
     public static TheoryData<int> Levels
@@ -135,6 +136,8 @@ public sealed class Levels21To25Tests
     [Theory]
     // The open bomb sets off the row behind the armoured glass: the robbers there fall with the one beside it.
     [InlineData(22, "Bomb1", "RowLeft RowMiddle RowRight", "Lookout")]
+    // The bomb on the lift takes the two riders beside it.
+    [InlineData(25, "Lift/Lift/Bomb", "RiderLeft RiderRight", "Lookout DoorGuard")]
     public void A_bomb_takes_the_characters_its_chain_reaches(int level, string bombName, string downed, string spared)
     {
         var (host, _, _) = ContentLevel.Start(level);
