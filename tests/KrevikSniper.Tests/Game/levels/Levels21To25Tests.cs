@@ -18,6 +18,7 @@ public sealed class Levels21To25Tests
     [
         (21, "P_031", "KrevikSniper_Scene1", Loss.ShootingTheInnocent, "Hostage"),
         (22, "P_032", "KrevikSniper_Scene1", Loss.None, ""),
+        (23, "S_011", "Scene_SniperNew", Loss.WalkerEscapes, ""),
         (24, "P_033", "KrevikSniper_Scene1", Loss.None, ""),
         (25, "P_034", "KrevikSniper_Scene1", Loss.None, ""),
     ];
@@ -136,6 +137,8 @@ public sealed class Levels21To25Tests
     [Theory]
     // The open bomb sets off the row behind the armoured glass: the robbers there fall with the one beside it.
     [InlineData(22, "Bomb1", "RowLeft RowMiddle RowRight", "Lookout")]
+    // The barrel at the left door takes both guards and none of the others.
+    [InlineData(23, "Barrel", "DoorLeft DoorRight", "Walker Runner")]
     // The bomb on the lift takes the two riders beside it.
     [InlineData(25, "Lift/Lift/Bomb", "RiderLeft RiderRight", "Lookout DoorGuard")]
     public void A_bomb_takes_the_characters_its_chain_reaches(int level, string bombName, string downed, string spared)
@@ -194,6 +197,34 @@ public sealed class Levels21To25Tests
             {
                 Assert.True(Character(loader, name).isActive, name + " was downed");
             }
+        });
+    }
+
+    /// <summary>Once one shot raises the alarm, a runner makes for his hideout and stands there out of a bullet's line until his cover is shot away.</summary>
+    [Theory]
+    [InlineData(23, "DoorLeft", "Runner", "RunnerCover")]
+    public void An_alerted_runner_hides_behind_his_cover(int level, string firstTarget, string runnerName, string coverName)
+    {
+        var (host, player, log) = ContentLevel.Start(level, carelessTarget: firstTarget);
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var loader = play.levelManagerScript!;
+        var runner = Character(loader, runnerName);
+        var start = runner.transform.position;
+        Step("one shot raises the alarm", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+            host.RunFor(6f);
+        });
+        Step("the runner has run and stands hidden", () =>
+        {
+            Assert.True(runner.isActive);
+            Assert.True(System.Numerics.Vector3.Distance(start, runner.transform.position) > 1f, "the runner did not move");
+            var body = runner.GetComponent<Collider>()!.bounds.center;
+            var hit = AimSolver.FirstHit(play.cameraScript!, body);
+            Assert.True(hit is not null && hit.transform.IsChildOf(loader.LevelObject!.transform.Find(coverName)!), $"the line to the runner first hits {hit?.name ?? "nothing"}");
         });
     }
 
