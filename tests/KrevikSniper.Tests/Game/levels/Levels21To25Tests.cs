@@ -23,14 +23,19 @@ public sealed class Levels21To25Tests
         (25, "P_034", "KrevikSniper_Scene1", Loss.None, ""),
     ];
 
-    public static TheoryData<int> Levels
+    /// <summary>Every level on the desktop; the street levels also on a phone, whose scope turns less far and is aimed by one finger.</summary>
+    public static TheoryData<int, PlatformKind> Levels
     {
         get
         {
-            var rows = new TheoryData<int>();
+            var rows = new TheoryData<int, PlatformKind>();
             foreach (var row in Made)
             {
-                rows.Add(row.Level);
+                rows.Add(row.Level, PlatformKind.Desktop);
+                if (row.Name.StartsWith("S_", StringComparison.Ordinal))
+                {
+                    rows.Add(row.Level, PlatformKind.Phone);
+                }
             }
 
             return rows;
@@ -53,10 +58,10 @@ public sealed class Levels21To25Tests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_built_in_player_wins(int level)
+    public void The_built_in_player_wins(int level, PlatformKind platform)
     {
         var row = Made.Single(r => r.Level == level);
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
+        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level, platform));
         using var owned = host;
         host.Step(2);
         var play = PlayerController.playerInstance!;
