@@ -32,6 +32,7 @@ public sealed class Levels26To30Tests
     private static readonly (int Level, string Name, string Scene, int BossType, Losses Losses, string Innocent)[] Made =
     [
         (27, "P_035", "KrevikSniper_Scene1", 0, Losses.ShootingTheInnocent, "Hostage"),
+        (30, "S_014", "Scene_SniperNew", 3, Losses.EnemyFire, ""),
     ];
 
     public static TheoryData<int> Levels => [.. Made.Select(row => row.Level)];
@@ -174,6 +175,7 @@ public sealed class Levels26To30Tests
     /// <summary>Each bomb, set off alone at the level's own blast radius, with the characters it must take: no more, no fewer.</summary>
     [Theory]
     [InlineData(27, "Bomb", "CaptorLeft CaptorRight")]
+    [InlineData(30, "Barrel", "GuardLeft GuardRight")]
     public void A_bomb_takes_exactly_the_characters_beside_it(int level, string bomb, string taken)
     {
         var (host, _, _) = Step("open the level", () => ContentLevel.Start(level));
