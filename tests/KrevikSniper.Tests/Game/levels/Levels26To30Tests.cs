@@ -32,6 +32,7 @@ public sealed class Levels26To30Tests
     private static readonly (int Level, string Name, string Scene, int BossType, Losses Losses, string Innocent)[] Made =
     [
         (27, "P_035", "KrevikSniper_Scene1", 0, Losses.ShootingTheInnocent, "Hostage"),
+        (29, "P_037", "KrevikSniper_Scene1", 0, Losses.None, ""),
         (30, "S_014", "Scene_SniperNew", 3, Losses.EnemyFire, ""),
     ];
 
@@ -175,6 +176,8 @@ public sealed class Levels26To30Tests
     /// <summary>Each bomb, set off alone at the level's own blast radius, with the characters it must take: no more, no fewer.</summary>
     [Theory]
     [InlineData(27, "Bomb", "CaptorLeft CaptorRight")]
+    // The blast takes the two behind the pane beside it and throws the strongbox through the side pane into the third.
+    [InlineData(29, "Bomb", "BombLeft BombRight Boxed")]
     [InlineData(30, "Barrel", "GuardLeft GuardRight")]
     public void A_bomb_takes_exactly_the_characters_beside_it(int level, string bomb, string taken)
     {
