@@ -32,6 +32,7 @@ public sealed class Levels26To30Tests
     private static readonly (int Level, string Name, string Scene, int BossType, Losses Losses, string Innocent)[] Made =
     [
         (27, "P_035", "KrevikSniper_Scene1", 0, Losses.ShootingTheInnocent, "Hostage"),
+        (28, "P_036", "KrevikSniper_Scene1", 0, Losses.ShootingTheInnocent, "Hostage"),
         (29, "P_037", "KrevikSniper_Scene1", 0, Losses.None, ""),
         (30, "S_014", "Scene_SniperNew", 3, Losses.EnemyFire, ""),
     ];
