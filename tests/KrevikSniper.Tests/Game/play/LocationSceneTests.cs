@@ -138,7 +138,18 @@ public sealed class LocationSceneTests
     public void The_ground_where_characters_stand_is_where_the_scene_guide_puts_it(string scene, int level, float x, float z, float groundY)
     {
         using var host = Open(scene, level);
-        Assert.True(Physics.Raycast(new Vector3(x, groundY + 30f, z), -Vector3.UnitY, out var hit, 60f), "no ground");
+        // A level's own characters and props may stand on the spot; only the scenery counts here.
+        var levelObject = Single<LeveManager>().LevelObject?.transform;
+        var from = new Vector3(x, groundY + 30f, z);
+        RaycastHit hit;
+        var passed = 0;
+        do
+        {
+            Assert.True(Physics.Raycast(from, -Vector3.UnitY, out hit, 60f), "no ground");
+            from = hit.point - (Vector3.UnitY * 0.01f);
+        }
+        while (levelObject is not null && hit.collider!.transform.IsChildOf(levelObject) && ++passed < 16);
+
         Assert.Equal(groundY, hit.point.Y, 0.05f);
     }
 
