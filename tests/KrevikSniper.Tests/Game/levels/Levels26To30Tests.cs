@@ -31,6 +31,7 @@ public sealed class Levels26To30Tests
     /// <summary>The levels made so far; innocent names a character that must not be shot.</summary>
     private static readonly (int Level, string Name, string Scene, int BossType, Losses Losses, string Innocent)[] Made =
     [
+        (26, "S_012", "Scene_SniperNew", 0, Losses.EnemyFire, ""),
         (27, "P_035", "KrevikSniper_Scene1", 0, Losses.ShootingTheInnocent, "Hostage"),
         (28, "P_036", "KrevikSniper_Scene1", 0, Losses.ShootingTheInnocent, "Hostage"),
         (29, "P_037", "KrevikSniper_Scene1", 0, Losses.None, ""),
