@@ -38,7 +38,21 @@ public sealed class Levels26To30Tests
         (30, "S_014", "Scene_SniperNew", 3, Losses.EnemyFire, ""),
     ];
 
-    public static TheoryData<int> Levels => [.. Made.Select(row => row.Level)];
+    /// <summary>Every level on the desktop and on a phone, whose scope turns less far and is aimed by one finger.</summary>
+    public static TheoryData<int, PlatformKind> Levels
+    {
+        get
+        {
+            var rows = new TheoryData<int, PlatformKind>();
+            foreach (var row in Made)
+            {
+                rows.Add(row.Level, PlatformKind.Desktop);
+                rows.Add(row.Level, PlatformKind.Phone);
+            }
+
+            return rows;
+        }
+    }
 
     public static TheoryData<int, Losses> LossCases
     {
@@ -65,10 +79,10 @@ public sealed class Levels26To30Tests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_built_in_player_wins(int level)
+    public void The_built_in_player_wins(int level, PlatformKind platform)
     {
         var row = Row(level);
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
+        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level, platform));
         using var owned = host;
         host.Step(2);
         var play = PlayerController.playerInstance!;
