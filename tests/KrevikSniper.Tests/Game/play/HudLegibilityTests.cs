@@ -1,0 +1,93 @@
+using System.Numerics;
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Tests.Game.Play;
+
+/// <summary>The level banner and the kill counter sit on dark backings, whatever the scene behind them and the window size.</summary>
+public sealed class HudLegibilityTests
+{
+    // A generous width per character of the HUD's font, as a share of the font size (bold capitals and digits).
+    private const float CharacterWidth = 0.66f;
+
+    public static TheoryData<string, int, int> ScenesAndSizes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in Directory.GetFiles(Path.Combine(ContentLibrary.FindContentFolder()!, "scenes"), "*.json")
+            .Select(path => Path.GetFileNameWithoutExtension(path)).Where(name => name != "KrevikSniper_Loading_Scene"))
+        {
+            data.Add(scene, 1280, 720);
+            data.Add(scene, 1920, 1080);
+        }
+
+        return data;
+    }
+
+    private static HeadlessHost Open(string scene, int width, int height)
+    {
+        var options = HeadlessHost.DefaultOptions();
+        var host = new HeadlessHost(new HostOptions
+        {
+            DataDirectory = options.DataDirectory, Clock = options.Clock, ScreenWidth = width, ScreenHeight = height,
+        });
+        var content = ContentLibrary.OpenDefault() ?? throw new InvalidOperationException("No content folder found.");
+        host.SceneSources.Insert(0, content);
+        host.ResourceSources.Add(content);
+        host.MakeCurrent();
+        Assert.True(host.LoadSceneNow(scene));
+        // past the level banner's entrance
+        host.RunFor(4f);
+        return host;
+    }
+
+    /// <summary>The part of a label's rect its text covers, from the aligned edge, for the widest text it shows.</summary>
+    private static Rect Inked(UIDrawItem item, string widest)
+    {
+        var text = (Text)item.graphic;
+        var width = Math.Min(item.rect.width, widest.Length * item.fontPixelSize * CharacterWidth);
+        var height = Math.Min(item.rect.height, item.fontPixelSize);
+        var y = item.rect.center.Y - (height / 2f);
+        var x = ((int)text.alignment % 3) switch
+        {
+            0 => item.rect.x,
+            1 => item.rect.center.X - (width / 2f),
+            _ => item.rect.xMax - width,
+        };
+        return new Rect(x, y, width, height);
+    }
+
+    private static bool Covers(Rect outer, Rect inner) =>
+        outer.xMin <= inner.xMin && outer.yMin <= inner.yMin && outer.xMax >= inner.xMax && outer.yMax >= inner.yMax;
+
+    private static void AssertBacked(List<UIDrawItem> items, Text label, string widest)
+    {
+        var index = items.FindIndex(i => ReferenceEquals(i.graphic, label));
+        Assert.True(index >= 0, $"{label.gameObject.name} is not drawn");
+        var inked = Inked(items[index], widest);
+        var backed = items.Take(index).Any(i => i.graphic is Image && Covers(i.rect, inked)
+            && i.color.a * i.groupAlpha >= 0.6f && (i.color.r + i.color.g + i.color.b) / 3f <= 0.25f);
+        Assert.True(backed, $"{label.gameObject.name} ({inked}) has no dark backing under it");
+    }
+
+    [Theory]
+    [MemberData(nameof(ScenesAndSizes))]
+    public void The_level_banner_and_the_counter_with_its_label_read_on_a_dark_backing_as_one_unit(string scene, int width, int height)
+    {
+        using var host = Open(scene, width, height);
+        var hud = UIController.uiInstance!;
+        var label = GameObject.Find("Play/HUD/KillLabel")?.GetComponent<Text>() ?? throw new InvalidOperationException("No kill label.");
+        var items = new List<UIDrawItem>();
+        host.GetSystem<UISystem>().CollectDrawList(items);
+
+        AssertBacked(items, hud.levelText!, "LEVEL 60");
+        AssertBacked(items, hud.KillCountText!, "20");
+        AssertBacked(items, label, "TARGETS");
+
+        // The counter ends just before its label starts: read together, not as two corners' worth of text.
+        var count = Inked(items.Find(i => ReferenceEquals(i.graphic, hud.KillCountText)), "20");
+        var caption = Inked(items.Find(i => ReferenceEquals(i.graphic, label)), "TARGETS");
+        var gap = caption.xMin - count.xMax;
+        Assert.InRange(gap, 0f, 16f * width / 1280f);
+        Assert.True(MathF.Abs(count.center.Y - caption.center.Y) < 4f, "the counter and its label are not on one line");
+    }
+}
