@@ -4,8 +4,8 @@ using KrevikSniper.Platform;
 
 namespace KrevikSniper.Tests.Game.Play;
 
-/// <summary>The level banner and the kill counter sit on dark backings, whatever the scene behind them and the window size.</summary>
-public sealed class HudLegibilityTests
+/// <summary>The HUD over every gameplay scene at both window sizes: what it shows reads, and stays off the aim.</summary>
+public sealed class HudLayoutTests
 {
     // A generous width per character of the HUD's font, as a share of the font size (bold capitals and digits).
     private const float CharacterWidth = 0.66f;
@@ -90,4 +90,31 @@ public sealed class HudLegibilityTests
         Assert.InRange(gap, 0f, 16f * width / 1280f);
         Assert.True(MathF.Abs(count.center.Y - caption.center.Y) < 4f, "the counter and its label are not on one line");
     }
+
+    [Theory]
+    [MemberData(nameof(ScenesAndSizes))]
+    public void During_a_refill_wait_the_out_of_bullets_panel_stays_off_the_middle_of_the_view_and_off_the_refill_bar(string scene, int width, int height)
+    {
+        using var host = Open(scene, width, height);
+        var hud = UIController.uiInstance!;
+        hud.OutOfBullets!.SetActive(true);
+        hud.ReactivationProgressBar!.SetActive(true);
+        var items = new List<UIDrawItem>();
+        host.GetSystem<UISystem>().CollectDrawList(items);
+        Rect RectOf(GameObject obj) => items.Find(i => ReferenceEquals(i.graphic.gameObject, obj)).rect;
+
+        var panel = RectOf(hud.OutOfBullets);
+        var bar = RectOf(hud.ReactivationProgressBar);
+        var countdown = RectOf(hud.ReactivationProgressBar.transform.Find("Countdown")!.gameObject);
+        Assert.True(panel.width > 0 && bar.width > 0 && countdown.width > 0);
+
+        // The middle half of the screen in each direction is where the scope aims.
+        var aim = new Rect(width * 0.25f, height * 0.25f, width * 0.5f, height * 0.5f);
+        Assert.False(Overlaps(panel, aim), $"the panel {panel} covers the aim {aim}");
+        Assert.False(Overlaps(panel, bar), $"the panel {panel} covers the refill bar {bar}");
+        Assert.False(Overlaps(panel, countdown), $"the panel {panel} covers the countdown {countdown}");
+        Assert.False(Overlaps(panel, new Rect(0f, height - (60f * height / 720f), width, 60f * height / 720f)), "the panel runs into the top bar");
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 }
