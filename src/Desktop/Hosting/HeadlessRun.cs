@@ -42,6 +42,8 @@ public static class HeadlessRun
         var clock = new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
         using var host = new HeadlessHost(GameSetup.HostOptionsFor(options, dataFolder, clock, stderr, seed: 1234));
         var report = GameSetup.Prepare(host, host.Code, contentFolder);
+        // A short run is bound by first-use compiling: the warm-up does it on another core meanwhile.
+        Perf.CodeWarmer.StartFor(host);
         host.Services.Set<IAudioBackend>(new SilentAudioBackend());
         // A headless run never pops up desktop notifications: its reminders stay inside the game.
         DesktopNotifications.Plug(host, useSessionBus: false, stderr);

@@ -22,6 +22,7 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
     public double? Seconds { get; init; }
     public string? Screenshot { get; init; }
+    public string? PerfLog { get; init; }
     public bool Help { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
@@ -42,6 +43,7 @@ public sealed record DesktopOptions
         "  --autoplay           a built-in player aims and fires at the level's targets",
         "  --seconds S          stop after S seconds of game time (headless default: 600)",
         "  --screenshot FILE    save the last frame as PNG before stopping (window only)",
+        "  --perf-log FILE      write one CSV row per frame: phase times, collections, allocation, compiles (window only)",
         "  --record FILE        write a replay of the run to FILE",
         "  --replay FILE        play FILE's recorded run again (in the window, or with --headless)",
         "  --help               show this list",
@@ -192,6 +194,19 @@ public sealed record DesktopOptions
 
                     options = options with { Screenshot = value };
                     break;
+                case "--perf-log":
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
+                    if (value.Length == 0)
+                    {
+                        return OptionsParseResult.Fail("--perf-log needs a file name");
+                    }
+
+                    options = options with { PerfLog = value };
+                    break;
                 case "--record" or "--replay":
                     if (!TakeValue(args, ref i, ref value, name, out error))
                     {
@@ -214,6 +229,11 @@ public sealed record DesktopOptions
         if (options.Headless && options.Screenshot != null)
         {
             return OptionsParseResult.Fail("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (options.Headless && options.PerfLog != null)
+        {
+            return OptionsParseResult.Fail("--perf-log needs a window; it cannot be combined with --headless");
         }
 
         if (options.Headless && options.Fullscreen)

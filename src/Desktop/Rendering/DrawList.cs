@@ -38,6 +38,9 @@ internal sealed class DrawList
         return ref items[Count++];
     }
 
+    /// <summary>Nearest first (by the squared distance the cull left in each item).</summary>
+    public void SortFrontToBack() => items.AsSpan(0, Count).Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+
     /// <summary>Farthest first, so see-through meshes blend over what lies behind them.</summary>
     public void SortBackToFront() => items.AsSpan(0, Count).Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using KrevikSniper.Platform;
 using Raylib_cs;
@@ -52,15 +53,40 @@ internal sealed class SceneRenderer : IDisposable
 
     public TextureCache Textures => textures;
 
+    /// <summary>Stopwatch ticks of the last frame's scene walk (gathering, culling).</summary>
+    public long LastWalkTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks of the last frame's drawing after the walk (sky, meshes, particles).</summary>
+    public long LastMeshTicks { get; private set; }
+
     /// <summary>Draws the 3D part of the frame; returns false when no camera is enabled.</summary>
-    public bool Draw(GameHost host, int width, int height)
+    public bool Draw(GameHost host, int width, int height) => Draw(host, width, height, null);
+
+    /// <summary>
+    /// Draws the 3D part of the frame, only inside <paramref name="visible"/> (top-left origin) when
+    /// given: the rest of the screen is covered by the UI (the scope's dark surround), so filling it is waste.
+    /// </summary>
+    public bool Draw(GameHost host, int width, int height, Rectangle? visible)
     {
+        var start = Stopwatch.GetTimestamp();
         Gather(host, height > 0 ? (float)width / height : 1f);
+        var walked = Stopwatch.GetTimestamp();
+        LastWalkTicks = walked - start;
         if (!hasCamera)
         {
             Raylib.ClearBackground(new RColor(16, 18, 22, 255));
             LastMeshCount = 0;
+            LastMeshTicks = Stopwatch.GetTimestamp() - walked;
             return false;
+        }
+
+        if (visible is { } box)
+        {
+            var left = Math.Clamp((int)box.X, 0, width);
+            var top = Math.Clamp((int)box.Y, 0, height);
+            var right = Math.Clamp((int)MathF.Ceiling(box.X + box.Width), left, width);
+            var bottom = Math.Clamp((int)MathF.Ceiling(box.Y + box.Height), top, height);
+            Raylib.BeginScissorMode(left, top, right - left, bottom - top);
         }
 
         Raylib.ClearBackground(RColor.Black);
@@ -72,6 +98,8 @@ internal sealed class SceneRenderer : IDisposable
         lit.SetFrame(lighting, view.Position);
         lastTiling = new Vector2(float.NaN);
 
+        // Solids nearest first: hidden pixels fail the depth test before the shader runs.
+        solid.SortFrontToBack();
         var drawn = DrawItems(solid, sort: false);
         Rlgl.DrawRenderBatchActive();
         drawn += DrawItems(seeThrough, sort: true);
@@ -80,8 +108,55 @@ internal sealed class SceneRenderer : IDisposable
         particles.Draw(view, scene.Effects);
 
         Raylib.EndMode3D();
+        if (visible != null)
+        {
+            Raylib.EndScissorMode();
+        }
+
         LastMeshCount = drawn;
+        LastMeshTicks = Stopwatch.GetTimestamp() - walked;
         return true;
+    }
+
+    /// <summary>
+    /// Draws every shape once with the given texture, plain and see-through, one-sided and two-sided, at a
+    /// spot the following clear wipes: the software renderer builds its pixel code for each drawing state
+    /// on first use, so doing it while the title shows keeps that out of a level's first frames.
+    /// </summary>
+    public void PrimeDrawStates(int texture)
+    {
+        var camera = new Camera3D(new Vector3(0, 0, 0), new Vector3(0, 0, -1), Vector3.UnitY, 60, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        lit.SetFrame(SceneLighting.Default, Vector3.Zero);
+        Raylib.SetShaderValue(lit.Shader, uvScaleLocation, Vector2.One, ShaderUniformDataType.Vec2);
+        lastTiling = Vector2.One;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var color = pass == 0 ? RColor.White : new RColor(255, 255, 255, 128);
+            for (var shape = 0; shape < PrimitiveMeshes.ShapeCount; shape++)
+            {
+                unsafe
+                {
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[texture];
+                }
+
+                if (PrimitiveMeshes.IsTwoSided(shape))
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+
+                var world = Matrix4x4.CreateScale(0.05f) * Matrix4x4.CreateTranslation((shape - 3) * 0.1f, 0, -2);
+                Raylib.DrawMesh(meshes.Mesh(shape), material, Matrix4x4.Transpose(meshes.Base(shape) * world));
+            }
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
     }
 
     private int DrawItems(DrawList list, bool sort)

@@ -20,6 +20,12 @@ internal sealed class TextureCache : IDisposable
 
     public Texture2D this[int index] => textures[index];
 
+    /// <summary>Textures held, the plain white one included.</summary>
+    public int Count => textures.Count;
+
+    /// <summary>Files loaded so far (each one once), for the per-frame log.</summary>
+    public int Loads { get; private set; }
+
     public int Get(string? path)
     {
         if (string.IsNullOrEmpty(path))
@@ -41,10 +47,10 @@ internal sealed class TextureCache : IDisposable
 
         if (File.Exists(file))
         {
-            var texture = Raylib.LoadTexture(file);
+            Loads++;
+            var texture = LoadWithMipmaps(file);
             if (texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
                 textures.Add(texture);
@@ -59,6 +65,49 @@ internal sealed class TextureCache : IDisposable
 
         byPath[path] = index;
         return index;
+    }
+
+    /// <summary>
+    /// Loads every picture under the content's texture folder now, so a level's first frame finds them
+    /// uploaded; returns how many were new.
+    /// </summary>
+    public int LoadAll()
+    {
+        var folder = contentRoot == null ? null : Path.Combine(contentRoot, "textures");
+        if (folder == null || !Directory.Exists(folder))
+        {
+            return 0;
+        }
+
+        var before = Loads;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            // The key is the path content writes ("textures/brick.png"), with forward slashes.
+            Get(Path.GetRelativePath(contentRoot!, file).Replace('\\', '/'));
+        }
+
+        return Loads - before;
+    }
+
+    /// <summary>
+    /// The mipmap chain is built on the CPU and uploaded with the picture: the GPU's own mipmap pass costs
+    /// a shader compile on first use on software renderers, a visible hitch, for the same result.
+    /// </summary>
+    private static Texture2D LoadWithMipmaps(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        unsafe
+        {
+            if (image.Data == null)
+            {
+                return default;
+            }
+        }
+
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
     }
 
     public void Dispose()

@@ -18,6 +18,10 @@ internal sealed class UiPainter
 
     private readonly FontBook fonts;
     private readonly TextureCache textures;
+    private bool collected;
+    // Set when the 3D pass skipped the scene outside the lens: the surround is then drawn fully opaque,
+    // so the square the scene was cut to never shows through it.
+    private bool surroundOpaque;
     private readonly List<UIDrawItem> items = new(256);
     private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> stale = [];
@@ -35,16 +39,66 @@ internal sealed class UiPainter
 
     public int LastItemCount => items.Count;
 
-    public void Draw(GameHost host, int width, int height)
+    /// <summary>Gathers this frame's UI draw list ahead of the 3D pass (so it can look for the scope's lens).</summary>
+    public void Collect(GameHost host)
     {
         items.Clear();
+        collected = true;
+        host.FindSystem<UISystem>()?.CollectDrawList(items);
+    }
+
+    /// <summary>
+    /// A surround at least this opaque lets through at most a twentieth of the scene behind it: a dim
+    /// blur nobody tells apart from plain dark, so the scene behind it is not drawn.
+    /// </summary>
+    public const byte MinCoveringAlpha = 240;
+
+    /// <summary>
+    /// The square around the lens of an opaque scope sight in this frame's list (top-left origin): its
+    /// dark surround covers everything else, so the 3D pass need not fill it.
+    /// </summary>
+    public bool TryFindOpaqueLens(int height, out Rectangle box)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.graphic is Image { sprite.shape: SpriteShape.Reticle, fillAmount: > 0 } && SceneRenderer.ToRaylib(item.color).A >= MinCoveringAlpha)
+            {
+                var radius = MathF.Min(item.rect.width, item.rect.height) / 2;
+                if (radius < 2)
+                {
+                    continue;
+                }
+
+                var centreX = item.rect.x + (item.rect.width / 2);
+                var centreY = height - item.rect.y - (item.rect.height / 2);
+                // A pixel of margin so the lens rim's soft edge never meets an unfilled pixel.
+                surroundOpaque = true;
+                box = new Rectangle(MathF.Floor(centreX - radius - 1), MathF.Floor(centreY - radius - 1), (2 * radius) + 3, (2 * radius) + 3);
+                return true;
+            }
+        }
+
+        box = default;
+        return false;
+    }
+
+    public void Draw(GameHost host, int width, int height)
+    {
+        if (!collected)
+        {
+            Collect(host);
+        }
+
+        collected = false;
+        var opaque = surroundOpaque;
+        surroundOpaque = false;
         var ui = host.FindSystem<UISystem>();
         if (ui == null)
         {
             return;
         }
 
-        ui.CollectDrawList(items);
         var focused = ui.focusedField;
         for (var i = 0; i < items.Count; i++)
         {
@@ -62,7 +116,7 @@ internal sealed class UiPainter
                     DrawText(text, rect, item, color, focused != null && IsFieldLabel(text, focused), host);
                     break;
                 case Image image:
-                    DrawImage(image, rect, color, width, height);
+                    DrawImage(image, rect, color, width, height, opaque);
                     break;
             }
         }
@@ -163,7 +217,7 @@ internal sealed class UiPainter
         }
     }
 
-    private void DrawImage(Image image, Rectangle rect, RColor color, int screenWidth, int screenHeight)
+    private void DrawImage(Image image, Rectangle rect, RColor color, int screenWidth, int screenHeight, bool opaqueSurround)
     {
         var sprite = image.sprite;
         var shape = sprite?.shape ?? SpriteShape.Rectangle;
@@ -178,7 +232,7 @@ internal sealed class UiPainter
         switch (shape)
         {
             case SpriteShape.Reticle:
-                DrawReticle(centre, radius, sprite!.thickness, color, screenWidth, screenHeight);
+                DrawReticle(centre, radius, sprite!.thickness, color, screenWidth, screenHeight, opaqueSurround);
                 break;
             case SpriteShape.Circle when image.fillMethod == FillMethod.Radial360 && fill < 1:
                 image.GetRadialFill(out var start, out var sweep);
@@ -366,7 +420,7 @@ internal sealed class UiPainter
     /// The scope: everything outside the lens circle dark, a soft darkening at the lens rim, a black
     /// ring, thick posts from the rim and fine cross hairs to the centre.
     /// </summary>
-    private static void DrawReticle(Vector2 centre, float radius, float thickness, RColor lines, int screenWidth, int screenHeight)
+    private static void DrawReticle(Vector2 centre, float radius, float thickness, RColor lines, int screenWidth, int screenHeight, bool opaqueSurround)
     {
         if (radius < 2)
         {
@@ -377,7 +431,7 @@ internal sealed class UiPainter
             MathF.Max(Vector2.DistanceSquared(centre, Vector2.Zero), Vector2.DistanceSquared(centre, new Vector2(screenWidth, 0))),
             MathF.Max(Vector2.DistanceSquared(centre, new Vector2(0, screenHeight)), Vector2.DistanceSquared(centre, new Vector2(screenWidth, screenHeight))))) + 2;
         var alpha = lines.A;
-        var surround = new RColor((byte)8, (byte)9, (byte)10, alpha);
+        var surround = new RColor((byte)8, (byte)9, (byte)10, opaqueSurround ? (byte)255 : alpha);
         Raylib.DrawRing(centre, radius, farthest, 0, 360, RadialSegments, surround);
         GradientRing(centre, radius * 0.8f, radius, new RColor((byte)0, (byte)0, (byte)0, (byte)0), new RColor((byte)0, (byte)0, (byte)0, (byte)(alpha * 0.7f)));
 

@@ -4,6 +4,7 @@ using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
+using KrevikSniper.Desktop.Perf;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Replays;
 using KrevikSniper.Desktop.Run;
@@ -39,6 +40,13 @@ public sealed class WindowRun : IDisposable
     private readonly RaylibAudioBackend? audio;
     private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
+    private readonly PerfLog? perfLog;
+    private FrameDrawFigures drawFigures;
+    private int textureLoadsLogged;
+    private int primedTextures;
+    private readonly CodeWarmer? warmer;
+    private bool warmerReported;
+    private readonly bool fillWholeScreen = Environment.GetEnvironmentVariable("KREVIK_FILL_WHOLE_SCREEN") == "1";
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
     private bool paused;
@@ -69,6 +77,8 @@ public sealed class WindowRun : IDisposable
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set). Run under an X server or Xvfb, or use --headless.");
         }
 
+        // Compiling the game's code starts now, on another core, while the window opens.
+        warmer = CodeWarmer.StartCompiling();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Krevik Sniper");
         if (!Raylib.IsWindowReady())
         {
@@ -97,10 +107,28 @@ public sealed class WindowRun : IDisposable
         settingsPage = new SettingsPage(pages);
         levelsPage = new LevelBrowserPage(pages);
         ui = new UiPainter(fonts, renderer.Textures);
+        // Every texture of the content is uploaded before the first frame: a level's first frame then
+        // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
+        warmer?.ReadAheadOf(host);
+        if (warmer == null)
+        {
+            primedTextures = int.MaxValue;
+        }
+        else
+        {
+            renderer.Textures.LoadAll();
+        }
+
         watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
         notices = new NoticePainter(fonts);
         host.Draw = DrawScene;
         host.MakeCurrent();
+        if (options.PerfLog != null)
+        {
+            perfLog = PerfLog.Open(options.PerfLog, stderr);
+            host.Probe = perfLog?.Probe;
+        }
+
         audio = RaylibAudioBackend.TryOpen(stderr);
         // A replay's reminders stay inside the game: the recorded run already popped them up.
         notifications = DesktopNotifications.Plug(host, useSessionBus: replay is null, stderr);
@@ -252,6 +280,7 @@ public sealed class WindowRun : IDisposable
         while (true)
         {
             allocations.Frame((int)Math.Min(frames.Count, int.MaxValue));
+            perfLog?.BeginFrame();
             if (Raylib.WindowShouldClose() || host.QuitRequested)
             {
                 return RunResult.Quit;
@@ -352,11 +381,17 @@ public sealed class WindowRun : IDisposable
                 stderr.WriteLine($"error: could not save the screenshot '{options.Screenshot}'");
             }
 
+            var swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            drawFigures.SwapTicks = Stopwatch.GetTimestamp() - swapStart;
             audio?.Update();
             var now = watch.Elapsed.TotalMilliseconds;
             frames.Add(now - last);
             last = now;
+            if (perfLog != null)
+            {
+                LogFrame(perfLog);
+            }
 
             if (timeUp)
             {
@@ -377,10 +412,38 @@ public sealed class WindowRun : IDisposable
         sceneDrawn = true;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        renderer.Draw(host, width, height);
+        // While the title shows, each frame first draws one texture's states where the clear wipes them.
+        if (primedTextures < renderer.Textures.Count)
+        {
+            renderer.PrimeDrawStates(primedTextures++);
+        }
+
+        ui.Collect(host);
+        Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
+        renderer.Draw(host, width, height, lens);
         ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
+        var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(host, width, height);
         notices.Draw(host, width, height);
+        drawFigures.UiTicks = Stopwatch.GetTimestamp() - uiStart;
+        drawFigures.WalkTicks = renderer.LastWalkTicks;
+        drawFigures.MeshTicks = renderer.LastMeshTicks;
+        drawFigures.Meshes = renderer.LastMeshCount;
+    }
+
+    private void LogFrame(PerfLog log)
+    {
+        if (warmer is { Done: true } && !warmerReported)
+        {
+            warmerReported = true;
+            stderr.WriteLine(FormattableString.Invariant($"perf: warm-up read {warmer.FilesRead} content files and compiled {warmer.Prepared} methods in {warmer.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count})"));
+        }
+
+        var loads = renderer.Textures.Loads;
+        drawFigures.TextureLoads = loads - textureLoadsLogged;
+        textureLoadsLogged = loads;
+        log.EndFrame(drawFigures, host.ActiveScene.name);
+        drawFigures = default;
     }
 
     private void Handle(PauseChoice choice)
@@ -518,6 +581,8 @@ public sealed class WindowRun : IDisposable
     public void Dispose()
     {
         host.Draw = null;
+        host.Probe = null;
+        perfLog?.Dispose();
         watchPlayer.Dispose();
         recorder?.Dispose();
         recordFile?.Dispose();

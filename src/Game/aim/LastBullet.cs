@@ -44,8 +44,9 @@ public sealed class LastBullet : Component
 
     public void ResetCamPosition()
     {
+        // A bullet that has already landed keeps its camera where the kill stopped it.
         var mover = cameraObj?.GetComponent<LastBulletCamMovement>();
-        if (mover is null)
+        if (mover is null || !isMoveStart)
         {
             return;
         }

@@ -50,6 +50,12 @@ public sealed partial class AutoPlayer : IInputSource
     /// <summary>Shots released so far.</summary>
     public int Shots { get; private set; }
 
+    /// <summary>
+    /// The name of one character this player shoots before anything else, even one that must not be shot:
+    /// a careless player, to show how a level is lost. Null plays by the rules.
+    /// </summary>
+    public string? CarelessTarget { get; init; }
+
     /// <summary>The last level's result as this player saw it on the result page, or none yet.</summary>
     public LevelResult Result { get; private set; }
 
@@ -244,10 +250,16 @@ public sealed partial class AutoPlayer : IInputSource
         var bestDistance = float.MaxValue;
         var bestUrgency = int.MaxValue;
         var camera = scope.gameCamera!.transform.position;
+        var careless = CarelessTargetStanding(loader);
         foreach (var character in loader.charcterList)
         {
             var villain = character?.GetComponent<VillainController>();
-            if (villain is null || !villain.isActive || villain.MustNotBeKilled || !character!.activeInHierarchy)
+            if (villain is null || !villain.isActive || !character!.activeInHierarchy)
+            {
+                continue;
+            }
+
+            if (careless ? character.name != CarelessTarget : villain.MustNotBeKilled)
             {
                 continue;
             }
@@ -273,6 +285,24 @@ public sealed partial class AutoPlayer : IInputSource
         }
 
         return best ?? propChooser.Choose(scope, loader);
+    }
+
+    private bool CarelessTargetStanding(LeveManager loader)
+    {
+        if (CarelessTarget is null)
+        {
+            return false;
+        }
+
+        foreach (var character in loader.charcterList)
+        {
+            if (character is not null && character.name == CarelessTarget && character.activeInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static IEnumerable<(Vector3 Point, string Kind)> AimPoints(GameObject character)

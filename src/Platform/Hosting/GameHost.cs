@@ -102,6 +102,9 @@ public partial class GameHost : IDisposable
 
     public bool QuitRequested { get; set; }
 
+    /// <summary>Times each frame's phases when set (the window's per-frame log).</summary>
+    public FrameProbe? Probe { get; set; }
+
     /// <summary>Called at the draw point of every frame (the window's renderer).</summary>
     public Action? Draw { get; set; }
 
@@ -144,6 +147,7 @@ public partial class GameHost : IDisposable
             system.AfterInput();
         }
 
+        Probe?.Mark(FramePhase.Input);
         var steps = 0;
         while (TimeState.TakeFixedStep(steps))
         {
@@ -157,19 +161,25 @@ public partial class GameHost : IDisposable
 
             TimeState.InFixedStep = false;
             Coroutines.Resume(afterFixedStep: true);
+            Probe?.CountFixedStep();
         }
 
+        Probe?.Mark(FramePhase.FixedSteps);
         RunStarts();
         RunList(updateList, CallbackKind.Update);
+        Probe?.Mark(FramePhase.Updates);
         Scheduler.RunDue();
         Coroutines.Resume(afterFixedStep: false);
+        Probe?.Mark(FramePhase.Delayed);
         foreach (var system in systemsInOrder)
         {
             system.AfterUpdate();
         }
 
         RunList(lateUpdateList, CallbackKind.LateUpdate);
+        Probe?.Mark(FramePhase.Animation);
         Draw?.Invoke();
+        Probe?.Mark(FramePhase.Draw);
         EndFrame();
     }
 
@@ -355,12 +365,15 @@ public partial class GameHost : IDisposable
         }
 
         CompactLists();
+        Probe?.Mark(FramePhase.End);
 
         if (pendingScene is not null)
         {
             var name = pendingScene;
             pendingScene = null;
             SwitchScene(name);
+            Probe?.CountSceneSwitch();
+            Probe?.Mark(FramePhase.SceneSwitch);
         }
     }
 

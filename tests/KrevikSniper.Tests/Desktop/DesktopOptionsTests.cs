@@ -30,6 +30,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--seconds 0.5", "seconds=0.5")]
     [InlineData("--data-dir /tmp/krevik-x", "data=/tmp/krevik-x")]
     [InlineData("--screenshot out/last.png", "shot=out/last.png")]
+    [InlineData("--perf-log out/frames.csv", "perf=out/frames.csv")]
+    [InlineData("--perf-log=frames.csv --level 2", "level=2 perf=frames.csv")]
     [InlineData("--headless --seconds 3 --level 12 --touch", "touch headless level=12 seconds=3")]
     [InlineData("--autoplay --level 3 --record runs/3.krr", "autoplay level=3 record=runs/3.krr")]
     [InlineData("--replay=runs/3.krr --headless --data-dir d", "headless data=d replay=runs/3.krr")]
@@ -70,6 +72,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--touch=yes", "--touch takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--perf-log", "--perf-log needs a value")]
+    [InlineData("--perf-log=", "--perf-log needs a file name")]
+    [InlineData("--perf-log frames.csv --headless", "--perf-log needs a window")]
     [InlineData("--window 640x480 --seconds 1 --window 1024x768", "--window is given more than once")]
     [InlineData("--level 3 --level=4", "--level is given more than once")]
     [InlineData("--headless --headless", "--headless is given more than once")]
@@ -101,7 +106,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--record", "--replay", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--record", "--replay", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -165,6 +170,11 @@ public sealed class DesktopOptionsTests
         if (o.Screenshot != null)
         {
             parts.Add("shot=" + o.Screenshot);
+        }
+
+        if (o.PerfLog != null)
+        {
+            parts.Add("perf=" + o.PerfLog);
         }
 
         if (o.Record != null)

@@ -8,7 +8,7 @@ namespace KrevikSniper.Tests.Game.Play;
 internal static class ContentLevel
 {
     public static (HeadlessHost Host, AutoPlayer Player, StringWriter Log) Start(
-        int level, PlatformKind platform = PlatformKind.Desktop, int width = 1280, int height = 720)
+        int level, PlatformKind platform = PlatformKind.Desktop, int width = 1280, int height = 720, string? carelessTarget = null)
     {
         var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
         var options = HeadlessHost.DefaultOptions();
@@ -27,7 +27,7 @@ internal static class ContentLevel
         host.MakeCurrent();
         LevelStart.StoreStartLevel(level);
         var log = new StringWriter();
-        var player = new AutoPlayer(log);
+        var player = new AutoPlayer(log) { CarelessTarget = carelessTarget };
         host.InputSource = player;
         Assert.True(host.LoadSceneNow(LevelCatalogue.SceneForLevel(level)));
         host.Log.Clear();

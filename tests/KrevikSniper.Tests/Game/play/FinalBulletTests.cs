@@ -22,8 +22,10 @@ public sealed class FinalBulletTests
         scene.Find("LastBullet(Clone)").GetComponentInChildren<LastBulletCamMovement>(true)!;
 
     [Theory]
-    [InlineData(40f, false, true)]
+    [InlineData(45f, false, true)]
     [InlineData(54f, false, true)]
+    // So near, the bullet lands before the hand-over falls due, and a landed bullet keeps its camera.
+    [InlineData(30f, false, false)]
     [InlineData(80f, false, false)]
     [InlineData(40f, true, false)]
     public void The_camera_leaves_the_bullet_only_near_the_target_and_never_when_the_villain_forbids_it(

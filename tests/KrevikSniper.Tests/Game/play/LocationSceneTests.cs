@@ -138,7 +138,18 @@ public sealed class LocationSceneTests
     public void The_ground_where_characters_stand_is_where_the_scene_guide_puts_it(string scene, int level, float x, float z, float groundY)
     {
         using var host = Open(scene, level);
-        Assert.True(Physics.Raycast(new Vector3(x, groundY + 30f, z), -Vector3.UnitY, out var hit, 60f), "no ground");
+        // A level's own characters and props may stand on the spot; only the scenery counts here.
+        var levelObject = Single<LeveManager>().LevelObject?.transform;
+        var from = new Vector3(x, groundY + 30f, z);
+        RaycastHit hit;
+        var passed = 0;
+        do
+        {
+            Assert.True(Physics.Raycast(from, -Vector3.UnitY, out hit, 60f), "no ground");
+            from = hit.point - (Vector3.UnitY * 0.01f);
+        }
+        while (levelObject is not null && hit.collider!.transform.IsChildOf(levelObject) && ++passed < 16);
+
         Assert.Equal(groundY, hit.point.Y, 0.05f);
     }
 
@@ -168,13 +179,27 @@ public sealed class LocationSceneTests
         using var host = Open(scene, level);
         var eye = Single<RotateCamera>().transform.position;
         var frame = scene == "KrevikSniper_Scene1" ? GameObject.Find("Building")!.transform : null;
+        // The level's own characters and props stand where the level puts them; only scenery counts here.
+        var levelObject = Single<LeveManager>().LevelObject?.transform;
         foreach (var place in places)
         {
             var target = frame is null ? place : frame.TransformPoint(place);
-            var distance = Vector3.Distance(eye, target);
-            if (Physics.Raycast(eye, Vector3.Normalize(target - eye), out var hit, distance, 512))
+            var direction = Vector3.Normalize(target - eye);
+            var from = eye;
+            for (var passed = 0; passed < 16; passed++)
             {
-                Assert.Fail($"{place}: the shot stops at {hit.collider!.gameObject.name}, {hit.distance:0.0} m of {distance:0.0} m");
+                var distance = Vector3.Distance(from, target);
+                if (!Physics.Raycast(from, direction, out var hit, distance, 512))
+                {
+                    break;
+                }
+
+                if (levelObject is null || !hit.collider!.transform.IsChildOf(levelObject))
+                {
+                    Assert.Fail($"{place}: the shot stops at {hit.collider!.gameObject.name}, {Vector3.Distance(eye, hit.point):0.0} m of {Vector3.Distance(eye, target):0.0} m");
+                }
+
+                from = hit.point + (direction * 0.01f);
             }
         }
     }

@@ -1,0 +1,228 @@
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+using KrevikSniper.Tests.Game.Play;
+using static KrevikSniper.Tests.Steps;
+
+namespace KrevikSniper.Tests.Game.Levels;
+
+/// <summary>
+/// The authored levels of world 1, each opened from a fresh data folder with a full supply: the built-in
+/// player wins it, and the way the level is meant to be lost can happen.
+/// </summary>
+public sealed class AuthoredLevelsTests
+{
+    /// <summary>How a level is meant to be lost.</summary>
+    public enum Loss
+    {
+        /// <summary>Nothing on the level can lose it but running out of bullets.</summary>
+        None,
+
+        /// <summary>A character that must not be shot is shot.</summary>
+        ShootingTheInnocent,
+
+        /// <summary>A walker reaches its escape point while nobody fires.</summary>
+        WalkerEscapes,
+
+        /// <summary>After the first shot raises the alarm, the enemies' fire takes the player's health while nobody fires back.</summary>
+        EnemyFire,
+    }
+
+    /// <summary>The levels made so far, in play order; innocent names the character that must not be shot.</summary>
+    private static readonly (int Level, string Name, Loss Loss, string Innocent)[] Made =
+    [
+        (2, "P_002", Loss.None, ""),
+        (4, "P_003", Loss.ShootingTheInnocent, "Hostage"),
+        (5, "P_004", Loss.None, ""),
+        (6, "S_002", Loss.WalkerEscapes, ""),
+        (7, "P_005", Loss.None, ""),
+        (8, "P_006", Loss.None, ""),
+        (9, "S_004", Loss.EnemyFire, ""),
+        (10, "P_018", Loss.EnemyFire, ""),
+        (11, "P_007", Loss.None, ""),
+        (12, "P_008", Loss.ShootingTheInnocent, "HostageRight"),
+        (13, "S_003", Loss.WalkerEscapes, ""),
+        (14, "P_010", Loss.None, ""),
+        (15, "P_013", Loss.None, ""),
+        (16, "S_005", Loss.None, ""),
+        (17, "P_012", Loss.None, ""),
+        (18, "P_015", Loss.None, ""),
+    ];
+
+    public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
+
+    public static TheoryData<int, string, Loss, string> LosableLevels => Rows(static row => row.Loss != Loss.None);
+
+    private static TheoryData<int, string, Loss, string> Rows(Func<(int Level, string Name, Loss Loss, string Innocent), bool> keep)
+    {
+        var rows = new TheoryData<int, string, Loss, string>();
+        foreach (var row in Made)
+        {
+            if (keep(row))
+            {
+                rows.Add(row.Level, row.Name, row.Loss, row.Innocent);
+            }
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_built_in_player_wins(int level, string name, Loss loss, string innocent)
+    {
+        _ = (loss, innocent);
+        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        Step("the level object and its description agree", () =>
+        {
+            Assert.Equal(name, play.levelName);
+            var loader = play.levelManagerScript!;
+            Assert.Equal(name.StartsWith("P_", StringComparison.Ordinal) ? 1 : 0, loader.levelType);
+            var mustBeKilled = 0;
+            foreach (var character in loader.charcterList)
+            {
+                Assert.NotNull(character);
+                var villain = character.GetComponent<VillainController>();
+                Assert.NotNull(villain);
+                mustBeKilled += villain.MustNotBeKilled ? 0 : 1;
+            }
+
+            Assert.Equal(mustBeKilled, loader.villainCount);
+        });
+        Step("the mission panel says what to do", () =>
+        {
+            var mission = play.levelManagerScript!.LevelObject!.GetComponent<LevelMission>()!;
+            // A boss level opens on the boss panel.
+            var panel = play.levelManagerScript!.isBosslevel ? play.cameraScript!.missionBossDetails! : play.cameraScript!.missionDetails!;
+            Assert.True(panel.gameObject.activeInHierarchy);
+            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
+            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
+        });
+        Step("the built-in player plays to a win", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 90f), log.ToString());
+            Assert.Equal(LevelResult.Won, player.Result);
+            Assert.Empty(host.Log.Errors);
+        });
+        Step("the next level is saved", () =>
+        {
+            var record = Player.playerInstance!;
+            record.LoadPlayers();
+            Assert.Equal(level + 1, record.level);
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(LosableLevels))]
+    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, string name, Loss loss, string innocent)
+    {
+        var careless = loss == Loss.ShootingTheInnocent ? innocent : null;
+        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: careless));
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        Assert.Equal(name, play.levelName);
+        if (loss == Loss.EnemyFire)
+        {
+            Step("one shot raises the alarm", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
+        }
+
+        if (loss != Loss.ShootingTheInnocent)
+        {
+            // From here nobody touches the scope.
+            host.InputSource = null;
+        }
+
+        Step($"the level is lost ({loss})", () =>
+        {
+            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
+            Assert.True(play.isGameFailed);
+            switch (loss)
+            {
+                case Loss.WalkerEscapes:
+                    Assert.True(play.EnemyEscaped);
+                    break;
+                case Loss.ShootingTheInnocent:
+                    Assert.Equal(1, player.Shots);
+                    break;
+                case Loss.EnemyFire:
+                    var health = Component.FindObjectOfType<PlayerHealth>()!;
+                    Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
+                    break;
+            }
+        });
+        Step("the level is kept", () =>
+        {
+            var record = Player.playerInstance!;
+            record.LoadPlayers();
+            Assert.Equal(level, record.level);
+        });
+    }
+
+    /// <summary>A level's bomb is placed for its blast: it downs the characters beside it and spares the rest.</summary>
+    [Theory]
+    [InlineData(9, "Bomb", "BehindCrates", "DoorLeft DoorRight")]
+    [InlineData(10, "Bomb", "GuardLeft GuardRight", "Boss DoorGuard")]
+    [InlineData(12, "Bomb", "BombLeft BombRight", "HostageLeft HostageRight Lookout")]
+    [InlineData(13, "Barrel", "GuardLeft GuardRight", "Walker Lookout")]
+    // The blast throws the strongbox through the side pane into the robber behind armoured glass.
+    [InlineData(15, "PushBomb", "Boxed", "Upper Lower")]
+    // The wide blast and the bodies it brings down take all five on the ledge.
+    [InlineData(18, "Bomb", "Near1 Near2 Near3 Near4 Edge", "Ground1 Ground2")]
+    public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared)
+    {
+        var (host, _, _) = ContentLevel.Start(level);
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        var bomb = loader.LevelObject!.transform.Find(bombName)!.gameObject;
+        Step("the bomb goes off", () =>
+        {
+            bomb.GetComponent<BombScript>()!.Explode();
+            host.RunFor(2f);
+            Assert.False(bomb.activeSelf);
+        });
+        Step("who is down and who still stands", () =>
+        {
+            foreach (var name in downed.Split(' '))
+            {
+                Assert.False(Character(loader, name).isActive, name + " still stands");
+            }
+
+            foreach (var name in spared.Split(' '))
+            {
+                Assert.True(Character(loader, name).isActive, name + " was downed");
+            }
+        });
+    }
+
+    /// <summary>On the knock-down levels a body takes down the characters it falls against.</summary>
+    [Theory]
+    [InlineData(11, "RowMiddle", "RowLeft RowRight")]
+    public void One_kill_knocks_down_the_characters_beside_it(int level, string shot, string knocked)
+    {
+        var (host, player, log) = ContentLevel.Start(level, carelessTarget: shot);
+        using var owned = host;
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        Step($"one shot at {shot}", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+            host.RunFor(2f);
+            Assert.False(Character(loader, shot).isActive);
+        });
+        Step("its neighbours are down", () =>
+        {
+            foreach (var name in knocked.Split(' '))
+            {
+                Assert.False(Character(loader, name).isActive, name + " still stands");
+            }
+        });
+    }
+
+    private static VillainController Character(LeveManager loader, string name) =>
+        Array.Find(loader.charcterList, c => c?.name == name)!.GetComponent<VillainController>()!;
+}

@@ -1,0 +1,45 @@
+using KrevikSniper.Tools;
+
+namespace KrevikSniper.Tests.Game.Levels;
+
+/// <summary>The balance report: one line per level played by the built-in player.</summary>
+public sealed class LevelReportTests
+{
+    [Fact]
+    public void A_level_played_is_one_line_with_its_result_shots_and_kills()
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var code = LevelReportProgram.Run(["2"], output, errors);
+        Assert.True(code == 0, output.ToString() + errors);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(2, lines.Length);
+        var fields = lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["2", "P_002", "won"], fields[..3]);
+        // Two robbers and the pane in front of one of them.
+        Assert.Equal("3", fields[3]);
+        Assert.Equal("2", fields[5]);
+    }
+
+    [Fact]
+    public void A_level_without_its_object_yet_is_reported_missing_and_fails_the_run()
+    {
+        using var output = new StringWriter();
+        var code = LevelReportProgram.Run(["60"], output, TextWriter.Null);
+        Assert.Equal(1, code);
+        Assert.Contains("WORLD2_S_20  missing", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("61")]
+    [InlineData("5 3")]
+    [InlineData("--content")]
+    [InlineData("x")]
+    public void Bad_arguments_are_refused(string commandLine)
+    {
+        using var errors = new StringWriter();
+        Assert.Equal(2, LevelReportProgram.Run(commandLine.Split(' '), TextWriter.Null, errors));
+        Assert.Contains("usage: LevelReport", errors.ToString());
+    }
+}

@@ -1,0 +1,85 @@
+using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Tools;
+
+/// <summary>What the built-in player did on one level.</summary>
+/// <param name="HeadShots">Shots the player aimed at a head.</param>
+public sealed record LevelOutcome(int Level, string Name, string Result, int Shots, float Seconds, int Kills, int HeadShots);
+
+/// <summary>Plays one level of the order in play with the built-in player, headless, from a fresh data folder.</summary>
+public static class LevelPlay
+{
+    public const float TimeLimit = 180f;
+
+    public static LevelOutcome Play(string contentFolder, int level)
+    {
+        var name = LevelCatalogue.NameAt(LevelCatalogue.FirstType, level) ?? "?";
+        if (!File.Exists(Path.Combine(contentFolder, ContentLibrary.LevelsFolder, name + ".json")))
+        {
+            return new LevelOutcome(level, name, "missing", 0, 0f, 0, 0);
+        }
+
+        var options = new HostOptions
+        {
+            DataDirectory = HeadlessHost.NewTemporaryFolder(),
+            Clock = HeadlessHost.DefaultClock(),
+            RandomSeed = 1234,
+            LogEcho = TextWriter.Null,
+            EchoLevel = LogLevel.Error,
+        };
+        using var host = new HeadlessHost(options);
+        GameSetup.Prepare(host, host.Code, contentFolder);
+        host.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        StartLevelHook.StoreLevel(host, level);
+        var log = new StringWriter();
+        var player = new AutoPlayer(log);
+        host.InputSource = player;
+        if (!host.LoadSceneNow(LevelCatalogue.SceneForLevel(level)))
+        {
+            return new LevelOutcome(level, name, "no scene", 0, 0f, 0, 0);
+        }
+
+        var started = Time.unscaledTime;
+        host.RunUntil(() => player.Result != LevelResult.None, TimeLimit);
+        host.MakeCurrent();
+        var seconds = Time.unscaledTime - started;
+        var result = player.Result switch
+        {
+            LevelResult.Won => "won",
+            LevelResult.Failed => "lost",
+            _ => "stuck",
+        };
+        return new LevelOutcome(level, name, result, player.Shots, seconds, Kills(), CountHeadShots(log.ToString()));
+    }
+
+    private static int Kills()
+    {
+        var loader = Component.FindObjectOfType<LeveManager>();
+        var kills = 0;
+        foreach (var character in loader?.charcterList ?? [])
+        {
+            if (character?.GetComponent<VillainController>() is { isActive: false, MustNotBeKilled: false })
+            {
+                kills++;
+            }
+        }
+
+        return kills;
+    }
+
+    private static int CountHeadShots(string log)
+    {
+        var count = 0;
+        foreach (var line in log.Split('\n'))
+        {
+            if (line.StartsWith("autoplay: shot ", StringComparison.Ordinal) && line.TrimEnd().EndsWith("(head)", StringComparison.Ordinal))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}
