@@ -28,7 +28,10 @@ public sealed class HudLayoutTests
         var options = HeadlessHost.DefaultOptions();
         var host = new HeadlessHost(new HostOptions
         {
-            DataDirectory = options.DataDirectory, Clock = options.Clock, ScreenWidth = width, ScreenHeight = height,
+            DataDirectory = options.DataDirectory,
+            Clock = options.Clock,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         var content = ContentLibrary.OpenDefault() ?? throw new InvalidOperationException("No content folder found.");
         host.SceneSources.Insert(0, content);
