@@ -19,6 +19,7 @@ public sealed class Levels37To42Tests
     [
         (37, "Level_W2_P-06", false, 0),
         (40, "P_019", true, VillainKind.BossAlternate),
+        (42, "Level_W2_P-10", false, 0),
     ];
 
     public static TheoryData<int, string, bool, int> Levels
@@ -193,6 +194,28 @@ public sealed class Levels37To42Tests
             }
 
             Assert.False(PlayerController.playerInstance!.isGameOver);
+        });
+    }
+
+    /// <summary>On level 42 one bullet through the front rider takes the one behind him, and nobody else.</summary>
+    [Fact]
+    public void One_bullet_takes_both_riders_in_line()
+    {
+        var (host, player, log) = ContentLevel.Start(42, carelessTarget: "RiderFront");
+        using var owned = host;
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        Step("one shot at the front rider", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+            host.RunFor(2f);
+        });
+        Step("both riders are down, the lookout still stands", () =>
+        {
+            Assert.False(Character(loader, "RiderFront").isActive, "RiderFront still stands");
+            Assert.False(Character(loader, "RiderBehind").isActive, "RiderBehind still stands");
+            Assert.True(Character(loader, "Lookout").isActive);
+            Assert.Equal(2, PlayerController.playerInstance!.villainCount);
         });
     }
 
