@@ -4,17 +4,12 @@ using KrevikSniper.Platform;
 
 namespace KrevikSniper.Bench;
 
-/// <summary>The props ground from the content folder, played in place of level 3's object.</summary>
+/// <summary>The proving ground from the content folder, its props row included.</summary>
 public abstract class PropsGroundBench
 {
-    protected HeadlessHost Host { get; private set; } = null!;
+    private const string Ground = "ProvingGround";
 
-    /// <summary>Serves the props ground where the bank street asks for level 3's object.</summary>
-    private sealed class PropsGroundInstead(ContentLibrary library) : IResourceSource
-    {
-        public object? Load(string path, Type type) =>
-            path == LevelCatalogue.LevelsPath + "S_001" ? library.Load(LevelCatalogue.LevelsPath + "PropsGround", type) : null;
-    }
+    protected HeadlessHost Host { get; private set; } = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -24,10 +19,9 @@ public abstract class PropsGroundBench
         Host = new HeadlessHost();
         Host.SceneSources.Insert(0, library);
         Host.ResourceSources.Insert(0, library);
-        Host.ResourceSources.Insert(0, new PropsGroundInstead(library));
         Host.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        Host.Services.Set(new LevelObjectChoice(Ground));
         Host.MakeCurrent();
-        LevelStart.StoreStartLevel(3);
         OpenLevel();
     }
 
@@ -37,7 +31,7 @@ public abstract class PropsGroundBench
     public void OpenLevel()
     {
         Host.MakeCurrent();
-        if (!Host.LoadSceneNow(LevelCatalogue.SniperNewScene))
+        if (!Host.LoadSceneNow(LevelObjectChoice.SceneFor(Ground)!))
         {
             throw new InvalidOperationException(string.Join("\n", Host.Log.Errors));
         }
@@ -47,7 +41,7 @@ public abstract class PropsGroundBench
     }
 }
 
-/// <summary>A steady frame of the props ground with every prop standing: it must allocate nothing.</summary>
+/// <summary>A steady frame of the proving ground before the alarm, every prop standing: it must allocate nothing.</summary>
 [MemoryDiagnoser]
 public class PropsBench : PropsGroundBench
 {
@@ -56,7 +50,7 @@ public class PropsBench : PropsGroundBench
 }
 
 /// <summary>
-/// The busiest second of the props ground: the shot at the first bomb of the chain, three blasts, a
+/// The busiest second of the props row: the shot at the first bomb of the chain, three blasts, a
 /// ragdoll falling and what they break; the level is opened afresh before each one.
 /// </summary>
 [MemoryDiagnoser]
@@ -70,7 +64,7 @@ public class PropsChainBench : PropsGroundBench
     public void ChainSecond()
     {
         var play = PlayerController.playerInstance!;
-        var bomb = play.levelManagerScript!.LevelObject!.transform.Find("ChainBomb1")!.gameObject;
+        var bomb = play.levelManagerScript!.LevelObject!.transform.Find("Props/ChainBomb1")!.gameObject;
         play.RayCastHit(bomb, bomb.transform.position, 0, 0);
         Host.Step(60);
     }

@@ -168,7 +168,7 @@ public static class GameSetup
             return false;
         }
 
-        host.Services.Set(new LevelObjectChoice(name));
+        host.Services.Set(new LevelObjectChoice(name, chosen));
         return (beforeFirstScene?.Invoke(chosen) ?? true) && host.LoadSceneNow(chosen);
     }
 }

@@ -10,7 +10,8 @@ public static class LevelSceneChooser
 {
     /// <summary>
     /// Reloads the progress record from its file and loads (at the end of the frame) the scene of its
-    /// level. The file, not memory, decides: unsaved changes to the level do not count.
+    /// level. The file, not memory, decides: unsaved changes to the level do not count. A level object
+    /// chosen by name keeps its own scene: the next level places the same object, so it must stand where it fits.
     /// </summary>
     public static void LoadSceneForStoredLevel()
     {
@@ -22,6 +23,6 @@ public static class LevelSceneChooser
         }
 
         record.LoadPlayers();
-        SceneManager.LoadScene(LevelCatalogue.SceneForLevel(record.level));
+        SceneManager.LoadScene(LevelObjectChoice.CurrentScene ?? LevelCatalogue.SceneForLevel(record.level));
     }
 }

@@ -86,6 +86,7 @@ public sealed partial class PhysicsSystem : IHostSystem, IDisposable
         BuildPendingJoints();
         PrepareBodies(seconds);
         world.Step(seconds, multiThread: false);
+        WakePushedSleepers();
         WriteBack();
         contacts.Collect();
         contacts.Dispatch();

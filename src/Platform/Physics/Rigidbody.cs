@@ -46,6 +46,9 @@ public sealed class Rigidbody : Component
     internal Vector3? moveTarget;
     internal Quaternion? turnTarget;
 
+    /// <summary>In the physics system's list of bodies pushed since its last step.</summary>
+    internal bool pushedSinceStep;
+
     private Vector3 pendingVelocity;
     private Vector3 pendingAngularVelocity;
 
@@ -66,6 +69,7 @@ public sealed class Rigidbody : Component
             {
                 body.Velocity = value.ToJitter();
                 body.SetActivationState(true);
+                system?.NotePush(this);
             }
         }
     }
@@ -86,6 +90,7 @@ public sealed class Rigidbody : Component
             {
                 body.AngularVelocity = value.ToJitter();
                 body.SetActivationState(true);
+                system?.NotePush(this);
             }
         }
     }

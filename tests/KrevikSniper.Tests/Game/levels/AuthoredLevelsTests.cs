@@ -44,8 +44,8 @@ public sealed class AuthoredLevelsTests
         (14, "P_010", Loss.None, ""),
         (15, "P_013", Loss.None, ""),
         (16, "S_005", Loss.None, ""),
-        (17, "P_012", Loss.None, ""),
-        (18, "P_015", Loss.None, ""),
+        (17, "P_012", Loss.ShootingTheInnocent, "Hostage"),
+        (18, "P_015", Loss.ShootingTheInnocent, "Hostage"),
     ];
 
     public static TheoryData<int, string, Loss, string> Levels => Rows(static _ => true);
@@ -169,8 +169,8 @@ public sealed class AuthoredLevelsTests
     [InlineData(13, "Barrel", "GuardLeft GuardRight", "Walker Lookout")]
     // The blast throws the strongbox through the side pane into the robber behind armoured glass.
     [InlineData(15, "PushBomb", "Boxed", "Upper Lower")]
-    // The wide blast and the bodies it brings down take all five on the ledge.
-    [InlineData(18, "Bomb", "Near1 Near2 Near3 Near4 Edge", "Ground1 Ground2")]
+    // The wide blast takes the two beside the barrel, and their bodies the two beyond; the hostage a floor below is spared.
+    [InlineData(18, "Barrel", "BarrelLeft BarrelRight OuterLeft OuterRight", "Hostage PairLeft PairRight RowLeft RowMiddle RowRight")]
     public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared)
     {
         var (host, _, _) = ContentLevel.Start(level);

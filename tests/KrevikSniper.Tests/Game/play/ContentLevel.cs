@@ -49,7 +49,7 @@ internal static class ContentLevel
         host.Services.Set<IAnalyticsClient>(new RecordingAnalyticsClient());
         host.MakeCurrent();
         var scene = LevelObjectChoice.SceneFor(name) ?? throw new InvalidOperationException($"No level object '{name}'.");
-        host.Services.Set(new LevelObjectChoice(name));
+        host.Services.Set(new LevelObjectChoice(name, scene));
         if (input is not null)
         {
             host.InputSource = input;

@@ -9,13 +9,17 @@ namespace KrevikSniper.Tests.Game.Play;
 /// <summary>The proving ground, a level object outside the catalogue with one of every character kind, played by the built-in player.</summary>
 public sealed class ProvingGroundTests
 {
-    private static readonly string[] MustDie = ["Boss", "BossAlt", "Lookout", "Guard", "Runner", "Walker", "Roller", "BarrelMan", "Rider"];
+    private static readonly string[] MustDie =
+    [
+        "Boss", "BossAlt", "Lookout", "Guard", "Runner", "Walker", "Roller", "BarrelMan", "Rider",
+        "ChainVictim", "BombGuard", "Hidden", "BehindGlass", "Front", "Behind", "Boxed",
+    ];
 
     private static (HeadlessHost Host, Dictionary<string, VillainController> Characters) Open(IInputSource? input, PlatformKind platform = PlatformKind.Desktop)
     {
         var host = ContentLevel.OpenLevelObject("ProvingGround", input, platform);
         var characters = PlayerController.playerInstance!.levelManagerScript!.charcterList.ToDictionary(c => c.name, c => c.GetComponent<VillainController>()!);
-        Assert.Equal(11, characters.Count);
+        Assert.Equal(19, characters.Count);
         return (host, characters);
     }
 
@@ -63,14 +67,15 @@ public sealed class ProvingGroundTests
         Assert.True(host.RunUntil(() => !Part("RunnerStop").activeSelf, 15f));
     }
 
-    [Theory]
-    [InlineData(PlatformKind.Desktop)]
-    [InlineData(PlatformKind.Phone)]
-    public void The_built_in_player_wins_the_proving_ground_while_the_characters_alert_move_and_fire_back(PlatformKind platform)
+    /// <summary>
+    /// Desktop only: the props row spans the desktop scope's reach, wider than a phone's (see docs/enemies.md).
+    /// </summary>
+    [Fact]
+    public void The_built_in_player_wins_the_proving_ground_while_the_characters_alert_move_and_fire_back_and_the_props_do_their_part()
     {
         var log = new StringWriter();
         var player = new AutoPlayer(log);
-        var (host, characters) = Open(player, platform);
+        var (host, characters) = Open(player);
         using var _ = host;
         var play = PlayerController.playerInstance!;
         var health = Component.FindObjectOfType<PlayerHealth>()!;
@@ -84,8 +89,9 @@ public sealed class ProvingGroundTests
             liftArrived |= characters["Rider"].GetComponentInParent<EnemyMoveObstacle>() is { } lift && lift.transform.localPosition.Y < 0.3f;
             return player.Result != LevelResult.None;
         }, 120f);
-        var story = log + string.Join("\n", host.Log.Errors);
-        Assert.Equal(LevelResult.Won, player.Result);
+        var alive = string.Join(", ", characters.Values.Where(c => c.isActive).Select(c => c.name));
+        var story = log + string.Join("\n", host.Log.Errors) + "\nstill alive: " + alive;
+        Assert.True(player.Result == LevelResult.Won, $"{player.Result}\n{story}");
         Assert.All(MustDie, name => Assert.False(characters[name].isActive, name + " lives\n" + story));
         Assert.True(characters["Hostage"].isActive && characters["Civilian"].isActive);
         Assert.False(play.EnemyEscaped);
@@ -93,6 +99,41 @@ public sealed class ProvingGroundTests
         Assert.True(health.damage > 0, "no enemy bullet reached the player");
         Assert.True(liftArrived, "the lift never came down");
         Assert.Empty(host.Log.Errors);
+
+        // The props row: the chain reached the hidden villain, the sandbag set off its bomb, the strongbox broke
+        // the bullet-proof side pane while the front pane held, the glass broke, and the hostage's bomb never went off.
+        Assert.False(Part("Props/ChainBarrel").activeSelf, story);
+        Assert.False(Part("Props/SandbagBomb").activeSelf, story);
+        Assert.False(Part("Props/SidePanel/Pane").activeSelf, story);
+        Assert.True(Part("Props/SidePanel/Broken").activeSelf, story);
+        Assert.True(Part("Props/FrontPanel/Pane").activeSelf, story);
+        Assert.False(Part("Props/Glass/Pane").activeSelf, story);
+        Assert.True(Part("Props/HostageBomb").activeSelf, story);
+        // The double kill's bodies fell through the crate behind them; nobody had to shoot it.
+        Assert.False(Part("Props/Crate/Box").activeSelf, story);
+        Assert.DoesNotContain("target Box", story);
+        Assert.True(characters["BombHostage"].isActive, story);
+        Assert.DoesNotContain("(bulletproof)", story);
+        Assert.DoesNotContain("HostageBomb", story);
+        // The villain boxed in bullet-proof glass was never a rifle target.
+        Assert.DoesNotContain("target Boxed", story);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void The_next_level_start_places_the_ground_in_its_own_scene_again_whatever_level_is_stored(int storedLevel)
+    {
+        using var host = ContentLevel.OpenLevelObject("ProvingGround");
+        LevelStart.StoreStartLevel(storedLevel);
+
+        // The result page's next / retry / restart all come through here.
+        LevelSceneChooser.LoadSceneForStoredLevel();
+        host.Step(3);
+
+        Assert.Equal(LevelObjectChoice.ScenarioScene, SceneManager.GetActiveScene().name);
+        Assert.Equal("ProvingGround", PlayerController.playerInstance!.levelName);
+        Assert.Equal(19, PlayerController.playerInstance.levelManagerScript!.charcterList.Count());
     }
 
     [Fact]

@@ -267,7 +267,7 @@ public sealed class BlastTests
               "name": "P_002",
               "components": [ { "LevelData": { "villainCount": 1, "levelType": 1, "charcterList": ["Villain"] } } ],
               "children": [
-                { "prefab": "PropsGround/Villain", "position": [0, 0, -40] },
+                { "prefab": "Characters/Villain", "position": [0, 0, -40] },
                 { "prefab": "Props/Bomb", "name": "Dud", "position": [3, 0, -40], "components": [ { "BombScript": { "explosivePrefab": null } } ] },
                 { "prefab": "Props/Bomb", "name": "Live", "position": [-3, 0, -40] }
               ]
