@@ -8,8 +8,8 @@ using static KrevikSniper.Tests.Steps;
 namespace KrevikSniper.Tests.Game.Levels;
 
 /// <summary>
-/// World 2's puzzle levels from 37 on, each opened from a fresh data folder with a full supply: the level
-/// object agrees with its description and the red building, the built-in player wins it, and the way it is
+/// World 2's levels from 37 on, each opened from a fresh data folder with a full supply: the level
+/// object agrees with its description and its scene, the built-in player wins it, and the way it is
 /// meant to be lost can happen.
 /// </summary>
 public sealed class Levels37To42Tests
@@ -18,6 +18,7 @@ public sealed class Levels37To42Tests
     private static readonly (int Level, string Name, bool EnemyFire, int BossType)[] Made =
     [
         (37, "Level_W2_P-06", false, 0),
+        (39, "WORLD2_S_3", true, 0),
         (40, "P_019", true, VillainKind.BossAlternate),
         (42, "Level_W2_P-10", false, 0),
     ];
@@ -48,7 +49,8 @@ public sealed class Levels37To42Tests
         Step("the level object and its description agree", () =>
         {
             Assert.Equal(name, play.levelName);
-            Assert.Equal(1, loader.levelType);
+            var puzzle = !name.StartsWith("WORLD2_S_", StringComparison.Ordinal);
+            Assert.Equal(puzzle ? 1 : 0, loader.levelType);
             Assert.Equal(enemyFire, loader.isEnemyShootLevel);
             Assert.Equal(bossType != 0, loader.isBosslevel);
             var mustBeKilled = 0;
@@ -81,11 +83,14 @@ public sealed class Levels37To42Tests
 
             Assert.Equal(enemyFire, firing > 0);
         });
-        Step("the scene and the red building", () =>
+        Step("the scene and, on puzzle levels, the red building", () =>
         {
             Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name);
-            Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
-            Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
+            if (loader.levelType == 1)
+            {
+                Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
+                Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
+            }
         });
         Step("the mission panel says what to do", () =>
         {
@@ -112,6 +117,7 @@ public sealed class Levels37To42Tests
     }
 
     [Theory]
+    [InlineData(39, Loss.EnemyFire)]
     [InlineData(40, Loss.EnemyFire)]
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss)
     {
@@ -216,6 +222,31 @@ public sealed class Levels37To42Tests
             Assert.False(Character(loader, "RiderBehind").isActive, "RiderBehind still stands");
             Assert.True(Character(loader, "Lookout").isActive);
             Assert.Equal(2, PlayerController.playerInstance!.villainCount);
+        });
+    }
+
+    /// <summary>On level 39 the fuel drum's blast takes the two robbers either side of it and spares the gunmen.</summary>
+    [Fact]
+    public void The_fuel_drum_takes_the_two_at_the_pumps_and_spares_the_gunmen()
+    {
+        var (host, _, _) = ContentLevel.Start(39);
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        var drum = loader.LevelObject!.transform.Find("Barrel")!.gameObject;
+        Step("the drum goes off", () =>
+        {
+            drum.GetComponent<BombScript>()!.Explode();
+            host.RunFor(2f);
+            Assert.False(drum.activeSelf);
+        });
+        Step("who is down and who still stands", () =>
+        {
+            Assert.False(Character(loader, "PumpLeft").isActive, "PumpLeft still stands");
+            Assert.False(Character(loader, "PumpRight").isActive, "PumpRight still stands");
+            Assert.True(Character(loader, "RoofGuard").isActive, "RoofGuard was downed");
+            Assert.True(Character(loader, "ShopGuard").isActive, "ShopGuard was downed");
         });
     }
 
