@@ -11,16 +11,17 @@ public static class DesktopNotifications
     /// <summary>
     /// Registers the host's notification service. With <paramref name="useSessionBus"/> and a reachable
     /// notification server the reminders go to the desktop; otherwise one informational line says they
-    /// show inside the game. Returns the bus outlet, for the caller to dispose, or null.
+    /// show inside the game. Returns the bus outlet, for the caller to dispose, or null. The game waits
+    /// <see cref="ConnectTimeout"/> for the bus; a caller on a busy machine may wait longer.
     /// </summary>
-    public static FreedesktopNotifications? Plug(GameHost host, bool useSessionBus, TextWriter log, string? busAddress = null)
+    public static FreedesktopNotifications? Plug(GameHost host, bool useSessionBus, TextWriter log, string? busAddress = null, TimeSpan? connectTimeout = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(log);
         FreedesktopNotifications? bus = null;
         if (useSessionBus)
         {
-            bus = FreedesktopNotifications.TryConnect(busAddress ?? DBusAddress.Session, ConnectTimeout, log, out var reason);
+            bus = FreedesktopNotifications.TryConnect(busAddress ?? DBusAddress.Session, connectTimeout ?? ConnectTimeout, log, out var reason);
             if (bus is null)
             {
                 log.WriteLine($"info: {reason}; refill reminders show inside the game");

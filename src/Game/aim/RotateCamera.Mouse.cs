@@ -19,12 +19,22 @@ public sealed partial class RotateCamera
 
         if (Input.GetMouseButtonDown(LeftButton))
         {
-            CancelInvoke(nameof(CrosshairOffFn));
-            TouchStart();
+            leftPressOnControl = MousePressOnControl();
+            if (!leftPressOnControl)
+            {
+                CancelInvoke(nameof(CrosshairOffFn));
+                TouchStart();
+            }
         }
 
         if (Input.GetMouseButtonUp(LeftButton))
         {
+            if (leftPressOnControl)
+            {
+                leftPressOnControl = false;
+                return;
+            }
+
             ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
             HandleShoot();
         }
@@ -34,18 +44,34 @@ public sealed partial class RotateCamera
     // aiming fires once; letting the right button go without a click lowers the scope and fires nothing.
     private void RightAimLeftFireButtons()
     {
-        var aimHeld = Input.GetMouseButton(RightButton);
-        if (Input.GetMouseButtonDown(RightButton) || (aimHeld && !isTouchActive && !isShootEnd))
+        if (Input.GetMouseButtonDown(RightButton))
+        {
+            rightPressOnControl = MousePressOnControl();
+        }
+
+        if (Input.GetMouseButtonDown(LeftButton))
+        {
+            leftPressOnControl = MousePressOnControl();
+        }
+
+        // A right press that started on a control holds no aim until the button is let go.
+        var aimHeld = Input.GetMouseButton(RightButton) && !rightPressOnControl;
+        if (aimHeld && (Input.GetMouseButtonDown(RightButton) || (!isTouchActive && !isShootEnd)))
         {
             CancelInvoke(nameof(CrosshairOffFn));
             TouchStart();
         }
 
-        if (Input.GetMouseButtonDown(LeftButton) && aimHeld && isTouchActive)
+        if (Input.GetMouseButtonDown(LeftButton) && !leftPressOnControl && aimHeld && isTouchActive)
         {
             ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
             HandleShoot();
             return;
+        }
+
+        if (Input.GetMouseButtonUp(RightButton))
+        {
+            rightPressOnControl = false;
         }
 
         if (Input.GetMouseButtonUp(RightButton) && isTouchActive)

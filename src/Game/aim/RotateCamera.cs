@@ -152,6 +152,7 @@ public sealed partial class RotateCamera : Component
     {
         if (Input.touchCount == 0)
         {
+            touchOnControl = NoTouch;
             if (isTouchActive)
             {
                 HandleShoot();
@@ -162,6 +163,17 @@ public sealed partial class RotateCamera : Component
 
         var touch = Input.GetTouch(0);
         isTouchIsValid = touch.position.Y < Screen.height - TopBand;
+        if (touch.phase == TouchPhase.Began)
+        {
+            touchOnControl = isTouchIsValid && StartsOnControl(touch.position) ? touch.fingerId : NoTouch;
+        }
+
+        // A finger that went down on a control is the control's: it neither aims, drags nor pans the view.
+        if (touch.fingerId == touchOnControl)
+        {
+            return;
+        }
+
         if (touch.phase == TouchPhase.Began)
         {
             if (isTouchIsValid)

@@ -16,7 +16,7 @@ public sealed class DesktopNotificationsTests
         using var server = await NotificationServer.StartAsync(bus.Address);
         using var host = new HeadlessHost();
         var log = new StringWriter();
-        using var outlet = DesktopNotifications.Plug(host, useSessionBus: true, log, bus.Address);
+        using var outlet = DesktopNotifications.Plug(host, useSessionBus: true, log, bus.Address, Patience);
         Assert.NotNull(outlet);
         Assert.Equal(string.Empty, log.ToString());
 
@@ -48,7 +48,7 @@ public sealed class DesktopNotificationsTests
         server.RefuseNotify = true;
         using var host = new HeadlessHost();
         var log = new StringWriter();
-        using var outlet = DesktopNotifications.Plug(host, useSessionBus: true, log, bus.Address);
+        using var outlet = DesktopNotifications.Plug(host, useSessionBus: true, log, bus.Address, Patience);
         var service = host.Services.Get<INotificationService>();
         service.Send(NotificationController.Reminder(host.Clock.Now), NotificationController.ChannelId);
         service.Poll();
@@ -67,7 +67,7 @@ public sealed class DesktopNotificationsTests
         using var bus = PrivateSessionBus.Start();
         using var host = new HeadlessHost();
         var log = new StringWriter();
-        Assert.Null(DesktopNotifications.Plug(host, useSessionBus: true, log, bus.Address));
+        Assert.Null(DesktopNotifications.Plug(host, useSessionBus: true, log, bus.Address, Patience));
         Assert.Equal(["info: no notification server on the session bus; refill reminders show inside the game"], Lines(log));
         Assert.IsType<InGameNotifications>(((NotificationSchedule)host.Services.Get<INotificationService>()).Outlet);
     }
