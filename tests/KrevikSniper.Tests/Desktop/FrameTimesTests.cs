@@ -56,7 +56,9 @@ public sealed class FrameTimesTests
 
         AddFrames(frames, 10_000_000);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Ten million kept samples would be 80 MB; the runtime itself may rarely charge this thread a few
+        // bytes (tiering, a collection's bookkeeping), so the bound is far below one sample per frame.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
         Assert.Equal(10_200_000, frames.Count);
         Assert.InRange(frames.Median, 16.4, 16.6);
     }
