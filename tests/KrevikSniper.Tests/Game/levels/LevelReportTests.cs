@@ -24,10 +24,19 @@ public sealed class LevelReportTests
     [Fact]
     public void A_level_without_its_object_yet_is_reported_missing_and_fails_the_run()
     {
-        using var output = new StringWriter();
-        var code = LevelReportProgram.Run(["60"], output, TextWriter.Null);
-        Assert.Equal(1, code);
-        Assert.Contains("WORLD2_S_20  missing", output.ToString());
+        // A content folder without level objects, so the case holds whichever levels are authored.
+        var empty = Directory.CreateTempSubdirectory("levelreport-empty-");
+        try
+        {
+            using var output = new StringWriter();
+            var code = LevelReportProgram.Run(["60", "--content", empty.FullName], output, TextWriter.Null);
+            Assert.Equal(1, code);
+            Assert.Contains("WORLD2_S_20  missing", output.ToString());
+        }
+        finally
+        {
+            empty.Delete(recursive: true);
+        }
     }
 
     [Theory]

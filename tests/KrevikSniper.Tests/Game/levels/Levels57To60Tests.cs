@@ -1,0 +1,229 @@
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+using KrevikSniper.Tests.Game.Play;
+using static KrevikSniper.Tests.Game.Levels.AuthoredLevelsTests;
+using static KrevikSniper.Tests.Steps;
+
+namespace KrevikSniper.Tests.Game.Levels;
+
+/// <summary>
+/// World 2's last levels and the finale, each opened from a fresh data folder with a full supply: the level
+/// object agrees with its description and its scene, the built-in player wins it, and the ways it is meant
+/// to be lost can happen. Winning the finale completes the game.
+/// </summary>
+public sealed class Levels57To60Tests
+{
+    /// <summary>The levels made so far: whether their enemies shoot back, and the boss type (0: no boss).</summary>
+    private static readonly (int Level, string Name, bool EnemyFire, int BossType)[] Made =
+    [
+        (60, "WORLD2_S_20", true, VillainKind.BossAlternate),
+    ];
+
+    public static TheoryData<int, string, bool, int> Levels
+    {
+        get
+        {
+            var rows = new TheoryData<int, string, bool, int>();
+            foreach (var (level, name, enemyFire, bossType) in Made)
+            {
+                rows.Add(level, name, enemyFire, bossType);
+            }
+
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_built_in_player_wins(int level, string name, bool enemyFire, int bossType)
+    {
+        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var loader = play.levelManagerScript!;
+        Step("the level object and its description agree", () =>
+        {
+            Assert.Equal(name, play.levelName);
+            var puzzle = name.StartsWith("Level_W2_P-", StringComparison.Ordinal);
+            Assert.True(puzzle || name.StartsWith("WORLD2_S_", StringComparison.Ordinal), name);
+            Assert.Equal(puzzle ? 1 : 0, loader.levelType);
+            Assert.Equal(enemyFire, loader.isEnemyShootLevel);
+            Assert.Equal(bossType != 0, loader.isBosslevel);
+            var mustBeKilled = 0;
+            var firing = 0;
+            var bosses = 0;
+            foreach (var character in loader.charcterList)
+            {
+                Assert.NotNull(character);
+                Assert.True(character.transform.IsChildOf(loader.LevelObject!.transform), character.name);
+                var villain = character.GetComponent<VillainController>();
+                Assert.NotNull(villain);
+                mustBeKilled += villain.MustNotBeKilled ? 0 : 1;
+                if (VillainKind.IsBoss(villain.villianType))
+                {
+                    bosses++;
+                    Assert.Equal(bossType, villain.villianType);
+                }
+
+                var fires = character.GetComponent<EnemyStanding>() is not null || character.GetComponent<EnemyMoving>() is not null
+                    || character.GetComponent<EnemyRolling>() is not null;
+                firing += fires ? 1 : 0;
+            }
+
+            Assert.Equal(mustBeKilled, loader.villainCount);
+            Assert.Equal(bossType != 0 ? 1 : 0, bosses);
+            if (bossType != 0)
+            {
+                Assert.Equal(bossType, loader.bossType);
+            }
+
+            Assert.Equal(enemyFire, firing > 0);
+        });
+        Step("the scene and, on puzzle levels, the red building", () =>
+        {
+            Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name);
+            if (loader.levelType == 1)
+            {
+                Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
+                Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
+            }
+        });
+        Step("the mission panel says what to do", () =>
+        {
+            var mission = loader.LevelObject!.GetComponent<LevelMission>()!;
+            var panel = play.cameraScript!.missionDetails!;
+            Assert.True(panel.gameObject.activeInHierarchy);
+            Assert.NotEmpty(mission.line);
+            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
+            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
+        });
+        Step("the built-in player plays to a win", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 120f), log.ToString());
+            Assert.Equal(LevelResult.Won, player.Result);
+            Assert.Equal(loader.villainCount, play.villainCount);
+            Assert.Empty(host.Log.Errors);
+        });
+        Step("the next level is saved (the finale wraps to the first)", () =>
+        {
+            var record = Player.playerInstance!;
+            record.LoadPlayers();
+            Assert.Equal(level == PlayerController.LastLevel ? 1 : level + 1, record.level);
+        });
+    }
+
+    /// <summary>Winning level 60 by play completes the game: back to level 1, the congratulations, the confetti, "gameComplete".</summary>
+    [Fact]
+    public void Winning_the_finale_completes_the_game()
+    {
+        var (host, player, log) = Step("open the finale from a fresh data folder", () => ContentLevel.Start(PlayerController.LastLevel));
+        using var owned = host;
+        var hud = UIController.uiInstance!;
+        Step("nothing is complete before the win", () =>
+        {
+            host.Step(2);
+            Assert.Equal(0, PlayerPrefs.GetInt("gameComplete", 0));
+            Assert.False(hud.congratsText!.activeInHierarchy);
+        });
+        Step("the built-in player wins it", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 120f), log.ToString());
+            Assert.Equal(LevelResult.Won, player.Result);
+        });
+        Step("the game is complete and play goes back to level 1", () =>
+        {
+            Assert.Equal(1, PlayerPrefs.GetInt("gameComplete", 0));
+            Assert.True(hud.congratsText!.activeInHierarchy);
+            var record = Player.playerInstance!;
+            record.LoadPlayers();
+            Assert.Equal(1, record.level);
+        });
+        Step("the confetti follows a second later", () =>
+        {
+            host.RunFor(1.2f);
+            Assert.True(hud.confettiCongrats!.activeInHierarchy);
+        });
+    }
+
+    [Theory]
+    [InlineData(60, Loss.ShootingTheInnocent, "Cashier")]
+    [InlineData(60, Loss.WalkerEscapes, "")]
+    [InlineData(60, Loss.EnemyFire, "")]
+    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent)
+    {
+        var (host, player, log) = Step("open the level", () =>
+            ContentLevel.Start(level, carelessTarget: loss == Loss.ShootingTheInnocent ? innocent : null));
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        if (loss == Loss.WalkerEscapes)
+        {
+            // Nobody touches the scope: the walker is never frightened to a halt.
+            host.InputSource = null;
+        }
+        else
+        {
+            Step("one shot", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
+            host.InputSource = null;
+        }
+
+        Step($"the level is lost ({loss})", () =>
+        {
+            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
+            var health = Component.FindObjectOfType<PlayerHealth>()!;
+            switch (loss)
+            {
+                case Loss.ShootingTheInnocent:
+                    Assert.False(play.EnemyEscaped);
+                    Assert.True(health.health > 0);
+                    break;
+                case Loss.WalkerEscapes:
+                    Assert.True(play.EnemyEscaped);
+                    break;
+                default:
+                    Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
+                    Assert.False(play.EnemyEscaped);
+                    break;
+            }
+        });
+        Step("the level is kept and the game is not complete", () =>
+        {
+            var record = Player.playerInstance!;
+            record.LoadPlayers();
+            Assert.Equal(level, record.level);
+            Assert.Equal(0, PlayerPrefs.GetInt("gameComplete", 0));
+        });
+    }
+    /// <summary>On level 60 the fuel drum's blast (0.7) takes the two robbers beside it and spares the boss, the gunman and the cashier.</summary>
+    [Fact]
+    public void The_fuel_drum_takes_the_two_beside_it_and_spares_the_rest()
+    {
+        var (host, _, _) = ContentLevel.Start(60);
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        var drum = loader.LevelObject!.transform.Find("Barrel")!.gameObject;
+        Step("the drum goes off", () =>
+        {
+            drum.GetComponent<BombScript>()!.Explode();
+            host.RunFor(2f);
+            Assert.False(drum.activeSelf);
+        });
+        Step("who is down and who still stands", () =>
+        {
+            Assert.False(Character(loader, "DrumLeft").isActive, "DrumLeft still stands");
+            Assert.False(Character(loader, "DrumRight").isActive, "DrumRight still stands");
+            foreach (var name in new[] { "Boss", "ShopGuard", "Cashier", "Walker" })
+            {
+                Assert.True(Character(loader, name).isActive, name + " was downed");
+            }
+
+            Assert.False(PlayerController.playerInstance!.isGameOver);
+        });
+    }
+
+    private static VillainController Character(LeveManager loader, string name) =>
+        Array.Find(loader.charcterList, c => c?.name == name)!.GetComponent<VillainController>()!;
+}
