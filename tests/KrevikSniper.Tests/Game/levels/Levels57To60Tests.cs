@@ -16,6 +16,7 @@ public sealed class Levels57To60Tests
     /// <summary>The levels made so far: whether their enemies shoot back, and the boss type (0: no boss).</summary>
     private static readonly (int Level, string Name, bool EnemyFire, int BossType)[] Made =
     [
+        (59, "Level_W2_P-08", false, 0),
         (60, "WORLD2_S_20", true, VillainKind.BossAlternate),
     ];
 
@@ -147,6 +148,7 @@ public sealed class Levels57To60Tests
     }
 
     [Theory]
+    [InlineData(59, Loss.ShootingTheInnocent, "Hostage")]
     [InlineData(60, Loss.ShootingTheInnocent, "Cashier")]
     [InlineData(60, Loss.WalkerEscapes, "")]
     [InlineData(60, Loss.EnemyFire, "")]
@@ -195,27 +197,36 @@ public sealed class Levels57To60Tests
             Assert.Equal(0, PlayerPrefs.GetInt("gameComplete", 0));
         });
     }
-    /// <summary>On level 60 the fuel drum's blast (0.7) takes the two robbers beside it and spares the boss, the gunman and the cashier.</summary>
-    [Fact]
-    public void The_fuel_drum_takes_the_two_beside_it_and_spares_the_rest()
+    /// <summary>
+    /// Each blast (0.7) takes the characters beside its bomb and spares the rest: on level 59 either bomb
+    /// spares the hostage between the pairs, on level 60 the drum spares the boss, the gunman and the cashier.
+    /// </summary>
+    [Theory]
+    [InlineData(59, "BombLeft", "LeftOuter LeftInner", "Hostage RightInner RightOuter Lookout")]
+    [InlineData(59, "BombRight", "RightInner RightOuter", "Hostage LeftOuter LeftInner Lookout")]
+    [InlineData(60, "Barrel", "DrumLeft DrumRight", "Boss ShopGuard Cashier Walker")]
+    public void A_blast_takes_the_characters_beside_it_and_spares_the_rest(int level, string bomb, string downed, string spared)
     {
-        var (host, _, _) = ContentLevel.Start(60);
+        var (host, _, _) = ContentLevel.Start(level);
         using var owned = host;
         host.InputSource = null;
         host.Step(2);
         var loader = PlayerController.playerInstance!.levelManagerScript!;
-        var drum = loader.LevelObject!.transform.Find("Barrel")!.gameObject;
-        Step("the drum goes off", () =>
+        var target = loader.LevelObject!.transform.Find(bomb)!.gameObject;
+        Step($"{bomb} goes off", () =>
         {
-            drum.GetComponent<BombScript>()!.Explode();
+            target.GetComponent<BombScript>()!.Explode();
             host.RunFor(2f);
-            Assert.False(drum.activeSelf);
+            Assert.False(target.activeSelf);
         });
         Step("who is down and who still stands", () =>
         {
-            Assert.False(Character(loader, "DrumLeft").isActive, "DrumLeft still stands");
-            Assert.False(Character(loader, "DrumRight").isActive, "DrumRight still stands");
-            foreach (var name in new[] { "Boss", "ShopGuard", "Cashier", "Walker" })
+            foreach (var name in downed.Split(' '))
+            {
+                Assert.False(Character(loader, name).isActive, name + " still stands");
+            }
+
+            foreach (var name in spared.Split(' '))
             {
                 Assert.True(Character(loader, name).isActive, name + " was downed");
             }
