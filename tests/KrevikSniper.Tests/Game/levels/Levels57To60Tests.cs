@@ -16,6 +16,7 @@ public sealed class Levels57To60Tests
     /// <summary>The levels made so far: whether their enemies shoot back, and the boss type (0: no boss).</summary>
     private static readonly (int Level, string Name, bool EnemyFire, int BossType)[] Made =
     [
+        (58, "Level_W2_P-20", false, 0),
         (59, "Level_W2_P-08", false, 0),
         (60, "WORLD2_S_20", true, VillainKind.BossAlternate),
     ];
@@ -148,6 +149,8 @@ public sealed class Levels57To60Tests
     }
 
     [Theory]
+    [InlineData(58, Loss.ShootingTheInnocent, "HostageLeft")]
+    [InlineData(58, Loss.ShootingTheInnocent, "HostageRight")]
     [InlineData(59, Loss.ShootingTheInnocent, "Hostage")]
     [InlineData(60, Loss.ShootingTheInnocent, "Cashier")]
     [InlineData(60, Loss.WalkerEscapes, "")]
@@ -232,6 +235,27 @@ public sealed class Levels57To60Tests
             }
 
             Assert.False(PlayerController.playerInstance!.isGameOver);
+        });
+    }
+
+    /// <summary>On level 58 the win comes over the armour: both panels still stand, the plain pane is shot away.</summary>
+    [Fact]
+    public void The_armoured_robbers_fall_over_their_panels_which_still_stand()
+    {
+        var (host, player, log) = ContentLevel.Start(58);
+        using var owned = host;
+        host.Step(2);
+        var level = PlayerController.playerInstance!.levelManagerScript!.LevelObject!.transform;
+        Step("the built-in player wins", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 90f), log.ToString());
+            Assert.Equal(LevelResult.Won, player.Result);
+        });
+        Step("the armour is whole, the pane is gone", () =>
+        {
+            Assert.True(level.Find("PanelLeft/Pane")!.gameObject.activeSelf, "PanelLeft was broken");
+            Assert.True(level.Find("PanelRight/Pane")!.gameObject.activeSelf, "PanelRight was broken");
+            Assert.False(level.Find("Glass/Pane")!.gameObject.activeSelf, "the pane still stands");
         });
     }
 
