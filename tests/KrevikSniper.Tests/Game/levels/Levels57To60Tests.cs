@@ -16,6 +16,7 @@ public sealed class Levels57To60Tests
     /// <summary>The levels made so far: whether their enemies shoot back, and the boss type (0: no boss).</summary>
     private static readonly (int Level, string Name, bool EnemyFire, int BossType)[] Made =
     [
+        (57, "Level_W2_P-19", false, 0),
         (58, "Level_W2_P-20", false, 0),
         (59, "Level_W2_P-08", false, 0),
         (60, "WORLD2_S_20", true, VillainKind.BossAlternate),
@@ -256,6 +257,44 @@ public sealed class Levels57To60Tests
             Assert.True(level.Find("PanelLeft/Pane")!.gameObject.activeSelf, "PanelLeft was broken");
             Assert.True(level.Find("PanelRight/Pane")!.gameObject.activeSelf, "PanelRight was broken");
             Assert.False(level.Find("Glass/Pane")!.gameObject.activeSelf, "the pane still stands");
+        });
+    }
+
+    /// <summary>
+    /// On level 57 the armour holds until a sandbag falls past it: left alone, both panes and both bags stay
+    /// put; in the built-in player's win both panes are broken and both ropes shot.
+    /// </summary>
+    [Fact]
+    public void The_armour_breaks_only_under_a_falling_sandbag()
+    {
+        var (host, player, log) = ContentLevel.Start(57);
+        using var owned = host;
+        var input = host.InputSource;
+        host.InputSource = null;
+        host.Step(2);
+        var level = PlayerController.playerInstance!.levelManagerScript!.LevelObject!.transform;
+        string[] panes = ["PanelLow/Pane", "PanelHigh/Pane"];
+        string[] ropes = ["SandbagLow/Rope", "SandbagHigh/Rope"];
+        Step("left alone, the armour and the bags hold", () =>
+        {
+            host.RunFor(4f);
+            foreach (var name in panes.Concat(ropes))
+            {
+                Assert.True(level.Find(name)!.gameObject.activeSelf, name + " broke on its own");
+            }
+        });
+        host.InputSource = input;
+        Step("the built-in player wins", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 90f), log.ToString());
+            Assert.Equal(LevelResult.Won, player.Result);
+        });
+        Step("both ropes were shot and both panes broken by the bags", () =>
+        {
+            foreach (var name in panes.Concat(ropes))
+            {
+                Assert.False(level.Find(name)!.gameObject.activeSelf, name + " still stands");
+            }
         });
     }
 
