@@ -32,6 +32,7 @@ public sealed class Levels53To56Tests
     /// <summary>The levels made so far; innocent names a character that must not be shot.</summary>
     private static readonly (int Level, string Name, string Scene, Losses Losses, string Innocent)[] Made =
     [
+        (53, "WORLD2_S_7", "PetrolPumpLocation_Right", Losses.EnemyFire, ""),
         (54, "Level_W2_P-17", "KrevikSniper_Scene1", Losses.None, ""),
         (55, "Level_W2_P-18", "KrevikSniper_Scene1", Losses.None, ""),
         (56, "WORLD2_S_8", "PetrolPumpLocation_Front", Losses.WalkerEscapes, ""),
@@ -248,6 +249,35 @@ public sealed class Levels53To56Tests
             Assert.Equal(bodyClear ? character : glass, AimSolver.FirstHit(scope, body));
             var headHit = AimSolver.FirstHit(scope, head);
             Assert.Equal(headClear, headHit is not null && headHit != glass && headHit.CompareTag(Tags.VillainHead));
+        });
+    }
+
+    /// <summary>On level 53 one shot sends both runners to their crates, where they stand out of a bullet's line until the crates are shot away.</summary>
+    [Theory]
+    [InlineData("RunnerLeft", "RunnerLeftCover")]
+    [InlineData("RunnerRight", "RunnerRightCover")]
+    public void An_alerted_runner_hides_behind_his_crates(string runnerName, string coverName)
+    {
+        var (host, player, log) = ContentLevel.Start(53, carelessTarget: "RoofNear");
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var loader = play.levelManagerScript!;
+        var runner = loader.LevelObject!.transform.Find(runnerName)!.GetComponent<VillainController>()!;
+        var start = runner.transform.position;
+        Step("one shot raises the alarm", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+            host.RunFor(6f);
+        });
+        Step("the runner has run and stands hidden", () =>
+        {
+            Assert.True(runner.isActive);
+            Assert.True(Vector3.Distance(start, runner.transform.position) > 1f, "the runner did not move");
+            var body = runner.GetComponent<Collider>()!.bounds.center;
+            var hit = AimSolver.FirstHit(play.cameraScript!, body);
+            Assert.True(hit is not null && hit.transform.IsChildOf(loader.LevelObject.transform.Find(coverName)!), $"the line to the runner at {runner.transform.position} first hits {hit?.name ?? "nothing"}");
         });
     }
 
