@@ -38,14 +38,16 @@ public sealed class Levels53To56Tests
         (56, "WORLD2_S_8", "PetrolPumpLocation_Front", Losses.WalkerEscapes, ""),
     ];
 
-    public static TheoryData<int> Levels
+    /// <summary>Every level on the desktop and on a phone, whose scope is aimed by one finger.</summary>
+    public static TheoryData<int, PlatformKind> Levels
     {
         get
         {
-            var rows = new TheoryData<int>();
+            var rows = new TheoryData<int, PlatformKind>();
             foreach (var row in Made)
             {
-                rows.Add(row.Level);
+                rows.Add(row.Level, PlatformKind.Desktop);
+                rows.Add(row.Level, PlatformKind.Phone);
             }
 
             return rows;
@@ -77,10 +79,10 @@ public sealed class Levels53To56Tests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_built_in_player_wins(int level)
+    public void The_built_in_player_wins(int level, PlatformKind platform)
     {
         var row = Row(level);
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
+        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level, platform));
         using var owned = host;
         host.Step(2);
         var play = PlayerController.playerInstance!;
