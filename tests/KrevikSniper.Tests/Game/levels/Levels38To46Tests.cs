@@ -1,0 +1,228 @@
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+using KrevikSniper.Tests.Game.Play;
+using static KrevikSniper.Tests.Steps;
+
+namespace KrevikSniper.Tests.Game.Levels;
+
+/// <summary>
+/// World 2's levels 38 to 46, each opened from a fresh data folder with a full supply: its description
+/// agrees with what it places, the built-in player wins it, each way it is meant to be lost can happen,
+/// and each bomb takes exactly the characters beside it.
+/// </summary>
+public sealed class Levels38To46Tests
+{
+    /// <summary>Ways a level can be lost; a level may have several.</summary>
+    [Flags]
+    public enum Losses
+    {
+        None = 0,
+
+        /// <summary>Shooting the character named in the table loses at once.</summary>
+        ShootingTheInnocent = 1,
+
+        /// <summary>With nobody firing, a walker reaches its escape point.</summary>
+        WalkerEscapes = 2,
+
+        /// <summary>After one shot raises the alarm, the enemies' fire takes the player's health.</summary>
+        EnemyFire = 4,
+    }
+
+    /// <summary>The levels made so far; innocent names a character that must not be shot.</summary>
+    private static readonly (int Level, string Name, string Scene, Losses Losses, string Innocent)[] Made =
+    [
+        (44, "Level_W2_P-11", "KrevikSniper_Scene1", Losses.ShootingTheInnocent, "Hostage"),
+    ];
+
+    public static TheoryData<int> Levels
+    {
+        get
+        {
+            var rows = new TheoryData<int>();
+            foreach (var row in Made)
+            {
+                rows.Add(row.Level);
+            }
+
+            return rows;
+        }
+    }
+
+    public static TheoryData<int, Losses> LossCases
+    {
+        get
+        {
+            var rows = new TheoryData<int, Losses>();
+            foreach (var row in Made)
+            {
+                foreach (var loss in new[] { Losses.ShootingTheInnocent, Losses.WalkerEscapes, Losses.EnemyFire })
+                {
+                    if (row.Losses.HasFlag(loss))
+                    {
+                        rows.Add(row.Level, loss);
+                    }
+                }
+            }
+
+            return rows;
+        }
+    }
+
+    private static (int Level, string Name, string Scene, Losses Losses, string Innocent) Row(int level)
+        => Made.Single(row => row.Level == level);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_built_in_player_wins(int level)
+    {
+        var row = Row(level);
+        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var loader = play.levelManagerScript!;
+        Step("the level object, its scene and its description agree", () =>
+        {
+            Assert.Equal(row.Name, play.levelName);
+            Assert.Equal(row.Scene, LevelCatalogue.SceneForLevel(level));
+            Assert.Equal(row.Scene, SceneManager.GetActiveScene().name);
+            var puzzle = row.Name.StartsWith("Level_W2_P-", StringComparison.Ordinal);
+            Assert.Equal(puzzle ? 1 : 0, loader.levelType);
+            Assert.False(loader.isBosslevel);
+            Assert.Equal(row.Losses.HasFlag(Losses.EnemyFire), loader.isEnemyShootLevel);
+            if (puzzle)
+            {
+                Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
+                Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
+            }
+
+            var mustBeKilled = 0;
+            var innocents = new List<string>();
+            foreach (var character in loader.charcterList)
+            {
+                Assert.NotNull(character);
+                Assert.True(character.transform.IsChildOf(loader.LevelObject!.transform), character.name);
+                var villain = character.GetComponent<VillainController>();
+                Assert.NotNull(villain);
+                Assert.False(VillainKind.IsBoss(villain.villianType), character.name);
+                if (villain.MustNotBeKilled)
+                {
+                    innocents.Add(character.name);
+                }
+                else
+                {
+                    mustBeKilled++;
+                }
+            }
+
+            Assert.Equal(mustBeKilled, loader.villainCount);
+            Assert.Equal(row.Innocent.Length == 0 ? [] : new[] { row.Innocent }, innocents);
+        });
+        Step("the mission panel says what to do", () =>
+        {
+            var mission = loader.LevelObject!.GetComponent<LevelMission>()!;
+            var panel = play.cameraScript!.missionDetails!;
+            Assert.True(panel.gameObject.activeInHierarchy);
+            Assert.NotEmpty(mission.line);
+            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
+            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
+        });
+        Step("the built-in player plays to a win", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 120f), log.ToString());
+            Assert.Equal(LevelResult.Won, player.Result);
+            Assert.Equal(loader.villainCount, play.villainCount);
+            Assert.Empty(host.Log.Errors);
+        });
+        Step("the next level is saved", () =>
+        {
+            var record = Player.playerInstance!;
+            record.LoadPlayers();
+            Assert.Equal(level + 1, record.level);
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(LossCases))]
+    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Losses loss)
+    {
+        var row = Row(level);
+        var careless = loss == Losses.ShootingTheInnocent ? row.Innocent : null;
+        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: careless));
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        Assert.Equal(row.Name, play.levelName);
+        switch (loss)
+        {
+            case Losses.WalkerEscapes:
+                host.InputSource = null;
+                break;
+            case Losses.EnemyFire:
+                Step("one shot raises the alarm, then nobody fires", () =>
+                {
+                    Assert.True(host.RunUntil(() => player.Shots == 1, 60f), log.ToString());
+                    host.InputSource = null;
+                });
+                break;
+        }
+
+        Step($"the level is lost ({loss})", () =>
+        {
+            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
+            switch (loss)
+            {
+                case Losses.WalkerEscapes:
+                    Assert.True(play.EnemyEscaped);
+                    Assert.Equal(0, player.Shots);
+                    break;
+                case Losses.EnemyFire:
+                    Assert.False(play.EnemyEscaped);
+                    Assert.True(play.health <= 0f, $"health {play.health}");
+                    break;
+                case Losses.ShootingTheInnocent:
+                    Assert.False(play.EnemyEscaped);
+                    Assert.Equal(1, player.Shots);
+                    break;
+            }
+        });
+        Step("the level is kept", () =>
+        {
+            var record = Player.playerInstance!;
+            record.LoadPlayers();
+            Assert.Equal(level, record.level);
+        });
+    }
+
+    /// <summary>Each bomb, set off alone at the level's own blast radius, with the characters it must take: no more, no fewer.</summary>
+    [Theory]
+    [InlineData(44, "BombLow", "LowLeft LowRight")]
+    // The hostage stands a step beyond the upper bomb's reach.
+    [InlineData(44, "BombHigh", "HighLeft HighRight")]
+    public void A_bomb_takes_exactly_the_characters_beside_it(int level, string bomb, string taken)
+    {
+        var (host, _, _) = Step("open the level", () => ContentLevel.Start(level));
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        Step($"{bomb} goes off", () =>
+        {
+            var charge = loader.LevelObject!.transform.Find(bomb)!.GetComponent<BombScript>()!;
+            charge.Explode();
+            host.RunFor(2f);
+            Assert.False(charge.gameObject.activeSelf);
+        });
+        Step("the blast took exactly the characters beside it", () =>
+        {
+            var dead = loader.charcterList
+                .Select(character => character!.GetComponent<VillainController>()!)
+                .Where(villain => !villain.isActive)
+                .Select(villain => villain.gameObject.name)
+                .Order(StringComparer.Ordinal);
+            Assert.Equal(taken.Split(' ').Order(StringComparer.Ordinal), dead);
+            Assert.False(PlayerController.playerInstance!.isGameFailed);
+            Assert.Empty(host.Log.Errors);
+        });
+    }
+}
