@@ -31,6 +31,7 @@ public sealed class Levels38To46Tests
     /// <summary>The levels made so far; innocent names a character that must not be shot.</summary>
     private static readonly (int Level, string Name, string Scene, Losses Losses, string Innocent)[] Made =
     [
+        (43, "WORLD2_S_4", "PetrolPumpLocation_Right", Losses.WalkerEscapes | Losses.EnemyFire, ""),
         (44, "Level_W2_P-11", "KrevikSniper_Scene1", Losses.ShootingTheInnocent, "Hostage"),
     ];
 
