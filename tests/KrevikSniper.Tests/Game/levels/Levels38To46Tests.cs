@@ -1,3 +1,4 @@
+using System.Numerics;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Play;
@@ -33,6 +34,7 @@ public sealed class Levels38To46Tests
     [
         (43, "WORLD2_S_4", "PetrolPumpLocation_Right", Losses.WalkerEscapes | Losses.EnemyFire, ""),
         (44, "Level_W2_P-11", "KrevikSniper_Scene1", Losses.ShootingTheInnocent, "Hostage"),
+        (46, "WORLD2_S_5", "PetrolPumpLocation_Right", Losses.EnemyFire, ""),
     ];
 
     public static TheoryData<int> Levels
@@ -200,6 +202,7 @@ public sealed class Levels38To46Tests
     [InlineData(44, "BombLow", "LowLeft LowRight")]
     // The hostage stands a step beyond the upper bomb's reach.
     [InlineData(44, "BombHigh", "HighLeft HighRight")]
+    [InlineData(46, "Barrel", "DrumLeft DrumRight")]
     public void A_bomb_takes_exactly_the_characters_beside_it(int level, string bomb, string taken)
     {
         var (host, _, _) = Step("open the level", () => ContentLevel.Start(level));
@@ -224,6 +227,45 @@ public sealed class Levels38To46Tests
             Assert.Equal(taken.Split(' ').Order(StringComparer.Ordinal), dead);
             Assert.False(PlayerController.playerInstance!.isGameFailed);
             Assert.Empty(host.Log.Errors);
+        });
+    }
+
+    /// <summary>On level 46 the first shot sends the two at the shop front to their crate walls, where they stay while the walls stand.</summary>
+    [Fact]
+    public void The_first_shot_sends_the_runners_behind_their_crates()
+    {
+        var (host, player, log) = ContentLevel.Start(46, carelessTarget: "RoofGuard");
+        using var owned = host;
+        host.Step(2);
+        var level = PlayerController.playerInstance!.levelManagerScript!.LevelObject!.transform;
+        var runners = new[] { "RunnerNear", "RunnerFar" };
+        var starts = runners.Select(name => level.Find(name)!.position).ToArray();
+        Step("before any shot nobody runs", () =>
+        {
+            host.InputSource = null;
+            host.RunFor(3f);
+            for (var i = 0; i < runners.Length; i++)
+            {
+                Assert.True(Vector3.Distance(starts[i], level.Find(runners[i])!.position) < 0.1f, runners[i] + " set off unalarmed");
+            }
+        });
+        Step("one shot at the roof gunman", () =>
+        {
+            host.InputSource = player;
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+        });
+        Step("each runner reaches his crate wall and holds there", () =>
+        {
+            host.RunFor(8f);
+            foreach (var name in runners)
+            {
+                var runner = level.Find(name)!.position;
+                var cover = level.Find(name + "Cover")!.position;
+                var apart = Vector2.Distance(new Vector2(runner.X, runner.Z), new Vector2(cover.X, cover.Z));
+                Assert.True(apart < 0.6f, $"{name} is {apart:0.00} m from his cover at {runner}");
+                Assert.True(level.Find(name + "Cover/Wall")!.gameObject.activeInHierarchy, name + "'s wall is gone");
+            }
         });
     }
 }
