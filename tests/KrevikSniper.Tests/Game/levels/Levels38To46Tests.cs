@@ -29,9 +29,10 @@ public sealed class Levels38To46Tests
         EnemyFire = 4,
     }
 
-    /// <summary>The levels made so far; innocent names a character that must not be shot.</summary>
+    /// <summary>The levels made so far; innocent names the characters that must not be shot (the first is the one shot to lose).</summary>
     private static readonly (int Level, string Name, string Scene, Losses Losses, string Innocent)[] Made =
     [
+        (41, "Level_W2_P-09", "KrevikSniper_Scene1", Losses.ShootingTheInnocent, "HostageLow HostageHigh"),
         (43, "WORLD2_S_4", "PetrolPumpLocation_Right", Losses.WalkerEscapes | Losses.EnemyFire, ""),
         (44, "Level_W2_P-11", "KrevikSniper_Scene1", Losses.ShootingTheInnocent, "Hostage"),
         (46, "WORLD2_S_5", "PetrolPumpLocation_Right", Losses.EnemyFire, ""),
@@ -119,7 +120,7 @@ public sealed class Levels38To46Tests
             }
 
             Assert.Equal(mustBeKilled, loader.villainCount);
-            Assert.Equal(row.Innocent.Length == 0 ? [] : new[] { row.Innocent }, innocents);
+            Assert.Equal(row.Innocent.Split(' ', StringSplitOptions.RemoveEmptyEntries), innocents);
         });
         Step("the mission panel says what to do", () =>
         {
@@ -150,7 +151,7 @@ public sealed class Levels38To46Tests
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Losses loss)
     {
         var row = Row(level);
-        var careless = loss == Losses.ShootingTheInnocent ? row.Innocent : null;
+        var careless = loss == Losses.ShootingTheInnocent ? row.Innocent.Split(' ')[0] : null;
         var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: careless));
         using var owned = host;
         host.Step(2);
