@@ -35,6 +35,7 @@ public sealed class Levels38To46Tests
         (41, "Level_W2_P-09", "KrevikSniper_Scene1", Losses.ShootingTheInnocent, "HostageLow HostageHigh"),
         (43, "WORLD2_S_4", "PetrolPumpLocation_Right", Losses.WalkerEscapes | Losses.EnemyFire, ""),
         (44, "Level_W2_P-11", "KrevikSniper_Scene1", Losses.ShootingTheInnocent, "Hostage"),
+        (45, "Level_W2_P-12", "KrevikSniper_Scene1", Losses.None, ""),
         (46, "WORLD2_S_5", "PetrolPumpLocation_Right", Losses.EnemyFire, ""),
     ];
 
@@ -203,6 +204,7 @@ public sealed class Levels38To46Tests
     [InlineData(44, "BombLow", "LowLeft LowRight")]
     // The hostage stands a step beyond the upper bomb's reach.
     [InlineData(44, "BombHigh", "HighLeft HighRight")]
+    [InlineData(45, "Bomb", "PanedLeft PanedRight")]
     [InlineData(46, "Barrel", "DrumLeft DrumRight")]
     public void A_bomb_takes_exactly_the_characters_beside_it(int level, string bomb, string taken)
     {
@@ -267,6 +269,75 @@ public sealed class Levels38To46Tests
                 Assert.True(apart < 0.6f, $"{name} is {apart:0.00} m from his cover at {runner}");
                 Assert.True(level.Find(name + "Cover/Wall")!.gameObject.activeInHierarchy, name + "'s wall is gone");
             }
+        });
+    }
+
+    /// <summary>
+    /// On level 45 no line from the scope reaches the robbers behind the armoured glass: aimed at any part of
+    /// either, from the middle of his body to the corners of his head, a shot meets the pane or the wall first.
+    /// </summary>
+    [Fact]
+    public void No_shot_reaches_the_robbers_behind_the_armoured_glass()
+    {
+        var (host, _, _) = ContentLevel.Start(45);
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var scope = play.cameraScript!;
+        var level = play.levelManagerScript!.LevelObject!.transform;
+        var reached = new List<string>();
+        var blockedByPane = 0;
+        foreach (var name in new[] { "PanedLeft", "PanedRight" })
+        {
+            var robber = level.Find(name)!;
+            foreach (var collider in robber.GetComponentsInChildren<Collider>())
+            {
+                var bounds = collider.bounds;
+                foreach (var corner in new[] { Vector3.Zero, new(-1, -1, 0), new(1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(0, 1, 0) })
+                {
+                    var point = bounds.center + (corner * bounds.extents * 0.9f);
+                    var met = AimSolver.FirstHit(scope, point);
+                    if (met is not null && met.transform.IsChildOf(robber))
+                    {
+                        reached.Add($"{name}/{collider.gameObject.name} at {point}");
+                    }
+                    else if (met?.CompareTag(Tags.BulletProof) == true)
+                    {
+                        blockedByPane++;
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(reached);
+        Assert.True(blockedByPane > 0, "no line from the scope meets the pane: the robbers are not behind it");
+    }
+
+    /// <summary>On level 45 the sandbag, its rope cut, falls on the bomb behind the glass: the blast takes the two beside it and nobody else.</summary>
+    [Fact]
+    public void The_dropped_sandbag_sets_off_the_bomb_behind_the_glass()
+    {
+        var (host, _, _) = ContentLevel.Start(45);
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        var level = loader.LevelObject!.transform;
+        Step("the rope is cut and the bag falls", () =>
+        {
+            Obstacle.Break(level.Find("Sandbag/Rope")!.gameObject);
+            host.RunFor(3f);
+            Assert.False(level.Find("Bomb")!.gameObject.activeSelf, "the bomb did not go off");
+        });
+        Step("who is down and who still stands", () =>
+        {
+            var down = loader.charcterList
+                .Select(character => character!.GetComponent<VillainController>()!)
+                .Where(villain => !villain.isActive)
+                .Select(villain => villain.gameObject.name)
+                .Order(StringComparer.Ordinal);
+            Assert.Equal(["PanedLeft", "PanedRight"], down);
         });
     }
 }
