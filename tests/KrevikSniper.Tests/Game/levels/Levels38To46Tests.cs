@@ -32,6 +32,7 @@ public sealed class Levels38To46Tests
     /// <summary>The levels made so far; innocent names the characters that must not be shot (the first is the one shot to lose).</summary>
     private static readonly (int Level, string Name, string Scene, Losses Losses, string Innocent)[] Made =
     [
+        (38, "Level_W2_P-07", "KrevikSniper_Scene1", Losses.None, ""),
         (41, "Level_W2_P-09", "KrevikSniper_Scene1", Losses.ShootingTheInnocent, "HostageLow HostageHigh"),
         (43, "WORLD2_S_4", "PetrolPumpLocation_Right", Losses.WalkerEscapes | Losses.EnemyFire, ""),
         (44, "Level_W2_P-11", "KrevikSniper_Scene1", Losses.ShootingTheInnocent, "Hostage"),
@@ -273,45 +274,62 @@ public sealed class Levels38To46Tests
     }
 
     /// <summary>
-    /// On level 45 no line from the scope reaches the robbers behind the armoured glass: aimed at any part of
-    /// either, from the middle of his body to the corners of his head, a shot meets the pane or the wall first.
+    /// No line from the scope reaches the robbers behind the armoured glass: aimed at any part of them, from
+    /// the middle of a body to the corners of a head, a shot meets the pane or the wall first.
     /// </summary>
-    [Fact]
-    public void No_shot_reaches_the_robbers_behind_the_armoured_glass()
+    [Theory]
+    [InlineData(45, "PanedLeft PanedRight")]
+    // The riders while their lift waits at the top.
+    [InlineData(38, "Lift/Lift/RiderLeft Lift/Lift/RiderRight")]
+    public void No_shot_reaches_the_robbers_behind_the_armoured_glass(int level, string robbers)
     {
-        var (host, _, _) = ContentLevel.Start(45);
+        var (host, _, _) = ContentLevel.Start(level);
         using var owned = host;
         host.InputSource = null;
         host.Step(2);
         var play = PlayerController.playerInstance!;
-        var scope = play.cameraScript!;
-        var level = play.levelManagerScript!.LevelObject!.transform;
         var reached = new List<string>();
         var blockedByPane = 0;
-        foreach (var name in new[] { "PanedLeft", "PanedRight" })
+        foreach (var path in robbers.Split(' '))
         {
-            var robber = level.Find(name)!;
-            foreach (var collider in robber.GetComponentsInChildren<Collider>())
-            {
-                var bounds = collider.bounds;
-                foreach (var corner in new[] { Vector3.Zero, new(-1, -1, 0), new(1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(0, 1, 0) })
-                {
-                    var point = bounds.center + (corner * bounds.extents * 0.9f);
-                    var met = AimSolver.FirstHit(scope, point);
-                    if (met is not null && met.transform.IsChildOf(robber))
-                    {
-                        reached.Add($"{name}/{collider.gameObject.name} at {point}");
-                    }
-                    else if (met?.CompareTag(Tags.BulletProof) == true)
-                    {
-                        blockedByPane++;
-                    }
-                }
-            }
+            var (hits, paned) = SightLines(play.cameraScript!, play.levelManagerScript!.LevelObject!.transform.Find(path)!);
+            reached.AddRange(hits);
+            blockedByPane += paned;
         }
 
         Assert.Empty(reached);
         Assert.True(blockedByPane > 0, "no line from the scope meets the pane: the robbers are not behind it");
+    }
+
+    /// <summary>On level 38 the lift comes down below the pane and both riders stand in the open.</summary>
+    [Fact]
+    public void The_lift_brings_the_riders_out_from_behind_the_glass()
+    {
+        var (host, _, _) = ContentLevel.Start(38);
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var level = play.levelManagerScript!.LevelObject!.transform;
+        var riders = new[] { "Lift/Lift/RiderLeft", "Lift/Lift/RiderRight" };
+        var heights = riders.Select(path => level.Find(path)!.position.Y).ToArray();
+        Step("the lift comes down", () =>
+        {
+            host.RunFor(10f);
+            for (var i = 0; i < riders.Length; i++)
+            {
+                var drop = heights[i] - level.Find(riders[i])!.position.Y;
+                Assert.True(drop > 3f, $"{riders[i]} came down only {drop:0.00} m");
+            }
+        });
+        Step("each rider can be shot", () =>
+        {
+            foreach (var path in riders)
+            {
+                var (hits, _) = SightLines(play.cameraScript!, level.Find(path)!);
+                Assert.NotEmpty(hits);
+            }
+        });
     }
 
     /// <summary>On level 45 the sandbag, its rope cut, falls on the bomb behind the glass: the blast takes the two beside it and nobody else.</summary>
@@ -339,5 +357,31 @@ public sealed class Levels38To46Tests
                 .Order(StringComparer.Ordinal);
             Assert.Equal(["PanedLeft", "PanedRight"], down);
         });
+    }
+
+    /// <summary>The points on a character's colliders a shot from the scope reaches, and how many lines meet armoured glass first.</summary>
+    private static (List<string> Reached, int BlockedByPane) SightLines(RotateCamera scope, Transform robber)
+    {
+        var reached = new List<string>();
+        var blockedByPane = 0;
+        foreach (var collider in robber.GetComponentsInChildren<Collider>())
+        {
+            var bounds = collider.bounds;
+            foreach (var corner in new[] { Vector3.Zero, new(-1, -1, 0), new(1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(0, 1, 0) })
+            {
+                var point = bounds.center + (corner * bounds.extents * 0.9f);
+                var met = AimSolver.FirstHit(scope, point);
+                if (met is not null && met.transform.IsChildOf(robber))
+                {
+                    reached.Add($"{robber.name}/{collider.gameObject.name} at {point}");
+                }
+                else if (met?.CompareTag(Tags.BulletProof) == true)
+                {
+                    blockedByPane++;
+                }
+            }
+        }
+
+        return (reached, blockedByPane);
     }
 }
