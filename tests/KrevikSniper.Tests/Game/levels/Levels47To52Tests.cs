@@ -2,32 +2,34 @@ using System.Numerics;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Play;
+using static KrevikSniper.Tests.Game.Levels.AuthoredLevelsTests;
 using static KrevikSniper.Tests.Steps;
 
 namespace KrevikSniper.Tests.Game.Levels;
 
 /// <summary>
 /// World 2's levels from 47 on, each opened from a fresh data folder with a full supply: the level
-/// object agrees with its description and the red building, the built-in player wins it, shooting the
-/// character it must spare loses it, and each level's own trick does its work.
+/// object agrees with its description and its scene, the built-in player wins it, the way it is meant
+/// to be lost can happen, and each level's own trick does its work.
 /// </summary>
 public sealed class Levels47To52Tests
 {
-    /// <summary>The levels made so far and, for each, a character that must not be shot.</summary>
-    private static readonly (int Level, string Name, string Innocent)[] Made =
+    /// <summary>The levels made so far and whether their enemies shoot back.</summary>
+    private static readonly (int Level, string Name, bool EnemyFire)[] Made =
     [
-        (47, "Level_W2_P-13", "HostageLeft"),
-        (48, "Level_W2_P-14", "Hostage"),
+        (47, "Level_W2_P-13", false),
+        (48, "Level_W2_P-14", false),
+        (49, "WORLD2_S_6", true),
     ];
 
-    public static TheoryData<int, string, string> Levels
+    public static TheoryData<int, string, bool> Levels
     {
         get
         {
-            var rows = new TheoryData<int, string, string>();
-            foreach (var (level, name, innocent) in Made)
+            var rows = new TheoryData<int, string, bool>();
+            foreach (var (level, name, enemyFire) in Made)
             {
-                rows.Add(level, name, innocent);
+                rows.Add(level, name, enemyFire);
             }
 
             return rows;
@@ -36,7 +38,7 @@ public sealed class Levels47To52Tests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_built_in_player_wins(int level, string name, string innocent)
+    public void The_built_in_player_wins(int level, string name, bool enemyFire)
     {
         var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
         using var owned = host;
@@ -46,10 +48,12 @@ public sealed class Levels47To52Tests
         Step("the level object and its description agree", () =>
         {
             Assert.Equal(name, play.levelName);
-            Assert.Equal(1, loader.levelType);
-            Assert.False(loader.isEnemyShootLevel);
+            var puzzle = !name.StartsWith("WORLD2_S_", StringComparison.Ordinal);
+            Assert.Equal(puzzle ? 1 : 0, loader.levelType);
+            Assert.Equal(enemyFire, loader.isEnemyShootLevel);
             Assert.False(loader.isBosslevel);
             var mustBeKilled = 0;
+            var firing = 0;
             foreach (var character in loader.charcterList)
             {
                 Assert.NotNull(character);
@@ -57,20 +61,30 @@ public sealed class Levels47To52Tests
                 var villain = character.GetComponent<VillainController>()!;
                 mustBeKilled += villain.MustNotBeKilled ? 0 : 1;
                 Assert.False(VillainKind.IsBoss(villain.villianType), character.name);
+                var fires = character.GetComponent<EnemyStanding>() is not null || character.GetComponent<EnemyMoving>() is not null
+                    || character.GetComponent<EnemyRolling>() is not null;
+                firing += fires ? 1 : 0;
             }
 
             Assert.Equal(mustBeKilled, loader.villainCount);
-            Assert.True(Character(loader, innocent).MustNotBeKilled, innocent);
+            Assert.Equal(enemyFire, firing > 0);
         });
-        Step("the red building and the mission panel", () =>
+        Step("the scene and, on puzzle levels, the red building", () =>
         {
             Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name);
-            Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
-            Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
+            if (loader.levelType == 1)
+            {
+                Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
+                Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
+            }
+        });
+        Step("the mission panel says what to do", () =>
+        {
             var mission = loader.LevelObject!.GetComponent<LevelMission>()!;
             var panel = play.cameraScript!.missionDetails!;
             Assert.True(panel.gameObject.activeInHierarchy);
             Assert.NotEmpty(mission.line);
+            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
             Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
         });
         Step("the built-in player plays to a win", () =>
@@ -89,19 +103,50 @@ public sealed class Levels47To52Tests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void Shooting_the_innocent_loses_the_level(int level, string name, string innocent)
+    [InlineData(47, Loss.ShootingTheInnocent, "HostageLeft")]
+    [InlineData(47, Loss.ShootingTheInnocent, "HostageDoor")]
+    [InlineData(48, Loss.ShootingTheInnocent, "Hostage")]
+    [InlineData(48, Loss.ShootingTheInnocent, "Civilian")]
+    [InlineData(49, Loss.WalkerEscapes, "")]
+    [InlineData(49, Loss.EnemyFire, "")]
+    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent)
     {
-        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: innocent));
+        var careless = loss == Loss.ShootingTheInnocent ? innocent : null;
+        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: careless));
         using var owned = host;
         host.Step(2);
         var play = PlayerController.playerInstance!;
-        Assert.Equal(name, play.levelName);
-        Step("the careless shot loses the level", () =>
+        if (loss == Loss.EnemyFire)
         {
-            Assert.True(host.RunUntil(() => play.isGameFailed, 60f), log.ToString());
-            Assert.Equal(1, player.Shots);
-            Assert.Equal(FailureCause.ProtectedCharacterKilled, play.FailureCause);
+            Step("one shot raises the alarm", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
+        }
+
+        if (loss != Loss.ShootingTheInnocent)
+        {
+            // From here nobody touches the scope.
+            host.InputSource = null;
+        }
+
+        Step($"the level is lost ({loss})", () =>
+        {
+            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
+            switch (loss)
+            {
+                case Loss.WalkerEscapes:
+                    Assert.True(play.EnemyEscaped);
+                    Assert.Equal(0, player.Shots);
+                    break;
+                case Loss.ShootingTheInnocent:
+                    Assert.Equal(1, player.Shots);
+                    Assert.Equal(FailureCause.ProtectedCharacterKilled, play.FailureCause);
+                    Assert.False(Character(play.levelManagerScript!, innocent).isActive);
+                    break;
+                case Loss.EnemyFire:
+                    var health = Component.FindObjectOfType<PlayerHealth>()!;
+                    Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
+                    Assert.False(play.EnemyEscaped);
+                    break;
+            }
         });
         Step("the level is kept", () =>
         {
@@ -110,6 +155,7 @@ public sealed class Levels47To52Tests
             Assert.Equal(level, record.level);
         });
     }
+
 
     /// <summary>On level 47 each robber's body is covered by his hostage from the scope, and his head is not.</summary>
     [Theory]
@@ -165,6 +211,46 @@ public sealed class Levels47To52Tests
             Assert.True(hostage.isActive, "the hostage was downed");
             Assert.True(Character(loader, "Keeper").isActive, "Keeper was downed");
             Assert.False(PlayerController.playerInstance!.isGameFailed);
+        });
+    }
+
+    /// <summary>
+    /// On level 49 a first shot at the roof guard halts the walker short of the green mark and sends the
+    /// roller along the forecourt into his rolls.
+    /// </summary>
+    [Fact]
+    public void The_first_shot_halts_the_walker_and_sets_the_roller_rolling()
+    {
+        var (host, player, log) = ContentLevel.Start(49, carelessTarget: "RoofGuard");
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var loader = play.levelManagerScript!;
+        var walker = Character(loader, "Walker").transform;
+        var roller = Character(loader, "Roller");
+        var rolling = roller.GetComponent<EnemyRolling>()!;
+        var rollerStart = roller.transform.position;
+        var escape = loader.LevelObject!.transform.Find("Escape")!.position;
+        Step("before the alarm the roller waits", () => Assert.False(rolling.Alerted));
+        Step("one shot at the roof guard", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+        });
+        Step("the roller dives into a roll along the forecourt", () =>
+        {
+            Assert.True(host.RunUntil(() => rolling.IsRolling, 10f), "the roller never rolled");
+            Assert.True(Vector3.Distance(rollerStart, roller.transform.position) > 0.3f, $"the roller rolled where he stood: {roller.transform.position}");
+        });
+        Step("the walker stands short of the mark while nobody fires", () =>
+        {
+            // Long enough for him to walk past the halt to the mark if the alarm had not stopped him.
+            host.RunFor(9f);
+            var halted = walker.position;
+            host.RunFor(3f);
+            Assert.False(play.EnemyEscaped);
+            Assert.True(Vector3.Distance(halted, walker.position) < 0.1f, $"the walker still moves: {halted} to {walker.position}");
+            Assert.True(walker.position.X < escape.X - 2f, $"the walker is at {walker.position}, the mark at {escape}");
         });
     }
 
