@@ -14,22 +14,23 @@ namespace KrevikSniper.Tests.Game.Levels;
 /// </summary>
 public sealed class Levels47To52Tests
 {
-    /// <summary>The levels made so far and whether their enemies shoot back.</summary>
-    private static readonly (int Level, string Name, bool EnemyFire)[] Made =
+    /// <summary>The levels made so far: whether their enemies shoot back, and the boss type (0: no boss).</summary>
+    private static readonly (int Level, string Name, bool EnemyFire, int BossType)[] Made =
     [
-        (47, "Level_W2_P-13", false),
-        (48, "Level_W2_P-14", false),
-        (49, "WORLD2_S_6", true),
+        (47, "Level_W2_P-13", false, 0),
+        (48, "Level_W2_P-14", false, 0),
+        (49, "WORLD2_S_6", true, 0),
+        (50, "WORLD2_S_15", true, VillainKind.Boss),
     ];
 
-    public static TheoryData<int, string, bool> Levels
+    public static TheoryData<int, string, bool, int> Levels
     {
         get
         {
-            var rows = new TheoryData<int, string, bool>();
-            foreach (var (level, name, enemyFire) in Made)
+            var rows = new TheoryData<int, string, bool, int>();
+            foreach (var (level, name, enemyFire, bossType) in Made)
             {
-                rows.Add(level, name, enemyFire);
+                rows.Add(level, name, enemyFire, bossType);
             }
 
             return rows;
@@ -38,7 +39,7 @@ public sealed class Levels47To52Tests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_built_in_player_wins(int level, string name, bool enemyFire)
+    public void The_built_in_player_wins(int level, string name, bool enemyFire, int bossType)
     {
         var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
         using var owned = host;
@@ -51,16 +52,22 @@ public sealed class Levels47To52Tests
             var puzzle = !name.StartsWith("WORLD2_S_", StringComparison.Ordinal);
             Assert.Equal(puzzle ? 1 : 0, loader.levelType);
             Assert.Equal(enemyFire, loader.isEnemyShootLevel);
-            Assert.False(loader.isBosslevel);
+            Assert.Equal(bossType != 0, loader.isBosslevel);
             var mustBeKilled = 0;
             var firing = 0;
+            var bosses = 0;
             foreach (var character in loader.charcterList)
             {
                 Assert.NotNull(character);
                 Assert.True(character.transform.IsChildOf(loader.LevelObject!.transform), character.name);
                 var villain = character.GetComponent<VillainController>()!;
                 mustBeKilled += villain.MustNotBeKilled ? 0 : 1;
-                Assert.False(VillainKind.IsBoss(villain.villianType), character.name);
+                if (VillainKind.IsBoss(villain.villianType))
+                {
+                    bosses++;
+                    Assert.Equal(bossType, villain.villianType);
+                }
+
                 var fires = character.GetComponent<EnemyStanding>() is not null || character.GetComponent<EnemyMoving>() is not null
                     || character.GetComponent<EnemyRolling>() is not null;
                 firing += fires ? 1 : 0;
@@ -68,6 +75,11 @@ public sealed class Levels47To52Tests
 
             Assert.Equal(mustBeKilled, loader.villainCount);
             Assert.Equal(enemyFire, firing > 0);
+            Assert.Equal(bossType != 0 ? 1 : 0, bosses);
+            if (bossType != 0)
+            {
+                Assert.Equal(bossType, loader.bossType);
+            }
         });
         Step("the scene and, on puzzle levels, the red building", () =>
         {
@@ -109,6 +121,7 @@ public sealed class Levels47To52Tests
     [InlineData(48, Loss.ShootingTheInnocent, "Civilian")]
     [InlineData(49, Loss.WalkerEscapes, "")]
     [InlineData(49, Loss.EnemyFire, "")]
+    [InlineData(50, Loss.EnemyFire, "")]
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent)
     {
         var careless = loss == Loss.ShootingTheInnocent ? innocent : null;
@@ -251,6 +264,37 @@ public sealed class Levels47To52Tests
             Assert.False(play.EnemyEscaped);
             Assert.True(Vector3.Distance(halted, walker.position) < 0.1f, $"the walker still moves: {halted} to {walker.position}");
             Assert.True(walker.position.X < escape.X - 2f, $"the walker is at {walker.position}, the mark at {escape}");
+        });
+    }
+
+    /// <summary>On level 50 the fuel drum takes the bodyguard and part of the boss's health, and spares the gunmen.</summary>
+    [Fact]
+    public void The_fuel_drum_takes_the_bodyguard_and_wounds_the_boss()
+    {
+        var (host, _, _) = ContentLevel.Start(50);
+        using var owned = host;
+        host.InputSource = null;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        var drum = loader.LevelObject!.transform.Find("Barrel")!.gameObject;
+        var boss = Character(loader, "Boss");
+        var full = boss.health;
+        Step("the drum goes off", () =>
+        {
+            drum.GetComponent<BombScript>()!.Explode();
+            host.RunFor(2f);
+            Assert.False(drum.activeSelf);
+        });
+        Step("the bodyguard is down, the boss is hurt but stands", () =>
+        {
+            Assert.False(Character(loader, "Bodyguard").isActive, "the bodyguard still stands");
+            Assert.True(boss.isActive, "the boss fell to the blast alone");
+            Assert.InRange(boss.health, 1, full - 1);
+        });
+        Step("the gunmen are out of the blast's reach", () =>
+        {
+            Assert.True(Character(loader, "RoofGuard").isActive, "RoofGuard was downed");
+            Assert.True(Character(loader, "ShopGuard").isActive, "ShopGuard was downed");
         });
     }
 
