@@ -21,6 +21,7 @@ public sealed class Levels47To52Tests
         (48, "Level_W2_P-14", false, 0),
         (49, "WORLD2_S_6", true, 0),
         (50, "WORLD2_S_15", true, VillainKind.Boss),
+        (52, "Level_W2_P-16", false, 0),
     ];
 
     public static TheoryData<int, string, bool, int> Levels
@@ -122,6 +123,7 @@ public sealed class Levels47To52Tests
     [InlineData(49, Loss.WalkerEscapes, "")]
     [InlineData(49, Loss.EnemyFire, "")]
     [InlineData(50, Loss.EnemyFire, "")]
+    [InlineData(52, Loss.ShootingTheInnocent, "Hostage")]
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent)
     {
         var careless = loss == Loss.ShootingTheInnocent ? innocent : null;
@@ -295,6 +297,67 @@ public sealed class Levels47To52Tests
         {
             Assert.True(Character(loader, "RoofGuard").isActive, "RoofGuard was downed");
             Assert.True(Character(loader, "ShopGuard").isActive, "ShopGuard was downed");
+        });
+    }
+
+    /// <summary>On level 52 the barrel carrier brought down beside the lift once it is down takes both riders and spares the hostage.</summary>
+    [Fact]
+    public void The_barrel_carrier_downed_by_the_lowered_lift_takes_both_riders()
+    {
+        var (host, player, log) = ContentLevel.Start(52, carelessTarget: "Lookout");
+        using var owned = host;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        var carrier = Character(loader, "Carrier");
+        var rider = Character(loader, "RiderRight").transform;
+        var raised = rider.position.Y;
+        Step("a shot at the lookout sets the level going", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+        });
+        Step("the lift comes down and the carrier walks up to it", () =>
+        {
+            Assert.True(host.RunUntil(() => rider.position.Y < raised - 3.5f, 15f), $"the lift stopped with the rider at {rider.position}");
+            Assert.True(host.RunUntil(() => Vector3.Distance(carrier.transform.position, rider.position) < 1.2f, 15f),
+                $"the carrier stopped at {carrier.transform.position}, the rider stands at {rider.position}");
+        });
+        Step("he is brought down there", () =>
+        {
+            carrier.HitHeadCollider(10000f);
+            host.RunFor(3f);
+            Assert.False(carrier.isActive);
+        });
+        Step("the barrel has taken both riders and spared the hostage", () =>
+        {
+            Assert.False(Character(loader, "RiderLeft").isActive, "RiderLeft still stands");
+            Assert.False(Character(loader, "RiderRight").isActive, "RiderRight still stands");
+            Assert.True(Character(loader, "Hostage").isActive, "the hostage was downed");
+            Assert.False(PlayerController.playerInstance!.isGameFailed);
+        });
+    }
+
+    /// <summary>Shot while the lift is still up, the carrier's barrel reaches neither rider.</summary>
+    [Fact]
+    public void The_barrel_carrier_shot_before_the_lift_comes_down_takes_nobody()
+    {
+        var (host, player, log) = ContentLevel.Start(52, carelessTarget: "Carrier");
+        using var owned = host;
+        host.Step(2);
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        Step("one quick shot at the carrier", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+            host.RunFor(3f);
+            Assert.False(Character(loader, "Carrier").isActive, "the carrier still stands");
+        });
+        Step("the riders, the lookout and the hostage still stand", () =>
+        {
+            foreach (var name in new[] { "RiderLeft", "RiderRight", "Lookout", "Hostage" })
+            {
+                Assert.True(Character(loader, name).isActive, name + " was downed");
+            }
         });
     }
 
