@@ -21,6 +21,7 @@ public sealed class Levels47To52Tests
         (48, "Level_W2_P-14", false, 0),
         (49, "WORLD2_S_6", true, 0),
         (50, "WORLD2_S_15", true, VillainKind.Boss),
+        (51, "Level_W2_P-15", false, 0),
         (52, "Level_W2_P-16", false, 0),
     ];
 
@@ -123,6 +124,7 @@ public sealed class Levels47To52Tests
     [InlineData(49, Loss.WalkerEscapes, "")]
     [InlineData(49, Loss.EnemyFire, "")]
     [InlineData(50, Loss.EnemyFire, "")]
+    [InlineData(51, Loss.ShootingTheInnocent, "Hostage")]
     [InlineData(52, Loss.ShootingTheInnocent, "Hostage")]
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent)
     {
@@ -358,6 +360,39 @@ public sealed class Levels47To52Tests
             {
                 Assert.True(Character(loader, name).isActive, name + " was downed");
             }
+        });
+    }
+
+    /// <summary>On level 51 one bullet through the front robber of the pair takes the one behind him, and the pane covers the third.</summary>
+    [Fact]
+    public void One_bullet_takes_the_pair_and_the_pane_covers_the_robber_behind_it()
+    {
+        var (host, player, log) = ContentLevel.Start(51, carelessTarget: "Front");
+        using var owned = host;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var loader = play.levelManagerScript!;
+        Step("the pane stands between the scope and the robber behind it", () =>
+        {
+            var body = Character(loader, "BehindGlass").GetComponent<Collider>()!.bounds.center;
+            Assert.Same(loader.LevelObject!.transform.Find("Glass/Pane")!.gameObject, AimSolver.FirstHit(play.cameraScript!, body));
+        });
+        Step("one shot at the front robber", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+            host.RunFor(2f);
+        });
+        Step("both of the pair are down, the others still stand", () =>
+        {
+            Assert.False(Character(loader, "Front").isActive, "Front still stands");
+            Assert.False(Character(loader, "Behind").isActive, "Behind still stands");
+            foreach (var name in new[] { "BehindGlass", "Captor", "Lookout", "Hostage" })
+            {
+                Assert.True(Character(loader, name).isActive, name + " was downed");
+            }
+
+            Assert.Equal(2, play.villainCount);
         });
     }
 
