@@ -302,65 +302,35 @@ public sealed class Levels47To52Tests
         });
     }
 
-    /// <summary>On level 52 the barrel carrier brought down beside the lift once it is down takes both riders and spares the hostage.</summary>
+    /// <summary>
+    /// On level 52 the left lift brings the captor and his hostage down together; a shot at the captor
+    /// beside the hostage downs him and spares her.
+    /// </summary>
     [Fact]
-    public void The_barrel_carrier_downed_by_the_lowered_lift_takes_both_riders()
+    public void The_captor_rides_down_with_the_hostage_and_falls_alone()
     {
-        var (host, player, log) = ContentLevel.Start(52, carelessTarget: "Lookout");
+        var (host, player, log) = ContentLevel.Start(52, carelessTarget: "Captor");
         using var owned = host;
         host.Step(2);
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        var carrier = Character(loader, "Carrier");
-        var rider = Character(loader, "RiderRight").transform;
-        var raised = rider.position.Y;
-        Step("a shot at the lookout sets the level going", () =>
+        var play = PlayerController.playerInstance!;
+        var loader = play.levelManagerScript!;
+        var hostage = Character(loader, "Hostage");
+        var raised = hostage.transform.position.Y;
+        Step("the hostage is one of the characters that must not be shot", () => Assert.True(hostage.MustNotBeKilled));
+        Step("one shot at the captor beside her", () =>
         {
             Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
             host.InputSource = null;
+            host.RunFor(2f);
+            Assert.False(Character(loader, "Captor").isActive, "the captor still stands");
         });
-        Step("the lift comes down and the carrier walks up to it", () =>
+        Step("she stands, and the level goes on", () =>
         {
-            Assert.True(host.RunUntil(() => rider.position.Y < raised - 3.5f, 15f), $"the lift stopped with the rider at {rider.position}");
-            Assert.True(host.RunUntil(() => Vector3.Distance(carrier.transform.position, rider.position) < 1.2f, 15f),
-                $"the carrier stopped at {carrier.transform.position}, the rider stands at {rider.position}");
+            Assert.True(hostage.isActive, "the hostage fell with her captor");
+            Assert.False(play.isGameFailed);
         });
-        Step("he is brought down there", () =>
-        {
-            carrier.HitHeadCollider(10000f);
-            host.RunFor(3f);
-            Assert.False(carrier.isActive);
-        });
-        Step("the barrel has taken both riders and spared the hostage", () =>
-        {
-            Assert.False(Character(loader, "RiderLeft").isActive, "RiderLeft still stands");
-            Assert.False(Character(loader, "RiderRight").isActive, "RiderRight still stands");
-            Assert.True(Character(loader, "Hostage").isActive, "the hostage was downed");
-            Assert.False(PlayerController.playerInstance!.isGameFailed);
-        });
-    }
-
-    /// <summary>Shot while the lift is still up, the carrier's barrel reaches neither rider.</summary>
-    [Fact]
-    public void The_barrel_carrier_shot_before_the_lift_comes_down_takes_nobody()
-    {
-        var (host, player, log) = ContentLevel.Start(52, carelessTarget: "Carrier");
-        using var owned = host;
-        host.Step(2);
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        Step("one quick shot at the carrier", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
-            host.InputSource = null;
-            host.RunFor(3f);
-            Assert.False(Character(loader, "Carrier").isActive, "the carrier still stands");
-        });
-        Step("the riders, the lookout and the hostage still stand", () =>
-        {
-            foreach (var name in new[] { "RiderLeft", "RiderRight", "Lookout", "Hostage" })
-            {
-                Assert.True(Character(loader, name).isActive, name + " was downed");
-            }
-        });
+        Step("her lift still brings her down", () =>
+            Assert.True(host.RunUntil(() => hostage.transform.position.Y < raised - 3.5f, 15f), $"the hostage stays at {hostage.transform.position}"));
     }
 
     /// <summary>On level 51 one bullet through the front robber of the pair takes the one behind him, and the pane covers the third.</summary>
