@@ -11,7 +11,7 @@ namespace KrevikSniper.Tests.Game.Levels;
 /// data folder, the level object agrees with its description, the level is lost the way it is meant to be,
 /// and a bomb takes the characters beside it. A table supplies its rows and what is its own.
 /// </summary>
-internal static class LevelChecks
+public static class LevelChecks
 {
     /// <summary>What the mission panel must show when a level opens.</summary>
     [Flags]
@@ -34,6 +34,62 @@ internal static class LevelChecks
         /// <summary>The level gives its own caption and line, whatever the panel shows.</summary>
         Written = 16,
     }
+
+    /// <summary>Ways a level can be lost, for the tables whose levels may have several.</summary>
+    [Flags]
+    public enum Losses
+    {
+        None = 0,
+
+        /// <summary>Shooting the character named in the table loses at once.</summary>
+        ShootingTheInnocent = 1,
+
+        /// <summary>With nobody firing, a walker reaches its escape point.</summary>
+        WalkerEscapes = 2,
+
+        /// <summary>After one shot raises the alarm, the enemies' fire takes the player's health.</summary>
+        EnemyFire = 4,
+    }
+
+    /// <summary>Every level on the desktop and on a phone, whose scope turns less far and is aimed by one finger.</summary>
+    public static TheoryData<int, PlatformKind> OnDesktopAndPhone(IEnumerable<int> levels)
+    {
+        var rows = new TheoryData<int, PlatformKind>();
+        foreach (var level in levels)
+        {
+            rows.Add(level, PlatformKind.Desktop);
+            rows.Add(level, PlatformKind.Phone);
+        }
+
+        return rows;
+    }
+
+    /// <summary>One row for each way each level can be lost.</summary>
+    public static TheoryData<int, Losses> EachLoss(IEnumerable<(int Level, Losses Losses)> levels)
+    {
+        var rows = new TheoryData<int, Losses>();
+        foreach (var (level, losses) in levels)
+        {
+            foreach (var loss in new[] { Losses.ShootingTheInnocent, Losses.WalkerEscapes, Losses.EnemyFire })
+            {
+                if (losses.HasFlag(loss))
+                {
+                    rows.Add(level, loss);
+                }
+            }
+        }
+
+        return rows;
+    }
+
+    /// <summary>The single way of losing <paramref name="loss"/> names.</summary>
+    public static Loss Single(Losses loss) => loss switch
+    {
+        Losses.ShootingTheInnocent => Loss.ShootingTheInnocent,
+        Losses.WalkerEscapes => Loss.WalkerEscapes,
+        Losses.EnemyFire => Loss.EnemyFire,
+        _ => throw new ArgumentOutOfRangeException(nameof(loss), loss, "one way of losing is wanted"),
+    };
 
     /// <summary>What a level object must say about itself; a null leaves that part unchecked.</summary>
     public sealed record Description(string Name, int LevelType)
@@ -321,6 +377,28 @@ internal static class LevelChecks
                 .Order(StringComparer.Ordinal);
             Assert.Equal(taken.Order(StringComparer.Ordinal), dead);
             Assert.Empty(host.Log.Errors);
+        });
+    }
+
+    /// <summary>
+    /// One bullet at <paramref name="front"/> goes through him and takes <paramref name="behind"/> too;
+    /// <paramref name="standing"/> still stands and exactly the two count as kills.
+    /// </summary>
+    public static void OneBulletTakesBothInLine(int level, string front, string behind, string standing)
+    {
+        var (host, player, log) = ContentLevel.Start(level, carelessTarget: front);
+        using var owned = host;
+        var loader = PlayerController.playerInstance!.levelManagerScript!;
+        Step($"one shot at {front}", () =>
+        {
+            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
+            host.InputSource = null;
+            host.RunFor(2f);
+        });
+        Step($"both are down, {standing} still stands", () =>
+        {
+            DownAndStanding(loader, [front, behind], [standing]);
+            Assert.Equal(2, PlayerController.playerInstance!.villainCount);
         });
     }
 

@@ -123,25 +123,7 @@ public sealed class Levels37To42Tests
 
     /// <summary>On level 42 one bullet through the front rider takes the one behind him, and nobody else.</summary>
     [Fact]
-    public void One_bullet_takes_both_riders_in_line()
-    {
-        var (host, player, log) = ContentLevel.Start(42, carelessTarget: "RiderFront");
-        using var owned = host;
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        Step("one shot at the front rider", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
-            host.InputSource = null;
-            host.RunFor(2f);
-        });
-        Step("both riders are down, the lookout still stands", () =>
-        {
-            Assert.False(Character(loader, "RiderFront").isActive, "RiderFront still stands");
-            Assert.False(Character(loader, "RiderBehind").isActive, "RiderBehind still stands");
-            Assert.True(Character(loader, "Lookout").isActive);
-            Assert.Equal(2, PlayerController.playerInstance!.villainCount);
-        });
-    }
+    public void One_bullet_takes_both_riders_in_line() => LevelChecks.OneBulletTakesBothInLine(42, "RiderFront", "RiderBehind", "Lookout");
 
     /// <summary>On level 39 the fuel drum's blast takes the two robbers either side of it and spares the gunmen.</summary>
     [Fact]

@@ -2,7 +2,7 @@ using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Play;
 using static KrevikSniper.Tests.Steps;
-using Loss = KrevikSniper.Tests.Game.Levels.AuthoredLevelsTests.Loss;
+using Losses = KrevikSniper.Tests.Game.Levels.LevelChecks.Losses;
 
 namespace KrevikSniper.Tests.Game.Levels;
 
@@ -13,22 +13,6 @@ namespace KrevikSniper.Tests.Game.Levels;
 /// </summary>
 public sealed class ScenarioLevelTests
 {
-    /// <summary>Ways a scenario level can be lost; a level may have several.</summary>
-    [Flags]
-    public enum Losses
-    {
-        None = 0,
-
-        /// <summary>Shooting the character named in the table loses at once.</summary>
-        ShootingTheInnocent = 1,
-
-        /// <summary>With nobody firing, a walker reaches its escape point.</summary>
-        WalkerEscapes = 2,
-
-        /// <summary>After one shot raises the alarm, the enemies' fire takes the player's health.</summary>
-        EnemyFire = 4,
-    }
-
     /// <summary>The scenario levels made so far; innocent names the character that must not be shot.</summary>
     private static readonly (int Level, string Name, string Scene, bool Boss, int BossType, Losses Losses, string Innocent)[] Made =
     [
@@ -38,41 +22,9 @@ public sealed class ScenarioLevelTests
         (20, "S_006", "Scene_Bank_FrontView", true, 5, Losses.WalkerEscapes | Losses.EnemyFire, ""),
     ];
 
-    /// <summary>Every level on the desktop and on a phone, whose scope turns less far and is aimed by one finger.</summary>
-    public static TheoryData<int, PlatformKind> Levels
-    {
-        get
-        {
-            var rows = new TheoryData<int, PlatformKind>();
-            foreach (var row in Made)
-            {
-                rows.Add(row.Level, PlatformKind.Desktop);
-                rows.Add(row.Level, PlatformKind.Phone);
-            }
+    public static TheoryData<int, PlatformKind> Levels => LevelChecks.OnDesktopAndPhone(Made.Select(static row => row.Level));
 
-            return rows;
-        }
-    }
-
-    public static TheoryData<int, Losses> LossCases
-    {
-        get
-        {
-            var rows = new TheoryData<int, Losses>();
-            foreach (var row in Made)
-            {
-                foreach (var loss in new[] { Losses.ShootingTheInnocent, Losses.WalkerEscapes, Losses.EnemyFire })
-                {
-                    if (row.Losses.HasFlag(loss))
-                    {
-                        rows.Add(row.Level, loss);
-                    }
-                }
-            }
-
-            return rows;
-        }
-    }
+    public static TheoryData<int, Losses> LossCases => LevelChecks.EachLoss(Made.Select(static row => (row.Level, row.Losses)));
 
     private static (int Level, string Name, string Scene, bool Boss, int BossType, Losses Losses, string Innocent) Row(int level)
         => Made.Single(row => row.Level == level);
@@ -101,7 +53,7 @@ public sealed class ScenarioLevelTests
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Losses loss)
     {
         var row = Row(level);
-        LevelChecks.LosesTheWayItIsMeantTo(level, Enum.Parse<Loss>(loss.ToString()), row.Innocent, row.Name, alarmSeconds: 60f, controllerHealthSpent: true);
+        LevelChecks.LosesTheWayItIsMeantTo(level, LevelChecks.Single(loss), row.Innocent, row.Name, alarmSeconds: 60f, controllerHealthSpent: true);
     }
 
     /// <summary>Levels built around a fall: the character shot first and the one its body must take down.</summary>

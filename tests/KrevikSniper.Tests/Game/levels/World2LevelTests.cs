@@ -76,25 +76,7 @@ public sealed class World2LevelTests
 
     /// <summary>On level 35 one bullet through the front robber of the pair takes the one behind him too.</summary>
     [Fact]
-    public void One_bullet_takes_both_robbers_in_line()
-    {
-        var (host, player, log) = ContentLevel.Start(35, carelessTarget: "Front");
-        using var owned = host;
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        Step("one shot at the front robber", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
-            host.InputSource = null;
-            host.RunFor(2f);
-        });
-        Step("both are down, the riders still stand", () =>
-        {
-            Assert.False(Character(loader, "Front").isActive, "Front still stands");
-            Assert.False(Character(loader, "Behind").isActive, "Behind still stands");
-            Assert.True(Character(loader, "RiderLeft").isActive);
-            Assert.Equal(2, PlayerController.playerInstance!.villainCount);
-        });
-    }
+    public void One_bullet_takes_both_robbers_in_line() => LevelChecks.OneBulletTakesBothInLine(35, "Front", "Behind", "RiderLeft");
 
     /// <summary>On level 33 a first shot at one of the guards frightens the walker to a halt short of the car.</summary>
     [Fact]
