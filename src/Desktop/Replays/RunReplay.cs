@@ -113,17 +113,7 @@ public sealed class RunReplay : IDisposable
     public int Conclude(GameHost host, RunSummary summary, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(stderr);
-        var replayed = RunRecording.Ending(host, summary);
-        replayed = new ReplayTrailer
-        {
-            Frames = Feed.Frame + 1,
-            Level = replayed.Level,
-            Result = replayed.Result,
-            Shots = replayed.Shots,
-            Seconds = replayed.Seconds,
-            EndedOnTime = replayed.EndedOnTime,
-            Positions = replayed.Positions,
-        };
+        var replayed = RunRecording.Ending(host, summary).WithFrames(Feed.Frame + 1);
         var differences = ReplayCharacters.Differences(File.Trailer, replayed);
         if (Feed.FirstDivergentFrame >= 0)
         {

@@ -39,21 +39,18 @@ public sealed class RagDollCollision : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var target = other.gameObject;
+        // A body breaks the props it falls through, but not bullet-proof ones.
+        if (PropBreaking.BreakTouched(target, bulletProofToo: false, obstacleAsPiece: true) || !isRagdollHit)
+        {
+            return;
+        }
+
         switch (target.tag)
         {
-            case Tags.Breakable:
-                Obstacle.Break(target);
-                break;
-            case Tags.Break:
-                Obstacle.BreakWholeOf(target);
-                break;
-            case Tags.Obstacle:
-                Obstacle.BreakPiece(target);
-                break;
-            case Tags.Villain when isRagdollHit:
+            case Tags.Villain:
                 target.GetComponent<VillainController>()?.HitHeadCollider(KnockDownDamage);
                 break;
-            case Tags.VillainHead when isRagdollHit:
+            case Tags.VillainHead:
                 target.GetComponent<HeadCollider>()?.Villain?.HitHeadCollider(KnockDownDamage);
                 break;
         }

@@ -32,21 +32,17 @@ public sealed class Explosive : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var target = other.gameObject;
+        // A blast breaks an "obstacle" as a prop alone, not as a piece of its whole.
+        if (PropBreaking.BreakTouched(target, bulletProofToo: true, obstacleAsPiece: false))
+        {
+            return;
+        }
+
         switch (target.tag)
         {
             case Tags.Bomb:
                 // The bomb's own blast goes off too: see the props document on chains.
                 Explosion.Immediate(target);
-                break;
-            case Tags.Breakable:
-            case Tags.Obstacle:
-                Obstacle.Break(target);
-                break;
-            case Tags.BulletProof:
-                BulletProofScript.Break(target);
-                break;
-            case Tags.Break:
-                Obstacle.BreakWholeOf(target);
                 break;
             case Tags.HardObject:
                 target.GetComponent<HardObstacle>()?.HitBomb();

@@ -86,19 +86,7 @@ public partial class GameHost
                 DestroyNow(root);
             }
 
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var target in batch)
-            {
-                if (target is GameObject obj)
-                {
-                    DestroyNow(obj);
-                }
-                else if (target is Component component)
-                {
-                    DestroyComponentNow(component);
-                }
-            }
+            DestroyQueuedBatch();
         }
 
         ActiveScene.isLoaded = false;

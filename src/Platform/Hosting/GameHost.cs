@@ -329,6 +329,24 @@ public partial class GameHost : IDisposable
         }
     }
 
+    /// <summary>Destroys what is queued now; whatever their handlers queue waits for the next batch.</summary>
+    private void DestroyQueuedBatch()
+    {
+        var batch = destroyQueue.ToArray();
+        destroyQueue.Clear();
+        foreach (var target in batch)
+        {
+            if (target is GameObject obj)
+            {
+                DestroyNow(obj);
+            }
+            else if (target is Component component)
+            {
+                DestroyComponentNow(component);
+            }
+        }
+    }
+
     private void EndFrame()
     {
         var now = TimeState.GameTime;
@@ -344,19 +362,7 @@ public partial class GameHost : IDisposable
         // Destroying can queue more destroys (OnDestroy handlers); drain until quiet.
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var target in batch)
-            {
-                if (target is GameObject obj)
-                {
-                    DestroyNow(obj);
-                }
-                else if (target is Component component)
-                {
-                    DestroyComponentNow(component);
-                }
-            }
+            DestroyQueuedBatch();
         }
 
         foreach (var system in systemsInOrder)

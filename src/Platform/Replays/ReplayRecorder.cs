@@ -100,16 +100,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
 
         finished = true;
         output.Byte(ReplayFile.EndOfFrames);
-        new ReplayTrailer
-        {
-            Frames = Frames,
-            Level = trailer.Level,
-            Result = trailer.Result,
-            Shots = trailer.Shots,
-            Seconds = trailer.Seconds,
-            EndedOnTime = trailer.EndedOnTime,
-            Positions = trailer.Positions,
-        }.Write(output);
+        trailer.WithFrames(Frames).Write(output);
         output.ULong(output.Hash);
         output.Data(ReplayFile.ClosingMark);
         output.Dispose();

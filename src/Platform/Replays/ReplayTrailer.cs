@@ -24,6 +24,18 @@ public sealed class ReplayTrailer
 
     public IReadOnlyList<ReplayPosition> Positions { get; init; } = [];
 
+    /// <summary>The same ending counted over <paramref name="frames"/> frames.</summary>
+    public ReplayTrailer WithFrames(int frames) => new()
+    {
+        Frames = frames,
+        Level = Level,
+        Result = Result,
+        Shots = Shots,
+        Seconds = Seconds,
+        EndedOnTime = EndedOnTime,
+        Positions = Positions,
+    };
+
     internal void Write(ReplayBytes output)
     {
         output.VarUInt((ulong)Frames);

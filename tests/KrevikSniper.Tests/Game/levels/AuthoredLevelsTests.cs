@@ -71,95 +71,17 @@ public sealed class AuthoredLevelsTests
     public void The_built_in_player_wins(int level, string name, Loss loss, string innocent)
     {
         _ = (loss, innocent);
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        Step("the level object and its description agree", () =>
-        {
-            Assert.Equal(name, play.levelName);
-            var loader = play.levelManagerScript!;
-            Assert.Equal(name.StartsWith("P_", StringComparison.Ordinal) ? 1 : 0, loader.levelType);
-            var mustBeKilled = 0;
-            foreach (var character in loader.charcterList)
-            {
-                Assert.NotNull(character);
-                var villain = character.GetComponent<VillainController>();
-                Assert.NotNull(villain);
-                mustBeKilled += villain.MustNotBeKilled ? 0 : 1;
-            }
-
-            Assert.Equal(mustBeKilled, loader.villainCount);
-        });
-        Step("the mission panel says what to do", () =>
-        {
-            var mission = play.levelManagerScript!.LevelObject!.GetComponent<LevelMission>()!;
-            // A boss level opens on the boss panel.
-            var panel = play.levelManagerScript!.isBosslevel ? play.cameraScript!.missionBossDetails! : play.cameraScript!.missionDetails!;
-            Assert.True(panel.gameObject.activeInHierarchy);
-            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
-            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
-        });
-        Step("the built-in player plays to a win", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 90f), log.ToString());
-            Assert.Equal(LevelResult.Won, player.Result);
-            Assert.Empty(host.Log.Errors);
-        });
-        Step("the next level is saved", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level + 1, record.level);
-        });
+        LevelChecks.BuiltInPlayerWins(
+            level,
+            PlatformKind.Desktop,
+            new LevelChecks.Description(name, name.StartsWith("P_", StringComparison.Ordinal) ? 1 : 0),
+            LevelChecks.MissionShows.BossPanel | LevelChecks.MissionShows.Shown | LevelChecks.MissionShows.Caption | LevelChecks.MissionShows.Line);
     }
 
     [Theory]
     [MemberData(nameof(LosableLevels))]
-    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, string name, Loss loss, string innocent)
-    {
-        var careless = loss == Loss.ShootingTheInnocent ? innocent : null;
-        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: careless));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        Assert.Equal(name, play.levelName);
-        if (loss == Loss.EnemyFire)
-        {
-            Step("one shot raises the alarm", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
-        }
-
-        if (loss != Loss.ShootingTheInnocent)
-        {
-            // From here nobody touches the scope.
-            host.InputSource = null;
-        }
-
-        Step($"the level is lost ({loss})", () =>
-        {
-            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
-            Assert.True(play.isGameFailed);
-            switch (loss)
-            {
-                case Loss.WalkerEscapes:
-                    Assert.True(play.EnemyEscaped);
-                    break;
-                case Loss.ShootingTheInnocent:
-                    Assert.Equal(1, player.Shots);
-                    break;
-                case Loss.EnemyFire:
-                    var health = Component.FindObjectOfType<PlayerHealth>()!;
-                    Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
-                    break;
-            }
-        });
-        Step("the level is kept", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level, record.level);
-        });
-    }
+    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, string name, Loss loss, string innocent) =>
+        LevelChecks.LosesTheWayItIsMeantTo(level, loss, innocent, name);
 
     /// <summary>A level's bomb is placed for its blast: it downs the characters beside it and spares the rest.</summary>
     [Theory]
@@ -171,33 +93,8 @@ public sealed class AuthoredLevelsTests
     [InlineData(15, "PushBomb", "Boxed", "Upper Lower")]
     // The wide blast takes the two beside the barrel, and their bodies the two beyond; the hostage a floor below is spared.
     [InlineData(18, "Barrel", "BarrelLeft BarrelRight OuterLeft OuterRight", "Hostage PairLeft PairRight RowLeft RowMiddle RowRight")]
-    public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared)
-    {
-        var (host, _, _) = ContentLevel.Start(level);
-        using var owned = host;
-        host.InputSource = null;
-        host.Step(2);
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        var bomb = loader.LevelObject!.transform.Find(bombName)!.gameObject;
-        Step("the bomb goes off", () =>
-        {
-            bomb.GetComponent<BombScript>()!.Explode();
-            host.RunFor(2f);
-            Assert.False(bomb.activeSelf);
-        });
-        Step("who is down and who still stands", () =>
-        {
-            foreach (var name in downed.Split(' '))
-            {
-                Assert.False(Character(loader, name).isActive, name + " still stands");
-            }
-
-            foreach (var name in spared.Split(' '))
-            {
-                Assert.True(Character(loader, name).isActive, name + " was downed");
-            }
-        });
-    }
+    public void A_bomb_takes_the_characters_beside_it_and_spares_the_others(int level, string bombName, string downed, string spared) =>
+        LevelChecks.BombDownsAndSpares(level, bombName, downed.Split(' '), spared.Split(' '));
 
     /// <summary>On the knock-down levels a body takes down the characters it falls against.</summary>
     [Theory]
@@ -214,15 +111,8 @@ public sealed class AuthoredLevelsTests
             host.RunFor(2f);
             Assert.False(Character(loader, shot).isActive);
         });
-        Step("its neighbours are down", () =>
-        {
-            foreach (var name in knocked.Split(' '))
-            {
-                Assert.False(Character(loader, name).isActive, name + " still stands");
-            }
-        });
+        Step("its neighbours are down", () => LevelChecks.DownAndStanding(loader, knocked.Split(' '), []));
     }
 
-    private static VillainController Character(LeveManager loader, string name) =>
-        Array.Find(loader.charcterList, c => c?.name == name)!.GetComponent<VillainController>()!;
+    private static VillainController Character(LeveManager loader, string name) => LevelChecks.Character(loader, name);
 }

@@ -61,36 +61,16 @@ public sealed class Levels21To25Tests
     public void The_built_in_player_wins(int level, PlatformKind platform)
     {
         var row = Made.Single(r => r.Level == level);
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level, platform));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        Step("the scene, the level object and its description agree", () =>
-        {
-            Assert.Equal(row.Scene, LevelCatalogue.SceneForLevel(level));
-            Assert.Equal(row.Name, play.levelName);
-            var loader = play.levelManagerScript!;
-            Assert.Equal(row.Name.StartsWith("P_", StringComparison.Ordinal) ? 1 : 0, loader.levelType);
-            Assert.Equal(row.Loss == Loss.EnemyFire, loader.isEnemyShootLevel);
-            Assert.False(loader.isBosslevel);
-            var mustBeKilled = loader.charcterList.Count(c => !c!.GetComponent<VillainController>()!.MustNotBeKilled);
-            Assert.Equal(mustBeKilled, loader.villainCount);
-            var mission = loader.LevelObject!.GetComponent<LevelMission>()!;
-            Assert.False(string.IsNullOrWhiteSpace(mission.line));
-            Assert.Equal(mission.line, play.cameraScript!.missionDetails!.transform.Find("Line")!.GetComponent<Text>()!.text);
-        });
-        Step("the built-in player plays to a win", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 90f), log.ToString());
-            Assert.Equal(LevelResult.Won, player.Result);
-            Assert.Empty(host.Log.Errors);
-        });
-        Step("the next level is saved", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level + 1, record.level);
-        });
+        LevelChecks.BuiltInPlayerWins(
+            level,
+            platform,
+            new LevelChecks.Description(row.Name, row.Name.StartsWith("P_", StringComparison.Ordinal) ? 1 : 0)
+            {
+                Scene = row.Scene,
+                EnemyFire = row.Loss == Loss.EnemyFire,
+                BossLevel = false,
+            },
+            LevelChecks.MissionShows.Written | LevelChecks.MissionShows.Line);
     }
 
     [Theory]
@@ -98,44 +78,7 @@ public sealed class Levels21To25Tests
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level)
     {
         var row = Made.Single(r => r.Level == level);
-        var careless = row.Loss == Loss.ShootingTheInnocent ? row.Innocent : null;
-        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: careless));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        if (row.Loss == Loss.EnemyFire)
-        {
-            Step("one shot raises the alarm", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
-        }
-
-        if (row.Loss != Loss.ShootingTheInnocent)
-        {
-            host.InputSource = null;
-        }
-
-        Step($"the level is lost ({row.Loss})", () =>
-        {
-            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
-            switch (row.Loss)
-            {
-                case Loss.WalkerEscapes:
-                    Assert.True(play.EnemyEscaped);
-                    break;
-                case Loss.ShootingTheInnocent:
-                    Assert.Equal(1, player.Shots);
-                    break;
-                case Loss.EnemyFire:
-                    var health = Component.FindObjectOfType<PlayerHealth>()!;
-                    Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
-                    break;
-            }
-        });
-        Step("the level is kept", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level, record.level);
-        });
+        LevelChecks.LosesTheWayItIsMeantTo(level, row.Loss, row.Innocent);
     }
 
     /// <summary>One bomb set off takes the characters its chain reaches and spares the others.</summary>
@@ -146,32 +89,8 @@ public sealed class Levels21To25Tests
     [InlineData(23, "Barrel", "DoorLeft DoorRight", "Walker Runner")]
     // The bomb on the lift takes the two riders beside it.
     [InlineData(25, "Lift/Lift/Bomb", "RiderLeft RiderRight", "Lookout DoorGuard")]
-    public void A_bomb_takes_the_characters_its_chain_reaches(int level, string bombName, string downed, string spared)
-    {
-        var (host, _, _) = ContentLevel.Start(level);
-        using var owned = host;
-        host.InputSource = null;
-        host.Step(2);
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        var bomb = loader.LevelObject!.transform.Find(bombName)!.gameObject;
-        Step("the bomb goes off", () =>
-        {
-            bomb.GetComponent<BombScript>()!.Explode();
-            host.RunFor(2f);
-        });
-        Step("who is down and who still stands", () =>
-        {
-            foreach (var name in downed.Split(' '))
-            {
-                Assert.False(Character(loader, name).isActive, name + " still stands");
-            }
-
-            foreach (var name in spared.Split(' '))
-            {
-                Assert.True(Character(loader, name).isActive, name + " was downed");
-            }
-        });
-    }
+    public void A_bomb_takes_the_characters_its_chain_reaches(int level, string bombName, string downed, string spared) =>
+        LevelChecks.BombDownsAndSpares(level, bombName, downed.Split(' '), spared.Split(' '));
 
     /// <summary>A sandbag whose rope is shot falls on the bomb under it: the blast takes the characters beside the bomb and spares the others.</summary>
     [Theory]
@@ -191,18 +110,7 @@ public sealed class Levels21To25Tests
             host.RunFor(3f);
             Assert.False(bomb.activeSelf, "the bomb did not go off");
         });
-        Step("who is down and who still stands", () =>
-        {
-            foreach (var name in downed.Split(' '))
-            {
-                Assert.False(Character(loader, name).isActive, name + " still stands");
-            }
-
-            foreach (var name in spared.Split(' '))
-            {
-                Assert.True(Character(loader, name).isActive, name + " was downed");
-            }
-        });
+        Step("who is down and who still stands", () => LevelChecks.DownAndStanding(loader, downed.Split(' '), spared.Split(' ')));
     }
 
     /// <summary>Once one shot raises the alarm, a runner makes for his hideout and stands there out of a bullet's line until his cover is shot away.</summary>
@@ -257,6 +165,5 @@ public sealed class Levels21To25Tests
         }
     }
 
-    private static VillainController Character(LeveManager loader, string name) =>
-        Array.Find(loader.charcterList, c => c?.name == name)!.GetComponent<VillainController>()!;
+    private static VillainController Character(LeveManager loader, string name) => LevelChecks.Character(loader, name);
 }

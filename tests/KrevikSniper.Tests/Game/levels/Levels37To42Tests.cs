@@ -39,109 +39,27 @@ public sealed class Levels37To42Tests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_built_in_player_wins(int level, string name, bool enemyFire, int bossType)
-    {
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        var loader = play.levelManagerScript!;
-        Step("the level object and its description agree", () =>
-        {
-            Assert.Equal(name, play.levelName);
-            var puzzle = !name.StartsWith("WORLD2_S_", StringComparison.Ordinal);
-            Assert.Equal(puzzle ? 1 : 0, loader.levelType);
-            Assert.Equal(enemyFire, loader.isEnemyShootLevel);
-            Assert.Equal(bossType != 0, loader.isBosslevel);
-            var mustBeKilled = 0;
-            var firing = 0;
-            var bosses = 0;
-            foreach (var character in loader.charcterList)
+    public void The_built_in_player_wins(int level, string name, bool enemyFire, int bossType) =>
+        LevelChecks.BuiltInPlayerWins(
+            level,
+            PlatformKind.Desktop,
+            new LevelChecks.Description(name, name.StartsWith("WORLD2_S_", StringComparison.Ordinal) ? 0 : 1)
             {
-                Assert.NotNull(character);
-                Assert.True(character.transform.IsChildOf(loader.LevelObject!.transform), character.name);
-                var villain = character.GetComponent<VillainController>();
-                Assert.NotNull(villain);
-                mustBeKilled += villain.MustNotBeKilled ? 0 : 1;
-                if (VillainKind.IsBoss(villain.villianType))
-                {
-                    bosses++;
-                    Assert.Equal(bossType, villain.villianType);
-                }
-
-                var fires = character.GetComponent<EnemyStanding>() is not null || character.GetComponent<EnemyMoving>() is not null
-                    || character.GetComponent<EnemyRolling>() is not null;
-                firing += fires ? 1 : 0;
-            }
-
-            Assert.Equal(mustBeKilled, loader.villainCount);
-            Assert.Equal(bossType != 0 ? 1 : 0, bosses);
-            if (bossType != 0)
-            {
-                Assert.Equal(bossType, loader.bossType);
-            }
-
-            Assert.Equal(enemyFire, firing > 0);
-        });
-        Step("the scene and, on puzzle levels, the red building", () =>
-        {
-            Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name);
-            if (loader.levelType == 1)
-            {
-                Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
-                Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
-            }
-        });
-        Step("the mission panel says what to do", () =>
-        {
-            var mission = loader.LevelObject!.GetComponent<LevelMission>()!;
-            var panel = play.cameraScript!.missionDetails!;
-            Assert.True(panel.gameObject.activeInHierarchy);
-            Assert.NotEmpty(mission.line);
-            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
-            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
-        });
-        Step("the built-in player plays to a win", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 90f), log.ToString());
-            Assert.Equal(LevelResult.Won, player.Result);
-            Assert.Equal(loader.villainCount, play.villainCount);
-            Assert.Empty(host.Log.Errors);
-        });
-        Step("the next level is saved", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level + 1, record.level);
-        });
-    }
+                EnemyFire = enemyFire,
+                BossLevel = bossType != 0,
+                BossType = bossType,
+                CharactersUnderLevelObject = true,
+                FiringMatchesEnemyFire = true,
+                SceneAndBuilding = true,
+            },
+            LevelChecks.MissionShows.Shown | LevelChecks.MissionShows.Written | LevelChecks.MissionShows.Caption | LevelChecks.MissionShows.Line,
+            afterWin: static (_, _, _) => Step("every kill was counted", World2LevelTests.EveryKillCounted));
 
     [Theory]
     [InlineData(39, Loss.EnemyFire)]
     [InlineData(40, Loss.EnemyFire)]
-    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss)
-    {
-        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        Step("one shot raises the alarm", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
-        // From here nobody touches the scope.
-        host.InputSource = null;
-        Step($"the level is lost ({loss})", () =>
-        {
-            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
-            var health = Component.FindObjectOfType<PlayerHealth>()!;
-            Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
-            Assert.False(play.EnemyEscaped);
-        });
-        Step("the level is kept", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level, record.level);
-        });
-    }
+    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss) =>
+        LevelChecks.LosesTheWayItIsMeantTo(level, loss);
 
     /// <summary>On level 37 the carrier brought down once he stands beside the three robbers takes all three with his barrel.</summary>
     [Fact]
@@ -205,51 +123,12 @@ public sealed class Levels37To42Tests
 
     /// <summary>On level 42 one bullet through the front rider takes the one behind him, and nobody else.</summary>
     [Fact]
-    public void One_bullet_takes_both_riders_in_line()
-    {
-        var (host, player, log) = ContentLevel.Start(42, carelessTarget: "RiderFront");
-        using var owned = host;
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        Step("one shot at the front rider", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
-            host.InputSource = null;
-            host.RunFor(2f);
-        });
-        Step("both riders are down, the lookout still stands", () =>
-        {
-            Assert.False(Character(loader, "RiderFront").isActive, "RiderFront still stands");
-            Assert.False(Character(loader, "RiderBehind").isActive, "RiderBehind still stands");
-            Assert.True(Character(loader, "Lookout").isActive);
-            Assert.Equal(2, PlayerController.playerInstance!.villainCount);
-        });
-    }
+    public void One_bullet_takes_both_riders_in_line() => LevelChecks.OneBulletTakesBothInLine(42, "RiderFront", "RiderBehind", "Lookout");
 
     /// <summary>On level 39 the fuel drum's blast takes the two robbers either side of it and spares the gunmen.</summary>
     [Fact]
-    public void The_fuel_drum_takes_the_two_at_the_pumps_and_spares_the_gunmen()
-    {
-        var (host, _, _) = ContentLevel.Start(39);
-        using var owned = host;
-        host.InputSource = null;
-        host.Step(2);
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        var drum = loader.LevelObject!.transform.Find("Barrel")!.gameObject;
-        Step("the drum goes off", () =>
-        {
-            drum.GetComponent<BombScript>()!.Explode();
-            host.RunFor(2f);
-            Assert.False(drum.activeSelf);
-        });
-        Step("who is down and who still stands", () =>
-        {
-            Assert.False(Character(loader, "PumpLeft").isActive, "PumpLeft still stands");
-            Assert.False(Character(loader, "PumpRight").isActive, "PumpRight still stands");
-            Assert.True(Character(loader, "RoofGuard").isActive, "RoofGuard was downed");
-            Assert.True(Character(loader, "ShopGuard").isActive, "ShopGuard was downed");
-        });
-    }
+    public void The_fuel_drum_takes_the_two_at_the_pumps_and_spares_the_gunmen() =>
+        LevelChecks.BombDownsAndSpares(39, "Barrel", ["PumpLeft", "PumpRight"], ["RoofGuard", "ShopGuard"]);
 
-    private static VillainController Character(LeveManager loader, string name) =>
-        Array.Find(loader.charcterList, c => c?.name == name)!.GetComponent<VillainController>()!;
+    private static VillainController Character(LeveManager loader, string name) => LevelChecks.Character(loader, name);
 }

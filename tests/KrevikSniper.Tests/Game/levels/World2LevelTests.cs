@@ -43,68 +43,21 @@ public sealed class World2LevelTests
     [MemberData(nameof(Levels))]
     public void The_built_in_player_wins(int level, string name, bool enemyFire)
     {
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        var loader = play.levelManagerScript!;
-        Step("the level object and its description agree", () =>
-        {
-            Assert.Equal(name, play.levelName);
-            var puzzle = name.StartsWith("Level_W2_P-", StringComparison.Ordinal);
-            Assert.True(puzzle || name.StartsWith("WORLD2_S_", StringComparison.Ordinal), name);
-            Assert.Equal(puzzle ? 1 : 0, loader.levelType);
-            Assert.Equal(enemyFire, loader.isEnemyShootLevel);
-            Assert.False(loader.isBosslevel);
-            var mustBeKilled = 0;
-            var firing = 0;
-            foreach (var character in loader.charcterList)
+        var puzzle = name.StartsWith("Level_W2_P-", StringComparison.Ordinal);
+        Assert.True(puzzle || name.StartsWith("WORLD2_S_", StringComparison.Ordinal), name);
+        LevelChecks.BuiltInPlayerWins(
+            level,
+            PlatformKind.Desktop,
+            new LevelChecks.Description(name, puzzle ? 1 : 0)
             {
-                Assert.NotNull(character);
-                Assert.True(character.transform.IsChildOf(loader.LevelObject!.transform), character.name);
-                var villain = character.GetComponent<VillainController>();
-                Assert.NotNull(villain);
-                mustBeKilled += villain.MustNotBeKilled ? 0 : 1;
-                var fires = character.GetComponent<EnemyStanding>() is not null || character.GetComponent<EnemyMoving>() is not null
-                    || character.GetComponent<EnemyRolling>() is not null;
-                firing += fires ? 1 : 0;
-            }
-
-            Assert.Equal(mustBeKilled, loader.villainCount);
-            // Characters that fire hurt the player, so the health bar must come with them, and only with them.
-            Assert.Equal(enemyFire, firing > 0);
-        });
-        Step("the scene and the building", () =>
-        {
-            Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name);
-            if (loader.levelType == 1)
-            {
-                Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
-                Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
-            }
-        });
-        Step("the mission panel says what to do", () =>
-        {
-            var mission = loader.LevelObject!.GetComponent<LevelMission>()!;
-            var panel = play.cameraScript!.missionDetails!;
-            Assert.True(panel.gameObject.activeInHierarchy);
-            Assert.NotEmpty(mission.line);
-            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
-            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
-        });
-        Step("the built-in player plays to a win", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 90f), log.ToString());
-            Assert.Equal(LevelResult.Won, player.Result);
-            Assert.Equal(loader.villainCount, play.villainCount);
-            Assert.Empty(host.Log.Errors);
-        });
-        Step("the next level is saved", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level + 1, record.level);
-        });
+                EnemyFire = enemyFire,
+                BossLevel = false,
+                CharactersUnderLevelObject = true,
+                FiringMatchesEnemyFire = true,
+                SceneAndBuilding = true,
+            },
+            LevelChecks.MissionShows.Shown | LevelChecks.MissionShows.Written | LevelChecks.MissionShows.Caption | LevelChecks.MissionShows.Line,
+            afterWin: static (_, _, _) => Step("every kill was counted", EveryKillCounted));
     }
 
     [Theory]
@@ -113,103 +66,17 @@ public sealed class World2LevelTests
     [InlineData(33, Loss.WalkerEscapes, "")]
     [InlineData(33, Loss.EnemyFire, "")]
     [InlineData(36, Loss.EnemyFire, "")]
-    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent)
-    {
-        var careless = loss == Loss.ShootingTheInnocent ? innocent : null;
-        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: careless));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        if (loss == Loss.EnemyFire)
-        {
-            Step("one shot raises the alarm", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
-        }
-
-        if (loss != Loss.ShootingTheInnocent)
-        {
-            // From here nobody touches the scope.
-            host.InputSource = null;
-        }
-
-        Step($"the level is lost ({loss})", () =>
-        {
-            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
-            switch (loss)
-            {
-                case Loss.WalkerEscapes:
-                    Assert.True(play.EnemyEscaped);
-                    Assert.Equal(0, player.Shots);
-                    break;
-                case Loss.ShootingTheInnocent:
-                    Assert.Equal(1, player.Shots);
-                    Assert.False(Character(play.levelManagerScript!, innocent).isActive);
-                    break;
-                case Loss.EnemyFire:
-                    var health = Component.FindObjectOfType<PlayerHealth>()!;
-                    Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
-                    Assert.False(play.EnemyEscaped);
-                    break;
-            }
-        });
-        Step("the level is kept", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level, record.level);
-        });
-    }
+    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent) =>
+        LevelChecks.LosesTheWayItIsMeantTo(level, loss, innocent);
 
     /// <summary>Level 34's bomb is placed for its small blast: it takes the three round it and spares the others.</summary>
     [Fact]
-    public void The_bomb_takes_the_robbers_round_it_and_spares_the_others()
-    {
-        var (host, _, _) = ContentLevel.Start(34);
-        using var owned = host;
-        host.InputSource = null;
-        host.Step(2);
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        var bomb = loader.LevelObject!.transform.Find("Bomb")!.gameObject;
-        Step("the bomb goes off", () =>
-        {
-            bomb.GetComponent<BombScript>()!.Explode();
-            host.RunFor(2f);
-            Assert.False(bomb.activeSelf);
-        });
-        Step("who is down and who still stands", () =>
-        {
-            foreach (var name in new[] { "BombLeft", "BombBack", "BombRight" })
-            {
-                Assert.False(Character(loader, name).isActive, name + " still stands");
-            }
-
-            foreach (var name in new[] { "Ground", "Top" })
-            {
-                Assert.True(Character(loader, name).isActive, name + " was downed");
-            }
-        });
-    }
+    public void The_bomb_takes_the_robbers_round_it_and_spares_the_others() =>
+        LevelChecks.BombDownsAndSpares(34, "Bomb", ["BombLeft", "BombBack", "BombRight"], ["Ground", "Top"]);
 
     /// <summary>On level 35 one bullet through the front robber of the pair takes the one behind him too.</summary>
     [Fact]
-    public void One_bullet_takes_both_robbers_in_line()
-    {
-        var (host, player, log) = ContentLevel.Start(35, carelessTarget: "Front");
-        using var owned = host;
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        Step("one shot at the front robber", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
-            host.InputSource = null;
-            host.RunFor(2f);
-        });
-        Step("both are down, the riders still stand", () =>
-        {
-            Assert.False(Character(loader, "Front").isActive, "Front still stands");
-            Assert.False(Character(loader, "Behind").isActive, "Behind still stands");
-            Assert.True(Character(loader, "RiderLeft").isActive);
-            Assert.Equal(2, PlayerController.playerInstance!.villainCount);
-        });
-    }
+    public void One_bullet_takes_both_robbers_in_line() => LevelChecks.OneBulletTakesBothInLine(35, "Front", "Behind", "RiderLeft");
 
     /// <summary>On level 33 a first shot at one of the guards frightens the walker to a halt short of the car.</summary>
     [Fact]
@@ -276,6 +143,12 @@ public sealed class World2LevelTests
         });
     }
 
-    private static VillainController Character(LeveManager loader, string name) =>
-        Array.Find(loader.charcterList, c => c?.name == name)!.GetComponent<VillainController>()!;
+    /// <summary>The level's villains downed are all counted as kills.</summary>
+    internal static void EveryKillCounted()
+    {
+        var play = PlayerController.playerInstance!;
+        Assert.Equal(play.levelManagerScript!.villainCount, play.villainCount);
+    }
+
+    private static VillainController Character(LeveManager loader, string name) => LevelChecks.Character(loader, name);
 }
