@@ -355,9 +355,10 @@ public static class LevelChecks
 
     /// <summary>
     /// Opens the level with nobody at the scope and sets off <paramref name="bombName"/>: after
-    /// <paramref name="seconds"/> of game time it is spent and exactly <paramref name="taken"/> are down.
+    /// <paramref name="seconds"/> of game time it is spent and exactly <paramref name="taken"/> are down;
+    /// <paramref name="levelGoesOn"/> also wants the level still running after the blast.
     /// </summary>
-    public static void BombTakesExactly(int level, string bombName, IEnumerable<string> taken, float seconds = 2f)
+    public static void BombTakesExactly(int level, string bombName, IEnumerable<string> taken, float seconds = 2f, bool levelGoesOn = false)
     {
         var loader = OpenStill(level, out var host);
         using var owned = host;
@@ -376,6 +377,11 @@ public static class LevelChecks
                 .Select(villain => villain.gameObject.name)
                 .Order(StringComparer.Ordinal);
             Assert.Equal(taken.Order(StringComparer.Ordinal), dead);
+            if (levelGoesOn)
+            {
+                Assert.False(PlayerController.playerInstance!.isGameFailed);
+            }
+
             Assert.Empty(host.Log.Errors);
         });
     }

@@ -3,6 +3,7 @@ using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Play;
 using static KrevikSniper.Tests.Steps;
+using Losses = KrevikSniper.Tests.Game.Levels.LevelChecks.Losses;
 
 namespace KrevikSniper.Tests.Game.Levels;
 
@@ -13,22 +14,6 @@ namespace KrevikSniper.Tests.Game.Levels;
 /// </summary>
 public sealed class Levels38To46Tests
 {
-    /// <summary>Ways a level can be lost; a level may have several.</summary>
-    [Flags]
-    public enum Losses
-    {
-        None = 0,
-
-        /// <summary>Shooting the character named in the table loses at once.</summary>
-        ShootingTheInnocent = 1,
-
-        /// <summary>With nobody firing, a walker reaches its escape point.</summary>
-        WalkerEscapes = 2,
-
-        /// <summary>After one shot raises the alarm, the enemies' fire takes the player's health.</summary>
-        EnemyFire = 4,
-    }
-
     /// <summary>The levels made so far; innocent names the characters that must not be shot (the first is the one shot to lose).</summary>
     private static readonly (int Level, string Name, string Scene, Losses Losses, string Innocent)[] Made =
     [
@@ -54,25 +39,7 @@ public sealed class Levels38To46Tests
         }
     }
 
-    public static TheoryData<int, Losses> LossCases
-    {
-        get
-        {
-            var rows = new TheoryData<int, Losses>();
-            foreach (var row in Made)
-            {
-                foreach (var loss in new[] { Losses.ShootingTheInnocent, Losses.WalkerEscapes, Losses.EnemyFire })
-                {
-                    if (row.Losses.HasFlag(loss))
-                    {
-                        rows.Add(row.Level, loss);
-                    }
-                }
-            }
-
-            return rows;
-        }
-    }
+    public static TheoryData<int, Losses> LossCases => LevelChecks.EachLoss(Made.Select(row => (row.Level, row.Losses)));
 
     private static (int Level, string Name, string Scene, Losses Losses, string Innocent) Row(int level)
         => Made.Single(row => row.Level == level);
@@ -82,70 +49,29 @@ public sealed class Levels38To46Tests
     public void The_built_in_player_wins(int level)
     {
         var row = Row(level);
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        var loader = play.levelManagerScript!;
-        Step("the level object, its scene and its description agree", () =>
-        {
-            Assert.Equal(row.Name, play.levelName);
-            Assert.Equal(row.Scene, LevelCatalogue.SceneForLevel(level));
-            Assert.Equal(row.Scene, SceneManager.GetActiveScene().name);
-            var puzzle = row.Name.StartsWith("Level_W2_P-", StringComparison.Ordinal);
-            Assert.Equal(puzzle ? 1 : 0, loader.levelType);
-            Assert.False(loader.isBosslevel);
-            Assert.Equal(row.Losses.HasFlag(Losses.EnemyFire), loader.isEnemyShootLevel);
-            if (puzzle)
+        var innocents = row.Innocent.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        LevelChecks.BuiltInPlayerWins(
+            level,
+            PlatformKind.Desktop,
+            new LevelChecks.Description(row.Name, row.Name.StartsWith("Level_W2_P-", StringComparison.Ordinal) ? 1 : 0)
             {
-                Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
-                Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
-            }
-
-            var mustBeKilled = 0;
-            var innocents = new List<string>();
-            foreach (var character in loader.charcterList)
+                Scene = row.Scene,
+                EnemyFire = row.Losses.HasFlag(Losses.EnemyFire),
+                BossLevel = false,
+                BossType = 0,
+                CharactersUnderLevelObject = true,
+                SceneAndBuilding = true,
+            },
+            LevelChecks.MissionShows.Shown | LevelChecks.MissionShows.Written | LevelChecks.MissionShows.Caption | LevelChecks.MissionShows.Line,
+            winSeconds: 120f,
+            afterWin: (_, _, _) =>
             {
-                Assert.NotNull(character);
-                Assert.True(character.transform.IsChildOf(loader.LevelObject!.transform), character.name);
-                var villain = character.GetComponent<VillainController>();
-                Assert.NotNull(villain);
-                Assert.False(VillainKind.IsBoss(villain.villianType), character.name);
-                if (villain.MustNotBeKilled)
-                {
-                    innocents.Add(character.name);
-                }
-                else
-                {
-                    mustBeKilled++;
-                }
-            }
-
-            Assert.Equal(mustBeKilled, loader.villainCount);
-            Assert.Equal(row.Innocent.Split(' ', StringSplitOptions.RemoveEmptyEntries), innocents);
-        });
-        Step("the mission panel says what to do", () =>
-        {
-            var mission = loader.LevelObject!.GetComponent<LevelMission>()!;
-            var panel = play.cameraScript!.missionDetails!;
-            Assert.True(panel.gameObject.activeInHierarchy);
-            Assert.NotEmpty(mission.line);
-            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
-            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
-        });
-        Step("the built-in player plays to a win", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 120f), log.ToString());
-            Assert.Equal(LevelResult.Won, player.Result);
-            Assert.Equal(loader.villainCount, play.villainCount);
-            Assert.Empty(host.Log.Errors);
-        });
-        Step("the next level is saved", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level + 1, record.level);
-        });
+                var loader = PlayerController.playerInstance!.levelManagerScript!;
+                Step("exactly the named characters must not be shot", () => Assert.Equal(
+                    innocents,
+                    loader.charcterList.Where(c => c!.GetComponent<VillainController>()!.MustNotBeKilled).Select(c => c!.name)));
+                Step("every kill was counted", () => Assert.Equal(loader.villainCount, PlayerController.playerInstance!.villainCount));
+            });
     }
 
     [Theory]
@@ -153,51 +79,8 @@ public sealed class Levels38To46Tests
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Losses loss)
     {
         var row = Row(level);
-        var careless = loss == Losses.ShootingTheInnocent ? row.Innocent.Split(' ')[0] : null;
-        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: careless));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        Assert.Equal(row.Name, play.levelName);
-        switch (loss)
-        {
-            case Losses.WalkerEscapes:
-                host.InputSource = null;
-                break;
-            case Losses.EnemyFire:
-                Step("one shot raises the alarm, then nobody fires", () =>
-                {
-                    Assert.True(host.RunUntil(() => player.Shots == 1, 60f), log.ToString());
-                    host.InputSource = null;
-                });
-                break;
-        }
-
-        Step($"the level is lost ({loss})", () =>
-        {
-            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
-            switch (loss)
-            {
-                case Losses.WalkerEscapes:
-                    Assert.True(play.EnemyEscaped);
-                    Assert.Equal(0, player.Shots);
-                    break;
-                case Losses.EnemyFire:
-                    Assert.False(play.EnemyEscaped);
-                    Assert.True(play.health <= 0f, $"health {play.health}");
-                    break;
-                case Losses.ShootingTheInnocent:
-                    Assert.False(play.EnemyEscaped);
-                    Assert.Equal(1, player.Shots);
-                    break;
-            }
-        });
-        Step("the level is kept", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level, record.level);
-        });
+        LevelChecks.LosesTheWayItIsMeantTo(
+            level, LevelChecks.Single(loss), row.Innocent.Split(' ')[0], row.Name, alarmSeconds: 60f, controllerHealthSpent: true);
     }
 
     /// <summary>Each bomb, set off alone at the level's own blast radius, with the characters it must take: no more, no fewer.</summary>
@@ -207,32 +90,8 @@ public sealed class Levels38To46Tests
     [InlineData(44, "BombHigh", "HighLeft HighRight")]
     [InlineData(45, "Bomb", "PanedLeft PanedRight")]
     [InlineData(46, "Barrel", "DrumLeft DrumRight")]
-    public void A_bomb_takes_exactly_the_characters_beside_it(int level, string bomb, string taken)
-    {
-        var (host, _, _) = Step("open the level", () => ContentLevel.Start(level));
-        using var owned = host;
-        host.InputSource = null;
-        host.Step(2);
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        Step($"{bomb} goes off", () =>
-        {
-            var charge = loader.LevelObject!.transform.Find(bomb)!.GetComponent<BombScript>()!;
-            charge.Explode();
-            host.RunFor(2f);
-            Assert.False(charge.gameObject.activeSelf);
-        });
-        Step("the blast took exactly the characters beside it", () =>
-        {
-            var dead = loader.charcterList
-                .Select(character => character!.GetComponent<VillainController>()!)
-                .Where(villain => !villain.isActive)
-                .Select(villain => villain.gameObject.name)
-                .Order(StringComparer.Ordinal);
-            Assert.Equal(taken.Split(' ').Order(StringComparer.Ordinal), dead);
-            Assert.False(PlayerController.playerInstance!.isGameFailed);
-            Assert.Empty(host.Log.Errors);
-        });
-    }
+    public void A_bomb_takes_exactly_the_characters_beside_it(int level, string bomb, string taken) =>
+        LevelChecks.BombTakesExactly(level, bomb, taken.Split(' '), levelGoesOn: true);
 
     /// <summary>On level 46 the first shot sends the two at the shop front to their crate walls, where they stay while the walls stand.</summary>
     [Fact]
