@@ -41,80 +41,21 @@ public sealed class Levels47To52Tests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_built_in_player_wins(int level, string name, bool enemyFire, int bossType)
-    {
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        var loader = play.levelManagerScript!;
-        Step("the level object and its description agree", () =>
-        {
-            Assert.Equal(name, play.levelName);
-            var puzzle = !name.StartsWith("WORLD2_S_", StringComparison.Ordinal);
-            Assert.Equal(puzzle ? 1 : 0, loader.levelType);
-            Assert.Equal(enemyFire, loader.isEnemyShootLevel);
-            Assert.Equal(bossType != 0, loader.isBosslevel);
-            var mustBeKilled = 0;
-            var firing = 0;
-            var bosses = 0;
-            foreach (var character in loader.charcterList)
+    public void The_built_in_player_wins(int level, string name, bool enemyFire, int bossType) =>
+        LevelChecks.BuiltInPlayerWins(
+            level,
+            PlatformKind.Desktop,
+            new LevelChecks.Description(name, name.StartsWith("WORLD2_S_", StringComparison.Ordinal) ? 0 : 1)
             {
-                Assert.NotNull(character);
-                Assert.True(character.transform.IsChildOf(loader.LevelObject!.transform), character.name);
-                var villain = character.GetComponent<VillainController>()!;
-                mustBeKilled += villain.MustNotBeKilled ? 0 : 1;
-                if (VillainKind.IsBoss(villain.villianType))
-                {
-                    bosses++;
-                    Assert.Equal(bossType, villain.villianType);
-                }
-
-                var fires = character.GetComponent<EnemyStanding>() is not null || character.GetComponent<EnemyMoving>() is not null
-                    || character.GetComponent<EnemyRolling>() is not null;
-                firing += fires ? 1 : 0;
-            }
-
-            Assert.Equal(mustBeKilled, loader.villainCount);
-            Assert.Equal(enemyFire, firing > 0);
-            Assert.Equal(bossType != 0 ? 1 : 0, bosses);
-            if (bossType != 0)
-            {
-                Assert.Equal(bossType, loader.bossType);
-            }
-        });
-        Step("the scene and, on puzzle levels, the red building", () =>
-        {
-            Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name);
-            if (loader.levelType == 1)
-            {
-                Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
-                Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
-            }
-        });
-        Step("the mission panel says what to do", () =>
-        {
-            var mission = loader.LevelObject!.GetComponent<LevelMission>()!;
-            var panel = play.cameraScript!.missionDetails!;
-            Assert.True(panel.gameObject.activeInHierarchy);
-            Assert.NotEmpty(mission.line);
-            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
-            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
-        });
-        Step("the built-in player plays to a win", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 90f), log.ToString());
-            Assert.True(player.Result == LevelResult.Won, $"{player.Result} ({play.FailureCause}) after {player.Shots} shots\n{log}");
-            Assert.Equal(loader.villainCount, play.villainCount);
-            Assert.Empty(host.Log.Errors);
-        });
-        Step("the next level is saved", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level + 1, record.level);
-        });
-    }
+                EnemyFire = enemyFire,
+                BossLevel = bossType != 0,
+                BossType = bossType,
+                CharactersUnderLevelObject = true,
+                FiringMatchesEnemyFire = true,
+                SceneAndBuilding = true,
+            },
+            LevelChecks.MissionShows.Shown | LevelChecks.MissionShows.Written | LevelChecks.MissionShows.Caption | LevelChecks.MissionShows.Line,
+            afterWin: static (_, _, _) => Step("every kill was counted", World2LevelTests.EveryKillCounted));
 
     [Theory]
     [InlineData(47, Loss.ShootingTheInnocent, "HostageLeft")]
@@ -126,53 +67,8 @@ public sealed class Levels47To52Tests
     [InlineData(50, Loss.EnemyFire, "")]
     [InlineData(51, Loss.ShootingTheInnocent, "Hostage")]
     [InlineData(52, Loss.ShootingTheInnocent, "Hostage")]
-    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent)
-    {
-        var careless = loss == Loss.ShootingTheInnocent ? innocent : null;
-        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: careless));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        if (loss == Loss.EnemyFire)
-        {
-            Step("one shot raises the alarm", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
-        }
-
-        if (loss != Loss.ShootingTheInnocent)
-        {
-            // From here nobody touches the scope.
-            host.InputSource = null;
-        }
-
-        Step($"the level is lost ({loss})", () =>
-        {
-            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
-            switch (loss)
-            {
-                case Loss.WalkerEscapes:
-                    Assert.True(play.EnemyEscaped);
-                    Assert.Equal(0, player.Shots);
-                    break;
-                case Loss.ShootingTheInnocent:
-                    Assert.Equal(1, player.Shots);
-                    Assert.Equal(FailureCause.ProtectedCharacterKilled, play.FailureCause);
-                    Assert.False(Character(play.levelManagerScript!, innocent).isActive);
-                    break;
-                case Loss.EnemyFire:
-                    var health = Component.FindObjectOfType<PlayerHealth>()!;
-                    Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
-                    Assert.False(play.EnemyEscaped);
-                    break;
-            }
-        });
-        Step("the level is kept", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level, record.level);
-        });
-    }
-
+    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent) =>
+        LevelChecks.LosesTheWayItIsMeantTo(level, loss, innocent);
 
     /// <summary>On level 47 each robber's body is covered by his hostage from the scope, and his head is not.</summary>
     [Theory]
@@ -366,6 +262,5 @@ public sealed class Levels47To52Tests
         });
     }
 
-    private static VillainController Character(LeveManager loader, string name) =>
-        Array.Find(loader.charcterList, c => c?.name == name)!.GetComponent<VillainController>()!;
+    private static VillainController Character(LeveManager loader, string name) => LevelChecks.Character(loader, name);
 }
