@@ -3,6 +3,7 @@ using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Play;
 using static KrevikSniper.Tests.Steps;
+using Losses = KrevikSniper.Tests.Game.Levels.LevelChecks.Losses;
 
 namespace KrevikSniper.Tests.Game.Levels;
 
@@ -13,22 +14,6 @@ namespace KrevikSniper.Tests.Game.Levels;
 /// </summary>
 public sealed class Levels53To56Tests
 {
-    /// <summary>Ways a level can be lost besides running out of bullets; a level may have several.</summary>
-    [Flags]
-    public enum Losses
-    {
-        None = 0,
-
-        /// <summary>Shooting the character named in the table loses at once.</summary>
-        ShootingTheInnocent = 1,
-
-        /// <summary>With nobody firing, a walker reaches its escape point.</summary>
-        WalkerEscapes = 2,
-
-        /// <summary>After one shot raises the alarm, the enemies' fire takes the player's health.</summary>
-        EnemyFire = 4,
-    }
-
     /// <summary>The levels made so far; innocent names a character that must not be shot.</summary>
     private static readonly (int Level, string Name, string Scene, Losses Losses, string Innocent)[] Made =
     [
@@ -39,40 +24,9 @@ public sealed class Levels53To56Tests
     ];
 
     /// <summary>Every level on the desktop and on a phone, whose scope is aimed by one finger.</summary>
-    public static TheoryData<int, PlatformKind> Levels
-    {
-        get
-        {
-            var rows = new TheoryData<int, PlatformKind>();
-            foreach (var row in Made)
-            {
-                rows.Add(row.Level, PlatformKind.Desktop);
-                rows.Add(row.Level, PlatformKind.Phone);
-            }
+    public static TheoryData<int, PlatformKind> Levels => LevelChecks.OnDesktopAndPhone(Made.Select(row => row.Level));
 
-            return rows;
-        }
-    }
-
-    public static TheoryData<int, Losses> LossCases
-    {
-        get
-        {
-            var rows = new TheoryData<int, Losses>();
-            foreach (var row in Made)
-            {
-                foreach (var loss in new[] { Losses.ShootingTheInnocent, Losses.WalkerEscapes, Losses.EnemyFire })
-                {
-                    if (row.Losses.HasFlag(loss))
-                    {
-                        rows.Add(row.Level, loss);
-                    }
-                }
-            }
-
-            return rows;
-        }
-    }
+    public static TheoryData<int, Losses> LossCases => LevelChecks.EachLoss(Made.Select(row => (row.Level, row.Losses)));
 
     private static (int Level, string Name, string Scene, Losses Losses, string Innocent) Row(int level)
         => Made.Single(row => row.Level == level);
@@ -82,62 +36,26 @@ public sealed class Levels53To56Tests
     public void The_built_in_player_wins(int level, PlatformKind platform)
     {
         var row = Row(level);
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level, platform));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        var loader = play.levelManagerScript!;
-        Step("the level object, its scene and its description agree", () =>
-        {
-            Assert.Equal(row.Name, play.levelName);
-            Assert.Equal(row.Scene, SceneManager.GetActiveScene().name);
-            Assert.Equal(row.Name.StartsWith("WORLD2_S_", StringComparison.Ordinal) ? 0 : 1, loader.levelType);
-            Assert.Equal(row.Losses.HasFlag(Losses.EnemyFire), loader.isEnemyShootLevel);
-            Assert.False(loader.isBosslevel);
-            var mustBeKilled = 0;
-            foreach (var character in loader.charcterList)
+        LevelChecks.BuiltInPlayerWins(
+            level,
+            platform,
+            new LevelChecks.Description(row.Name, row.Name.StartsWith("WORLD2_S_", StringComparison.Ordinal) ? 0 : 1)
             {
-                Assert.NotNull(character);
-                Assert.True(character.transform.IsChildOf(loader.LevelObject!.transform), character.name);
-                var villain = character.GetComponent<VillainController>();
-                Assert.NotNull(villain);
-                Assert.False(VillainKind.IsBoss(villain.villianType), character.name);
-                mustBeKilled += villain.MustNotBeKilled ? 0 : 1;
-            }
-
-            Assert.Equal(mustBeKilled, loader.villainCount);
-            Assert.Equal(row.Innocent.Length > 0, Array.Exists(loader.charcterList, c => c!.GetComponent<VillainController>()!.MustNotBeKilled));
-        });
-        Step("the puzzle levels show the red building", () =>
-        {
-            if (loader.levelType == 1)
+                Scene = row.Scene,
+                EnemyFire = row.Losses.HasFlag(Losses.EnemyFire),
+                BossLevel = false,
+                BossType = 0,
+                CharactersUnderLevelObject = true,
+                SceneAndBuilding = true,
+            },
+            LevelChecks.MissionShows.Shown | LevelChecks.MissionShows.Written | LevelChecks.MissionShows.Caption | LevelChecks.MissionShows.Line,
+            afterWin: (_, _, _) =>
             {
-                Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
-                Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
-            }
-        });
-        Step("the mission panel says what to do", () =>
-        {
-            var mission = loader.LevelObject!.GetComponent<LevelMission>()!;
-            var panel = play.cameraScript!.missionDetails!;
-            Assert.True(panel.gameObject.activeInHierarchy);
-            Assert.NotEmpty(mission.line);
-            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
-            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
-        });
-        Step("the built-in player plays to a win", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 90f), log.ToString());
-            Assert.Equal(LevelResult.Won, player.Result);
-            Assert.Equal(loader.villainCount, play.villainCount);
-            Assert.Empty(host.Log.Errors);
-        });
-        Step("the next level is saved", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level + 1, record.level);
-        });
+                var loader = PlayerController.playerInstance!.levelManagerScript!;
+                Step("a character that must not be shot is placed only where the table names one", () => Assert.Equal(
+                    row.Innocent.Length > 0, Array.Exists(loader.charcterList, c => c!.GetComponent<VillainController>()!.MustNotBeKilled)));
+                Step("every kill was counted", World2LevelTests.EveryKillCounted);
+            });
     }
 
     [Theory]
@@ -145,51 +63,7 @@ public sealed class Levels53To56Tests
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Losses loss)
     {
         var row = Row(level);
-        var careless = loss == Losses.ShootingTheInnocent ? row.Innocent : null;
-        var (host, player, log) = Step("open the level", () => ContentLevel.Start(level, carelessTarget: careless));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        Assert.Equal(row.Name, play.levelName);
-        switch (loss)
-        {
-            case Losses.WalkerEscapes:
-                host.InputSource = null;
-                break;
-            case Losses.EnemyFire:
-                Step("one shot raises the alarm, then nobody fires", () =>
-                {
-                    Assert.True(host.RunUntil(() => player.Shots == 1, 60f), log.ToString());
-                    host.InputSource = null;
-                });
-                break;
-        }
-
-        Step($"the level is lost ({loss})", () =>
-        {
-            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
-            switch (loss)
-            {
-                case Losses.WalkerEscapes:
-                    Assert.True(play.EnemyEscaped);
-                    Assert.Equal(0, player.Shots);
-                    break;
-                case Losses.EnemyFire:
-                    Assert.False(play.EnemyEscaped);
-                    Assert.True(play.health <= 0f, $"health {play.health}");
-                    break;
-                case Losses.ShootingTheInnocent:
-                    Assert.False(play.EnemyEscaped);
-                    Assert.Equal(1, player.Shots);
-                    break;
-            }
-        });
-        Step("the level is kept", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level, record.level);
-        });
+        LevelChecks.LosesTheWayItIsMeantTo(level, LevelChecks.Single(loss), row.Innocent, row.Name, alarmSeconds: 60f, controllerHealthSpent: true);
     }
 
     /// <summary>One bullet through the front one of a pair in line takes the one behind him, and nobody else.</summary>
