@@ -130,7 +130,7 @@ public static class LevelChecks
     /// <summary>
     /// Opens the level from a fresh data folder, checks it against its description and its mission panel, lets
     /// the built-in player win it in <paramref name="winSeconds"/> of game time and checks that the next level
-    /// is saved; <paramref name="afterWin"/> adds a table's own checks on the won level.
+    /// is saved (after the finale, the first); <paramref name="afterWin"/> adds a table's own checks on the won level.
     /// </summary>
     public static void BuiltInPlayerWins(
         int level,
@@ -158,7 +158,7 @@ public static class LevelChecks
             Assert.Empty(host.Log.Errors);
         });
         afterWin?.Invoke(host, player, log);
-        Step("the next level is saved", () => SavedLevel(level + 1));
+        Step("the next level is saved", () => SavedLevel(level == PlayerController.LastLevel ? 1 : level + 1));
     }
 
     public static void AgreesWithDescription(int level, PlayerController play, Description description)
@@ -272,7 +272,8 @@ public static class LevelChecks
     /// nobody firing while the walker escapes, or one shot to raise the alarm and then nobody firing back; the
     /// level is kept. <paramref name="name"/>, when given, is the level object the level must open;
     /// <paramref name="controllerHealthSpent"/> also wants the controller's own health spent when the enemies win
-    /// as well as the health bar's (not so on every level: levels 10 and 40 are lost with the controller's at 80).
+    /// as well as the health bar's (not so on every level: levels 10 and 40 are lost with the controller's at 80);
+    /// <paramref name="alsoWhenLost"/> adds a table's own checks on the lost level.
     /// </summary>
     public static void LosesTheWayItIsMeantTo(
         int level,
@@ -281,7 +282,8 @@ public static class LevelChecks
         string? name = null,
         float alarmSeconds = 30f,
         float loseSeconds = 120f,
-        bool controllerHealthSpent = false)
+        bool controllerHealthSpent = false,
+        Action<PlayerController>? alsoWhenLost = null)
     {
         var careless = loss == Loss.ShootingTheInnocent ? innocent : null;
         var (host, player, log) = Open(level, carelessTarget: careless);
@@ -332,14 +334,17 @@ public static class LevelChecks
                     throw new ArgumentOutOfRangeException(nameof(loss), "a level that cannot be lost has no loss to check");
             }
         });
+        alsoWhenLost?.Invoke(play);
         Step("the level is kept", () => SavedLevel(level));
     }
 
     /// <summary>
     /// Opens the level with nobody at the scope and sets off <paramref name="bombName"/> (a path under the level
-    /// object): it is spent, <paramref name="downed"/> are down and <paramref name="spared"/> still stand.
+    /// object): it is spent, <paramref name="downed"/> are down and <paramref name="spared"/> still stand;
+    /// <paramref name="levelGoesOn"/> also wants the level neither won nor lost by the blast.
     /// </summary>
-    public static void BombDownsAndSpares(int level, string bombName, IEnumerable<string> downed, IEnumerable<string> spared)
+    public static void BombDownsAndSpares(
+        int level, string bombName, IEnumerable<string> downed, IEnumerable<string> spared, bool levelGoesOn = false)
     {
         var loader = OpenStill(level, out var host);
         using var owned = host;
@@ -350,7 +355,14 @@ public static class LevelChecks
             host.RunFor(2f);
             Assert.False(bomb.activeSelf);
         });
-        Step("who is down and who still stands", () => DownAndStanding(loader, downed, spared));
+        Step("who is down and who still stands", () =>
+        {
+            DownAndStanding(loader, downed, spared);
+            if (levelGoesOn)
+            {
+                Assert.False(PlayerController.playerInstance!.isGameOver);
+            }
+        });
     }
 
     /// <summary>

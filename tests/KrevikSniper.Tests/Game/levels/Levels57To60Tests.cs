@@ -40,80 +40,23 @@ public sealed class Levels57To60Tests
     [MemberData(nameof(Levels))]
     public void The_built_in_player_wins(int level, string name, bool enemyFire, int bossType)
     {
-        var (host, player, log) = Step("open the level from a fresh data folder", () => ContentLevel.Start(level));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        var loader = play.levelManagerScript!;
-        Step("the level object and its description agree", () =>
-        {
-            Assert.Equal(name, play.levelName);
-            var puzzle = name.StartsWith("Level_W2_P-", StringComparison.Ordinal);
-            Assert.True(puzzle || name.StartsWith("WORLD2_S_", StringComparison.Ordinal), name);
-            Assert.Equal(puzzle ? 1 : 0, loader.levelType);
-            Assert.Equal(enemyFire, loader.isEnemyShootLevel);
-            Assert.Equal(bossType != 0, loader.isBosslevel);
-            var mustBeKilled = 0;
-            var firing = 0;
-            var bosses = 0;
-            foreach (var character in loader.charcterList)
+        var puzzle = name.StartsWith("Level_W2_P-", StringComparison.Ordinal);
+        Assert.True(puzzle || name.StartsWith("WORLD2_S_", StringComparison.Ordinal), name);
+        LevelChecks.BuiltInPlayerWins(
+            level,
+            PlatformKind.Desktop,
+            new LevelChecks.Description(name, puzzle ? 1 : 0)
             {
-                Assert.NotNull(character);
-                Assert.True(character.transform.IsChildOf(loader.LevelObject!.transform), character.name);
-                var villain = character.GetComponent<VillainController>();
-                Assert.NotNull(villain);
-                mustBeKilled += villain.MustNotBeKilled ? 0 : 1;
-                if (VillainKind.IsBoss(villain.villianType))
-                {
-                    bosses++;
-                    Assert.Equal(bossType, villain.villianType);
-                }
-
-                var fires = character.GetComponent<EnemyStanding>() is not null || character.GetComponent<EnemyMoving>() is not null
-                    || character.GetComponent<EnemyRolling>() is not null;
-                firing += fires ? 1 : 0;
-            }
-
-            Assert.Equal(mustBeKilled, loader.villainCount);
-            Assert.Equal(bossType != 0 ? 1 : 0, bosses);
-            if (bossType != 0)
-            {
-                Assert.Equal(bossType, loader.bossType);
-            }
-
-            Assert.Equal(enemyFire, firing > 0);
-        });
-        Step("the scene and, on puzzle levels, the red building", () =>
-        {
-            Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name);
-            if (loader.levelType == 1)
-            {
-                Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
-                Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
-            }
-        });
-        Step("the mission panel says what to do", () =>
-        {
-            var mission = loader.LevelObject!.GetComponent<LevelMission>()!;
-            var panel = play.cameraScript!.missionDetails!;
-            Assert.True(panel.gameObject.activeInHierarchy);
-            Assert.NotEmpty(mission.line);
-            Assert.Equal(mission.caption, panel.transform.Find("Caption")!.GetComponent<Text>()!.text);
-            Assert.Equal(mission.line, panel.transform.Find("Line")!.GetComponent<Text>()!.text);
-        });
-        Step("the built-in player plays to a win", () =>
-        {
-            Assert.True(host.RunUntil(() => player.Result != LevelResult.None, 120f), log.ToString());
-            Assert.Equal(LevelResult.Won, player.Result);
-            Assert.Equal(loader.villainCount, play.villainCount);
-            Assert.Empty(host.Log.Errors);
-        });
-        Step("the next level is saved (the finale wraps to the first)", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level == PlayerController.LastLevel ? 1 : level + 1, record.level);
-        });
+                EnemyFire = enemyFire,
+                BossLevel = bossType != 0,
+                BossType = bossType,
+                CharactersUnderLevelObject = true,
+                FiringMatchesEnemyFire = true,
+                SceneAndBuilding = true,
+            },
+            LevelChecks.MissionShows.Shown | LevelChecks.MissionShows.Written | LevelChecks.MissionShows.Caption | LevelChecks.MissionShows.Line,
+            winSeconds: 120f,
+            afterWin: static (_, _, _) => Step("every kill was counted", World2LevelTests.EveryKillCounted));
     }
 
     /// <summary>Winning level 60 by play completes the game: back to level 1, the congratulations, the confetti, "gameComplete".</summary>
@@ -156,51 +99,17 @@ public sealed class Levels57To60Tests
     [InlineData(60, Loss.ShootingTheInnocent, "Cashier")]
     [InlineData(60, Loss.WalkerEscapes, "")]
     [InlineData(60, Loss.EnemyFire, "")]
-    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent)
-    {
-        var (host, player, log) = Step("open the level", () =>
-            ContentLevel.Start(level, carelessTarget: loss == Loss.ShootingTheInnocent ? innocent : null));
-        using var owned = host;
-        host.Step(2);
-        var play = PlayerController.playerInstance!;
-        if (loss == Loss.WalkerEscapes)
+    public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Loss loss, string innocent) =>
+        LevelChecks.LosesTheWayItIsMeantTo(level, loss, innocent, alsoWhenLost: _ =>
         {
-            // Nobody touches the scope: the walker is never frightened to a halt.
-            host.InputSource = null;
-        }
-        else
-        {
-            Step("one shot", () => Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString()));
-            host.InputSource = null;
-        }
-
-        Step($"the level is lost ({loss})", () =>
-        {
-            Assert.True(host.RunUntil(() => play.isGameFailed, 120f), log.ToString());
-            var health = Component.FindObjectOfType<PlayerHealth>()!;
-            switch (loss)
+            if (loss == Loss.ShootingTheInnocent)
             {
-                case Loss.ShootingTheInnocent:
-                    Assert.False(play.EnemyEscaped);
-                    Assert.True(health.health > 0);
-                    break;
-                case Loss.WalkerEscapes:
-                    Assert.True(play.EnemyEscaped);
-                    break;
-                default:
-                    Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
-                    Assert.False(play.EnemyEscaped);
-                    break;
+                Step("the health bar is untouched", () => Assert.True(Component.FindObjectOfType<PlayerHealth>()!.health > 0));
             }
+
+            Step("the game is not complete", () => Assert.Equal(0, PlayerPrefs.GetInt("gameComplete", 0)));
         });
-        Step("the level is kept and the game is not complete", () =>
-        {
-            var record = Player.playerInstance!;
-            record.LoadPlayers();
-            Assert.Equal(level, record.level);
-            Assert.Equal(0, PlayerPrefs.GetInt("gameComplete", 0));
-        });
-    }
+
     /// <summary>
     /// Each blast (0.7) takes the characters beside its bomb and spares the rest: on level 59 either bomb
     /// spares the hostage between the pairs, on level 60 the drum spares the boss, the gunman and the cashier.
@@ -209,35 +118,8 @@ public sealed class Levels57To60Tests
     [InlineData(59, "BombLeft", "LeftOuter LeftInner", "Hostage RightInner RightOuter Lookout")]
     [InlineData(59, "BombRight", "RightInner RightOuter", "Hostage LeftOuter LeftInner Lookout")]
     [InlineData(60, "Barrel", "DrumLeft DrumRight", "Boss ShopGuard Cashier Walker")]
-    public void A_blast_takes_the_characters_beside_it_and_spares_the_rest(int level, string bomb, string downed, string spared)
-    {
-        var (host, _, _) = ContentLevel.Start(level);
-        using var owned = host;
-        host.InputSource = null;
-        host.Step(2);
-        var loader = PlayerController.playerInstance!.levelManagerScript!;
-        var target = loader.LevelObject!.transform.Find(bomb)!.gameObject;
-        Step($"{bomb} goes off", () =>
-        {
-            target.GetComponent<BombScript>()!.Explode();
-            host.RunFor(2f);
-            Assert.False(target.activeSelf);
-        });
-        Step("who is down and who still stands", () =>
-        {
-            foreach (var name in downed.Split(' '))
-            {
-                Assert.False(Character(loader, name).isActive, name + " still stands");
-            }
-
-            foreach (var name in spared.Split(' '))
-            {
-                Assert.True(Character(loader, name).isActive, name + " was downed");
-            }
-
-            Assert.False(PlayerController.playerInstance!.isGameOver);
-        });
-    }
+    public void A_blast_takes_the_characters_beside_it_and_spares_the_rest(int level, string bomb, string downed, string spared) =>
+        LevelChecks.BombDownsAndSpares(level, bomb, downed.Split(' '), spared.Split(' '), levelGoesOn: true);
 
     /// <summary>On level 58 the win comes over the armour: both panels still stand, the plain pane is shot away.</summary>
     [Fact]
@@ -298,6 +180,4 @@ public sealed class Levels57To60Tests
         });
     }
 
-    private static VillainController Character(LeveManager loader, string name) =>
-        Array.Find(loader.charcterList, c => c?.name == name)!.GetComponent<VillainController>()!;
 }
