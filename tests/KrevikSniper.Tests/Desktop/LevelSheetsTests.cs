@@ -110,36 +110,8 @@ public sealed class LevelSheetsTests
     }
 
     /// <summary>Runs the built tool in a process of its own (it opens a window), with the display given.</summary>
-    private static (int Code, string Stdout, string Stderr) RunTool(string? display, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(ToolPath());
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        if (display is null)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        else
-        {
-            start.Environment["DISPLAY"] = display;
-        }
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the level sheet tool did not stop within 120 s");
-        }
-
-        return (process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
-    }
+    private static (int Code, string Stdout, string Stderr) RunTool(string? display, params string[] args) =>
+        ChildProgram.Run(ToolPath(), "the level sheet tool", display, args);
 
     private static string ToolPath()
     {

@@ -138,42 +138,8 @@ public sealed class WindowedProgramTests
     }
 
     /// <summary>Runs the built program (the desktop project's own output, same configuration as the tests).</summary>
-    private static (int Code, string Stdout, string Stderr) RunProgram(string? display, params string[] args)
-    {
-        var program = ProgramPath();
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(program);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        if (display is null)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        else
-        {
-            start.Environment["DISPLAY"] = display;
-        }
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not stop within 120 s");
-        }
-
-        return (process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
-    }
+    private static (int Code, string Stdout, string Stderr) RunProgram(string? display, params string[] args) =>
+        ChildProgram.Run(ProgramPath(), "the program", display, args);
 
     private static string ProgramPath()
     {
