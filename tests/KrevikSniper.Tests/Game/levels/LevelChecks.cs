@@ -51,6 +51,18 @@ public static class LevelChecks
         EnemyFire = 4,
     }
 
+    /// <summary>A table's levels as theory rows: level, level object, enemy fire, boss type (0 for none).</summary>
+    public static TheoryData<int, string, bool, int> LevelRows(IEnumerable<(int Level, string Name, bool EnemyFire, int BossType)> levels)
+    {
+        var rows = new TheoryData<int, string, bool, int>();
+        foreach (var (level, name, enemyFire, bossType) in levels)
+        {
+            rows.Add(level, name, enemyFire, bossType);
+        }
+
+        return rows;
+    }
+
     /// <summary>Every level on the desktop and on a phone, whose scope turns less far and is aimed by one finger.</summary>
     public static TheoryData<int, PlatformKind> OnDesktopAndPhone(IEnumerable<int> levels)
     {

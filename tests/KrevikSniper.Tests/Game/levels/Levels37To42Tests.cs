@@ -23,19 +23,7 @@ public sealed class Levels37To42Tests
         (42, "Level_W2_P-10", false, 0),
     ];
 
-    public static TheoryData<int, string, bool, int> Levels
-    {
-        get
-        {
-            var rows = new TheoryData<int, string, bool, int>();
-            foreach (var (level, name, enemyFire, bossType) in Made)
-            {
-                rows.Add(level, name, enemyFire, bossType);
-            }
-
-            return rows;
-        }
-    }
+    public static TheoryData<int, string, bool, int> Levels => LevelChecks.LevelRows(Made);
 
     [Theory]
     [MemberData(nameof(Levels))]

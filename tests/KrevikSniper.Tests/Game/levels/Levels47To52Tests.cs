@@ -25,19 +25,7 @@ public sealed class Levels47To52Tests
         (52, "Level_W2_P-16", false, 0),
     ];
 
-    public static TheoryData<int, string, bool, int> Levels
-    {
-        get
-        {
-            var rows = new TheoryData<int, string, bool, int>();
-            foreach (var (level, name, enemyFire, bossType) in Made)
-            {
-                rows.Add(level, name, enemyFire, bossType);
-            }
-
-            return rows;
-        }
-    }
+    public static TheoryData<int, string, bool, int> Levels => LevelChecks.LevelRows(Made);
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -22,19 +22,7 @@ public sealed class Levels57To60Tests
         (60, "WORLD2_S_20", true, VillainKind.BossAlternate),
     ];
 
-    public static TheoryData<int, string, bool, int> Levels
-    {
-        get
-        {
-            var rows = new TheoryData<int, string, bool, int>();
-            foreach (var (level, name, enemyFire, bossType) in Made)
-            {
-                rows.Add(level, name, enemyFire, bossType);
-            }
-
-            return rows;
-        }
-    }
+    public static TheoryData<int, string, bool, int> Levels => LevelChecks.LevelRows(Made);
 
     [Theory]
     [MemberData(nameof(Levels))]
