@@ -20,25 +20,31 @@ internal sealed class FontBook : IDisposable
     private readonly Utf8Cache utf8 = new();
 
     public FontBook(string? fontFolder)
+        : this(FontFaces.Rasterise(fontFolder))
     {
-        var regular = fontFolder == null ? null : Path.Combine(fontFolder, "DejaVuSans.ttf");
-        var bold = fontFolder == null ? null : Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
-        if (regular != null && File.Exists(regular))
+    }
+
+    /// <summary>Uploads faces rasterised beforehand (on any thread); needs the window's drawing context.</summary>
+    public FontBook(FontFaces faces)
+    {
+        ArgumentNullException.ThrowIfNull(faces);
+        if (faces.Loaded)
         {
-            var codepoints = Codepoints();
-            regularSmall = Load(regular, SmallSize, codepoints);
-            regularLarge = Load(regular, LargeSize, codepoints);
-            var boldPath = bold != null && File.Exists(bold) ? bold : regular;
-            boldSmall = Load(boldPath, SmallSize, codepoints);
-            boldLarge = Load(boldPath, LargeSize, codepoints);
+            regularSmall = faces.Upload(0);
+            regularLarge = faces.Upload(1);
+            boldSmall = faces.Upload(2);
+            boldLarge = faces.Upload(3);
             loaded = true;
         }
         else
         {
-            Console.Error.WriteLine($"warning: UI font not found in '{fontFolder ?? "(no content folder)"}'; using Raylib's built-in font");
+            Console.Error.WriteLine($"warning: UI font not found in '{faces.Folder ?? "(no content folder)"}'; using Raylib's built-in font");
             regularSmall = regularLarge = boldSmall = boldLarge = Raylib.GetFontDefault();
         }
     }
+
+    /// <summary>The sizes the book rasterises, small first: regular small, regular large, bold small, bold large.</summary>
+    internal static int SizeOf(int face) => face % 2 == 0 ? SmallSize : LargeSize;
 
     public Vector2 Measure(string text, float size, bool bold)
     {
@@ -70,30 +76,6 @@ internal sealed class FontBook : IDisposable
     private Font Pick(float size, bool bold) => size <= SmallSize * 1.25f
         ? (bold ? boldSmall : regularSmall)
         : (bold ? boldLarge : regularLarge);
-
-    private static Font Load(string path, int size, int[] codepoints)
-    {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-
-        for (var c = 160; c < 256; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
-        return [.. list];
-    }
 
     public void Dispose()
     {

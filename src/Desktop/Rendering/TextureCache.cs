@@ -48,17 +48,10 @@ internal sealed class TextureCache : IDisposable
         if (File.Exists(file))
         {
             Loads++;
-            var texture = LoadWithMipmaps(file);
-            if (texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-                textures.Add(texture);
-                index = textures.Count - 1;
-            }
+            var image = DecodeWithMipmaps(file);
+            index = Keep(UploadAndFree(ref image), path);
         }
-
-        if (index == 0)
+        else
         {
             Console.Error.WriteLine($"warning: texture '{path}' not found under {contentRoot ?? "(no content folder)"}; drawn plain");
         }
@@ -71,31 +64,85 @@ internal sealed class TextureCache : IDisposable
     /// Loads every picture under the content's texture folder now, so a level's first frame finds them
     /// uploaded; returns how many were new.
     /// </summary>
-    public int LoadAll()
+    public int LoadAll() => Upload(Decode(contentRoot));
+
+    /// <summary>
+    /// Reads every picture under the content's texture folder and builds its mipmaps, in memory only:
+    /// this needs no drawing context, so it can run on another thread while the window opens.
+    /// </summary>
+    public static IReadOnlyList<DecodedTexture> Decode(string? contentRoot)
     {
         var folder = contentRoot == null ? null : Path.Combine(contentRoot, "textures");
         if (folder == null || !Directory.Exists(folder))
         {
-            return 0;
+            return [];
         }
 
-        var before = Loads;
+        var decoded = new List<DecodedTexture>();
         foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             // The key is the path content writes ("textures/brick.png"), with forward slashes.
-            Get(Path.GetRelativePath(contentRoot!, file).Replace('\\', '/'));
+            decoded.Add(new DecodedTexture(Path.GetRelativePath(contentRoot!, file).Replace('\\', '/'), DecodeWithMipmaps(file)));
+        }
+
+        return decoded;
+    }
+
+    /// <summary>Uploads pictures <see cref="Decode"/> read (on the window's thread); returns how many were new.</summary>
+    public int Upload(IReadOnlyList<DecodedTexture> decoded)
+    {
+        ArgumentNullException.ThrowIfNull(decoded);
+        var before = Loads;
+        foreach (var picture in decoded)
+        {
+            var image = picture.Image;
+            if (byPath.ContainsKey(picture.Path))
+            {
+                Raylib.UnloadImage(image);
+                continue;
+            }
+
+            Loads++;
+            byPath[picture.Path] = Keep(UploadAndFree(ref image), picture.Path);
         }
 
         return Loads - before;
+    }
+
+    private int Keep(Texture2D texture, string path)
+    {
+        if (texture.Id == 0)
+        {
+            Console.Error.WriteLine($"warning: texture '{path}' not found under {contentRoot ?? "(no content folder)"}; drawn plain");
+            return 0;
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        textures.Add(texture);
+        return textures.Count - 1;
     }
 
     /// <summary>
     /// The mipmap chain is built on the CPU and uploaded with the picture: the GPU's own mipmap pass costs
     /// a shader compile on first use on software renderers, a visible hitch, for the same result.
     /// </summary>
-    private static Texture2D LoadWithMipmaps(string file)
+    private static Image DecodeWithMipmaps(string file)
     {
         var image = Raylib.LoadImage(file);
+        unsafe
+        {
+            if (image.Data != null)
+            {
+                Raylib.ImageMipmaps(ref image);
+            }
+        }
+
+        return image;
+    }
+
+    private static Texture2D UploadAndFree(ref Image image)
+    {
         unsafe
         {
             if (image.Data == null)
@@ -104,7 +151,6 @@ internal sealed class TextureCache : IDisposable
             }
         }
 
-        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         return texture;
@@ -118,3 +164,6 @@ internal sealed class TextureCache : IDisposable
         }
     }
 }
+
+/// <summary>A picture read and mipmapped in memory, waiting for its upload.</summary>
+internal readonly record struct DecodedTexture(string Path, Image Image);

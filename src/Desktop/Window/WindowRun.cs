@@ -41,6 +41,7 @@ public sealed class WindowRun : IDisposable
     private readonly FreedesktopNotifications? notifications;
     private readonly FrameTimes frames = new();
     private readonly PerfLog? perfLog;
+    private readonly StartupTimeline startup = new();
     private FrameDrawFigures drawFigures;
     private int textureLoadsLogged;
     private int primedTextures;
@@ -49,6 +50,7 @@ public sealed class WindowRun : IDisposable
     private readonly bool fillWholeScreen = Environment.GetEnvironmentVariable("KREVIK_FILL_WHOLE_SCREEN") == "1";
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
+    private readonly bool started;
     private bool paused;
     private MenuPage openPage;
     private bool? appliedFullScreenSetting;
@@ -67,7 +69,8 @@ public sealed class WindowRun : IDisposable
     {
         this.replay = replay;
         this.options = options;
-        this.stderr = stderr;
+        // The game is set up on another thread while the window opens; both may write lines.
+        this.stderr = stderr = TextWriter.Synchronized(stderr);
         RaylibLog.Install(verbose: Environment.GetEnvironmentVariable("KREVIK_RAYLIB_LOG") == "1");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (Environment.GetEnvironmentVariable("KREVIK_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
@@ -77,64 +80,92 @@ public sealed class WindowRun : IDisposable
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set). Run under an X server or Xvfb, or use --headless.");
         }
 
-        // Compiling the game's code starts now, on another core, while the window opens.
+        // Benchmarks measure the frame without the 60 fps wait.
+        uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
+        if (options.PerfLog != null)
+        {
+            perfLog = PerfLog.Open(options.PerfLog, stderr);
+        }
+
+        // Opening the window takes the longest part of the start-up, and nothing else needs it: the
+        // game's code is compiled, the host, the sound and the first scene are set up and the font's
+        // and textures' pictures are read on other threads meanwhile; only the uploads wait for it.
         warmer = CodeWarmer.StartCompiling();
+        var fontFolder = contentFolder == null ? null : Path.Combine(contentFolder, "fonts");
+        var pictures = Task.Run(() => (FontFaces.Rasterise(fontFolder), TextureCache.Decode(warmer == null ? null : contentFolder)));
+        var game = Task.Factory.StartNew(() => SetUpGame(dataFolder, contentFolder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        startup.Mark("set-up started");
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Krevik Sniper");
+        startup.Mark("window");
         if (!Raylib.IsWindowReady())
         {
+            GameSide.DisposeWhenDone(game);
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-
-        // Benchmarks measure the frame without the 60 fps wait.
-        uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
-
-        var code = new CodeSceneSource();
-        // A recorded run reads the wall clock once per frame, so its replay can give the same readings back.
-        // The window keeps a record of its run in memory for "Watch the shot" (and --record).
-        var clock = replay?.Clock() ?? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) { FollowsFrames = false };
-        host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock, stderr, seed: replay?.File.Header.Seed ?? Random.Shared.Next()));
-        report = GameSetup.Prepare(host, code, contentFolder);
-        input = new RaylibInputSource(options.Touch);
-        host.InputSource = input;
-        host.TargetFrameRate = DefaultFrameRate;
         renderer = new SceneRenderer(contentFolder);
-        fonts = new FontBook(contentFolder == null ? null : Path.Combine(contentFolder, "fonts"));
+        var (faces, decoded) = pictures.GetAwaiter().GetResult();
+        fonts = new FontBook(faces);
+        // Every texture of the content is uploaded before the first frame: a level's first frame then
+        // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
+        renderer.Textures.Upload(decoded);
+        if (warmer == null)
+        {
+            primedTextures = int.MaxValue;
+        }
+
+        startup.Mark("renderer, fonts and textures");
         pause = new PauseMenu(fonts);
         var pages = new PagePainter(fonts);
         settingsPage = new SettingsPage(pages);
         levelsPage = new LevelBrowserPage(pages);
         ui = new UiPainter(fonts, renderer.Textures);
-        // Every texture of the content is uploaded before the first frame: a level's first frame then
-        // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
-        warmer?.ReadAheadOf(host);
-        if (warmer == null)
-        {
-            primedTextures = int.MaxValue;
-        }
-        else
-        {
-            renderer.Textures.LoadAll();
-        }
-
         watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
         notices = new NoticePainter(fonts);
+        var side = game.GetAwaiter().GetResult();
+        startup.Mark("game set up");
+        host = side.Host;
+        report = side.Report;
+        input = side.Input;
+        audio = side.Audio;
+        notifications = side.Notifications;
+        started = side.Started;
         host.Draw = DrawScene;
         host.MakeCurrent();
-        if (options.PerfLog != null)
-        {
-            perfLog = PerfLog.Open(options.PerfLog, stderr);
-            host.Probe = perfLog?.Probe;
-        }
+    }
 
-        audio = RaylibAudioBackend.TryOpen(stderr);
-        // A replay's reminders stay inside the game: the recorded run already popped them up.
-        notifications = DesktopNotifications.Plug(host, useSessionBus: replay is null, stderr);
-        if (audio != null)
+    /// <summary>The game's side of the start-up, on its own thread: host, input, sound, reminders, first scene.</summary>
+    private GameSide SetUpGame(string dataFolder, string? contentFolder)
+    {
+        var code = new CodeSceneSource();
+        // A recorded run reads the wall clock once per frame, so its replay can give the same readings back.
+        // The window keeps a record of its run in memory for "Watch the shot" (and --record).
+        var clock = replay?.Clock() ?? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow)) { FollowsFrames = false };
+        var host = new GameHost(GameSetup.HostOptionsFor(options, dataFolder, clock, stderr, seed: replay?.File.Header.Seed ?? Random.Shared.Next()));
+        var side = new GameSide(host, GameSetup.Prepare(host, code, contentFolder), new RaylibInputSource(options.Touch));
+        try
         {
-            host.Services.Set<IAudioBackend>(audio);
+            host.InputSource = side.Input;
+            host.TargetFrameRate = DefaultFrameRate;
+            host.Probe = perfLog?.Probe;
+            warmer?.ReadAheadOf(host);
+            side.Audio = RaylibAudioBackend.TryOpen(stderr);
+            // A replay's reminders stay inside the game: the recorded run already popped them up.
+            side.Notifications = DesktopNotifications.Plug(host, useSessionBus: replay is null, stderr);
+            if (side.Audio != null)
+            {
+                host.Services.Set<IAudioBackend>(side.Audio);
+            }
+
+            side.Started = Start(host, contentFolder);
+            return side;
+        }
+        catch
+        {
+            side.Dispose();
+            throw;
         }
     }
 
@@ -171,7 +202,7 @@ public sealed class WindowRun : IDisposable
 
         using (run)
         {
-            var started = run.Start(contentFolder);
+            var started = run.started;
             if (!started && options.Record is not null && run.recordFile is null)
             {
                 return ExitCodes.BadCommandLine;
@@ -195,7 +226,7 @@ public sealed class WindowRun : IDisposable
         }
     }
 
-    private bool Start(string? contentFolder)
+    private bool Start(GameHost host, string? contentFolder)
     {
         if (replay is not null)
         {
@@ -433,6 +464,12 @@ public sealed class WindowRun : IDisposable
 
     private void LogFrame(PerfLog log)
     {
+        if (frames.Count == 1)
+        {
+            startup.Mark("first frame");
+            stderr.WriteLine(startup.Describe());
+        }
+
         if (warmer is { Done: true } && !warmerReported)
         {
             warmerReported = true;
