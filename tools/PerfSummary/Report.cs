@@ -11,6 +11,9 @@ public static class Report
 
     private const int WorstShown = 10;
 
+    /// <summary>Frames of a stay left out of its typical phases (first uses, priming).</summary>
+    private const int SettledAfter = 30;
+
     public static string Write(FrameLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -46,6 +49,7 @@ public static class Report
             }
 
             text.Append('\n');
+            text.Append("    median phases after its first frames:").Append(Phases(log, stay.Skip(Math.Min(SettledAfter, stay.Count - 1)).ToList())).Append('\n');
         }
 
         text.Append("scene switches (switch + swap of its frame + the new scene's first frame):\n");
@@ -105,6 +109,24 @@ public static class Report
         }
 
         return stays;
+    }
+
+    // The phases that take time in a typical frame of the rows, largest first, and the meshes drawn.
+    private static string Phases(FrameLog log, List<int> rows)
+    {
+        var text = new StringBuilder();
+        var medians = FrameLog.Phases.Select(p => (Phase: p, Ms: Stats.Median(rows.Select(r => log[r, p]).ToList()))).Where(p => p.Ms >= 0.05).OrderByDescending(p => p.Ms);
+        foreach (var (phase, ms) in medians)
+        {
+            text.Append(CultureInfo.InvariantCulture, $" {phase[..^3]} {ms:0.00}");
+        }
+
+        if (log.Has("meshes"))
+        {
+            text.Append(CultureInfo.InvariantCulture, $", meshes {Stats.Median(rows.Select(r => log[r, "meshes"]).ToList()):0}");
+        }
+
+        return text.ToString();
     }
 
     private static string Line(FrameLog log, List<int> rows)

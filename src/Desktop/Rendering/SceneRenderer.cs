@@ -90,8 +90,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(RColor.Black);
-        sky.Paint(width, height, view.Rotation, view.FieldOfView, lighting);
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(0.01f, view.Near), Math.Max(view.Near + 0.1f, view.Far));
         Raylib.BeginMode3D(view.ToRaylib());
@@ -102,6 +100,8 @@ internal sealed class SceneRenderer : IDisposable
         solid.SortFrontToBack();
         var drawn = DrawItems(solid, sort: false);
         Rlgl.DrawRenderBatchActive();
+        // The sky goes behind the solids (depth test at the far plane) and under the see-through meshes.
+        sky.Paint(width, height, view.Rotation, view.FieldOfView, lighting);
         drawn += DrawItems(seeThrough, sort: true);
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();

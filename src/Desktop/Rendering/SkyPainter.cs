@@ -5,11 +5,26 @@ namespace KrevikSniper.Desktop.Rendering;
 
 /// <summary>
 /// Paints the sky behind the scene: a vertical gradient by the view ray's height, a hazy ground colour
-/// below the horizon and a soft sun where the light comes from. Drawn as one screen rectangle, so the
-/// horizon stays put when the scope pitches and zooms.
+/// below the horizon and a soft sun where the light comes from. Drawn as one screen rectangle at the far
+/// end of the depth range after the solid meshes, so the depth test leaves the pixels they cover
+/// unshaded (the software renderer shades only the sky that shows), and the horizon stays put when the
+/// scope pitches and zooms.
 /// </summary>
 internal sealed class SkyPainter : IDisposable
 {
+    // Screen pixels (top-left origin) to the far plane: depth 1 passes the "less or equal" test only
+    // where nothing was drawn.
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec2 screenSize;
+        void main()
+        {
+            vec2 ndc = vec2(vertexPosition.x / screenSize.x * 2.0 - 1.0, 1.0 - vertexPosition.y / screenSize.y * 2.0);
+            gl_Position = vec4(ndc, 1.0, 1.0);
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         uniform vec2 resolution;
@@ -40,6 +55,7 @@ internal sealed class SkyPainter : IDisposable
 
     private readonly Shader shader;
     private readonly int resolutionLocation;
+    private readonly int screenSizeLocation;
     private readonly int forwardLocation;
     private readonly int rightLocation;
     private readonly int upLocation;
@@ -52,13 +68,14 @@ internal sealed class SkyPainter : IDisposable
 
     public SkyPainter()
     {
-        shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(shader))
         {
             throw new InvalidOperationException("The sky shader did not compile on this GPU driver.");
         }
 
         resolutionLocation = Raylib.GetShaderLocation(shader, "resolution");
+        screenSizeLocation = Raylib.GetShaderLocation(shader, "screenSize");
         forwardLocation = Raylib.GetShaderLocation(shader, "camForward");
         rightLocation = Raylib.GetShaderLocation(shader, "camRight");
         upLocation = Raylib.GetShaderLocation(shader, "camUp");
@@ -70,6 +87,7 @@ internal sealed class SkyPainter : IDisposable
         sunColorLocation = Raylib.GetShaderLocation(shader, "sunColor");
     }
 
+    /// <summary>Paints the sky where nothing nearer was drawn; call in 3D mode, after the solid meshes.</summary>
     /// <param name="rotation">The camera's world rotation (it looks along its −z).</param>
     /// <param name="fieldOfView">Vertical field of view in degrees.</param>
     public void Paint(int width, int height, Quaternion rotation, float fieldOfView, in SceneLighting lighting)
@@ -91,9 +109,14 @@ internal sealed class SkyPainter : IDisposable
         Raylib.SetShaderValue(shader, groundLocation, lighting.Ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, sunDirectionLocation, lighting.Direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, sunColorLocation, lighting.DirectColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, screenSizeLocation, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(shader);
         Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);
