@@ -159,6 +159,10 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    // What Raylib's DrawMesh does for one mesh, less what it undoes after each: the shader, the texture
+    // and the vertex array stay bound while they do not change, and only the per-mesh uniforms are set.
+    // On a software renderer each rebind costs a state check, so a frame of a few hundred meshes spends
+    // far less time handing them over.
     private int DrawItems(DrawList list, bool sort)
     {
         if (list.Count == 0)
@@ -171,19 +175,60 @@ internal sealed class SceneRenderer : IDisposable
             list.SortBackToFront();
         }
 
+        var shader = lit.Shader;
+        int mvpLocation, modelLocation, colorLocation, samplerLocation;
+        unsafe
+        {
+            mvpLocation = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+            modelLocation = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+            colorLocation = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+            samplerLocation = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        }
+
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        var slot = 0;
+        unsafe
+        {
+            Rlgl.SetUniform(samplerLocation, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        var boundTexture = uint.MaxValue;
+        var boundShape = -1;
+        var boundColor = default(RColor);
+        var colorSet = false;
         var drawn = 0;
         for (var i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
-            unsafe
+            var texture = textures[item.Texture].Id;
+            if (texture != boundTexture)
             {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[item.Texture];
+                Rlgl.EnableTexture(texture);
+                boundTexture = texture;
+            }
+
+            if (!colorSet || !item.Color.Equals(boundColor))
+            {
+                var color = new Vector4(item.Color.R, item.Color.G, item.Color.B, item.Color.A) / 255f;
+                unsafe
+                {
+                    Rlgl.SetUniform(colorLocation, &color, (int)ShaderUniformDataType.Vec4, 1);
+                }
+
+                boundColor = item.Color;
+                colorSet = true;
             }
 
             if (item.Tiling != lastTiling)
             {
-                Raylib.SetShaderValue(lit.Shader, uvScaleLocation, item.Tiling, ShaderUniformDataType.Vec2);
+                unsafe
+                {
+                    var tiling = item.Tiling;
+                    Rlgl.SetUniform(uvScaleLocation, &tiling, (int)ShaderUniformDataType.Vec2, 1);
+                }
+
                 lastTiling = item.Tiling;
             }
 
@@ -197,10 +242,33 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.SetCullFace(item.Mirrored ? 0 : 1);
             }
 
-            Raylib.DrawMesh(meshes.Mesh(item.Shape), material, item.Matrix);
+            ref readonly var mesh = ref meshes.Mesh(item.Shape);
+            if (item.Shape != boundShape)
+            {
+                Rlgl.EnableVertexArray(mesh.VaoId);
+                boundShape = item.Shape;
+            }
+
+            Rlgl.SetUniformMatrix(modelLocation, item.Matrix);
+            Rlgl.SetUniformMatrix(mvpLocation, viewProjection * item.Matrix);
+            unsafe
+            {
+                if (mesh.Indices != null)
+                {
+                    Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+                }
+                else
+                {
+                    Rlgl.DrawVertexArray(0, mesh.VertexCount);
+                }
+            }
+
             drawn++;
         }
 
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         return drawn;
     }
 
