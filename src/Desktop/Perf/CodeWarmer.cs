@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace KrevikSniper.Desktop.Perf;
 
@@ -118,7 +121,22 @@ internal sealed class CodeWarmer
             }
         }
 
+        WarmSaving();
         Volatile.Write(ref elapsedTicks, Stopwatch.GetTimestamp() - start);
+    }
+
+    // A level's first win saves the records as JSON: the writer's converters and the sort over the
+    // records are built and compiled on first use, which took a frame ~10-20 ms; done here, it costs none.
+    private static void WarmSaving()
+    {
+        var records = new Dictionary<int, KrevikSniper.Game.LevelRecord> { [2] = new(1, true, 2, 6.5f, 0), [1] = new(2, false, 0, 0f, 0) };
+        var levels = new JsonObject();
+        foreach (var (level, record) in records.OrderBy(p => p.Key))
+        {
+            levels[level.ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["won"] = record.Won, ["bestSeconds"] = Math.Round(record.BestSeconds, 2) };
+        }
+
+        JsonSerializer.SerializeToUtf8Bytes(new JsonObject { ["version"] = 1, ["levels"] = levels }, new JsonSerializerOptions { WriteIndented = true });
     }
 
     private void Prepare(MethodBase method)

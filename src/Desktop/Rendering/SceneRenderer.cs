@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KrevikSniper.Platform;
 using Raylib_cs;
 using PColor = KrevikSniper.Platform.Color;
@@ -23,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticlePainter particles;
     private readonly DrawList solid = new();
     private readonly DrawList seeThrough = new();
+    private readonly DrawList prime = new();
     private readonly int uvScaleLocation;
     private Material material;
     private SceneLighting lighting;
@@ -66,6 +68,10 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws the 3D part of the frame, only inside <paramref name="visible"/> (top-left origin) when
     /// given: the rest of the screen is covered by the UI (the scope's dark surround), so filling it is waste.
     /// </summary>
+    // Every-frame paths are compiled fully optimised ahead (the warm-up thread does it before the first
+    // frame): the published build's precompiled code runs their vector maths several times slower
+    // until the runtime recompiles it, which made the title's first frames miss the frame time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Draw(GameHost host, int width, int height, Rectangle? visible)
     {
         var start = Stopwatch.GetTimestamp();
@@ -120,41 +126,37 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws every shape once with the given texture, plain and see-through, one-sided and two-sided, at a
-    /// spot the following clear wipes: the software renderer builds its pixel code for each drawing state
-    /// on first use, so doing it while the title shows keeps that out of a level's first frames.
+    /// spot the following clear wipes, then again with the sky behind a one-pixel scissor (as behind the
+    /// scope's lens): the software renderer builds its pixel code for each drawing state on first use, so
+    /// doing it before the title's first frame keeps that out of the first frames and the first zoom.
     /// </summary>
-    public void PrimeDrawStates(int texture)
+    public void PrimeDrawStates(int texture, int width, int height)
     {
         var camera = new Camera3D(new Vector3(0, 0, 0), new Vector3(0, 0, -1), Vector3.UnitY, 60, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         lit.SetFrame(SceneLighting.Default, Vector3.Zero);
-        Raylib.SetShaderValue(lit.Shader, uvScaleLocation, Vector2.One, ShaderUniformDataType.Vec2);
-        lastTiling = Vector2.One;
+        lastTiling = new Vector2(float.NaN);
+        prime.Clear();
         for (var pass = 0; pass < 2; pass++)
         {
-            var color = pass == 0 ? RColor.White : new RColor(255, 255, 255, 128);
             for (var shape = 0; shape < PrimitiveMeshes.ShapeCount; shape++)
             {
-                unsafe
-                {
-                    material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[texture];
-                }
-
-                if (PrimitiveMeshes.IsTwoSided(shape))
-                {
-                    Rlgl.DisableBackfaceCulling();
-                }
-                else
-                {
-                    Rlgl.EnableBackfaceCulling();
-                }
-
+                ref var item = ref prime.Add();
                 var world = Matrix4x4.CreateScale(0.05f) * Matrix4x4.CreateTranslation((shape - 3) * 0.1f, 0, -2);
-                Raylib.DrawMesh(meshes.Mesh(shape), material, Matrix4x4.Transpose(meshes.Base(shape) * world));
+                item.Matrix = Matrix4x4.Transpose(meshes.Base(shape) * world);
+                item.Shape = shape;
+                item.Color = pass == 0 ? RColor.White : new RColor(255, 255, 255, 128);
+                item.Texture = texture;
+                item.Tiling = Vector2.One;
+                item.Mirrored = false;
             }
         }
 
+        DrawItems(prime, sort: false);
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        DrawItems(prime, sort: false);
+        sky.Paint(width, height, Quaternion.Identity, camera.FovY, SceneLighting.Default);
+        Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
@@ -163,6 +165,7 @@ internal sealed class SceneRenderer : IDisposable
     // and the vertex array stay bound while they do not change, and only the per-mesh uniforms are set.
     // On a software renderer each rebind costs a state check, so a frame of a few hundred meshes spends
     // far less time handing them over.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int DrawItems(DrawList list, bool sort)
     {
         if (list.Count == 0)
@@ -209,7 +212,7 @@ internal sealed class SceneRenderer : IDisposable
                 boundTexture = texture;
             }
 
-            if (!colorSet || !item.Color.Equals(boundColor))
+            if (!colorSet || !SameColor(item.Color, boundColor))
             {
                 var color = new Vector4(item.Color.R, item.Color.G, item.Color.B, item.Color.A) / 255f;
                 unsafe
@@ -275,6 +278,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The camera the last frame was drawn through, if any.</summary>
     public Camera? ViewingCamera => hasCamera ? scene.Camera : null;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather(GameHost host, float aspect)
     {
         solid.Clear();
@@ -326,6 +330,7 @@ internal sealed class SceneRenderer : IDisposable
         Cull(seeThrough);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddMesh(MeshRenderer mesh, in Matrix4x4 world)
     {
         var shape = (int)mesh.shape;
@@ -351,6 +356,7 @@ internal sealed class SceneRenderer : IDisposable
         item.Distance = ShapeRadius[shape] * scale;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Cull(DrawList list)
     {
         if (!hasCamera)
@@ -378,6 +384,9 @@ internal sealed class SceneRenderer : IDisposable
 
         list.Truncate(kept);
     }
+
+    // Raylib's colour has no typed equality; its object one would box every call.
+    private static bool SameColor(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private static Vector3 ToVector(PColor color) => new(color.r, color.g, color.b);
 

@@ -124,6 +124,12 @@ public sealed class WindowRun : IDisposable
         ui = new UiPainter(fonts, renderer.Textures);
         watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
         notices = new NoticePainter(fonts);
+        if (warmer != null)
+        {
+            PrimeBeforeFirstFrame();
+            startup.Mark("drawing states primed");
+        }
+
         var side = game.GetAwaiter().GetResult();
         startup.Mark("game set up");
         host = side.Host;
@@ -134,6 +140,31 @@ public sealed class WindowRun : IDisposable
         started = side.Started;
         host.Draw = DrawScene;
         host.MakeCurrent();
+    }
+
+    /// <summary>
+    /// While the game's side finishes, builds the drawing states of every texture and the UI's text and
+    /// shows one black frame (the clear wipes what was drawn): the title's first frame then builds none
+    /// and is not the window's first present.
+    /// </summary>
+    private void PrimeBeforeFirstFrame()
+    {
+        Raylib.BeginDrawing();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        for (; primedTextures < renderer.Textures.Count; primedTextures++)
+        {
+            renderer.PrimeDrawStates(primedTextures, width, height);
+        }
+
+        for (var face = 0; face < 4; face++)
+        {
+            fonts.Draw("Ag", new System.Numerics.Vector2(0, 0), face < 2 ? 20 : 60, bold: face % 2 == 1, Raylib_cs.Color.White);
+        }
+
+        Raylib.DrawRectangle(0, 0, 8, 8, new Raylib_cs.Color(0, 0, 0, 128));
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
     }
 
     /// <summary>The game's side of the start-up, on its own thread: host, input, sound, reminders, first scene.</summary>
@@ -391,7 +422,9 @@ public sealed class WindowRun : IDisposable
                 }
 
                 sceneDrawn = false;
-                host.RunFrame(replay?.Feed.Seconds ?? Math.Min(Raylib.GetFrameTime(), LongestFrame));
+                // The first frame steps no time, as when no frame was shown before it (the black one
+                // shown while the game was set up does not count).
+                host.RunFrame(replay?.Feed.Seconds ?? (frames.Count == 0 ? 0 : Math.Min(Raylib.GetFrameTime(), LongestFrame)));
                 FollowLevel();
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
                 if (!sceneDrawn)
@@ -446,7 +479,7 @@ public sealed class WindowRun : IDisposable
         // While the title shows, each frame first draws one texture's states where the clear wipes them.
         if (primedTextures < renderer.Textures.Count)
         {
-            renderer.PrimeDrawStates(primedTextures++);
+            renderer.PrimeDrawStates(primedTextures++, width, height);
         }
 
         ui.Collect(host);

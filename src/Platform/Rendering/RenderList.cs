@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace KrevikSniper.Platform;
 
@@ -40,6 +41,10 @@ public sealed class RenderList
 
     public SkyAndFog? Sky { get; private set; }
 
+    // Every-frame paths are compiled fully optimised ahead (the warm-up thread does it before the first
+    // frame): the published build's precompiled code runs their vector maths several times slower
+    // until the runtime recompiles it, which made the title's first frames miss the frame time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Gather(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -53,6 +58,7 @@ public sealed class RenderList
         Walk(host.KeptScene);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Walk(Scene scene)
     {
         foreach (var root in scene.roots)
@@ -61,6 +67,7 @@ public sealed class RenderList
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Visit(Transform transform, in Matrix4x4 parentWorld, Quaternion parentRotation, bool isRoot)
     {
         var gameObject = transform.gameObject;
