@@ -54,48 +54,32 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int lightDirectionLocation;
-    private readonly int lightColorLocation;
-    private readonly int ambientColorLocation;
-    private readonly int viewPositionLocation;
-    private readonly int fogColorLocation;
-    private readonly int fogRangeLocation;
+    private readonly LitProgram textured;
+    private readonly LitProgram plain;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader))
-        {
-            throw new InvalidOperationException("The lit shader did not compile on this GPU driver.");
-        }
-
-        unsafe
-        {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-            Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(Shader, "colDiffuse");
-            Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(Shader, "texture0");
-        }
-
-        lightDirectionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
-        lightColorLocation = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientColorLocation = Raylib.GetShaderLocation(Shader, "ambientColor");
-        viewPositionLocation = Raylib.GetShaderLocation(Shader, "viewPosition");
-        fogColorLocation = Raylib.GetShaderLocation(Shader, "fogColor");
-        fogRangeLocation = Raylib.GetShaderLocation(Shader, "fogRange");
+        textured = new LitProgram(VertexSource, FragmentSource);
+        // Meshes with the plain white texture skip the texture fetch: the same colour, and on a software
+        // renderer the fetch is a good part of each pixel's cost.
+        plain = new LitProgram(VertexSource, FragmentSource.Replace("texture(texture0, fragTexCoord) * colDiffuse", "colDiffuse", StringComparison.Ordinal));
     }
 
-    public Shader Shader { get; }
+    /// <summary>The textured program (what the material of the priming draws uses).</summary>
+    public Shader Shader => textured.Shader;
+
+    /// <summary>The program for a mesh with texture index <paramref name="texture"/> (0 is the plain white one).</summary>
+    public LitProgram For(int texture) => texture == 0 ? plain : textured;
 
     public void SetFrame(in SceneLighting lighting, Vector3 viewPosition)
     {
-        Raylib.SetShaderValue(Shader, lightDirectionLocation, lighting.Direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColorLocation, lighting.DirectColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientColorLocation, lighting.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewPositionLocation, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColorLocation, lighting.FogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogRangeLocation, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+        textured.SetFrame(lighting, viewPosition);
+        plain.SetFrame(lighting, viewPosition);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        textured.Dispose();
+        plain.Dispose();
+    }
 }

@@ -25,7 +25,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList solid = new();
     private readonly DrawList seeThrough = new();
     private readonly DrawList prime = new();
-    private readonly int uvScaleLocation;
     private Material material;
     private SceneLighting lighting;
     private ViewCamera view;
@@ -47,7 +46,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         material.Shader = lit.Shader;
-        uvScaleLocation = Raylib.GetShaderLocation(lit.Shader, "uvScale");
     }
 
     /// <summary>Meshes drawn in the last frame (after culling), for tests and the benchmark.</summary>
@@ -178,25 +176,9 @@ internal sealed class SceneRenderer : IDisposable
             list.SortBackToFront();
         }
 
-        var shader = lit.Shader;
-        int mvpLocation, modelLocation, colorLocation, samplerLocation;
-        unsafe
-        {
-            mvpLocation = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
-            modelLocation = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
-            colorLocation = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-            samplerLocation = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
-        }
-
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        Rlgl.EnableShader(shader.Id);
         Rlgl.ActiveTextureSlot(0);
-        var slot = 0;
-        unsafe
-        {
-            Rlgl.SetUniform(samplerLocation, &slot, (int)ShaderUniformDataType.Int, 1);
-        }
-
+        LitProgram? program = null;
         var boundTexture = uint.MaxValue;
         var boundShape = -1;
         var boundColor = default(RColor);
@@ -205,8 +187,27 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             ref var item = ref list[i];
+            var wanted = lit.For(item.Texture);
+            if (wanted != program)
+            {
+                // Uniform values belong to each program: after a switch they are set afresh.
+                program = wanted;
+                Rlgl.EnableShader(program.Shader.Id);
+                if (program.Sampler >= 0)
+                {
+                    var slot = 0;
+                    unsafe
+                    {
+                        Rlgl.SetUniform(program.Sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+                    }
+                }
+
+                colorSet = false;
+                lastTiling = new Vector2(float.NaN);
+            }
+
             var texture = textures[item.Texture].Id;
-            if (texture != boundTexture)
+            if (program.Sampler >= 0 && texture != boundTexture)
             {
                 Rlgl.EnableTexture(texture);
                 boundTexture = texture;
@@ -217,7 +218,7 @@ internal sealed class SceneRenderer : IDisposable
                 var color = new Vector4(item.Color.R, item.Color.G, item.Color.B, item.Color.A) / 255f;
                 unsafe
                 {
-                    Rlgl.SetUniform(colorLocation, &color, (int)ShaderUniformDataType.Vec4, 1);
+                    Rlgl.SetUniform(program.Color, &color, (int)ShaderUniformDataType.Vec4, 1);
                 }
 
                 boundColor = item.Color;
@@ -229,7 +230,7 @@ internal sealed class SceneRenderer : IDisposable
                 unsafe
                 {
                     var tiling = item.Tiling;
-                    Rlgl.SetUniform(uvScaleLocation, &tiling, (int)ShaderUniformDataType.Vec2, 1);
+                    Rlgl.SetUniform(program.UvScale, &tiling, (int)ShaderUniformDataType.Vec2, 1);
                 }
 
                 lastTiling = item.Tiling;
@@ -252,8 +253,8 @@ internal sealed class SceneRenderer : IDisposable
                 boundShape = item.Shape;
             }
 
-            Rlgl.SetUniformMatrix(modelLocation, item.Matrix);
-            Rlgl.SetUniformMatrix(mvpLocation, viewProjection * item.Matrix);
+            Rlgl.SetUniformMatrix(program.Model, item.Matrix);
+            Rlgl.SetUniformMatrix(program.Mvp, viewProjection * item.Matrix);
             unsafe
             {
                 if (mesh.Indices != null)
