@@ -21,18 +21,8 @@ internal sealed class LitProgram : IDisposable
             throw new InvalidOperationException("The lit shader did not compile on this GPU driver.");
         }
 
-        Mvp = Raylib.GetShaderLocation(Shader, "mvp");
-        Model = Raylib.GetShaderLocation(Shader, "matModel");
-        Color = Raylib.GetShaderLocation(Shader, "colDiffuse");
+        ViewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         Sampler = Raylib.GetShaderLocation(Shader, "texture0");
-        UvScale = Raylib.GetShaderLocation(Shader, "uvScale");
-        unsafe
-        {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Mvp;
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Model;
-            Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Color;
-            Shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Sampler;
-        }
 
         lightDirectionLocation = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColorLocation = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -44,16 +34,10 @@ internal sealed class LitProgram : IDisposable
 
     public Shader Shader { get; }
 
-    public int Mvp { get; }
-
-    public int Model { get; }
-
-    public int Color { get; }
+    public int ViewProjection { get; }
 
     /// <summary>The texture's location; -1 in the plain variant, which samples none.</summary>
     public int Sampler { get; }
-
-    public int UvScale { get; }
 
     public void SetFrame(in SceneLighting lighting, Vector3 viewPosition)
     {

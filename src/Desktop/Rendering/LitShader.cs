@@ -10,20 +10,26 @@ namespace KrevikSniper.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Drawn instanced: each instance brings its model matrix, colour and texture tiling (fixed locations,
+    // clear of the ones Raylib binds for mesh data), so one draw covers every copy of a shape.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform vec2 uvScale;
+        layout(location = 10) in mat4 instanceTransform;
+        layout(location = 14) in vec4 instanceColor;
+        layout(location = 15) in vec2 instanceTiling;
+        uniform mat4 viewProjection;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
+        flat out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvScale;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * instanceTiling;
+            fragColor = instanceColor;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -31,8 +37,8 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
+        flat in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -43,7 +49,7 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 normal = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
             float direct = max(dot(normal, -lightDirection), 0.0);
             // A little light from the sky side keeps faces turned away from the sun from going flat grey.
             float sky = 0.5 + 0.5 * normal.y;
@@ -62,11 +68,8 @@ internal sealed class LitShader : IDisposable
         textured = new LitProgram(VertexSource, FragmentSource);
         // Meshes with the plain white texture skip the texture fetch: the same colour, and on a software
         // renderer the fetch is a good part of each pixel's cost.
-        plain = new LitProgram(VertexSource, FragmentSource.Replace("texture(texture0, fragTexCoord) * colDiffuse", "colDiffuse", StringComparison.Ordinal));
+        plain = new LitProgram(VertexSource, FragmentSource.Replace("texture(texture0, fragTexCoord) * fragColor", "fragColor", StringComparison.Ordinal));
     }
-
-    /// <summary>The textured program (what the material of the priming draws uses).</summary>
-    public Shader Shader => textured.Shader;
 
     /// <summary>The program for a mesh with texture index <paramref name="texture"/> (0 is the plain white one).</summary>
     public LitProgram For(int texture) => texture == 0 ? plain : textured;

@@ -25,13 +25,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList solid = new();
     private readonly DrawList seeThrough = new();
     private readonly DrawList prime = new();
+
+    // One instance buffer per list: refilling a buffer the frame's earlier draws still read would make
+    // the software renderer finish those first.
+    private readonly InstancedDraws solidDraws = new();
+    private readonly InstancedDraws seeThroughDraws = new();
+    private readonly InstancedDraws primeDraws = new();
     private Material material;
     private SceneLighting lighting;
     private ViewCamera view;
     private ViewFrustum frustum;
     private readonly RenderList scene = new();
     private bool hasCamera;
-    private Vector2 lastTiling;
 
     public SceneRenderer(string? contentRoot)
     {
@@ -45,7 +50,6 @@ internal sealed class SceneRenderer : IDisposable
             textures = new TextureCache(contentRoot, material.Maps[(int)MaterialMapIndex.Albedo].Texture);
         }
 
-        material.Shader = lit.Shader;
     }
 
     /// <summary>Meshes drawn in the last frame (after culling), for tests and the benchmark.</summary>
@@ -98,7 +102,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(0.01f, view.Near), Math.Max(view.Near + 0.1f, view.Far));
         Raylib.BeginMode3D(view.ToRaylib());
         lit.SetFrame(lighting, view.Position);
-        lastTiling = new Vector2(float.NaN);
 
         // Solids nearest first: hidden pixels fail the depth test before the shader runs.
         solid.SortFrontToBack();
@@ -133,7 +136,6 @@ internal sealed class SceneRenderer : IDisposable
         var camera = new Camera3D(new Vector3(0, 0, 0), new Vector3(0, 0, -1), Vector3.UnitY, 60, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         lit.SetFrame(SceneLighting.Default, Vector3.Zero);
-        lastTiling = new Vector2(float.NaN);
         prime.Clear();
         for (var pass = 0; pass < 2; pass++)
         {
@@ -159,121 +161,16 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    // What Raylib's DrawMesh does for one mesh, less what it undoes after each: the shader, the texture
-    // and the vertex array stay bound while they do not change, and only the per-mesh uniforms are set.
-    // On a software renderer each rebind costs a state check, so a frame of a few hundred meshes spends
-    // far less time handing them over.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int DrawItems(DrawList list, bool sort)
     {
-        if (list.Count == 0)
-        {
-            return 0;
-        }
-
         if (sort)
         {
             list.SortBackToFront();
         }
 
+        var draws = list == solid ? solidDraws : list == seeThrough ? seeThroughDraws : primeDraws;
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        Rlgl.ActiveTextureSlot(0);
-        LitProgram? program = null;
-        var boundTexture = uint.MaxValue;
-        var boundShape = -1;
-        var boundColor = default(RColor);
-        var colorSet = false;
-        var drawn = 0;
-        for (var i = 0; i < list.Count; i++)
-        {
-            ref var item = ref list[i];
-            var wanted = lit.For(item.Texture);
-            if (wanted != program)
-            {
-                // Uniform values belong to each program: after a switch they are set afresh.
-                program = wanted;
-                Rlgl.EnableShader(program.Shader.Id);
-                if (program.Sampler >= 0)
-                {
-                    var slot = 0;
-                    unsafe
-                    {
-                        Rlgl.SetUniform(program.Sampler, &slot, (int)ShaderUniformDataType.Int, 1);
-                    }
-                }
-
-                colorSet = false;
-                lastTiling = new Vector2(float.NaN);
-            }
-
-            var texture = textures[item.Texture].Id;
-            if (program.Sampler >= 0 && texture != boundTexture)
-            {
-                Rlgl.EnableTexture(texture);
-                boundTexture = texture;
-            }
-
-            if (!colorSet || !SameColor(item.Color, boundColor))
-            {
-                var color = new Vector4(item.Color.R, item.Color.G, item.Color.B, item.Color.A) / 255f;
-                unsafe
-                {
-                    Rlgl.SetUniform(program.Color, &color, (int)ShaderUniformDataType.Vec4, 1);
-                }
-
-                boundColor = item.Color;
-                colorSet = true;
-            }
-
-            if (item.Tiling != lastTiling)
-            {
-                unsafe
-                {
-                    var tiling = item.Tiling;
-                    Rlgl.SetUniform(program.UvScale, &tiling, (int)ShaderUniformDataType.Vec2, 1);
-                }
-
-                lastTiling = item.Tiling;
-            }
-
-            if (PrimitiveMeshes.IsTwoSided(item.Shape))
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-            else
-            {
-                Rlgl.EnableBackfaceCulling();
-                Rlgl.SetCullFace(item.Mirrored ? 0 : 1);
-            }
-
-            ref readonly var mesh = ref meshes.Mesh(item.Shape);
-            if (item.Shape != boundShape)
-            {
-                Rlgl.EnableVertexArray(mesh.VaoId);
-                boundShape = item.Shape;
-            }
-
-            Rlgl.SetUniformMatrix(program.Model, item.Matrix);
-            Rlgl.SetUniformMatrix(program.Mvp, viewProjection * item.Matrix);
-            unsafe
-            {
-                if (mesh.Indices != null)
-                {
-                    Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
-                }
-                else
-                {
-                    Rlgl.DrawVertexArray(0, mesh.VertexCount);
-                }
-            }
-
-            drawn++;
-        }
-
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        return drawn;
+        return draws.Draw(list, keepOrder: sort || list == prime, lit, meshes, textures, viewProjection);
     }
 
     /// <summary>The camera the last frame was drawn through, if any.</summary>
@@ -386,9 +283,6 @@ internal sealed class SceneRenderer : IDisposable
         list.Truncate(kept);
     }
 
-    // Raylib's colour has no typed equality; its object one would box every call.
-    private static bool SameColor(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
-
     private static Vector3 ToVector(PColor color) => new(color.r, color.g, color.b);
 
     public static RColor ToRaylib(PColor color) => new(
@@ -400,6 +294,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         particles.Dispose();
+        solidDraws.Dispose();
+        seeThroughDraws.Dispose();
+        primeDraws.Dispose();
         textures.Dispose();
         meshes.Dispose();
         sky.Dispose();
