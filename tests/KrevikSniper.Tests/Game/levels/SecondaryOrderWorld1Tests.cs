@@ -32,7 +32,24 @@ public sealed class SecondaryOrderWorld1Tests
         (30, "P_041", "Hostage", Losses.ShootingTheInnocent | Losses.EnemyFire, 3),
     ];
 
-    public static TheoryData<int> Levels => [.. Made.Select(static row => row.Level)];
+    /// <summary>Every level on the desktop; those on the bank street also on a phone, whose scope turns less far and is aimed by one finger.</summary>
+    public static TheoryData<int, PlatformKind> Platforms
+    {
+        get
+        {
+            var rows = new TheoryData<int, PlatformKind>();
+            foreach (var row in Made)
+            {
+                rows.Add(row.Level, PlatformKind.Desktop);
+                if (LevelCatalogue.SceneForLevel(row.Level) != LevelCatalogue.PuzzleScene)
+                {
+                    rows.Add(row.Level, PlatformKind.Phone);
+                }
+            }
+
+            return rows;
+        }
+    }
 
     public static TheoryData<int, Losses> EachLoss => LevelChecks.EachLoss(Made.Select(static row => (row.Level, row.Losses)));
 
@@ -50,13 +67,13 @@ public sealed class SecondaryOrderWorld1Tests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_built_in_player_wins_in_the_scene_its_number_opens(int level)
+    [MemberData(nameof(Platforms))]
+    public void The_built_in_player_wins_in_the_scene_its_number_opens(int level, PlatformKind platform)
     {
         var row = Made.Single(r => r.Level == level);
         LevelChecks.BuiltInPlayerWins(
             level,
-            PlatformKind.Desktop,
+            platform,
             new LevelChecks.Description(row.Name, 1)
             {
                 Scene = LevelCatalogue.SceneForLevel(level),
@@ -68,8 +85,19 @@ public sealed class SecondaryOrderWorld1Tests
                 Innocent = row.Innocent,
             },
             LevelChecks.MissionShows.Written | LevelChecks.MissionShows.Caption | LevelChecks.MissionShows.Line,
-            afterWin: (_, _, _) => Step("it was played in its number's scene", () =>
-                Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name)),
+            afterWin: (_, _, _) =>
+            {
+                Step("it was played in its number's scene", () => Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name));
+                Step("every villain is down and everyone who must not be shot stands", () =>
+                {
+                    var loader = PlayerController.playerInstance!.levelManagerScript!;
+                    foreach (var character in loader.charcterList)
+                    {
+                        var villain = character!.GetComponent<VillainController>()!;
+                        Assert.True(villain.isActive == villain.MustNotBeKilled, $"{character.name}: standing {villain.isActive}");
+                    }
+                });
+            },
             levelObject: row.Name);
     }
 
