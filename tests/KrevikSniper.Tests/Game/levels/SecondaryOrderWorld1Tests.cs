@@ -63,6 +63,14 @@ public sealed class SecondaryOrderWorld1Tests
             Assert.DoesNotContain(row.Name, LevelCatalogue.FirstType);
             var level = library.LoadTemplate(LevelCatalogue.LevelsPath + row.Name);
             Assert.Equal(row.Name, level!.name);
+
+            // The list names every character the variant leaves standing, and none it took away.
+            var listed = level.GetComponent<LevelData>()!.charcterList.Select(static c => c!.name).Order(StringComparer.Ordinal);
+            var placed = level.GetComponentsInChildren<VillainController>(includeInactive: true)
+                .Where(static v => ActiveInLevel(v.transform))
+                .Select(static v => v.gameObject.name)
+                .Order(StringComparer.Ordinal);
+            Assert.Equal(placed, listed);
         }
     }
 
@@ -161,5 +169,19 @@ public sealed class SecondaryOrderWorld1Tests
             host.RunFor(4f);
         });
         Step("the row is down, the others stand", () => LevelChecks.DownAndStanding(loader, downed.Split(' '), standing.Split(' ')));
+    }
+
+    /// <summary>Whether the object and every parent up to the level object are active (a template is in no scene).</summary>
+    private static bool ActiveInLevel(Transform? part)
+    {
+        for (; part is not null; part = part.parent)
+        {
+            if (!part.gameObject.activeSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }
