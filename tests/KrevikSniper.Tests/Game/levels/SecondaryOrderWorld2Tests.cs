@@ -34,20 +34,6 @@ public sealed class SecondaryOrderWorld2Tests
         (55, "Level_W2_P-05", "KrevikSniper_Scene1", false, 0, Losses.ShootingTheInnocent, "Hostage"),
     ];
 
-    public static TheoryData<int> Levels
-    {
-        get
-        {
-            var rows = new TheoryData<int>();
-            foreach (var row in Variants)
-            {
-                rows.Add(row.Level);
-            }
-
-            return rows;
-        }
-    }
-
     /// <summary>Each way each level is lost, shooting each of its innocents apart.</summary>
     public static TheoryData<int, Losses, string> LossCases
     {
@@ -69,16 +55,38 @@ public sealed class SecondaryOrderWorld2Tests
         }
     }
 
+    /// <summary>
+    /// Levels the built-in player does not win on a phone yet: like the levels they are made from (the boss of 40
+    /// outlasts the slower one-finger aim under his men's fire; the head shots past 47's shields meet the hostage),
+    /// they are played on the desktop only.
+    /// </summary>
+    private static readonly int[] DesktopOnly = [40, 47];
+
+    /// <summary>Every level on the desktop and, but for <see cref="DesktopOnly"/>, on a phone, whose scope turns less far and is aimed by one finger.</summary>
+    public static TheoryData<int, PlatformKind> OnBothPlatforms
+    {
+        get
+        {
+            var rows = LevelChecks.OnDesktopAndPhone(Variants.Select(static row => row.Level).Except(DesktopOnly));
+            foreach (var level in DesktopOnly)
+            {
+                rows.Add(level, PlatformKind.Desktop);
+            }
+
+            return rows;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_built_in_player_wins_in_the_scene_the_number_opens(int level)
+    [MemberData(nameof(OnBothPlatforms))]
+    public void The_built_in_player_wins_in_the_scene_the_number_opens(int level, PlatformKind platform)
     {
         var row = Row(level);
         Step("the alternative order names the level object at this number", () =>
             Assert.Equal(row.Name, LevelCatalogue.NameAt(LevelCatalogue.SecondType, level)));
         LevelChecks.BuiltInPlayerWins(
             level,
-            PlatformKind.Desktop,
+            platform,
             new LevelChecks.Description(row.Name, KindOfName(row.Name))
             {
                 Scene = row.Scene,
