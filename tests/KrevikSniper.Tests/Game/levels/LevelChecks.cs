@@ -250,7 +250,7 @@ public static class LevelChecks
     public static void SceneAndBuilding(int level, LeveManager loader)
     {
         Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name);
-        if (loader.levelType == 1)
+        if (LevelCatalogue.UsesRedBuilding(level))
         {
             Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
             Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
@@ -292,7 +292,8 @@ public static class LevelChecks
     /// level is kept. <paramref name="name"/>, when given, is the level object the level must open;
     /// <paramref name="controllerHealthSpent"/> also wants the controller's own health spent when the enemies win
     /// as well as the health bar's (not so on every level: levels 10 and 40 are lost with the controller's at 80);
-    /// <paramref name="alsoWhenLost"/> adds a table's own checks on the lost level. <paramref name="levelObject"/> plays another level object at that number.
+    /// <paramref name="alsoWhenLost"/> adds a table's own checks on the lost level; <paramref name="levelObject"/> plays
+    /// another level object at that number, in the scene the number opens.
     /// </summary>
     public static void LosesTheWayItIsMeantTo(
         int level,
@@ -424,9 +425,9 @@ public static class LevelChecks
     /// One bullet at <paramref name="front"/> goes through him and takes <paramref name="behind"/> too;
     /// <paramref name="standing"/> still stands and exactly the two count as kills.
     /// </summary>
-    public static void OneBulletTakesBothInLine(int level, string front, string behind, string standing)
+    public static void OneBulletTakesBothInLine(int level, string front, string behind, string standing, string? levelObject = null)
     {
-        var (host, player, log) = ContentLevel.Start(level, carelessTarget: front);
+        var (host, player, log) = ContentLevel.Start(level, carelessTarget: front, levelObject: levelObject);
         using var owned = host;
         var loader = PlayerController.playerInstance!.levelManagerScript!;
         Step($"one shot at {front}", () =>

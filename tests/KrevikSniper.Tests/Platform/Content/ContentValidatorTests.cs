@@ -6,17 +6,6 @@ namespace KrevikSniper.Tests.Platform.Content;
 
 public sealed class ContentValidatorTests
 {
-    /// <summary>
-    /// World 2's levels that only the secondary order names are being written on another branch at the same
-    /// time as this one; until that branch lands they have no file, and the validator reports each as missing.
-    /// Once both have landed this list is empty: delete it and its uses.
-    /// </summary>
-    private static readonly string[] NotYetWritten =
-    [
-        "WORLD2_S_9", "WORLD2_S_10", "WORLD2_S_11", "WORLD2_S_12", "WORLD2_S_13", "WORLD2_S_14",
-        "WORLD2_S_16", "WORLD2_S_17", "WORLD2_S_18", "WORLD2_S_19", "Level_W2_P-05",
-    ];
-
     private static readonly Lazy<(int Code, string[] Lines)> Shipped = new(() =>
     {
         var folder = ContentLibrary.FindContentFolder();
@@ -30,36 +19,23 @@ public sealed class ContentValidatorTests
     public void The_repositorys_content_passes()
     {
         var (code, lines) = Shipped.Value;
-        var problems = lines[..^1].Where(static l => !l.StartsWith("warning: ", StringComparison.Ordinal)).ToList();
-        var pending = problems.Where(IsNotYetWritten).ToList();
 
-        Assert.True(problems.Count == pending.Count, string.Join('\n', lines));
-        Assert.Equal(pending.Count == 0 ? 0 : 1, code);
-        Assert.Contains(pending.Count == 0 ? "no problems" : $"{pending.Count} problem", lines[^1], StringComparison.Ordinal);
+        Assert.True(code == 0, string.Join('\n', lines));
+        Assert.Contains("no problems", lines[^1], StringComparison.Ordinal);
     }
 
     [Fact]
     public void Every_level_name_of_both_orders_has_its_file()
     {
         var (_, lines) = Shipped.Value;
-        var missing = lines.Where(static l => l.Contains(": missing: level ", StringComparison.Ordinal)).ToList();
         var levels = Path.Combine(ContentLibrary.FindContentFolder()!, ContentLibrary.LevelsFolder);
-        var unwritten = LevelCatalogue.FirstType.Concat(LevelCatalogue.SecondType)
-            .Where(name => !File.Exists(Path.Combine(levels, name + ".json")))
-            .Distinct(StringComparer.Ordinal)
-            .ToList();
 
-        // Nothing outside the list is missing, by the files and by the validator.
-        Assert.Empty(unwritten.Except(NotYetWritten, StringComparer.Ordinal));
-        Assert.DoesNotContain(missing, line => !IsNotYetWritten(line));
-
-        // Each name still on the list is really missing and reported as such: a written one must leave the list.
-        Assert.Equal(NotYetWritten.Order(StringComparer.Ordinal), unwritten.Order(StringComparer.Ordinal));
-        Assert.Equal(NotYetWritten.Length, missing.Count);
+        // By the files, and by the validator's lines.
+        Assert.All(
+            LevelCatalogue.FirstType.Concat(LevelCatalogue.SecondType),
+            name => Assert.True(File.Exists(Path.Combine(levels, name + ".json")), $"no level object {name}"));
+        Assert.DoesNotContain(lines, static line => line.Contains(": missing: level ", StringComparison.Ordinal));
     }
-
-    private static bool IsNotYetWritten(string line) =>
-        NotYetWritten.Any(name => line.StartsWith($"{ContentLibrary.LevelsFolder}/{name}.json: missing: level ", StringComparison.Ordinal));
 
     [Fact]
     public void Broken_content_fails_and_every_problem_is_listed_with_file_and_path()
