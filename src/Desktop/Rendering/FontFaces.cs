@@ -7,12 +7,13 @@ namespace KrevikSniper.Desktop.Rendering;
 /// which needs no drawing context and so runs on another thread while the window opens. The font book
 /// then only uploads the atlases.
 /// </summary>
-internal sealed unsafe class FontFaces
+internal sealed unsafe class FontFaces : IDisposable
 {
     private const int GlyphPadding = 4;
 
     private readonly Font[] faces = new Font[4];
     private readonly Image[] atlases = new Image[4];
+    private readonly bool[] uploaded = new bool[4];
 
     private FontFaces(string? folder) => Folder = folder;
 
@@ -56,6 +57,7 @@ internal sealed unsafe class FontFaces
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Raylib.UnloadImage(atlases[face]);
         atlases[face] = default;
+        uploaded[face] = true;
         return font;
     }
 
@@ -95,11 +97,14 @@ internal sealed unsafe class FontFaces
         return true;
     }
 
+    /// <summary>Frees the faces that were not uploaded (an uploaded face belongs to its font).</summary>
+    public void Dispose() => Release();
+
     private void Release()
     {
         for (var face = 0; face < 4; face++)
         {
-            if (faces[face].Glyphs != null)
+            if (faces[face].Glyphs != null && !uploaded[face])
             {
                 Raylib.UnloadFontData(faces[face].Glyphs, faces[face].GlyphCount);
                 Raylib.MemFree(faces[face].Recs);

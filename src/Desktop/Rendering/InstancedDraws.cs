@@ -21,12 +21,10 @@ internal sealed unsafe class InstancedDraws : IDisposable
     private const uint TilingLocation = 15;
     private const int GlFloat = 0x1406;
 
-    private readonly Dictionary<long, int> groupOfKey = [];
+    private readonly DrawGrouping grouping = new();
     private float[] data = new float[FloatsPerInstance * 512];
     private int[] order = new int[512];
     private long[] keys = new long[512];
-    private int[] groupStart = new int[64];
-    private int[] groupFill = new int[64];
     private uint buffer;
     private int bufferInstances;
 
@@ -55,7 +53,7 @@ internal sealed unsafe class InstancedDraws : IDisposable
         }
         else
         {
-            GroupInOrder(count);
+            grouping.Order(keys.AsSpan(0, count), order.AsSpan(0, count));
         }
 
         for (var n = 0; n < count; n++)
@@ -125,43 +123,6 @@ internal sealed unsafe class InstancedDraws : IDisposable
     {
         var cull = PrimitiveMeshes.IsTwoSided(item.Shape) ? 2 : item.Mirrored ? 1 : 0;
         return ((long)item.Texture << 8) | ((long)item.Shape << 2) | (long)cull;
-    }
-
-    // A stable counting sort by group, groups numbered in order of their first (nearest) item.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void GroupInOrder(int count)
-    {
-        groupOfKey.Clear();
-        var groups = 0;
-        for (var i = 0; i < count; i++)
-        {
-            if (!groupOfKey.TryGetValue(keys[i], out var group))
-            {
-                group = groups++;
-                groupOfKey[keys[i]] = group;
-                if (group >= groupStart.Length)
-                {
-                    Array.Resize(ref groupStart, groupStart.Length * 2);
-                    Array.Resize(ref groupFill, groupFill.Length * 2);
-                }
-
-                groupFill[group] = 0;
-            }
-
-            groupFill[group]++;
-        }
-
-        var start = 0;
-        for (var g = 0; g < groups; g++)
-        {
-            groupStart[g] = start;
-            start += groupFill[g];
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            order[groupStart[groupOfKey[keys[i]]]++] = i;
-        }
     }
 
     // The matrix goes in as OpenGL reads a mat4 attribute, column by column: the item holds it the way

@@ -108,6 +108,7 @@ public sealed class WindowRun : IDisposable
         renderer = new SceneRenderer(contentFolder);
         var (faces, decoded) = pictures.GetAwaiter().GetResult();
         fonts = new FontBook(faces);
+        faces.Dispose();
         // Every texture of the content is uploaded before the first frame: a level's first frame then
         // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
         renderer.Textures.Upload(decoded);

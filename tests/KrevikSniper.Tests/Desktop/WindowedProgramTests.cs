@@ -58,6 +58,29 @@ public sealed class WindowedProgramTests
         Assert.Equal(Figures(recorded), Figures(replayed));
     }
 
+    [XDisplayFact]
+    public void A_perf_log_run_tells_the_start_up_steps_in_order_up_to_the_first_frame_the_log_starts_with()
+    {
+        using var display = VirtualDisplay.Start();
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var log = Path.Combine(folder, "frames.csv");
+
+        var (code, _, stderr) = RunProgram(display.Display, "--seconds", "0.5", "--data-dir", folder, "--perf-log", log);
+
+        Assert.True(code == 0, $"exit code {code}; stderr:\n{stderr}");
+        var line = stderr.Split('\n').Single(l => l.StartsWith("perf: start-up", StringComparison.Ordinal));
+        var steps = line.Split(" | ").Skip(1).Select(step =>
+        {
+            var at = step.LastIndexOf("(at ", StringComparison.Ordinal);
+            return (Name: step[..step.IndexOf(' ', StringComparison.Ordinal)], At: double.Parse(step[(at + 4)..step.IndexOf(')', at)], System.Globalization.CultureInfo.InvariantCulture));
+        }).ToList();
+        Assert.Equal(["runtime", "set-up", "window", "renderer,", "drawing", "game", "first"], steps.Select(s => s.Name));
+        Assert.True(steps.Zip(steps.Skip(1)).All(p => p.Second.At >= p.First.At), line);
+        // The log's first row is the same first frame, timed from the same process start.
+        var firstRow = File.ReadLines(log).Skip(1).First().Split(',');
+        Assert.InRange(double.Parse(firstRow[1], System.Globalization.CultureInfo.InvariantCulture), steps[^1].At - 5, steps[^1].At + 5);
+    }
+
     private static string Figures(string summary)
     {
         using var json = JsonDocument.Parse(summary);
