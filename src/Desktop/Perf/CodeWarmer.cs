@@ -54,7 +54,8 @@ internal sealed class CodeWarmer
             return null;
         }
 
-        var warmer = new CodeWarmer(typeof(KrevikSniper.Platform.GameHost).Assembly, typeof(KrevikSniper.Game.Tags).Assembly, typeof(Jitter2.World).Assembly);
+        // The window's own code comes last: its every-frame paths are compiled optimised, not precompiled.
+        var warmer = new CodeWarmer(typeof(KrevikSniper.Platform.GameHost).Assembly, typeof(KrevikSniper.Game.Tags).Assembly, typeof(Jitter2.World).Assembly, typeof(CodeWarmer).Assembly);
         warmer.Start();
         return warmer;
     }

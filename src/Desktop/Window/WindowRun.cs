@@ -47,6 +47,8 @@ public sealed class WindowRun : IDisposable
     private int primedTextures;
     private readonly CodeWarmer? warmer;
     private bool warmerReported;
+    private readonly SceneRehearsal? rehearsal;
+    private bool rehearsalReported;
     private readonly bool fillWholeScreen = Environment.GetEnvironmentVariable("KREVIK_FILL_WHOLE_SCREEN") == "1";
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
@@ -91,6 +93,7 @@ public sealed class WindowRun : IDisposable
         // game's code is compiled, the host, the sound and the first scene are set up and the font's
         // and textures' pictures are read on other threads meanwhile; only the uploads wait for it.
         warmer = CodeWarmer.StartCompiling();
+        rehearsal = warmer == null ? null : SceneRehearsal.Start(options, contentFolder);
         var fontFolder = contentFolder == null ? null : Path.Combine(contentFolder, "fonts");
         var pictures = Task.Run(() => (FontFaces.Rasterise(fontFolder), TextureCache.Decode(warmer == null ? null : contentFolder)));
         var game = Task.Factory.StartNew(() => SetUpGame(dataFolder, contentFolder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -508,6 +511,12 @@ public sealed class WindowRun : IDisposable
         {
             warmerReported = true;
             stderr.WriteLine(FormattableString.Invariant($"perf: warm-up read {warmer.FilesRead} content files and compiled {warmer.Prepared} methods in {warmer.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count})"));
+        }
+
+        if (rehearsal is { Done: true } && !rehearsalReported)
+        {
+            rehearsalReported = true;
+            stderr.WriteLine(FormattableString.Invariant($"perf: rehearsal played {rehearsal.ScenesPlayed} scenes in {rehearsal.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count})"));
         }
 
         var loads = renderer.Textures.Loads;
