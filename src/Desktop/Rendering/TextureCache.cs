@@ -23,6 +23,16 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Textures held, the plain white one included.</summary>
     public int Count => textures.Count;
 
+    /// <summary>
+    /// What the software renderer builds its pixel code for about a texture: its format, whether it has
+    /// mipmaps, and whether each side is a power of two. Textures of one kind share their drawing states.
+    /// </summary>
+    public (PixelFormat Format, bool Mipmapped, bool WidthPowerOfTwo, bool HeightPowerOfTwo) KindOf(int index)
+    {
+        var texture = textures[index];
+        return (texture.Format, texture.Mipmaps > 1, int.IsPow2(texture.Width), int.IsPow2(texture.Height));
+    }
+
     /// <summary>Files loaded so far (each one once), for the per-frame log.</summary>
     public int Loads { get; private set; }
 

@@ -147,7 +147,7 @@ public sealed class WindowRun : IDisposable
     }
 
     /// <summary>
-    /// While the game's side finishes, builds the drawing states of every texture and the UI's text and
+    /// While the game's side finishes, builds the drawing states of every kind of texture and the UI's text and
     /// shows one black frame (the clear wipes what was drawn): the title's first frame then builds none
     /// and is not the window's first present.
     /// </summary>
@@ -156,9 +156,13 @@ public sealed class WindowRun : IDisposable
         Raylib.BeginDrawing();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        var kinds = new HashSet<(PixelFormat, bool, bool, bool)>();
         for (; primedTextures < renderer.Textures.Count; primedTextures++)
         {
-            renderer.PrimeDrawStates(primedTextures, width, height);
+            if (kinds.Add(renderer.Textures.KindOf(primedTextures)))
+            {
+                renderer.PrimeDrawStates(primedTextures, width, height);
+            }
         }
 
         for (var face = 0; face < 4; face++)
