@@ -7,25 +7,31 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Desktop.Perf;
 
 /// <summary>
-/// Plays the scenes the window opens first (the title and the scene of the level it leads to) for a few
-/// frames in a throwaway headless host on a background thread, while the window opens. Their first frames
-/// in the window then find the game's code compiled, its generic lists instantiated and its types loaded:
-/// the title's first frame and the first level's first frame lose most of their first-use cost. The host
-/// has its own temporary data folder, deleted afterwards, so nothing of the player's is read or written.
+/// Plays the scenes the window opens first in a throwaway headless host on a background thread, while the
+/// window opens and the title shows: the title for a few frames, then the level it leads to with the
+/// built-in player until its first result (its first zoom, shot, hit and ragdoll). Those moments in the
+/// window then find the game's and the physics' code compiled, generic lists instantiated and types
+/// loaded, instead of stopping a frame for it. The host has its own temporary data folder, deleted
+/// afterwards, so nothing of the player's is read or written.
 /// </summary>
 internal sealed class SceneRehearsal
 {
-    private const int FramesPerScene = 3;
+    private const int TitleFrames = 3;
+
+    // Ten game seconds: the built-in player wins a first level in three to seven.
+    private const int LevelFrames = 600;
 
     private readonly string contentFolder;
     private readonly string[] scenes;
+    private readonly int level;
     private Thread? thread;
     private long elapsedTicks;
 
-    private SceneRehearsal(string contentFolder, string[] scenes)
+    private SceneRehearsal(string contentFolder, string[] scenes, int level)
     {
         this.contentFolder = contentFolder;
         this.scenes = scenes;
+        this.level = level;
     }
 
     /// <summary>Scenes played, once the rehearsal is over.</summary>
@@ -45,8 +51,9 @@ internal sealed class SceneRehearsal
         }
 
         var first = options.Scene ?? GameSetup.TitleScene;
-        var next = LevelCatalogue.SceneForLevel(options.Level ?? 1);
-        var rehearsal = new SceneRehearsal(contentFolder, next == first ? [first] : [first, next]);
+        var level = options.Level ?? 1;
+        var next = LevelCatalogue.SceneForLevel(level);
+        var rehearsal = new SceneRehearsal(contentFolder, next == first ? [first] : [first, next], level);
         rehearsal.thread = new Thread(rehearsal.Run) { IsBackground = true, Name = "scene rehearsal", Priority = ThreadPriority.BelowNormal };
         rehearsal.thread.Start();
         return rehearsal;
@@ -66,16 +73,23 @@ internal sealed class SceneRehearsal
                 RandomSeed = 1,
                 Platform = PlatformKind.Desktop,
             });
-            GameSetup.Prepare(host, host.Code, contentFolder);
+            var report = GameSetup.Prepare(host, host.Code, contentFolder);
+            StartLevelHook.StoreLevel(host, level);
             var walk = new RenderList();
-            foreach (var scene in scenes)
+            for (var i = 0; i < scenes.Length; i++)
             {
-                if (!host.LoadSceneNow(scene))
+                var playing = i > 0;
+                if (playing)
+                {
+                    host.InputSource = new AutoPlayer(TextWriter.Null);
+                }
+
+                if (!host.LoadSceneNow(scenes[i]))
                 {
                     continue;
                 }
 
-                for (var frame = 0; frame < FramesPerScene; frame++)
+                for (var frame = 0; frame < (playing ? LevelFrames : TitleFrames) && (!playing || report.Result == LevelResult.None); frame++)
                 {
                     host.Step();
                     walk.Gather(host);
