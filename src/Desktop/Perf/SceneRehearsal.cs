@@ -7,8 +7,8 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Desktop.Perf;
 
 /// <summary>
-/// Plays the scenes the window opens first in a throwaway headless host on a background thread, while the
-/// window opens and the title shows: the title for a few frames, then the level it leads to with the
+/// Plays the scenes the window opens first in a throwaway headless host on a background thread, from the
+/// moment the window is open and while the title shows: the title for a few frames, then the level it leads to with the
 /// built-in player until its first result (its first zoom, shot, hit and ragdoll). Those moments in the
 /// window then find the game's and the physics' code compiled, generic lists instantiated and types
 /// loaded, instead of stopping a frame for it. The host has its own temporary data folder, deleted

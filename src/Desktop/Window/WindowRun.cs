@@ -93,7 +93,6 @@ public sealed class WindowRun : IDisposable
         // game's code is compiled, the host, the sound and the first scene are set up and the font's
         // and textures' pictures are read on other threads meanwhile; only the uploads wait for it.
         warmer = CodeWarmer.StartCompiling();
-        rehearsal = warmer == null ? null : SceneRehearsal.Start(options, contentFolder);
         var fontFolder = contentFolder == null ? null : Path.Combine(contentFolder, "fonts");
         var pictures = Task.Run(() => (FontFaces.Rasterise(fontFolder), TextureCache.Decode(warmer == null ? null : contentFolder)));
         var game = Task.Factory.StartNew(() => SetUpGame(dataFolder, contentFolder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -108,6 +107,8 @@ public sealed class WindowRun : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        // The rehearsal starts once the window is open: beside the opening it only slowed it down.
+        rehearsal = warmer == null ? null : SceneRehearsal.Start(options, contentFolder);
         renderer = new SceneRenderer(contentFolder);
         var (faces, decoded) = pictures.GetAwaiter().GetResult();
         fonts = new FontBook(faces);
