@@ -127,7 +127,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws every shape once with the given texture, plain and see-through, one-sided and two-sided, at a
-    /// spot the following clear wipes, then again with the sky behind a one-pixel scissor (as behind the
+    /// spot the following clear wipes, then again with the sky behind a scissor band (as behind the
     /// scope's lens): the software renderer builds its pixel code for each drawing state on first use, so
     /// doing it before the title's first frame keeps that out of the first frames and the first zoom.
     /// </summary>
@@ -153,7 +153,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawItems(prime, sort: false);
-        Raylib.BeginScissorMode(0, 0, 1, 1);
+        // The band holds the shapes: draws the scissor cuts away entirely never reach the pixel stage.
+        Raylib.BeginScissorMode(0, (height / 2) - 24, width, 48);
+        // A clear cut by a scissor is drawn as a quad with a shader of its own, built on first use.
+        Raylib.ClearBackground(RColor.Black);
         DrawItems(prime, sort: false);
         sky.Paint(width, height, Quaternion.Identity, camera.FovY, SceneLighting.Default);
         Raylib.EndScissorMode();
