@@ -73,6 +73,8 @@ internal sealed class SceneRehearsal
                 RandomSeed = 1,
                 Platform = PlatformKind.Desktop,
             });
+            // No analytics key: whatever the rehearsal would report is not a player's play.
+            host.Services.Set(new AnalyticsSettings());
             var report = GameSetup.Prepare(host, host.Code, contentFolder);
             StartLevelHook.StoreLevel(host, level);
             var walk = new RenderList();
