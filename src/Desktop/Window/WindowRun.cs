@@ -506,12 +506,6 @@ public sealed class WindowRun : IDisposable
 
     private void LogFrame(PerfLog log)
     {
-        if (frames.Count == 1)
-        {
-            startup.Mark("first frame");
-            stderr.WriteLine(startup.Describe());
-        }
-
         if (warmer is { Done: true } && !warmerReported)
         {
             warmerReported = true;
@@ -529,6 +523,12 @@ public sealed class WindowRun : IDisposable
         textureLoadsLogged = loads;
         log.EndFrame(drawFigures, host.ActiveScene.name);
         drawFigures = default;
+        if (frames.Count == 1)
+        {
+            // Marked right after the log's first row, so both tell the same start-up time.
+            startup.Mark("first frame");
+            stderr.WriteLine(startup.Describe());
+        }
     }
 
     private void Handle(PauseChoice choice)
