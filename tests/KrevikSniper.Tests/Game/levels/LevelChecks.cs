@@ -131,10 +131,15 @@ public static class LevelChecks
         public bool SceneAndBuilding { get; init; }
     }
 
+    /// <summary>Opens stored level <paramref name="level"/>; <paramref name="levelObject"/> names a level object other than the primary order's.</summary>
     public static (HeadlessHost Host, AutoPlayer Player, StringWriter Log) Open(
-        int level, PlatformKind platform = PlatformKind.Desktop, string? carelessTarget = null, string label = "open the level")
+        int level,
+        PlatformKind platform = PlatformKind.Desktop,
+        string? carelessTarget = null,
+        string label = "open the level",
+        string? levelObject = null)
     {
-        var opened = Step(label, () => ContentLevel.Start(level, platform, carelessTarget: carelessTarget));
+        var opened = Step(label, () => ContentLevel.Start(level, platform, carelessTarget: carelessTarget, levelObject: levelObject));
         opened.Host.Step(2);
         return opened;
     }
@@ -143,6 +148,7 @@ public static class LevelChecks
     /// Opens the level from a fresh data folder, checks it against its description and its mission panel, lets
     /// the built-in player win it in <paramref name="winSeconds"/> of game time and checks that the next level
     /// is saved (after the finale, the first); <paramref name="afterWin"/> adds a table's own checks on the won level.
+    /// <paramref name="levelObject"/> plays another level object at that number, in the scene the number opens.
     /// </summary>
     public static void BuiltInPlayerWins(
         int level,
@@ -150,9 +156,10 @@ public static class LevelChecks
         Description description,
         MissionShows mission,
         float winSeconds = 90f,
-        Action<HeadlessHost, AutoPlayer, StringWriter>? afterWin = null)
+        Action<HeadlessHost, AutoPlayer, StringWriter>? afterWin = null,
+        string? levelObject = null)
     {
-        var (host, player, log) = Open(level, platform, label: "open the level from a fresh data folder");
+        var (host, player, log) = Open(level, platform, label: "open the level from a fresh data folder", levelObject: levelObject);
         using var owned = host;
         var play = PlayerController.playerInstance!;
         Step("the level object and its description agree", () => AgreesWithDescription(level, play, description));
