@@ -62,6 +62,8 @@ public sealed class FirstLevelsLookTests
     [InlineData(36, 1920, 1080)]
     [InlineData(43, 1280, 720)]
     [InlineData(43, 1920, 1080)]
+    [InlineData(10, 1280, 720)]
+    [InlineData(10, 1920, 1080)]
     public void Hud_and_mission_intro_leave_each_other_and_the_aiming_point_clear(int level, int width, int height)
     {
         var (host, _) = Start(level, width, height);
@@ -71,7 +73,8 @@ public sealed class FirstLevelsLookTests
         var controls = new[]
         {
             "LevelText", "KillCount", "KillLabel", "Dots", "HomeButton", "RestartButton", "MissionPanel", "MissionCount",
-            "BulletImages", "Tutorial", "HoldHint", "Intro/LevelBanner", "Intro/MissionDetails",
+            "BulletImages", "Tutorial", "HoldHint", "Intro/LevelBanner", "Intro/MissionDetails", "Intro/BossDetails",
+            "BossImage", "BossKillCount", "BossKillCount/BossLabel",
         };
         Assert.Empty(Clashes(Hud, controls, width, height));
 
