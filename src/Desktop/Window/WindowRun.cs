@@ -44,7 +44,6 @@ public sealed class WindowRun : IDisposable
     private readonly StartupTimeline startup = new();
     private FrameDrawFigures drawFigures;
     private int textureLoadsLogged;
-    private int primedTextures;
     private readonly CodeWarmer? warmer;
     private bool warmerReported;
     private readonly SceneRehearsal? rehearsal;
@@ -121,11 +120,6 @@ public sealed class WindowRun : IDisposable
         // Every texture of the content is uploaded before the first frame: a level's first frame then
         // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
         renderer.Textures.Upload(decoded);
-        if (warmer == null)
-        {
-            primedTextures = int.MaxValue;
-        }
-
         startup.Mark("renderer, fonts and textures");
         pause = new PauseMenu(fonts);
         var pages = new PagePainter(fonts);
@@ -163,11 +157,11 @@ public sealed class WindowRun : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var kinds = new HashSet<(PixelFormat, bool, bool, bool)>();
-        for (; primedTextures < renderer.Textures.Count; primedTextures++)
+        for (var texture = 0; texture < renderer.Textures.Count; texture++)
         {
-            if (kinds.Add(renderer.Textures.KindOf(primedTextures)))
+            if (kinds.Add(renderer.Textures.KindOf(texture)))
             {
-                renderer.PrimeDrawStates(primedTextures, width, height);
+                renderer.PrimeDrawStates(texture, width, height);
             }
         }
 
@@ -500,12 +494,6 @@ public sealed class WindowRun : IDisposable
         sceneDrawn = true;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        // While the title shows, each frame first draws one texture's states where the clear wipes them.
-        if (primedTextures < renderer.Textures.Count)
-        {
-            renderer.PrimeDrawStates(primedTextures++, width, height);
-        }
-
         ui.Collect(host);
         Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
         renderer.Draw(host, width, height, lens);
