@@ -37,7 +37,16 @@ internal sealed class SceneRehearsal
     /// <summary>Scenes played, once the rehearsal is over.</summary>
     public int ScenesPlayed { get; private set; }
 
+    /// <summary>How the level the built-in player played ended (None when it was not played or did not end).</summary>
+    public LevelResult LevelResult { get; private set; }
+
     public bool Done => thread is { IsAlive: false };
+
+    /// <summary>The scenes it plays, in order.</summary>
+    public IReadOnlyList<string> Scenes => scenes;
+
+    /// <summary>Waits for the rehearsal to end; false when <paramref name="timeout"/> passed first.</summary>
+    public bool Wait(TimeSpan timeout) => thread?.Join(timeout) ?? true;
 
     public TimeSpan Elapsed => Stopwatch.GetElapsedTime(0, Volatile.Read(ref elapsedTicks));
 
@@ -98,6 +107,10 @@ internal sealed class SceneRehearsal
                 }
 
                 ScenesPlayed++;
+                if (playing)
+                {
+                    LevelResult = report.Result;
+                }
             }
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or ContentException or NullReferenceException or ArgumentException)
