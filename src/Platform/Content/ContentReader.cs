@@ -339,8 +339,8 @@ internal sealed partial class ContentReader
     {
         try
         {
-            var existing = ValueKinds.Of(field.FieldType) == ValueKind.Record ? field.GetValue(component) : null;
-            field.SetValue(component, ReadValue(field.FieldType, value, component.gameObject, existing));
+            var existing = ValueKinds.Of(field.FieldType) == ValueKind.Record ? FieldAccess.Get(field, component) : null;
+            FieldAccess.Set(field, component, ReadValue(field.FieldType, value, component.gameObject, existing));
         }
         catch (ContentValueException ex)
         {
