@@ -22,15 +22,21 @@ public static class HeadlessGameProgram
     /// <summary>Bullets the record grants before each level: more than any level needs.</summary>
     public const int Supply = 1000;
 
+    private static int TraceArgument(string[] args)
+    {
+        var at = Array.IndexOf(args, "--trace");
+        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 0;
+    }
+
     public static int Main(string[] args)
     {
-        var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+        var numbers = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] != "--trace")).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray();
         var first = numbers.Length > 0 ? numbers[0] : 1;
         var last = numbers.Length > 1 ? numbers[1] : LevelCatalogue.LevelCount;
         var warm = args.Contains("--warm");
         var quiet = args.Contains("--quiet");
         var content = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("no content folder");
-        var run = new WholeGameRun(content, warm);
+        var run = new WholeGameRun(content, warm) { TraceLevel = TraceArgument(args) };
         var rows = run.Play(first, last);
         var output = Console.Out;
         if (!quiet)

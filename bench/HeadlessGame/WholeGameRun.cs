@@ -25,6 +25,9 @@ public sealed class WholeGameRun
 
     /// <summary>Methods compiled on every thread by the end of the run.</summary>
     public long CompiledMethods { get; private set; }
+
+    /// <summary>A level whose allocating frames are listed on the error output, or 0.</summary>
+    public int TraceLevel { get; init; }
     public long Steps { get; set; }
 
     /// <summary>Time per frame phase over every frame after a level's first.</summary>
@@ -101,6 +104,10 @@ public sealed class WholeGameRun
             steadyBytes += bytes;
             maxBytes = Math.Max(maxBytes, bytes);
             allocating += bytes > 0 ? 1 : 0;
+            if (bytes > 0 && level == TraceLevel)
+            {
+                Console.Error.WriteLine(FormattableString.Invariant($"level {level} frame {frames} t {host.TimeState.UnscaledTime - started:0.00} bytes {bytes}"));
+            }
         }
 
         var restMs = watch.Elapsed.TotalMilliseconds - restStart;
