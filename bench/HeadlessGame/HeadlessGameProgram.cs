@@ -12,7 +12,8 @@ namespace KrevikSniper.HeadlessGame;
 /// of a frame as the result page's next control does, and prints one row per level and the whole run's
 /// game seconds per wall second, start-up (process start) included. The supply is topped up through the
 /// game's progress record before each level, so no level waits for a bullet refill. <c>--warm</c> starts
-/// the game's warm-up (compiling ahead and reading the content ahead) as a headless run does.
+/// a rehearsal of the first level on a scratch host and waits for it before the first level, as the
+/// title screen of a window run gives it time to.
 /// </summary>
 public static class HeadlessGameProgram
 {
@@ -57,6 +58,11 @@ public static class HeadlessGameProgram
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"time: start-up {run.StartupSeconds * 1000:0} ms, switch frames {rows.Sum(r => r.SwitchMs):0} ms, first frames {rows.Sum(r => r.FirstFrameMs):0} ms, other frames {rows.Sum(r => r.RestMs):0} ms; compiled {run.CompiledMethods} methods on all threads"));
+        if (run.Rehearsed is { } rehearsal)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rehearsal before level {first}: {rehearsal.Elapsed.TotalMilliseconds:0} ms, {rehearsal.Frames} frames, {rehearsal.MethodsCompiled} methods{(rehearsal.Failure is { } f ? ", failed: " + f.Message : string.Empty)}"));
+        }
+
         output.WriteLine("phases (ms, frames after the first): " + string.Join(", ", Enumerable.Range(0, FrameProbe.PhaseCount).Select(p => string.Create(CultureInfo.InvariantCulture, $"{(FramePhase)p} {run.PhaseMs[p]:0}"))));
         return 0;
     }

@@ -23,6 +23,9 @@ public sealed class WholeGameRun
     /// <summary>Wall seconds from the process start to the end of the first level's first frame.</summary>
     public double StartupSeconds { get; private set; }
 
+    /// <summary>The rehearsal the run waited for (<c>--warm</c>), or null.</summary>
+    public Rehearsal? Rehearsed { get; private set; }
+
     /// <summary>Methods compiled on every thread by the end of the run.</summary>
     public long CompiledMethods { get; private set; }
 
@@ -46,7 +49,13 @@ public sealed class WholeGameRun
         using var host = new HeadlessHost(options);
         host.Probe = probe;
         GameSetup.Prepare(host, host.Code, content);
-        _ = warm;
+        if (warm && host.SceneSources.OfType<ContentLibrary>().FirstOrDefault() is { } library && LevelRehearsal.Start(library) is { } rehearsal)
+        {
+            // As the title screen would: the first level starts once the rehearsal has played.
+            rehearsal.Wait(TimeSpan.FromMinutes(1));
+            Rehearsed = rehearsal;
+        }
+
         host.Services.Set<IAudioBackend>(new SilentAudioBackend());
         var player = new AutoPlayer(TextWriter.Null);
         host.InputSource = player;
