@@ -8,14 +8,19 @@ namespace KrevikSniper.Tools;
 /// <param name="HeadShots">Shots the player aimed at a head.</param>
 public sealed record LevelOutcome(int Level, string Name, string Result, int Shots, float Seconds, int Kills, int HeadShots);
 
-/// <summary>Plays one level of the order in play with the built-in player, headless, from a fresh data folder.</summary>
+/// <summary>Plays one level of an order with the built-in player, headless, from a fresh data folder.</summary>
 public static class LevelPlay
 {
     public const float TimeLimit = 180f;
 
-    public static LevelOutcome Play(string contentFolder, int level)
+    /// <summary>
+    /// Plays level <paramref name="level"/> of <paramref name="order"/> (default the order in play); a level object
+    /// of another order is placed in the scene the number opens, as the game would open it.
+    /// </summary>
+    public static LevelOutcome Play(string contentFolder, int level, IReadOnlyList<string>? order = null)
     {
-        var name = LevelCatalogue.NameAt(LevelCatalogue.FirstType, level) ?? "?";
+        order ??= LevelCatalogue.FirstType;
+        var name = LevelCatalogue.NameAt(order, level) ?? "?";
         if (!File.Exists(Path.Combine(contentFolder, ContentLibrary.LevelsFolder, name + ".json")))
         {
             return new LevelOutcome(level, name, "missing", 0, 0f, 0, 0);
@@ -32,6 +37,11 @@ public static class LevelPlay
         using var host = new HeadlessHost(options);
         GameSetup.Prepare(host, host.Code, contentFolder);
         host.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        if (!ReferenceEquals(order, LevelCatalogue.FirstType))
+        {
+            host.Services.Set(new LevelObjectChoice(name, LevelCatalogue.SceneForLevel(level)));
+        }
+
         StartLevelHook.StoreLevel(host, level);
         var log = new StringWriter();
         var player = new AutoPlayer(log);

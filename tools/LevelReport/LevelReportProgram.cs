@@ -4,15 +4,16 @@ using KrevikSniper.Game;
 namespace KrevikSniper.Tools;
 
 /// <summary>
-/// Balance at a glance: <c>LevelReport [FIRST [LAST]] [--content FOLDER]</c> plays levels FIRST to LAST
-/// (default 1 to 20) of the order in play with the built-in player, headless, each from a fresh data
+/// Balance at a glance: <c>LevelReport [FIRST [LAST]] [--second] [--content FOLDER]</c> plays levels FIRST to LAST
+/// (default 1 to 20) of the order in play (with <c>--second</c>, of the alternative order, each level object in
+/// the scene its number opens) with the built-in player, headless, each from a fresh data
 /// folder, and prints one line per level: number, level object, result (won, lost, stuck, missing),
 /// shots, seconds on the game clock (slow motion counted as it plays), kills, shots aimed at a head. Exit code 0 when every level played was won, 1 otherwise,
 /// 2 for bad arguments or no content folder.
 /// </summary>
 public static class LevelReportProgram
 {
-    private const string Usage = "usage: LevelReport [FIRST [LAST]] [--content FOLDER]   (levels 1-60, default 1 20)";
+    private const string Usage = "usage: LevelReport [FIRST [LAST]] [--second] [--content FOLDER]   (levels 1-60, 1-58 with --second; default 1 20)";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -22,12 +23,17 @@ public static class LevelReportProgram
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
         string? content = null;
+        var order = LevelCatalogue.FirstType;
         var numbers = new List<int>();
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--content" && i + 1 < args.Count)
             {
                 content = args[++i];
+            }
+            else if (args[i] == "--second")
+            {
+                order = LevelCatalogue.SecondType;
             }
             else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= LevelCatalogue.LevelCount && numbers.Count < 2)
             {
@@ -55,11 +61,17 @@ public static class LevelReportProgram
             return 2;
         }
 
+        if (last > order.Count)
+        {
+            errors.WriteLine($"error: the alternative order has {order.Count} levels\n{Usage}");
+            return 2;
+        }
+
         output.WriteLine("level  object  result  shots  seconds  kills  heads");
         var allWon = true;
         for (var level = first; level <= last; level++)
         {
-            var o = LevelPlay.Play(content, level);
+            var o = LevelPlay.Play(content, level, order);
             allWon &= o.Result == "won";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{o.Level,5}  {o.Name,-6}  {o.Result,-7} {o.Shots,5}  {o.Seconds,7:0.0}  {o.Kills,5}  {o.HeadShots,5}"));
         }

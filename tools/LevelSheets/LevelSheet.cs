@@ -16,10 +16,16 @@ namespace KrevikSniper.Tools;
 /// </summary>
 internal static class LevelSheet
 {
-    /// <summary>Writes the pictures into <paramref name="folder"/>; returns the files written, or throws <see cref="LevelSheetException"/>.</summary>
-    public static IReadOnlyList<string> Write(FramePainter painter, string contentFolder, int level, string folder, float seconds)
+    /// <summary>
+    /// Writes the pictures of level <paramref name="level"/> of <paramref name="order"/> (default the order in play; a level
+    /// object of another order is placed in the scene the number opens) into <paramref name="folder"/>; returns the
+    /// files written, or throws <see cref="LevelSheetException"/>.
+    /// </summary>
+    public static IReadOnlyList<string> Write(
+        FramePainter painter, string contentFolder, int level, string folder, float seconds, IReadOnlyList<string>? order = null)
     {
-        var name = LevelCatalogue.NameAt(LevelCatalogue.FirstType, level)!;
+        order ??= LevelCatalogue.FirstType;
+        var name = LevelCatalogue.NameAt(order, level)!;
         if (!File.Exists(Path.Combine(contentFolder, ContentLibrary.LevelsFolder, name + ".json")))
         {
             throw new LevelSheetException($"there is no level object {ContentLibrary.LevelsFolder}/{name}.json yet");
@@ -42,6 +48,11 @@ internal static class LevelSheet
             using var host = new HeadlessHost(options);
             GameSetup.Prepare(host, host.Code, contentFolder);
             host.Services.Set<IAudioBackend>(new SilentAudioBackend());
+            if (!ReferenceEquals(order, LevelCatalogue.FirstType))
+            {
+                host.Services.Set(new LevelObjectChoice(name, LevelCatalogue.SceneForLevel(level)));
+            }
+
             StartLevelHook.StoreLevel(host, level);
             var scene = LevelCatalogue.SceneForLevel(level);
             if (!host.LoadSceneNow(scene))

@@ -6,17 +6,19 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Tools;
 
 /// <summary>
-/// Pictures for reviewing levels: <c>LevelSheets OUTPUT_FOLDER [LEVEL ...] [--content FOLDER]
+/// Pictures for reviewing levels: <c>LevelSheets OUTPUT_FOLDER [LEVEL ...] [--second] [--content FOLDER]
 /// [--size WIDTHxHEIGHT] [--seconds S]</c>. A level is a number (1–60), a level object's name
-/// ("S_001"), or "all" (the default: every level whose level object exists). For each level it writes
+/// ("S_001"), or "all" (the default: every level whose level object exists); with <c>--second</c> numbers
+/// and names are those of the alternative order (1–58), each level object drawn in the scene its number opens. For each level it writes
 /// NN_NAME_opening.png and NN_NAME_K_CHARACTER.png (the scope zoomed onto each character) into the
 /// folder. It draws, so it needs a display (an X server or Xvfb). Exit codes: 0 every sheet written,
 /// 1 some level failed, 2 bad arguments, no content folder or no display.
 /// </summary>
 public static class LevelSheetsProgram
 {
-    private const string Usage = "usage: LevelSheets OUTPUT_FOLDER [LEVEL ...] [--content FOLDER] [--size WIDTHxHEIGHT] [--seconds S]\n"
-        + "  LEVEL: a number from 1 to 60, a level object's name (S_001), or all (the default)";
+    private const string Usage = "usage: LevelSheets OUTPUT_FOLDER [LEVEL ...] [--second] [--content FOLDER] [--size WIDTHxHEIGHT] [--seconds S]\n"
+        + "  LEVEL: a number from 1 to 60, a level object's name (S_001), or all (the default)\n"
+        + "  --second: numbers and names of the alternative order (1 to 58)";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -38,10 +40,11 @@ public static class LevelSheetsProgram
             return 2;
         }
 
+        var order = request.Second ? LevelCatalogue.SecondType : LevelCatalogue.FirstType;
         var levels = new List<int>();
         foreach (var wanted in request.Levels.Count == 0 ? ["all"] : request.Levels)
         {
-            if (!TryLevels(wanted, content, levels, out var refused))
+            if (!TryLevels(wanted, content, order, levels, out var refused))
             {
                 errors.WriteLine($"error: {refused}");
                 return 2;
@@ -67,7 +70,7 @@ public static class LevelSheetsProgram
             {
                 try
                 {
-                    foreach (var file in LevelSheet.Write(painter, content, level, request.Output, request.Seconds))
+                    foreach (var file in LevelSheet.Write(painter, content, level, request.Output, request.Seconds, order))
                     {
                         output.WriteLine(file);
                     }
@@ -75,7 +78,7 @@ public static class LevelSheetsProgram
                 catch (LevelSheetException ex)
                 {
                     failed++;
-                    errors.WriteLine($"error: level {level} ({LevelCatalogue.FirstType[level - 1]}): {ex.Message}");
+                    errors.WriteLine($"error: level {level} ({order[level - 1]}): {ex.Message}");
                 }
             }
         }
@@ -83,15 +86,16 @@ public static class LevelSheetsProgram
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>The level numbers a word asks for: a number, a name of the order in play, or "all" (levels with a file).</summary>
-    private static bool TryLevels(string wanted, string content, List<int> levels, out string problem)
+    /// <summary>The level numbers a word asks for: a number, a name of <paramref name="order"/>, or "all" (levels with a file).</summary>
+    private static bool TryLevels(string wanted, string content, IReadOnlyList<string> order, List<int> levels, out string problem)
     {
         problem = string.Empty;
+        var second = !ReferenceEquals(order, LevelCatalogue.FirstType);
         if (wanted == "all")
         {
-            for (var level = 1; level <= LevelCatalogue.LevelCount; level++)
+            for (var level = 1; level <= order.Count; level++)
             {
-                if (File.Exists(Path.Combine(content, ContentLibrary.LevelsFolder, LevelCatalogue.FirstType[level - 1] + ".json")))
+                if (File.Exists(Path.Combine(content, ContentLibrary.LevelsFolder, order[level - 1] + ".json")))
                 {
                     levels.Add(level);
                 }
@@ -102,9 +106,9 @@ public static class LevelSheetsProgram
 
         if (int.TryParse(wanted, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
-            if (number is < 1 or > LevelCatalogue.LevelCount)
+            if (number < 1 || number > order.Count)
             {
-                problem = $"level {number} is outside 1–{LevelCatalogue.LevelCount}";
+                problem = $"level {number} is outside 1–{order.Count}";
                 return false;
             }
 
@@ -112,12 +116,16 @@ public static class LevelSheetsProgram
             return true;
         }
 
-        var index = LevelCatalogue.FirstType.ToList().IndexOf(wanted);
+        var index = order.ToList().IndexOf(wanted);
         if (index < 0)
         {
-            problem = LevelCatalogue.SecondType.Contains(wanted)
-                ? $"'{wanted}' is only in the alternative order, which no level number plays"
-                : $"no level object '{wanted}' in the order in play" + NameHints.Suggestion(wanted, LevelCatalogue.FirstType);
+            var other = second ? LevelCatalogue.FirstType : LevelCatalogue.SecondType;
+            problem = (second, other.Contains(wanted)) switch
+            {
+                (false, true) => $"'{wanted}' is only in the alternative order, which no level number plays (--second draws that order)",
+                (true, true) => $"'{wanted}' is not in the alternative order, only in the order in play",
+                _ => $"no level object '{wanted}' in the {(second ? "alternative order" : "order in play")}" + NameHints.Suggestion(wanted, order),
+            };
             return false;
         }
 
@@ -138,6 +146,9 @@ public static class LevelSheetsProgram
             {
                 case "-h" or "--help":
                     return false;
+                case "--second":
+                    request = request with { Second = true };
+                    break;
                 case "--content" when value is not null:
                     request = request with { Content = value };
                     i++;
@@ -198,5 +209,8 @@ public static class LevelSheetsProgram
         public int Height { get; init; } = 720;
 
         public float Seconds { get; init; } = 1f;
+
+        /// <summary>Numbers and names are those of the alternative order.</summary>
+        public bool Second { get; init; }
     }
 }

@@ -51,8 +51,25 @@ public sealed class LevelSheetsTests
         Directory.Delete(content, recursive: true);
     }
 
+    [XDisplayFact]
+    public void The_alternative_order_draws_its_level_object_in_the_scene_its_number_opens()
+    {
+        using var display = VirtualDisplay.Start(1280, 720);
+        var folder = HeadlessHost.NewTemporaryFolder();
+
+        // Number 40 of the alternative order is a scenario level object, drawn at the puzzle building.
+        var (code, stdout, stderr) = RunTool(display.Display, folder, "--second", "WORLD2_S_10", "--size", "320x180");
+
+        Assert.True(code == 0, $"exit code {code}; stderr:\n{stderr}");
+        Assert.Contains(Path.Combine(folder, "40_WORLD2_S_10_opening.png"), stdout, StringComparison.Ordinal);
+        Assert.Contains(Path.Combine(folder, "40_WORLD2_S_10_1_Boss.png"), stdout, StringComparison.Ordinal);
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Theory]
     [InlineData("61", "level 61 is outside 1–60")]
+    [InlineData("--second 59", "level 59 is outside 1–58")]
+    [InlineData("--second P_006", "'P_006' is not in the alternative order, only in the order in play")]
     [InlineData("P_014", "'P_014' is only in the alternative order, which no level number plays")]
     [InlineData("S_0001", "no level object 'S_0001' in the order in play; did you mean 'S_001'?")]
     [InlineData("--size 10x10", "--size needs WIDTHxHEIGHT")]

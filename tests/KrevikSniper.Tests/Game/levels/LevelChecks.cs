@@ -1,3 +1,4 @@
+using System.Globalization;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Play;
@@ -131,10 +132,15 @@ public static class LevelChecks
         public bool SceneAndBuilding { get; init; }
     }
 
+    /// <summary>Opens stored level <paramref name="level"/>; <paramref name="levelObject"/> names a level object other than the primary order's.</summary>
     public static (HeadlessHost Host, AutoPlayer Player, StringWriter Log) Open(
-        int level, PlatformKind platform = PlatformKind.Desktop, string? carelessTarget = null, string label = "open the level")
+        int level,
+        PlatformKind platform = PlatformKind.Desktop,
+        string? carelessTarget = null,
+        string label = "open the level",
+        string? levelObject = null)
     {
-        var opened = Step(label, () => ContentLevel.Start(level, platform, carelessTarget: carelessTarget));
+        var opened = Step(label, () => ContentLevel.Start(level, platform, carelessTarget: carelessTarget, levelObject: levelObject));
         opened.Host.Step(2);
         return opened;
     }
@@ -143,6 +149,7 @@ public static class LevelChecks
     /// Opens the level from a fresh data folder, checks it against its description and its mission panel, lets
     /// the built-in player win it in <paramref name="winSeconds"/> of game time and checks that the next level
     /// is saved (after the finale, the first); <paramref name="afterWin"/> adds a table's own checks on the won level.
+    /// <paramref name="levelObject"/> plays another level object at that number, in the scene the number opens.
     /// </summary>
     public static void BuiltInPlayerWins(
         int level,
@@ -150,9 +157,10 @@ public static class LevelChecks
         Description description,
         MissionShows mission,
         float winSeconds = 90f,
-        Action<HeadlessHost, AutoPlayer, StringWriter>? afterWin = null)
+        Action<HeadlessHost, AutoPlayer, StringWriter>? afterWin = null,
+        string? levelObject = null)
     {
-        var (host, player, log) = Open(level, platform, label: "open the level from a fresh data folder");
+        var (host, player, log) = Open(level, platform, label: "open the level from a fresh data folder", levelObject: levelObject);
         using var owned = host;
         var play = PlayerController.playerInstance!;
         Step("the level object and its description agree", () => AgreesWithDescription(level, play, description));
@@ -191,6 +199,7 @@ public static class LevelChecks
         if (description.BossLevel is { } bossLevel)
         {
             Assert.Equal(bossLevel, loader.isBosslevel);
+            BossCounterInSight(play, bossLevel);
         }
 
         var mustBeKilled = 0;
@@ -240,10 +249,24 @@ public static class LevelChecks
         }
     }
 
+    /// <summary>
+    /// The targets counter leaves the boss out, so on a boss level the boss's counter and portrait are in sight
+    /// and the two counters together name every character still to be killed; elsewhere both stay hidden.
+    /// </summary>
+    public static void BossCounterInSight(PlayerController play, bool bossLevel)
+    {
+        var hud = UIController.uiInstance!;
+        Assert.Equal(bossLevel, hud.bossKillCountText!.gameObject.activeInHierarchy);
+        Assert.Equal(bossLevel, hud.bossImage!.gameObject.activeInHierarchy);
+        var shown = int.Parse(hud.KillCountText!.text, CultureInfo.InvariantCulture)
+            + (bossLevel ? int.Parse(hud.bossKillCountText.text, CultureInfo.InvariantCulture) : 0);
+        Assert.Equal(play.levelManagerScript!.villainCount - play.villainCount, shown);
+    }
+
     public static void SceneAndBuilding(int level, LeveManager loader)
     {
         Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name);
-        if (loader.levelType == 1)
+        if (LevelCatalogue.UsesRedBuilding(level))
         {
             Assert.True(loader.bldg_PuzzleLVL_Red!.activeInHierarchy);
             Assert.False(loader.bldg_PuzzleLVL_Yellow!.activeInHierarchy);
@@ -283,9 +306,8 @@ public static class LevelChecks
     /// Opens the level and loses it by <paramref name="loss"/>: a careless shot at <paramref name="innocent"/>,
     /// nobody firing while the walker escapes, or one shot to raise the alarm and then nobody firing back; the
     /// level is kept. <paramref name="name"/>, when given, is the level object the level must open;
-    /// <paramref name="controllerHealthSpent"/> also wants the controller's own health spent when the enemies win
-    /// as well as the health bar's (not so on every level: levels 10 and 40 are lost with the controller's at 80);
-    /// <paramref name="alsoWhenLost"/> adds a table's own checks on the lost level.
+    /// <paramref name="alsoWhenLost"/> adds a table's own checks on the lost level; <paramref name="levelObject"/> plays
+    /// another level object at that number, in the scene the number opens.
     /// </summary>
     public static void LosesTheWayItIsMeantTo(
         int level,
@@ -294,11 +316,11 @@ public static class LevelChecks
         string? name = null,
         float alarmSeconds = 30f,
         float loseSeconds = 120f,
-        bool controllerHealthSpent = false,
-        Action<PlayerController>? alsoWhenLost = null)
+        Action<PlayerController>? alsoWhenLost = null,
+        string? levelObject = null)
     {
         var careless = loss == Loss.ShootingTheInnocent ? innocent : null;
-        var (host, player, log) = Open(level, carelessTarget: careless);
+        var (host, player, log) = Open(level, carelessTarget: careless, levelObject: levelObject);
         using var owned = host;
         var play = PlayerController.playerInstance!;
         if (name is not null)
@@ -334,13 +356,19 @@ public static class LevelChecks
                     break;
                 case Loss.EnemyFire:
                     Assert.False(play.EnemyEscaped);
-                    if (controllerHealthSpent)
-                    {
-                        Assert.True(play.health <= 0f, $"health {play.health}");
-                    }
-
                     var health = Component.FindObjectOfType<PlayerHealth>()!;
                     Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
+
+                    // The loss is handed to the play controller a second after the fatal hit, naming its cause.
+                    Assert.True(host.RunUntil(() => play.isGameOver, 2f));
+                    Assert.Equal(FailureCause.PlayerDown, play.FailureCause);
+
+                    // The controller's own health is the villain's that the alarm shot hit (a boss keeps 80 of
+                    // 100), never the player's: the player's is the health bar's alone.
+                    var hit = play.levelManagerScript!.charcterList.Select(c => c!.GetComponent<VillainController>()!).Where(v => v.health < v.startHealth).ToList();
+                    Assert.True(hit.Count > 0, "the alarm shot hit nobody");
+                    Assert.Contains(play.health, hit.Select(v => v.health));
+                    Assert.Contains(play.villainType, hit.Select(v => v.villianType));
                     break;
                 case Loss.None:
                     throw new ArgumentOutOfRangeException(nameof(loss), "a level that cannot be lost has no loss to check");
@@ -380,11 +408,13 @@ public static class LevelChecks
     /// <summary>
     /// Opens the level with nobody at the scope and sets off <paramref name="bombName"/>: after
     /// <paramref name="seconds"/> of game time it is spent and exactly <paramref name="taken"/> are down;
-    /// <paramref name="levelGoesOn"/> also wants the level still running after the blast.
+    /// <paramref name="levelGoesOn"/> also wants the level still running after the blast; <paramref name="levelObject"/>
+    /// plays another level object at that number.
     /// </summary>
-    public static void BombTakesExactly(int level, string bombName, IEnumerable<string> taken, float seconds = 2f, bool levelGoesOn = false)
+    public static void BombTakesExactly(
+        int level, string bombName, IEnumerable<string> taken, float seconds = 2f, bool levelGoesOn = false, string? levelObject = null)
     {
-        var loader = OpenStill(level, out var host);
+        var loader = OpenStill(level, out var host, levelObject);
         using var owned = host;
         Step($"{bombName} goes off", () =>
         {
@@ -414,9 +444,9 @@ public static class LevelChecks
     /// One bullet at <paramref name="front"/> goes through him and takes <paramref name="behind"/> too;
     /// <paramref name="standing"/> still stands and exactly the two count as kills.
     /// </summary>
-    public static void OneBulletTakesBothInLine(int level, string front, string behind, string standing)
+    public static void OneBulletTakesBothInLine(int level, string front, string behind, string standing, string? levelObject = null)
     {
-        var (host, player, log) = ContentLevel.Start(level, carelessTarget: front);
+        var (host, player, log) = ContentLevel.Start(level, carelessTarget: front, levelObject: levelObject);
         using var owned = host;
         var loader = PlayerController.playerInstance!.levelManagerScript!;
         Step($"one shot at {front}", () =>
@@ -459,9 +489,9 @@ public static class LevelChecks
     public static string Standing(LeveManager loader) =>
         string.Join(", ", loader.charcterList.Where(static c => c is not null && c.activeInHierarchy).Select(static c => c!.name));
 
-    private static LeveManager OpenStill(int level, out HeadlessHost host)
+    private static LeveManager OpenStill(int level, out HeadlessHost host, string? levelObject = null)
     {
-        var opened = Step("open the level", () => ContentLevel.Start(level));
+        var opened = Step("open the level", () => ContentLevel.Start(level, levelObject: levelObject));
         host = opened.Host;
         host.InputSource = null;
         host.Step(2);

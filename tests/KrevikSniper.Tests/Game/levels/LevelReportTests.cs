@@ -22,6 +22,20 @@ public sealed class LevelReportTests
     }
 
     [Fact]
+    public void The_alternative_order_plays_its_own_level_object_in_the_scene_its_number_opens()
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        // Level 40 of the alternative order is a scenario level object, played at the puzzle building.
+        var code = LevelReportProgram.Run(["40", "--second"], output, errors);
+        Assert.True(code == 0, output.ToString() + errors);
+        var fields = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[1]
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["40", "WORLD2_S_10", "won"], fields[..3]);
+        Assert.Equal("4", fields[5]);
+    }
+
+    [Fact]
     public void A_level_without_its_object_yet_is_reported_missing_and_fails_the_run()
     {
         // A content folder without level objects, so the case holds whichever levels are authored.
@@ -45,6 +59,7 @@ public sealed class LevelReportTests
     [InlineData("5 3")]
     [InlineData("--content")]
     [InlineData("x")]
+    [InlineData("59 --second")]
     public void Bad_arguments_are_refused(string commandLine)
     {
         using var errors = new StringWriter();

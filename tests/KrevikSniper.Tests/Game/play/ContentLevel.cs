@@ -7,8 +7,17 @@ namespace KrevikSniper.Tests.Game.Play;
 /// <summary>A headless host on the repository's content, opened on a stored level and played by the built-in player.</summary>
 internal static class ContentLevel
 {
+    /// <summary>
+    /// Opens stored level <paramref name="level"/> in its scene; with <paramref name="levelObject"/> that scene
+    /// spawns the named object instead of the primary order's (how the secondary order's levels are played).
+    /// </summary>
     public static (HeadlessHost Host, AutoPlayer Player, StringWriter Log) Start(
-        int level, PlatformKind platform = PlatformKind.Desktop, int width = 1280, int height = 720, string? carelessTarget = null)
+        int level,
+        PlatformKind platform = PlatformKind.Desktop,
+        int width = 1280,
+        int height = 720,
+        string? carelessTarget = null,
+        string? levelObject = null)
     {
         var folder = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("No content folder.");
         var options = HeadlessHost.DefaultOptions();
@@ -25,6 +34,11 @@ internal static class ContentLevel
         host.ResourceSources.Add(library);
         host.Services.Set<IAnalyticsClient>(new RecordingAnalyticsClient());
         host.MakeCurrent();
+        if (levelObject is not null)
+        {
+            host.Services.Set(new LevelObjectChoice(levelObject, LevelCatalogue.SceneForLevel(level)));
+        }
+
         LevelStart.StoreStartLevel(level);
         var log = new StringWriter();
         var player = new AutoPlayer(log) { CarelessTarget = carelessTarget };

@@ -1,3 +1,4 @@
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tools;
 
@@ -174,23 +175,32 @@ public sealed class ContentLintTests
     {
         var (code, lines) = Run.Value;
         var expected = Faults.Select(row => (string)row[1]).ToHashSet(StringComparer.Ordinal);
-        var unexpected = lines[..^1].Where(l => !expected.Contains(l) && !l.StartsWith("warning: Levels/: ", StringComparison.Ordinal)).ToList();
+        var unexpected = lines[..^1].Where(l => !expected.Contains(l) && !IsMissingLevel(l)).ToList();
+        var problems = expected.Count(l => !l.StartsWith("warning:", StringComparison.Ordinal)) + lines.Count(IsMissingLevel);
 
         Assert.Empty(unexpected);
         Assert.Equal(1, code);
-        Assert.EndsWith($"{expected.Count(l => !l.StartsWith("warning:", StringComparison.Ordinal))} problems; 4 warnings", lines[^1], StringComparison.Ordinal);
+        Assert.EndsWith($"{problems} problems; 3 warnings", lines[^1], StringComparison.Ordinal);
     }
 
     [Fact]
-    public void Level_names_of_either_order_without_a_file_are_one_warning_with_their_count()
+    public void Each_entry_of_either_order_without_a_file_is_a_problem_naming_the_order_the_level_and_the_name()
     {
-        var catalogue = Assert.Single(Run.Value.Lines, l => l.StartsWith("warning: Levels/: ", StringComparison.Ordinal));
+        var missing = Run.Value.Lines.Where(IsMissingLevel).ToList();
+        string[] written = ["P_001", "P_002", "S_001"];
 
-        // P_001, P_002 and S_001 have files; both orders together name 82 levels.
-        Assert.StartsWith("warning: Levels/: 79 of the 82 level names of the two orders have no file yet: P_003, P_004, S_002, ", catalogue, StringComparison.Ordinal);
-        Assert.EndsWith(", WORLD2_S_19, Level_W2_P-05", catalogue, StringComparison.Ordinal);
-        Assert.DoesNotContain("S_001", catalogue, StringComparison.Ordinal);
+        // P_001, P_002 and S_001 have files; every other entry of each order is one line, in the order's order.
+        Assert.Equal(
+            LevelCatalogue.FirstType.Count(n => !written.Contains(n)) + LevelCatalogue.SecondType.Count(n => !written.Contains(n)),
+            missing.Count);
+        Assert.Equal("Levels/P_003.json: missing: level 4 of the primary order (FirstType) is 'P_003', and no such level object exists", missing[0]);
+        Assert.Contains("Levels/P_003.json: missing: level 3 of the secondary order (SecondType) is 'P_003', and no such level object exists", missing);
+        Assert.Equal("Levels/Level_W2_P-08.json: missing: level 58 of the secondary order (SecondType) is 'Level_W2_P-08', and no such level object exists", missing[^1]);
+        Assert.DoesNotContain(missing, l => l.Contains("'S_001'", StringComparison.Ordinal) || l.Contains("'P_999'", StringComparison.Ordinal));
     }
+
+    private static bool IsMissingLevel(string line) =>
+        line.StartsWith("Levels/", StringComparison.Ordinal) && line.Contains(".json: missing: level ", StringComparison.Ordinal);
 
     [Fact]
     public void Warnings_alone_pass_the_check()

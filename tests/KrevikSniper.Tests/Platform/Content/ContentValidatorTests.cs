@@ -1,3 +1,4 @@
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tools;
 
@@ -5,17 +6,35 @@ namespace KrevikSniper.Tests.Platform.Content;
 
 public sealed class ContentValidatorTests
 {
-    [Fact]
-    public void The_repositorys_content_passes()
+    private static readonly Lazy<(int Code, string[] Lines)> Shipped = new(() =>
     {
         var folder = ContentLibrary.FindContentFolder();
         Assert.NotNull(folder);
         var output = new StringWriter();
-
         var code = ContentValidatorProgram.Run([folder], output, ComponentTypes.Default);
+        return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    });
 
-        Assert.True(code == 0, output.ToString());
-        Assert.Contains("no problems", output.ToString(), StringComparison.Ordinal);
+    [Fact]
+    public void The_repositorys_content_passes()
+    {
+        var (code, lines) = Shipped.Value;
+
+        Assert.True(code == 0, string.Join('\n', lines));
+        Assert.Contains("no problems", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_level_name_of_both_orders_has_its_file()
+    {
+        var (_, lines) = Shipped.Value;
+        var levels = Path.Combine(ContentLibrary.FindContentFolder()!, ContentLibrary.LevelsFolder);
+
+        // By the files, and by the validator's lines.
+        Assert.All(
+            LevelCatalogue.FirstType.Concat(LevelCatalogue.SecondType),
+            name => Assert.True(File.Exists(Path.Combine(levels, name + ".json")), $"no level object {name}"));
+        Assert.DoesNotContain(lines, static line => line.Contains(": missing: level ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -50,11 +69,14 @@ public sealed class ContentValidatorTests
                 "Levels/P_001.json /P_001/Box [Crate]: unknown component type 'Crate'",
                 "sheets/bad.brokensheet: 'sheets/bad.brokensheet' cannot be loaded as a ProbeSheet: not a sheet",
             ],
-            lines[..^2]);
+            lines[..7]);
 
-        // Warnings come after the problems; the only one here is the catalogue's (one level file of 82 names).
-        Assert.StartsWith("warning: Levels/: 81 of the 82 level names", lines[^2], StringComparison.Ordinal);
+        // After the files, the catalogue: every entry of either order but P_001 is a missing level object.
+        var missing = LevelCatalogue.FirstType.Concat(LevelCatalogue.SecondType).Count(static name => name != "P_001");
+        Assert.Equal(missing, lines[7..^1].Length);
+        Assert.All(lines[7..^1], static line => Assert.Contains(": missing: level ", line, StringComparison.Ordinal));
+        Assert.Equal("Levels/P_002.json: missing: level 2 of the primary order (FirstType) is 'P_002', and no such level object exists", lines[7]);
         Assert.StartsWith("6 content files checked", lines[^1], StringComparison.Ordinal);
-        Assert.EndsWith("7 problems; 1 warning", lines[^1], StringComparison.Ordinal);
+        Assert.EndsWith($"{7 + missing} problems", lines[^1], StringComparison.Ordinal);
     }
 }
