@@ -57,6 +57,15 @@ public sealed class FieldAccessTests
         Action callback = () => { };
         source.callback = callback;
 
+        // The first copies of a type go by reflection, later ones through compiled code: both must agree.
+        for (var round = 0; round <= FieldAccess.CopiesBeforeCompiling + 1; round++)
+        {
+            CheckCopy(template, source, outside, callback);
+        }
+    }
+
+    private static void CheckCopy(GameObject template, Derived source, GameObject outside, Action callback)
+    {
         var copy = Component.Instantiate(template);
         var copied = copy.GetComponent<Derived>()!;
         var copyChild = copy.transform.Find("child")!.gameObject;
@@ -101,11 +110,16 @@ public sealed class FieldAccessTests
         reflected.BaseSecret = 9f;
         reflected.pair = new Pair { Count = 9 };
 
-        FieldAccess.Set(field, target, value);
         field.SetValue(reflected, value);
 
-        Assert.Equal(expected, FieldAccess.Get(field, target));
-        Assert.Equal(field.GetValue(reflected), FieldAccess.Get(field, target));
+        // The first uses of a field go by reflection, later ones through compiled code: both must agree.
+        for (var round = 0; round <= FieldAccess.UsesBeforeCompiling + 1; round++)
+        {
+            FieldAccess.Set(field, target, value);
+
+            Assert.Equal(expected, FieldAccess.Get(field, target));
+            Assert.Equal(field.GetValue(reflected), FieldAccess.Get(field, target));
+        }
     }
 
     [Fact]
@@ -114,9 +128,12 @@ public sealed class FieldAccessTests
         object boxed = new Pair { Count = 1 };
         var field = typeof(Pair).GetField(nameof(Pair.Count))!;
 
-        FieldAccess.Set(field, boxed, 5);
+        for (var value = 0; value <= FieldAccess.UsesBeforeCompiling + 1; value++)
+        {
+            FieldAccess.Set(field, boxed, value);
 
-        Assert.Equal(5, ((Pair)boxed).Count);
-        Assert.Equal(5, FieldAccess.Get(field, boxed));
+            Assert.Equal(value, ((Pair)boxed).Count);
+            Assert.Equal(value, FieldAccess.Get(field, boxed));
+        }
     }
 }
