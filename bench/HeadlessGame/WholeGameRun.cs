@@ -31,7 +31,6 @@ public sealed class WholeGameRun
 
     /// <summary>A level whose allocating frames are listed on the error output, or 0.</summary>
     public int TraceLevel { get; init; }
-    public long Steps { get; set; }
 
     /// <summary>Time per frame phase over every frame after a level's first.</summary>
     public double[] PhaseMs { get; } = new double[FrameProbe.PhaseCount];
@@ -65,7 +64,9 @@ public sealed class WholeGameRun
             rows.Add(PlayLevel(host, player, level));
         }
 
-        CompiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        CompiledMethods = JitInfo.GetCompiledMethodCount(currentThread: false);
+        host.Dispose();
+        Directory.Delete(options.DataDirectory, recursive: true);
         return rows;
     }
 
@@ -101,7 +102,6 @@ public sealed class WholeGameRun
             var t = watch.Elapsed.TotalMilliseconds;
             probe.BeginFrame();
             host.Step();
-            Steps += probe.FixedSteps;
             for (var p = 0; p < FrameProbe.PhaseCount; p++)
             {
                 PhaseMs[p] += probe.Milliseconds((FramePhase)p);
