@@ -37,6 +37,9 @@ public static class HeadlessRun
             return HeadlessReplay.Run(options, contentFolder, stdout, stderr);
         }
 
+        // A whole-game run's wall clock counts the start-up too.
+        var through = options.Through is { } finalLevel ? new ThroughRun(finalLevel, stderr) : null;
+
         // The clock starts at the real time and then moves with the frames, so timers inside the game
         // see the same seconds the frames count.
         var clock = new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
@@ -69,8 +72,21 @@ public static class HeadlessRun
         }
 
         using var recording = recorder;
-        var (stopReason, frames) = Loop(host, report, options.Seconds ?? DefaultSecondsLimit, stop);
-        var summary = RunOutcome.Summarise(report, options.Level, stopReason, host.TimeState.UnscaledTime, frames);
+        RunResult stopReason;
+        FrameTimes frames;
+        RunSummary summary;
+        if (through is not null)
+        {
+            (stopReason, frames) = LoopThrough(host, report, through, options.Seconds, stop);
+            var refills = host.Services.TryGet<Game.AutoPlayer>(out var player) ? player.Claims : 0;
+            summary = RunOutcome.Summarise(report, options.Level, stopReason, host.TimeState.UnscaledTime, frames, through, refills);
+        }
+        else
+        {
+            (stopReason, frames) = Loop(host, report, options.Seconds ?? DefaultSecondsLimit, stop);
+            summary = RunOutcome.Summarise(report, options.Level, stopReason, host.TimeState.UnscaledTime, frames);
+        }
+
         if (recorder is not null)
         {
             RunRecording.End(recorder, host, summary);
@@ -83,6 +99,43 @@ public static class HeadlessRun
             RunResult.Error => ExitCodes.Stopped,
             _ => ExitCodes.Finished,
         };
+    }
+
+    /// <summary>
+    /// <c>--through</c>: steps the host from level to level until the final level is won, the game quits, it is
+    /// told to stop, <paramref name="seconds"/> of game clock pass, or (without a limit) one level number has
+    /// gone <see cref="ThroughRun.LevelSecondsLimit"/> game seconds without a win.
+    /// </summary>
+    public static (RunResult Stop, FrameTimes Frames) LoopThrough(HeadlessHost host, IRunReport report, ThroughRun through, double? seconds, StopSignal? stop = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(report);
+        ArgumentNullException.ThrowIfNull(through);
+        var frames = new FrameTimes();
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var now = host.TimeState.UnscaledTime;
+            through.Observe(report, now);
+            if (through.Done || host.QuitRequested)
+            {
+                return (RunResult.Quit, frames);
+            }
+
+            if (stop is { Requested: true })
+            {
+                return (RunResult.Error, frames);
+            }
+
+            if (seconds is { } limit ? now >= limit - 1e-9 : through.Stuck(now))
+            {
+                return (RunResult.Timeout, frames);
+            }
+
+            var before = watch.Elapsed.TotalMilliseconds;
+            host.Step();
+            frames.Add(watch.Elapsed.TotalMilliseconds - before);
+        }
     }
 
     /// <summary>Steps the host until it reports a result, asks to quit, is told to stop, or the time limit passes.</summary>

@@ -114,9 +114,11 @@ public static class GameSetup
 
         if (options.Autoplay)
         {
-            // The built-in player takes the place of the mouse (or the finger with --touch); in a window it
-            // also moves on from the result page.
-            host.InputSource = new AutoPlayer(log, pressNext: host is not HeadlessHost);
+            // The built-in player takes the place of the mouse (or the finger with --touch); in a window, and
+            // headless with --through, it also moves on from the result page.
+            var player = new AutoPlayer(log, pressNext: host is not HeadlessHost || options.Through is not null) { FinalLevel = options.Through };
+            host.Services.Set(player);
+            host.InputSource = player;
         }
 
         if (options.LevelObject is { } levelObject)

@@ -27,6 +27,9 @@ public sealed record DesktopOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: go on from level to level through the result page's next until this level is won.</summary>
+    public int? Through { get; init; }
+
     public static string Usage { get; } = string.Join('\n',
         "Usage: KrevikSniper [options]",
         "",
@@ -41,6 +44,8 @@ public sealed record DesktopOptions
         "                       with --level-object, play the level object in that scene",
         "  --headless           no window and no sound; fixed 1/60 s frames as fast as the machine goes",
         "  --autoplay           a built-in player aims and fires at the level's targets",
+        "  --through N          with --autoplay: after each won level press next and go on until level N (1-60)",
+        "                       has been won, claiming refills on the way; past 60 the game wraps to level 1",
         "  --seconds S          stop after S seconds of game time (headless default: 600)",
         "  --screenshot FILE    save the last frame as PNG before stopping (window only)",
         "  --perf-log FILE      write one CSV row per frame: phase times, collections, allocation, compiles (window only)",
@@ -51,6 +56,7 @@ public sealed record DesktopOptions
         "A run ends with one JSON line on standard output:",
         "  {\"level\":N,\"result\":\"won|failed|timeout|quit|error\",\"shots\":K,\"seconds\":T,\"frames\":F,",
         "   \"frame_ms_median\":M,\"frame_ms_p99\":P}",
+        "  (with --through also \"levels_won\", \"levels_failed\", \"refills\" and \"wall_seconds\" over the whole run)",
         "Exit codes: 0 finished, 1 error (the first scene failed, no window), 2 bad command line or replay file,",
         "  3 --headless run reached its time limit first, 4 the data folder is in use by another running game,",
         "  5 a replay (--replay) that did not end as its recording, 143 stopped by SIGTERM.");
@@ -140,6 +146,20 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { Level = level };
+                    break;
+                case "--through":
+                    if (!TakeValue(args, ref i, ref value, name, out error))
+                    {
+                        return OptionsParseResult.Fail(error);
+                    }
+
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var through)
+                        || through < FirstLevel || through > LastLevel)
+                    {
+                        return OptionsParseResult.Fail($"--through expects a level number from {FirstLevel} to {LastLevel}; got '{value}'");
+                    }
+
+                    options = options with { Through = through };
                     break;
                 case "--level-object":
                     if (!TakeValue(args, ref i, ref value, name, out error))
@@ -246,6 +266,11 @@ public sealed record DesktopOptions
             return OptionsParseResult.Fail($"--replay plays the recorded run's own level, input and screen; it cannot be combined with {conflict}");
         }
 
+        if (options.Through != null && ThroughConflict(options) is { } refused)
+        {
+            return OptionsParseResult.Fail(refused);
+        }
+
         return OptionsParseResult.Ok(options);
     }
 
@@ -257,6 +282,14 @@ public sealed record DesktopOptions
         : options.Seconds != null ? "--seconds"
         : options.Scene != null ? "--scene"
         : options.LevelObject != null ? "--level-object"
+        : options.Through != null ? "--through"
+        : null;
+
+    private static string? ThroughConflict(DesktopOptions options) =>
+        !options.Autoplay ? "--through is a run of the built-in player; give --autoplay with it"
+        : options.LevelObject != null ? "--through plays the levels in order; it cannot be combined with --level-object"
+        : options.Scene != null ? "--through starts from the title screen; it cannot be combined with --scene"
+        : options.Record != null ? "--through plays many levels and a replay holds one run of one level; it cannot be combined with --record"
         : null;
 
     private static bool IsFlag(string name) =>

@@ -9,8 +9,11 @@ namespace KrevikSniper.Desktop.Rendering;
 /// </summary>
 internal sealed class FontBook : IDisposable
 {
-    private const int SmallSize = 28;
-    private const int LargeSize = 80;
+    internal const int SmallSize = 28;
+    internal const int LargeSize = 80;
+
+    /// <summary>Space between letters, per pixel of text size.</summary>
+    internal const float LetterSpacing = 0.02f;
 
     private readonly Font regularSmall;
     private readonly Font regularLarge;
@@ -65,9 +68,12 @@ internal sealed class FontBook : IDisposable
         }
     }
 
-    private static float Spacing(float size) => size * 0.02f;
+    /// <summary>The size a text of <paramref name="size"/> pixels is drawn from: the small rasterisation up to a quarter above it.</summary>
+    internal static int RasterSize(float size) => size <= SmallSize * 1.25f ? SmallSize : LargeSize;
 
-    private Font Pick(float size, bool bold) => size <= SmallSize * 1.25f
+    private static float Spacing(float size) => size * LetterSpacing;
+
+    private Font Pick(float size, bool bold) => RasterSize(size) == SmallSize
         ? (bold ? boldSmall : regularSmall)
         : (bold ? boldLarge : regularLarge);
 

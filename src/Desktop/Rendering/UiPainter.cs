@@ -14,7 +14,8 @@ namespace KrevikSniper.Desktop.Rendering;
 internal sealed class UiPainter
 {
     private const int RadialSegments = 128;
-    private const float LineSpacing = 1.15f;
+    /// <summary>Line pitch of wrapped text, per pixel of text size.</summary>
+    internal const float LineSpacing = 1.15f;
 
     private readonly FontBook fonts;
     private readonly TextureCache textures;

@@ -62,11 +62,16 @@ public sealed class WindowRun : IDisposable
     private double levelStartSeconds;
     private double? killSeconds;
     private LevelResult lastResult;
+    private readonly ThroughRun? through;
+
+    /// <summary>Game seconds a <c>--through</c> run keeps drawing its final result page (its confetti comes after 1 s).</summary>
+    private const double ThroughSettleSeconds = 2.5;
 
     private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr, RunReplay? replay)
     {
         this.replay = replay;
         this.options = options;
+        through = options.Through is { } finalLevel ? new ThroughRun(finalLevel, stderr) : null;
         this.stderr = stderr;
         RaylibLog.Install(verbose: Environment.GetEnvironmentVariable("KREVIK_RAYLIB_LOG") == "1");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (Environment.GetEnvironmentVariable("KREVIK_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0);
@@ -178,7 +183,8 @@ public sealed class WindowRun : IDisposable
             }
 
             var stop = started ? run.Loop() : RunResult.Error;
-            var summary = RunOutcome.Summarise(run.report, options.Level, started && stop != RunResult.Error ? replay?.Stop ?? stop : stop, run.host.TimeState.UnscaledTime, run.frames);
+            var refills = run.host.Services.TryGet<AutoPlayer>(out var player) ? player.Claims : 0;
+            var summary = RunOutcome.Summarise(run.report, options.Level, started && stop != RunResult.Error ? replay?.Stop ?? stop : stop, run.host.TimeState.UnscaledTime, run.frames, run.through, refills);
             run.EndRecording(summary);
             stdout.WriteLine(summary.ToJson());
             if (!started)
@@ -327,6 +333,9 @@ public sealed class WindowRun : IDisposable
             host.ScreenWidth = width;
             host.ScreenHeight = height;
             var timeUp = options.Seconds is { } limit && host.TimeState.UnscaledTime >= limit - 1e-9;
+            // A --through run ends on its final result page once the page has settled.
+            var throughDone = through?.DoneFor(host.TimeState.UnscaledTime, ThroughSettleSeconds) ?? false;
+            var ending = timeUp || throughDone;
 
             Raylib.BeginDrawing();
             var choice = PauseChoice.None;
@@ -338,12 +347,12 @@ public sealed class WindowRun : IDisposable
                     EndWatch();
                 }
             }
-            else if (openPage != MenuPage.None && !timeUp)
+            else if (openPage != MenuPage.None && !ending)
             {
                 DrawScene();
                 DrawPage(width, height, pageKeys);
             }
-            else if (paused || timeUp)
+            else if (paused || ending)
             {
                 DrawScene();
                 if (paused)
@@ -362,6 +371,7 @@ public sealed class WindowRun : IDisposable
                 sceneDrawn = false;
                 host.RunFrame(replay?.Feed.Seconds ?? Math.Min(Raylib.GetFrameTime(), LongestFrame));
                 FollowLevel();
+                through?.Observe(report, host.TimeState.UnscaledTime);
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
                 if (!sceneDrawn)
                 {
@@ -369,14 +379,14 @@ public sealed class WindowRun : IDisposable
                 }
             }
 
-            if (!paused && !timeUp && !watchPlayer.Showing && openPage == MenuPage.None && recorder is not null && killSeconds is not null
+            if (!paused && !ending && !watchPlayer.Showing && openPage == MenuPage.None && recorder is not null && killSeconds is not null
                 && report.Result == LevelResult.Won && watchPlayer.DrawButton(width, height))
             {
                 StartWatch();
             }
 
             var quit = choice == PauseChoice.Quit;
-            if ((timeUp || quit) && options.Screenshot != null && !Screenshot.Save(options.Screenshot))
+            if ((ending || quit) && options.Screenshot != null && !Screenshot.Save(options.Screenshot))
             {
                 stderr.WriteLine($"error: could not save the screenshot '{options.Screenshot}'");
             }
@@ -396,6 +406,11 @@ public sealed class WindowRun : IDisposable
             if (timeUp)
             {
                 return RunResult.Timeout;
+            }
+
+            if (throughDone)
+            {
+                return RunResult.Quit;
             }
 
             if (quit)

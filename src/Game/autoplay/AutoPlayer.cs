@@ -62,6 +62,15 @@ public sealed partial class AutoPlayer : IInputSource
     /// <summary>Set when the player wants the result page's next control pressed (the program does the click).</summary>
     public bool WantsNext { get; private set; }
 
+    /// <summary>
+    /// With next pressed after each win: the level whose won result page is the end of the run, where the
+    /// player presses nothing more. Null goes on for ever.
+    /// </summary>
+    public int? FinalLevel { get; init; }
+
+    /// <summary>The number of the level being played (or whose result page shows), as its first frame stored it; 0 before any.</summary>
+    public int LevelPlaying { get; private set; }
+
     public void Sample(InputFrame frame, float unscaledDeltaTime)
     {
         frame.MouseAxes = Vector2.Zero;
@@ -92,6 +101,7 @@ public sealed partial class AutoPlayer : IInputSource
         {
             // The level's name is known once its first frame has placed it.
             levelNamed = true;
+            LevelPlaying = Player.playerInstance?.level ?? 0;
             log.WriteLine($"autoplay: level {Player.playerInstance?.level ?? 0} ({play.levelName})");
         }
 
@@ -149,7 +159,8 @@ public sealed partial class AutoPlayer : IInputSource
             log.WriteLine($"autoplay: result {(Result == LevelResult.Won ? "won" : "failed")} after {Shots} shot(s)");
         }
 
-        if (pressNext && !WantsNext && Time.unscaledTime - resultSeenAt > 1.5f)
+        var runOver = Result == LevelResult.Won && LevelPlaying == FinalLevel;
+        if (pressNext && !WantsNext && !runOver && Time.unscaledTime - resultSeenAt > 1.5f)
         {
             // Next after a win; after a loss the page has no next, so play the level again.
             // A lost level's debrief, when the page has one, stands in for the page's own retry.

@@ -8,6 +8,11 @@ public sealed class PathFollower : Component
     public VillainController? villainScript;
     public SmoothPath? pathCreator;
     public EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop;
+    /// <summary>
+    /// Units per second, set by whoever starts the character moving: a walker's start walks at 1, every run
+    /// draws its own speed. Nothing moves at an authored value, so content may not set one.
+    /// </summary>
+    [RuntimeState]
     public float speed = 5f;
     [RuntimeState]
     public float distanceTravelled;

@@ -101,7 +101,7 @@ public sealed class PlayerHealth : Component
     {
         UIController.uiInstance?.hitFeedBack?.SetActive(false);
         heartBeatAudioSource?.Stop();
-        PlayerController.playerInstance?.GameFailCall();
+        PlayerController.playerInstance?.FailFor(FailureCause.PlayerDown);
     }
 
     private void SwitchOnWarning(UIController? hud)

@@ -14,7 +14,14 @@ public sealed class InputHint : Component
     /// <summary>Words for the mouse when the right button aims and a left click fires.</summary>
     public string rightAimText = string.Empty;
 
+    /// <summary>
+    /// A hint that takes this one's place while it is shown (the touch-and-hold nudge over the tutorial line):
+    /// this hint's words are not drawn meanwhile, so the player never reads two hints about the same press.
+    /// </summary>
+    public GameObject? giveWayTo;
+
     private string? touchText;
+    private Text? label;
 
     /// <summary>The words for the platform and fire mode in use.</summary>
     public string Words()
@@ -36,6 +43,22 @@ public sealed class InputHint : Component
             // The first time the hint shows, its authored text is the touch screen's words.
             touchText ??= label.text;
             label.text = Words();
+        }
+    }
+
+    protected override void Awake() => label = GetComponent<Text>();
+
+    protected override void LateUpdate()
+    {
+        if (giveWayTo is null || label is null)
+        {
+            return;
+        }
+
+        var drawn = !giveWayTo.activeInHierarchy;
+        if (label.enabled != drawn)
+        {
+            label.enabled = drawn;
         }
     }
 }

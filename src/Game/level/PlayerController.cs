@@ -34,6 +34,7 @@ public sealed partial class PlayerController : Component
     public bool isFinalKill;
     public GameObject? bulletHitEffect;
     public GameObject? bloodEffect;
+    /// <summary>Health left of the villain hit last; the player's own health is <see cref="PlayerHealth.health"/>.</summary>
     [RuntimeState]
     public float health;
     [RuntimeState]
@@ -172,6 +173,11 @@ public sealed partial class PlayerController : Component
         {
             hud.bossImage.sprite = loader.bossType == VillainKind.Boss ? hud.bossSprite[0] : hud.bossSprite[1];
         }
+
+        // The first counter leaves the boss out, so the boss's own counter and portrait must be in sight,
+        // else the player reads "0 targets" with the boss still standing.
+        hud.bossImage?.gameObject.SetActive(true);
+        hud.bossKillCountText?.gameObject.SetActive(true);
 
         UpdateEnemyCounters();
         levelName = loader.levelName;

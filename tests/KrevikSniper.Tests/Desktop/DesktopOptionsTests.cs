@@ -37,6 +37,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--replay=runs/3.krr --headless --data-dir d", "headless data=d replay=runs/3.krr")]
     [InlineData("--level-object ProvingGround", "object=ProvingGround")]
     [InlineData("--level-object=P_001 --scene Scene_SniperNew", "scene=Scene_SniperNew object=P_001")]
+    [InlineData("--autoplay --through 60", "autoplay through=60")]
+    [InlineData("--headless --through=2 --autoplay --level 59", "headless autoplay level=59 through=2")]
+    [InlineData("--autoplay --through 1 --seconds 90 --touch", "touch autoplay seconds=90 through=1")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -94,6 +97,18 @@ public sealed class DesktopOptionsTests
     [InlineData("--level-object Levels/P_001", "without folder or extension")]
     [InlineData("--level-object P_001 --scene", "--scene needs a value")]
     [InlineData("--level-object A --level-object B", "--level-object is given more than once")]
+    [InlineData("--through 60", "give --autoplay with it")]
+    [InlineData("--headless --through 3", "give --autoplay with it")]
+    [InlineData("--autoplay --through", "--through needs a value")]
+    [InlineData("--autoplay --through 0", "--through expects a level number from 1 to 60; got '0'")]
+    [InlineData("--autoplay --through 61", "from 1 to 60")]
+    [InlineData("--autoplay --through -1", "from 1 to 60")]
+    [InlineData("--autoplay --through last", "from 1 to 60; got 'last'")]
+    [InlineData("--autoplay --through 2 --through=3", "--through is given more than once")]
+    [InlineData("--autoplay --through 5 --level-object P_001", "cannot be combined with --level-object")]
+    [InlineData("--autoplay --through 5 --scene KrevikSniper_Scene1", "cannot be combined with --scene")]
+    [InlineData("--autoplay --through 5 --record a.krr", "cannot be combined with --record")]
+    [InlineData("--replay a.krr --through 5", "cannot be combined with --through")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -106,7 +121,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--record", "--replay", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--record", "--replay", "--through", "--help" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -190,6 +205,11 @@ public sealed class DesktopOptionsTests
         if (o.LevelObject != null)
         {
             parts.Add("object=" + o.LevelObject);
+        }
+
+        if (o.Through is { } through)
+        {
+            parts.Add($"through={through}");
         }
 
         return string.Join(' ', parts);

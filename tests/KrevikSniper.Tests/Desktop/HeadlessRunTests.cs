@@ -159,6 +159,23 @@ public sealed class HeadlessRunTests
         Assert.Empty(UnexpectedErrors(stderr.ToString()));
     }
 
+    [Fact]
+    public void A_first_launchs_missing_progress_file_is_one_error_line_and_not_a_failed_run()
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+
+        // A fresh data folder: the game opens the tutorial straight away and the built-in player wins it.
+        var code = DesktopProgram.Run(["--headless", "--autoplay", "--seconds", "60", "--data-dir", HeadlessHost.NewTemporaryFolder()], stdout, stderr);
+
+        Assert.True(code == ExitCodes.Finished, stdout.ToString() + stderr);
+        using var summary = JsonDocument.Parse(stdout.ToString());
+        Assert.Equal(("won", 1), (summary.RootElement.GetProperty("result").GetString(), summary.RootElement.GetProperty("level").GetInt32()));
+        // The rules word the missing file as an error line; the run's result and exit code never count log lines.
+        var errorLines = stderr.ToString().Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["[error] No file found"], errorLines);
+    }
+
     /// <summary>Error lines other than the one a first launch writes for its missing progress file.</summary>
     private static string[] UnexpectedErrors(string stderr) =>
         stderr.Split('\n').Where(l => l.Contains("error", StringComparison.Ordinal) && l.Trim() != "[error] No file found").ToArray();

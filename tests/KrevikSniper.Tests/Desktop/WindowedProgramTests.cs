@@ -58,6 +58,37 @@ public sealed class WindowedProgramTests
         Assert.Equal(Figures(recorded), Figures(replayed));
     }
 
+    [XDisplayFact]
+    public void A_run_through_two_levels_in_the_window_goes_over_next_and_ends_on_the_second_result_page()
+    {
+        using var display = VirtualDisplay.Start();
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var shot = Path.Combine(folder, "result page.png");
+
+        // --level 1 marks the first launch done: play on the title, level 1, NEXT, level 2. The time limit only
+        // keeps a broken run from hanging the suite; it is far beyond the dozen seconds the run takes.
+        var (code, stdout, stderr) = RunProgram(display.Display, "--autoplay", "--level", "1", "--through", "2", "--seconds", "90", "--screenshot", shot, "--data-dir", folder);
+
+        Assert.True(code == 0, $"exit code {code}; stderr:\n{stderr}");
+        using var json = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
+        var root = json.RootElement;
+        Assert.Equal(("won", 2, 2, 0), (root.GetProperty("result").GetString(), root.GetProperty("level").GetInt32(),
+            root.GetProperty("levels_won").GetInt32(), root.GetProperty("levels_failed").GetInt32()));
+        Assert.Contains("through: level 1 won", stderr, StringComparison.Ordinal);
+        Assert.Contains("through: level 2 won", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("autoplay: level 3 (", stderr, StringComparison.Ordinal);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            Assert.True(DistinctColours(image) > 5, "the result page is one colour");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static string Figures(string summary)
     {
         using var json = JsonDocument.Parse(summary);

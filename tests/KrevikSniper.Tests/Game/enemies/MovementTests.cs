@@ -166,6 +166,25 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public void A_walker_walks_one_unit_a_second_whatever_speed_its_follower_held()
+    {
+        using var scene = Open([Runner, Bystander], (body, _) =>
+        {
+            if (body.name == Runner.Name)
+            {
+                body.GetComponent<VillainController>()!.isWalking = true;
+                body.GetComponent<PathFollower>()!.speed = 5f;
+            }
+        });
+        var follower = scene.Find("Runner").GetComponent<PathFollower>()!;
+        scene.Host.Step(2);
+        var from = follower.distanceTravelled;
+        scene.Host.RunFor(2f);
+        Assert.Equal(1f, follower.speed);
+        Assert.Equal(2f, follower.distanceTravelled - from, 2);
+    }
+
+    [Fact]
     public void A_walking_character_that_is_killed_stops_on_its_path_at_once()
     {
         using var scene = Moving(0, [], walking: true);

@@ -94,6 +94,8 @@ public sealed class PlayerHealthTests
         f.Scene.Host.RunFor(1.05f);
         Assert.True(f.Scene.Play.isGameOver);
         Assert.False(f.Feedback.activeSelf);
+        // The result page's debrief names the enemies' fire, not an unnamed loss.
+        Assert.Equal(FailureCause.PlayerDown, f.Scene.Play.FailureCause);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Play;
@@ -198,6 +199,7 @@ public static class LevelChecks
         if (description.BossLevel is { } bossLevel)
         {
             Assert.Equal(bossLevel, loader.isBosslevel);
+            BossCounterInSight(play, bossLevel);
         }
 
         var mustBeKilled = 0;
@@ -247,6 +249,20 @@ public static class LevelChecks
         }
     }
 
+    /// <summary>
+    /// The targets counter leaves the boss out, so on a boss level the boss's counter and portrait are in sight
+    /// and the two counters together name every character still to be killed; elsewhere both stay hidden.
+    /// </summary>
+    public static void BossCounterInSight(PlayerController play, bool bossLevel)
+    {
+        var hud = UIController.uiInstance!;
+        Assert.Equal(bossLevel, hud.bossKillCountText!.gameObject.activeInHierarchy);
+        Assert.Equal(bossLevel, hud.bossImage!.gameObject.activeInHierarchy);
+        var shown = int.Parse(hud.KillCountText!.text, CultureInfo.InvariantCulture)
+            + (bossLevel ? int.Parse(hud.bossKillCountText.text, CultureInfo.InvariantCulture) : 0);
+        Assert.Equal(play.levelManagerScript!.villainCount - play.villainCount, shown);
+    }
+
     public static void SceneAndBuilding(int level, LeveManager loader)
     {
         Assert.Equal(LevelCatalogue.SceneForLevel(level), SceneManager.GetActiveScene().name);
@@ -290,8 +306,6 @@ public static class LevelChecks
     /// Opens the level and loses it by <paramref name="loss"/>: a careless shot at <paramref name="innocent"/>,
     /// nobody firing while the walker escapes, or one shot to raise the alarm and then nobody firing back; the
     /// level is kept. <paramref name="name"/>, when given, is the level object the level must open;
-    /// <paramref name="controllerHealthSpent"/> also wants the controller's own health spent when the enemies win
-    /// as well as the health bar's (not so on every level: levels 10 and 40 are lost with the controller's at 80);
     /// <paramref name="alsoWhenLost"/> adds a table's own checks on the lost level; <paramref name="levelObject"/> plays
     /// another level object at that number, in the scene the number opens.
     /// </summary>
@@ -302,7 +316,6 @@ public static class LevelChecks
         string? name = null,
         float alarmSeconds = 30f,
         float loseSeconds = 120f,
-        bool controllerHealthSpent = false,
         Action<PlayerController>? alsoWhenLost = null,
         string? levelObject = null)
     {
@@ -343,13 +356,19 @@ public static class LevelChecks
                     break;
                 case Loss.EnemyFire:
                     Assert.False(play.EnemyEscaped);
-                    if (controllerHealthSpent)
-                    {
-                        Assert.True(play.health <= 0f, $"health {play.health}");
-                    }
-
                     var health = Component.FindObjectOfType<PlayerHealth>()!;
                     Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
+
+                    // The loss is handed to the play controller a second after the fatal hit, naming its cause.
+                    Assert.True(host.RunUntil(() => play.isGameOver, 2f));
+                    Assert.Equal(FailureCause.PlayerDown, play.FailureCause);
+
+                    // The controller's own health is the villain's that the alarm shot hit (a boss keeps 80 of
+                    // 100), never the player's: the player's is the health bar's alone.
+                    var hit = play.levelManagerScript!.charcterList.Select(c => c!.GetComponent<VillainController>()!).Where(v => v.health < v.startHealth).ToList();
+                    Assert.True(hit.Count > 0, "the alarm shot hit nobody");
+                    Assert.Contains(play.health, hit.Select(v => v.health));
+                    Assert.Contains(play.villainType, hit.Select(v => v.villianType));
                     break;
                 case Loss.None:
                     throw new ArgumentOutOfRangeException(nameof(loss), "a level that cannot be lost has no loss to check");

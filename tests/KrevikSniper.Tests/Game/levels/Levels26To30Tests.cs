@@ -53,7 +53,7 @@ public sealed class Levels26To30Tests
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Losses loss)
     {
         var row = Row(level);
-        LevelChecks.LosesTheWayItIsMeantTo(level, LevelChecks.Single(loss), row.Innocent, row.Name, alarmSeconds: 60f, controllerHealthSpent: true);
+        LevelChecks.LosesTheWayItIsMeantTo(level, LevelChecks.Single(loss), row.Innocent, row.Name, alarmSeconds: 60f);
     }
 
     /// <summary>Each bomb, set off alone at the level's own blast radius, with the characters it must take: no more, no fewer.</summary>

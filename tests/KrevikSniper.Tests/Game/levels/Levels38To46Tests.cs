@@ -80,7 +80,7 @@ public sealed class Levels38To46Tests
     {
         var row = Row(level);
         LevelChecks.LosesTheWayItIsMeantTo(
-            level, LevelChecks.Single(loss), row.Innocent.Split(' ')[0], row.Name, alarmSeconds: 60f, controllerHealthSpent: true);
+            level, LevelChecks.Single(loss), row.Innocent.Split(' ')[0], row.Name, alarmSeconds: 60f);
     }
 
     /// <summary>Each bomb, set off alone at the level's own blast radius, with the characters it must take: no more, no fewer.</summary>

@@ -63,7 +63,7 @@ public sealed class Levels53To56Tests
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Losses loss)
     {
         var row = Row(level);
-        LevelChecks.LosesTheWayItIsMeantTo(level, LevelChecks.Single(loss), row.Innocent, row.Name, alarmSeconds: 60f, controllerHealthSpent: true);
+        LevelChecks.LosesTheWayItIsMeantTo(level, LevelChecks.Single(loss), row.Innocent, row.Name, alarmSeconds: 60f);
     }
 
     /// <summary>One bullet through the front one of a pair in line takes the one behind him, and nobody else.</summary>

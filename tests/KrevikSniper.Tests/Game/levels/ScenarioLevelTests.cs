@@ -53,7 +53,7 @@ public sealed class ScenarioLevelTests
     public void The_level_can_be_lost_the_way_it_is_meant_to(int level, Losses loss)
     {
         var row = Row(level);
-        LevelChecks.LosesTheWayItIsMeantTo(level, LevelChecks.Single(loss), row.Innocent, row.Name, alarmSeconds: 60f, controllerHealthSpent: true);
+        LevelChecks.LosesTheWayItIsMeantTo(level, LevelChecks.Single(loss), row.Innocent, row.Name, alarmSeconds: 60f);
     }
 
     /// <summary>Levels built around a fall: the character shot first and the one its body must take down.</summary>

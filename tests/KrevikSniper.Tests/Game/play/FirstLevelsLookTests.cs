@@ -2,6 +2,7 @@ using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using KrevikSniper.Tests.Game.Analytics;
+using static KrevikSniper.Tests.Steps;
 
 namespace KrevikSniper.Tests.Game.Play;
 
@@ -62,6 +63,8 @@ public sealed class FirstLevelsLookTests
     [InlineData(36, 1920, 1080)]
     [InlineData(43, 1280, 720)]
     [InlineData(43, 1920, 1080)]
+    [InlineData(10, 1280, 720)]
+    [InlineData(10, 1920, 1080)]
     public void Hud_and_mission_intro_leave_each_other_and_the_aiming_point_clear(int level, int width, int height)
     {
         var (host, _) = Start(level, width, height);
@@ -71,7 +74,8 @@ public sealed class FirstLevelsLookTests
         var controls = new[]
         {
             "LevelText", "KillCount", "KillLabel", "Dots", "HomeButton", "RestartButton", "MissionPanel", "MissionCount",
-            "BulletImages", "Tutorial", "HoldHint", "Intro/LevelBanner", "Intro/MissionDetails",
+            "BulletImages", "Tutorial", "HoldHint", "Intro/LevelBanner", "Intro/MissionDetails", "Intro/BossDetails",
+            "BossImage", "BossKillCount", "BossKillCount/BossLabel",
         };
         Assert.Empty(Clashes(Hud, controls, width, height));
 
@@ -84,6 +88,88 @@ public sealed class FirstLevelsLookTests
         var centre = new System.Numerics.Vector2(width / 2f, height / 2f);
         Assert.False(ScreenRect(Hud.transform.Find("Intro/MissionDetails")!.gameObject).Contains(centre));
         Assert.False(ScreenRect(Hud.transform.Find("Intro/LevelBanner")!.gameObject).Contains(centre));
+    }
+
+    /// <summary>Points spread through the rifle's parts (cubes, and cylinders twice as tall as wide), as seen on the screen.</summary>
+    private static List<System.Numerics.Vector2> RifleOnScreen(GameObject rifle, Camera camera)
+    {
+        var points = new List<System.Numerics.Vector2>();
+        foreach (var part in rifle.GetComponentsInChildren<MeshRenderer>())
+        {
+            var height = part.shape == PrimitiveShape.Cylinder ? 2f : 1f;
+            for (var i = 0; i <= 8; i++)
+            {
+                for (var j = 0; j <= 8; j++)
+                {
+                    for (var k = 0; k <= 8; k++)
+                    {
+                        var local = new System.Numerics.Vector3((i / 8f) - 0.5f, ((j / 8f) - 0.5f) * height, (k / 8f) - 0.5f);
+                        var seen = camera.WorldToScreenPoint(part.transform.TransformPoint(local));
+                        points.Add(new System.Numerics.Vector2(seen.X, seen.Y));
+                    }
+                }
+            }
+        }
+
+        return points;
+    }
+
+    [Theory]
+    [InlineData(1, 1280, 720)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(3, 1280, 720)]
+    [InlineData(3, 1920, 1080)]
+    [InlineData(31, 1280, 720)]
+    [InlineData(33, 1920, 1080)]
+    public void The_rifle_at_rest_stays_below_the_hints_and_clear_of_the_ammunition_panels(int level, int width, int height)
+    {
+        var (host, _) = Start(level, width, height);
+        using var ownedHost = host;
+        host.InputSource = null;
+        host.Step(5);
+        var scope = PlayerController.playerInstance!.cameraScript!;
+        var rifle = RifleOnScreen(scope.gunObj!, scope.gameCamera!);
+        var margin = 16f * height / 720f;
+
+        var hints = new[] { "Tutorial", "HoldHint" }.Min(h => ScreenRect(Hud.transform.Find(h)!.gameObject).yMin);
+        Assert.True(rifle.Max(p => p.Y) <= hints - margin, $"the rifle reaches {rifle.Max(p => p.Y):0} px up, the hints start at {hints:0} ({scope.gunObj!.transform.localPosition} {scope.gunObj.transform.localScale} {SceneManager.GetActiveScene().name})");
+        foreach (var panel in new[] { "OutOfBullets", "RefillBar", "RefillBar/Countdown" })
+        {
+            var box = ScreenRect(Hud.transform.Find(panel)!.gameObject);
+            var touching = rifle.Where(p => p.X > box.xMin - margin && p.X < box.xMax + margin && p.Y > box.yMin - margin && p.Y < box.yMax + margin).ToList();
+            Assert.True(touching.Count == 0, $"the rifle comes within {margin:0} px of {panel} {box} at {touching.FirstOrDefault()}");
+        }
+    }
+
+    [Fact]
+    public void A_first_time_player_reads_one_hint_at_a_time_and_none_once_aiming()
+    {
+        var (host, player) = Start(1, 1280, 720);
+        using var ownedHost = host;
+        host.InputSource = null;
+        var tutorial = Hud.transform.Find("Tutorial")!.gameObject;
+        var hold = Hud.transform.Find("HoldHint")!.gameObject;
+        static bool Drawn(GameObject hint) => hint.activeInHierarchy && hint.GetComponent<Text>()!.enabled;
+        Step("nobody touches the screen for five seconds", () =>
+        {
+            var framesWithBoth = 0;
+            var holdFrom = -1f;
+            host.RunUntil(() =>
+            {
+                framesWithBoth += Drawn(tutorial) && Drawn(hold) ? 1 : 0;
+                holdFrom = holdFrom < 0f && Drawn(hold) ? Time.time : holdFrom;
+                return false;
+            }, 5f);
+            Assert.Equal(0, framesWithBoth);
+            Assert.InRange(holdFrom, 3.45f, 3.6f);
+            Assert.True(Drawn(hold) && tutorial.activeInHierarchy, "the nudge stands in for the tutorial line");
+        });
+        Step("the built-in player aims and fires", () =>
+        {
+            host.InputSource = player;
+            Assert.True(host.RunUntil(() => player.Shots >= 1, 30f));
+            Assert.False(Drawn(tutorial) || Drawn(hold), "a hint outlived the first aim");
+        });
     }
 
     [Theory]
