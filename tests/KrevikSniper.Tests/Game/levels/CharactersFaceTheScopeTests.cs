@@ -16,11 +16,25 @@ public sealed class CharactersFaceTheScopeTests
 
     public static TheoryData<int> Levels => new(Enumerable.Range(21, 40));
 
+    /// <summary>
+    /// The alternative order's own level objects from 21 on, each in the scene its number opens (they are
+    /// built for it; a name both orders share is built for the scene of its number in the order in play).
+    /// </summary>
+    public static TheoryData<int> SecondOrderLevels => new(Enumerable.Range(21, LevelCatalogue.SecondType.Count - 20)
+        .Where(level => !LevelCatalogue.FirstType.Contains(LevelCatalogue.SecondType[level - 1])));
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_waiting_character_faces_the_scope_when_the_level_opens(int level)
+    public void Every_waiting_character_faces_the_scope_when_the_level_opens(int level) =>
+        AssertWaitingCharactersFaceTheScope(ContentLevel.Start(level).Host);
+
+    [Theory]
+    [MemberData(nameof(SecondOrderLevels))]
+    public void The_alternative_orders_waiting_characters_face_the_scope_too(int level) =>
+        AssertWaitingCharactersFaceTheScope(ContentLevel.Start(level, levelObject: LevelCatalogue.SecondType[level - 1]).Host);
+
+    private static void AssertWaitingCharactersFaceTheScope(HeadlessHost host)
     {
-        var (host, _, _) = ContentLevel.Start(level);
         host.Step(2);
         var scope = Component.FindObjectOfType<RotateCamera>()!.transform.position;
         var loader = PlayerController.playerInstance!.levelManagerScript!;
