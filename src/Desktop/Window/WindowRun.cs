@@ -518,7 +518,7 @@ public sealed class WindowRun : IDisposable
         if (rehearsal is { Done: true } && !rehearsalReported)
         {
             rehearsalReported = true;
-            stderr.WriteLine(FormattableString.Invariant($"perf: rehearsal played {rehearsal.ScenesPlayed} scenes in {rehearsal.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count})"));
+            stderr.WriteLine(FormattableString.Invariant($"perf: rehearsal played {rehearsal.ScenesPlayed} scenes in {rehearsal.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count}){(rehearsal.Failure is { } failure ? ", stopped: " + failure.Message : string.Empty)}"));
         }
 
         var loads = renderer.Textures.Loads;
