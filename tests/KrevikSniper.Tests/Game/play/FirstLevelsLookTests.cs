@@ -142,6 +142,27 @@ public sealed class FirstLevelsLookTests
     }
 
     [Fact]
+    public void The_tutorial_mission_box_comes_and_goes_with_its_text()
+    {
+        var (host, _) = Start(1, 1280, 720);
+        using var ownedHost = host;
+        host.InputSource = null;
+        var backing = Hud.transform.Find("MissionBacking")!.gameObject;
+        var caption = Hud.transform.Find("MissionPanel")!.gameObject;
+        var framesHidden = 0;
+        var emptyBoxFrames = 0;
+        host.RunUntil(() =>
+        {
+            framesHidden += caption.activeInHierarchy ? 0 : 1;
+            emptyBoxFrames += backing.activeInHierarchy && !caption.activeInHierarchy ? 1 : 0;
+            return false;
+        }, 1.5f);
+        Assert.True(framesHidden > 0, "the tutorial hides its mission panel for a moment");
+        Assert.Equal(0, emptyBoxFrames);
+        Assert.True(backing.activeInHierarchy && caption.activeInHierarchy, "box and text are back together");
+    }
+
+    [Fact]
     public void A_first_time_player_reads_one_hint_at_a_time_and_none_once_aiming()
     {
         var (host, player) = Start(1, 1280, 720);
