@@ -48,23 +48,36 @@ public sealed class FirstLevelsLookTests
         return clashes;
     }
 
+    /// <summary>The window shapes the HUD must hold at: 4:3, 16:10 and 16:9.</summary>
+    private static readonly (int Width, int Height)[] ScreenSizes = [(1024, 768), (1280, 800), (1280, 720), (1920, 1080)];
+
+    public static TheoryData<int, int, int> LevelsAtEverySize()
+    {
+        var cases = new TheoryData<int, int, int>();
+        foreach (var level in new[] { 1, 3, 9, 10, 16, 33, 36, 43 })
+        {
+            foreach (var (width, height) in ScreenSizes)
+            {
+                cases.Add(level, width, height);
+            }
+        }
+
+        return cases;
+    }
+
+    public static TheoryData<int, int> EverySize()
+    {
+        var cases = new TheoryData<int, int>();
+        foreach (var (width, height) in ScreenSizes)
+        {
+            cases.Add(width, height);
+        }
+
+        return cases;
+    }
+
     [Theory]
-    [InlineData(3, 1280, 720)]
-    [InlineData(3, 1920, 1080)]
-    [InlineData(1, 1280, 720)]
-    [InlineData(1, 1920, 1080)]
-    [InlineData(9, 1280, 720)]
-    [InlineData(9, 1920, 1080)]
-    [InlineData(16, 1280, 720)]
-    [InlineData(16, 1920, 1080)]
-    [InlineData(33, 1280, 720)]
-    [InlineData(33, 1920, 1080)]
-    [InlineData(36, 1280, 720)]
-    [InlineData(36, 1920, 1080)]
-    [InlineData(43, 1280, 720)]
-    [InlineData(43, 1920, 1080)]
-    [InlineData(10, 1280, 720)]
-    [InlineData(10, 1920, 1080)]
+    [MemberData(nameof(LevelsAtEverySize))]
     public void Hud_and_mission_intro_leave_each_other_and_the_aiming_point_clear(int level, int width, int height)
     {
         var (host, _) = Start(level, width, height);
@@ -121,6 +134,9 @@ public sealed class FirstLevelsLookTests
     [InlineData(3, 1920, 1080)]
     [InlineData(31, 1280, 720)]
     [InlineData(33, 1920, 1080)]
+    [InlineData(1, 1024, 768)]
+    [InlineData(3, 1280, 800)]
+    [InlineData(33, 1024, 768)]
     public void The_rifle_at_rest_stays_below_the_hints_and_clear_of_the_ammunition_panels(int level, int width, int height)
     {
         var (host, _) = Start(level, width, height);
@@ -194,8 +210,7 @@ public sealed class FirstLevelsLookTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
+    [MemberData(nameof(EverySize))]
     public void Result_page_hides_the_level_behind_it_and_its_parts_do_not_overlap(int width, int height)
     {
         var (host, player) = Start(3, width, height);
