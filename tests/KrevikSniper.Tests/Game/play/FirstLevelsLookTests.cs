@@ -157,6 +157,54 @@ public sealed class FirstLevelsLookTests
         }
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(25)]
+    [InlineData(44)]
+    [InlineData(60)]
+    public void The_result_page_shows_the_world_buildings_as_one_even_row_of_three(int level)
+    {
+        var (host, _) = Start(level, 1280, 720);
+        using var ownedHost = host;
+        host.InputSource = null;
+        host.Step(2);
+        var hud = UIController.uiInstance!;
+        hud.gameOverPage!.SetActive(true);
+        var shown = hud.levelBankImage.Where(p => p!.activeInHierarchy).Select(p => ScreenRect(p!)).OrderBy(r => r.xMin).ToList();
+        Assert.Equal(3, shown.Count);
+        var gaps = shown.Zip(shown.Skip(1), (left, right) => right.xMin - left.xMax).ToList();
+        Assert.True(gaps.All(g => g > 0f), $"buildings overlap: gaps {string.Join(", ", gaps)}");
+        Assert.Equal(gaps[0], gaps[1], 1);
+        Assert.Equal(1280f / 2f, (shown[0].xMin + shown[^1].xMax) / 2f, 1);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Confetti_is_pieces_of_several_colours_falling(bool finale)
+    {
+        var (host, _) = Start(3, 1280, 720);
+        using var ownedHost = host;
+        host.InputSource = null;
+        host.Step(2);
+        var confetti = finale ? UIController.uiInstance!.confettiCongrats! : ReactivationManager.ReactivationManagerInstance!.Confetti!;
+        if (finale)
+        {
+            UIController.uiInstance!.gameOverPage!.SetActive(true);
+        }
+
+        confetti.SetActive(true);
+        var pieces = confetti.GetComponentsInChildren<Image>().Where(i => i.gameObject != confetti).ToList();
+        Assert.True(pieces.Count >= 10, $"{pieces.Count} pieces");
+        Assert.True(pieces.Select(p => p.color).Distinct().Count() >= 5, "pieces of several colours");
+        Assert.All(pieces, p => Assert.True(ScreenRect(p.gameObject).width < 40f, $"{p.gameObject.name} is no piece of confetti"));
+        Assert.Null(confetti.GetComponent<Image>());
+        var before = pieces.Select(p => ScreenRect(p.gameObject).center).ToList();
+        host.Step(20);
+        var fell = pieces.Select((p, i) => before[i].Y - ScreenRect(p.gameObject).center.Y).Count(d => MathF.Abs(d) > 2f);
+        Assert.True(fell >= pieces.Count / 2, $"{fell} of {pieces.Count} pieces moved");
+    }
+
     [Fact]
     public void The_tutorial_mission_box_comes_and_goes_with_its_text()
     {
