@@ -56,6 +56,12 @@ public sealed class FinalBulletRideTests
 
             rideFrames++;
             var eye = camera.transform.position;
+            var seen = camera.WorldToScreenPoint(bullet.targetposition);
+            if (seen.Z <= 0 || seen.X < 0 || seen.X > 1280 || seen.Y < 0 || seen.Y > 720)
+            {
+                problems.Add("the hit point is out of view");
+            }
+
             var near = eye + (camera.transform.forward * camera.nearClipPlane);
             foreach (var part in Component.FindObjectsOfType<MeshRenderer>())
             {
