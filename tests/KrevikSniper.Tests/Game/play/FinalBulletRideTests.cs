@@ -7,6 +7,9 @@ namespace KrevikSniper.Tests.Game.Play;
 /// <summary>The final bullet's ride on every scenario level: the camera never sits inside a wall, a prop or a body on its way.</summary>
 public sealed class FinalBulletRideTests
 {
+    /// <summary>Scenario levels the built-in player ends with a blast rather than a rifle shot: no bullet is ridden there.</summary>
+    private static readonly int[] EndedByABlast = [9, 13, 60];
+
     /// <summary>The scenario levels of both worlds (the ones whose last kill is replayed by the bullet).</summary>
     public static TheoryData<int> ScenarioLevels()
     {
@@ -14,7 +17,8 @@ public sealed class FinalBulletRideTests
         for (var level = 1; level <= 60; level++)
         {
             var name = LevelCatalogue.NameAt(LevelCatalogue.FirstType, level) ?? string.Empty;
-            if (name.StartsWith("S_", StringComparison.Ordinal) || name.StartsWith("WORLD2_S_", StringComparison.Ordinal))
+            var scenario = name.StartsWith("S_", StringComparison.Ordinal) || name.StartsWith("WORLD2_S_", StringComparison.Ordinal);
+            if (scenario && !EndedByABlast.Contains(level))
             {
                 levels.Add(level);
             }
@@ -75,6 +79,7 @@ public sealed class FinalBulletRideTests
         }, 120f);
 
         Assert.Equal(LevelResult.Won, player.Result);
+        Assert.True(rideFrames > 0, "the last kill was not ridden by the bullet");
         Assert.Empty(problems.Distinct());
     }
 }
