@@ -8,7 +8,7 @@ namespace KrevikSniper.Tests.Game.Settings;
 /// <summary>The aim settings on the desktop: sensitivity, zoom-scaled aim, invert, and the right-aim fire mode.</summary>
 public sealed class MouseAimSettingsTests
 {
-    private static readonly Vector2 MouseStep = new(10f, 6f);
+    private static readonly Vector2 MouseStep = new(100f, 60f);
 
     private static PlayScene Open(Action<GameSettings>? set = null)
     {
@@ -35,7 +35,7 @@ public sealed class MouseAimSettingsTests
     public void At_the_defaults_one_mouse_move_turns_the_scope_by_the_games_own_figures()
     {
         var (yaw, pitch) = TurnOfOneMove(_ => { });
-        // 10 px and 6 px of mouse movement are 1 and 0.6 axis counts; the game turns 1.52 and −1.5 degrees per count.
+        // 100 px and 60 px of mouse movement are 1 and 0.6 axis counts (a hundredth of a count per pixel); the game turns 1.52 and −1.5 degrees per count.
         Assert.Equal(1.52f, yaw, 4);
         Assert.Equal(-0.9f, pitch, 4);
     }
