@@ -90,9 +90,12 @@ public sealed class MouseAimSettingsTests
         Assert.Equal(wide.X, narrow.X, 1);
         Assert.Equal(wide.Y, narrow.Y, 1);
 
-        // Without it the same move swings the zoomed view about four times as far (tan 30° / tan 7.5°).
+        // The scaling keeps the full zoom's feel: without it the zoomed view moves just as far, and the
+        // zoomed-out view only about a quarter as far (tan 7.5° / tan 30°).
         var narrowUnscaled = OnScreenMotion(zoomScaled: false, zoomedIn: true);
-        Assert.InRange(narrowUnscaled.X / wide.X, 4.2f, 4.6f);
+        var wideUnscaled = OnScreenMotion(zoomScaled: false, zoomedIn: false);
+        Assert.Equal(narrow.X, narrowUnscaled.X, 1);
+        Assert.InRange(wideUnscaled.X / wide.X, 0.21f, 0.25f);
     }
 
     private static int Shots(PlayScene scene) => scene.Record.BulletCount;
