@@ -115,6 +115,7 @@ public sealed class WindowRun : IDisposable
         // Every texture of the content is uploaded before the first frame: a level's first frame then
         // loads nothing from disk (KREVIK_NO_WARMUP=1 keeps the old load-on-first-use, for comparisons).
         warmer?.ReadAheadOf(host);
+        warmer?.RehearseFirstLevel(host);
         if (warmer == null)
         {
             primedTextures = int.MaxValue;
@@ -452,6 +453,10 @@ public sealed class WindowRun : IDisposable
         {
             warmerReported = true;
             stderr.WriteLine(FormattableString.Invariant($"perf: warm-up read {warmer.FilesRead} content files and compiled {warmer.Prepared} methods in {warmer.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count})"));
+            if (warmer.Rehearsal is { } rehearsal)
+            {
+                stderr.WriteLine(FormattableString.Invariant($"perf: rehearsal of level 1: {rehearsal.Frames} frames, {rehearsal.MethodsCompiled} methods compiled, {rehearsal.Elapsed.TotalMilliseconds:0} ms{(rehearsal.Failure is { } f ? ", stopped: " + f.Message : string.Empty)}"));
+            }
         }
 
         var loads = renderer.Textures.Loads;

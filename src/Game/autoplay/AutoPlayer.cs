@@ -275,14 +275,8 @@ public sealed partial class AutoPlayer : IInputSource
                 continue;
             }
 
-            foreach (var (point, kind) in AimPoints(character))
+            if (FirstClearAimPoint(scope, character, out var point, out var kind))
             {
-                var hit = AimSolver.FirstHit(scope, point);
-                if (hit is null || !BelongsTo(hit, character) || !AimSolver.Reachable(scope, AimSolver.OffsetsFor(scope, point)))
-                {
-                    continue;
-                }
-
                 var distance = Vector3.Distance(camera, point);
                 var urgency = TargetChooser.Urgency(villain);
                 if (TargetChooser.Before(urgency, distance, bestUrgency, bestDistance))
@@ -290,8 +284,6 @@ public sealed partial class AutoPlayer : IInputSource
                     (bestUrgency, bestDistance) = (urgency, distance);
                     best = (character, point, kind);
                 }
-
-                break;
             }
         }
 
@@ -316,20 +308,40 @@ public sealed partial class AutoPlayer : IInputSource
         return false;
     }
 
-    private static IEnumerable<(Vector3 Point, string Kind)> AimPoints(GameObject character)
+    /// <summary>
+    /// The first point of the character (its body, then each active head) in a clear, reachable line.
+    /// A plain loop, not an iterator: the player looks every frame, and that look allocates nothing.
+    /// </summary>
+    private static bool FirstClearAimPoint(RotateCamera scope, GameObject character, out Vector3 point, out string kind)
     {
         var body = character.GetComponent<Collider>();
-        yield return (body is not null ? body.bounds.center : character.transform.position, "villain");
+        point = body is not null ? body.bounds.center : character.transform.position;
+        kind = "villain";
+        if (IsClear(scope, character, point))
+        {
+            return true;
+        }
+
+        kind = "head";
         for (var i = 0; i < character.transform.childCount; i++)
         {
             var child = character.transform.GetChild(i).gameObject;
             if (child.activeInHierarchy && child.CompareTag(Tags.VillainHead))
             {
                 var head = child.GetComponent<Collider>();
-                yield return (head is not null ? head.bounds.center : child.transform.position, "head");
+                point = head is not null ? head.bounds.center : child.transform.position;
+                if (IsClear(scope, character, point))
+                {
+                    return true;
+                }
             }
         }
+
+        return false;
     }
+
+    private static bool IsClear(RotateCamera scope, GameObject character, Vector3 point) =>
+        AimSolver.FirstHit(scope, point) is { } hit && BelongsTo(hit, character) && AimSolver.Reachable(scope, AimSolver.OffsetsFor(scope, point));
 
     private static bool BelongsTo(GameObject hit, GameObject character) =>
         hit == character || (hit.CompareTag(Tags.VillainHead) && hit.GetComponent<HeadCollider>()?.parentObj == character);

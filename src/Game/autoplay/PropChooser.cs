@@ -8,6 +8,9 @@ public sealed class PropChooser
 {
     private readonly BombChooser bombChooser = new();
 
+    // Reused every look: the player chooses each frame, and that look allocates nothing.
+    private readonly List<Collider> colliders = [];
+
     /// <summary>
     /// With no villain in a clear line: first a bomb whose blast (or chain of blasts) kills and spares the
     /// characters that must not be shot, then a breakable prop, then any other bomb that spares them. A
@@ -23,7 +26,9 @@ public sealed class PropChooser
 
         (GameObject, Vector3, string)? prop = null;
         (GameObject, Vector3, string)? safeBomb = null;
-        foreach (var collider in level.GetComponentsInChildren<Collider>())
+        colliders.Clear();
+        level.CollectInChildren(colliders);
+        foreach (var collider in colliders)
         {
             var target = collider.gameObject;
             var kind = target.tag;

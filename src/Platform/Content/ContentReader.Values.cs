@@ -229,8 +229,8 @@ internal sealed partial class ContentReader
 
             try
             {
-                var current = ValueKinds.Of(field.FieldType) == ValueKind.Record ? field.GetValue(record) : null;
-                field.SetValue(record, ReadValue(field.FieldType, property.Value, holder, current));
+                var current = ValueKinds.Of(field.FieldType) == ValueKind.Record ? FieldAccess.Get(field, record) : null;
+                FieldAccess.Set(field, record, ReadValue(field.FieldType, property.Value, holder, current));
             }
             catch (ContentValueException ex)
             {

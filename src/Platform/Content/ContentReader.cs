@@ -15,6 +15,9 @@ internal sealed partial class ContentReader
     private readonly List<GameObject> roots = [];
     private readonly List<Deferred> deferred = [];
 
+    // Reused by every component list of the file (lists are read one at a time): occurrences per type.
+    private readonly Dictionary<Type, int> seen = [];
+
     public ContentReader(ContentLibrary library, string file, List<ContentProblem> problems)
     {
         this.library = library;
@@ -194,14 +197,14 @@ internal sealed partial class ContentReader
             throw ContentValueException.Expected("a list of components", list);
         }
 
-        var seen = new Dictionary<Type, int>();
+        seen.Clear();
         var index = 0;
         foreach (var entry in list.EnumerateArray())
         {
-            var at = $"{ContentKeys.Components}[{index++}]";
+            var at = index++;
             if (entry.ValueKind != JsonValueKind.Object || entry.GetPropertyCount() != 1)
             {
-                Problem(obj, at, ContentValueException.Expected("a component entry { \"TypeName\": { fields } }", entry).Message);
+                Problem(obj, $"{ContentKeys.Components}[{at}]", ContentValueException.Expected("a component entry { \"TypeName\": { fields } }", entry).Message);
                 continue;
             }
 
@@ -251,7 +254,8 @@ internal sealed partial class ContentReader
         var type = component.GetType();
         foreach (var property in fields.EnumerateObject())
         {
-            var label = $"{typeName}.{property.Name}";
+            // The label names the field in problems only; most fields have none, so it is made when needed.
+            string Label() => $"{typeName}.{property.Name}";
             if (property.NameEquals(ContentKeys.Enabled))
             {
                 if (property.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
@@ -260,7 +264,7 @@ internal sealed partial class ContentReader
                 }
                 else
                 {
-                    Problem(obj, label, ContentValueException.Expected("true or false", property.Value).Message);
+                    Problem(obj, Label(), ContentValueException.Expected("true or false", property.Value).Message);
                 }
 
                 continue;
@@ -269,23 +273,24 @@ internal sealed partial class ContentReader
             var field = AuthoredFieldIndex.Find(type, property.Name);
             if (field is null)
             {
-                Problem(obj, label, $"unknown field: {type.Name} has no authored field '{property.Name}'{AuthoredFieldIndex.Suggestion(type, property.Name)}");
+                Problem(obj, Label(), $"unknown field: {type.Name} has no authored field '{property.Name}'{AuthoredFieldIndex.Suggestion(type, property.Name)}");
                 continue;
             }
 
             if (FieldPlan.IsRuntimeState(field))
             {
-                Problem(obj, label, AuthoredFieldIndex.RuntimeFieldMessage(field));
+                Problem(obj, Label(), AuthoredFieldIndex.RuntimeFieldMessage(field));
                 continue;
             }
 
+            // The field was found by this exact name: its own name spares reading the key's text again.
             if (ValueKinds.ReachesTree(field.FieldType))
             {
-                deferred.Add(new Deferred(component, field, property.Value, label));
+                deferred.Add(new Deferred(component, field, property.Value, typeName, field.Name));
             }
             else
             {
-                SetField(component, field, property.Value, label);
+                SetField(component, field, property.Value, typeName, field.Name);
             }
         }
     }
@@ -329,22 +334,22 @@ internal sealed partial class ContentReader
     {
         foreach (var item in deferred)
         {
-            SetField(item.Component, item.Field, item.Value, item.Label);
+            SetField(item.Component, item.Field, item.Value, item.TypeName, item.FieldName);
         }
 
         deferred.Clear();
     }
 
-    private void SetField(Component component, FieldInfo field, JsonElement value, string label)
+    private void SetField(Component component, FieldInfo field, JsonElement value, string typeName, string fieldName)
     {
         try
         {
-            var existing = ValueKinds.Of(field.FieldType) == ValueKind.Record ? field.GetValue(component) : null;
-            field.SetValue(component, ReadValue(field.FieldType, value, component.gameObject, existing));
+            var existing = ValueKinds.Of(field.FieldType) == ValueKind.Record ? FieldAccess.Get(field, component) : null;
+            FieldAccess.Set(field, component, ReadValue(field.FieldType, value, component.gameObject, existing));
         }
         catch (ContentValueException ex)
         {
-            Problem(component.gameObject, label + ex.Where, ex.Message);
+            Problem(component.gameObject, $"{typeName}.{fieldName}{ex.Where}", ex.Message);
         }
     }
 
@@ -403,5 +408,5 @@ internal sealed partial class ContentReader
     private void Problem(string objectPath, string field, string message) =>
         problems.Add(new ContentProblem(File, objectPath, field, message));
 
-    private readonly record struct Deferred(Component Component, FieldInfo Field, JsonElement Value, string Label);
+    private readonly record struct Deferred(Component Component, FieldInfo Field, JsonElement Value, string TypeName, string FieldName);
 }

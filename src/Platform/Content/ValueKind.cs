@@ -45,7 +45,7 @@ internal static class ValueKinds
     };
 
     /// <summary>True when a value of the type can hold references to objects of the same file.</summary>
-    public static bool ReachesTree(Type type) => ReachesTree(type, []);
+    public static bool ReachesTree(Type type) => TreeTypes.TryGetValue(type, out var known) ? known : ReachesTree(type, []);
 
     private static bool ReachesTree(Type type, HashSet<Type> visiting)
     {

@@ -66,6 +66,9 @@ public static class FieldPlan
                 return value;
             case GameObject or Component:
                 return remap(value);
+            case Array array when FieldAccess.IsShared(array.GetType().GetElementType()!):
+                // Numbers, vectors and strings are shared by a copy: a shallow copy of the array is the copy.
+                return array.Clone();
             case Array array:
             {
                 var elementType = array.GetType().GetElementType()!;
@@ -97,11 +100,7 @@ public static class FieldPlan
         }
 
         var clone = Activator.CreateInstance(type, nonPublic: true)!;
-        foreach (var field in AuthoredFields(type))
-        {
-            field.SetValue(clone, CopyValue(field.GetValue(value), remap));
-        }
-
+        FieldAccess.CopyFields(type, value, clone, remap);
         return clone;
     }
 }

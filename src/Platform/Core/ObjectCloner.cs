@@ -15,10 +15,7 @@ public static class ObjectCloner
         object? Remap(object value) => map.TryGetValue(value, out var mapped) ? mapped : value;
         foreach (var (from, to) in pairs)
         {
-            foreach (var field in ComponentTypeInfo.Get(from.GetType()).Fields)
-            {
-                field.SetValue(to, FieldPlan.CopyValue(field.GetValue(from), Remap));
-            }
+            FieldAccess.CopyFields(from.GetType(), from, to, Remap);
         }
 
         return copy;

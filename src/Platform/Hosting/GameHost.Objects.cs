@@ -49,34 +49,51 @@ public partial class GameHost
         }
 
         obj.activeInHierarchy = active;
+
+        // Callbacks may add, remove or move components and children: walk snapshots taken now. The snapshot
+        // lists are the host's, reused, so switching objects on and off during play allocates nothing.
+        var components = RentSnapshot(componentSnapshots, obj.components);
         if (active)
         {
-            foreach (var component in obj.components.ToArray())
+            foreach (var component in components)
             {
                 if (!component.IsDestroyed && obj.activeInHierarchy)
                 {
                     Activate(component);
                 }
             }
-
-            foreach (var child in obj.transform.children.ToArray())
-            {
-                RefreshActivation(child.gameObject);
-            }
         }
         else
         {
-            foreach (var component in obj.components.ToArray())
+            foreach (var component in components)
             {
                 Deactivate(component);
             }
 
             Coroutines.StopAllOn(obj);
-            foreach (var child in obj.transform.children.ToArray())
-            {
-                RefreshActivation(child.gameObject);
-            }
         }
+
+        ReturnSnapshot(componentSnapshots, components);
+        var children = RentSnapshot(childSnapshots, obj.transform.children);
+        foreach (var child in children)
+        {
+            RefreshActivation(child.gameObject);
+        }
+
+        ReturnSnapshot(childSnapshots, children);
+    }
+
+    private static List<T> RentSnapshot<T>(Stack<List<T>> pool, List<T> source)
+    {
+        var snapshot = pool.Count > 0 ? pool.Pop() : new List<T>(Math.Max(4, source.Count));
+        snapshot.AddRange(source);
+        return snapshot;
+    }
+
+    private static void ReturnSnapshot<T>(Stack<List<T>> pool, List<T> snapshot)
+    {
+        snapshot.Clear();
+        pool.Push(snapshot);
     }
 
     private void Activate(Component component)

@@ -21,6 +21,11 @@ public partial class GameHost : IDisposable
     private readonly List<(object Target, double Due)> timedDestroys = [];
     private readonly List<IHostSystem> systems = [];
 
+    // Snapshot lists for walking an object's components and children while callbacks may change them,
+    // one per depth of the walk in use at a time (see RefreshActivation).
+    private readonly Stack<List<Component>> componentSnapshots = new();
+    private readonly Stack<List<Transform>> childSnapshots = new();
+
     // What the frame loop walks: replaced (not changed) when a system is added, so a system created by a
     // callback inside one of the loops (a click that plays the first sound) never upsets the walk.
     private IHostSystem[] systemsInOrder = [];

@@ -42,13 +42,15 @@ public sealed class WindowedProgramTests
         var file = Path.Combine(folder, "window.krr");
 
         // Twelve seconds of game time leave room for a slow frame rate on a busy machine: the built-in player wins
-        // level 1 in about three and plays on through the next levels, so the run holds shots wherever it ends.
+        // level 1 in about three and plays on through the next levels. The summary counts the shots of the level
+        // the run ends on, which may have just opened; a later level is only reached by winning the ones before.
         var (code, stdout, stderr) = RunProgram(display.Display, "--autoplay", "--level", "1", "--seconds", "12", "--data-dir", folder, "--record", file);
         Assert.True(code == 0, $"exit code {code}; stderr:\n{stderr}");
         var recorded = stdout.Trim().Split('\n')[^1];
         using (var summary = JsonDocument.Parse(recorded))
         {
-            Assert.True(summary.RootElement.GetProperty("shots").GetInt32() >= 1, recorded);
+            var root = summary.RootElement;
+            Assert.True(root.GetProperty("shots").GetInt32() >= 1 || root.GetProperty("level").GetInt32() > 1, "the run played nothing: " + recorded);
         }
 
         var (replayCode, replayOut, replayErr) = RunProgram(display: null, "--headless", "--replay", file);

@@ -48,23 +48,36 @@ public sealed class FirstLevelsLookTests
         return clashes;
     }
 
+    /// <summary>The window shapes the HUD must hold at: 4:3, 16:10 and 16:9.</summary>
+    private static readonly (int Width, int Height)[] ScreenSizes = [(1024, 768), (1280, 800), (1280, 720), (1920, 1080)];
+
+    public static TheoryData<int, int, int> LevelsAtEverySize()
+    {
+        var cases = new TheoryData<int, int, int>();
+        foreach (var level in new[] { 1, 3, 9, 10, 16, 33, 36, 43 })
+        {
+            foreach (var (width, height) in ScreenSizes)
+            {
+                cases.Add(level, width, height);
+            }
+        }
+
+        return cases;
+    }
+
+    public static TheoryData<int, int> EverySize()
+    {
+        var cases = new TheoryData<int, int>();
+        foreach (var (width, height) in ScreenSizes)
+        {
+            cases.Add(width, height);
+        }
+
+        return cases;
+    }
+
     [Theory]
-    [InlineData(3, 1280, 720)]
-    [InlineData(3, 1920, 1080)]
-    [InlineData(1, 1280, 720)]
-    [InlineData(1, 1920, 1080)]
-    [InlineData(9, 1280, 720)]
-    [InlineData(9, 1920, 1080)]
-    [InlineData(16, 1280, 720)]
-    [InlineData(16, 1920, 1080)]
-    [InlineData(33, 1280, 720)]
-    [InlineData(33, 1920, 1080)]
-    [InlineData(36, 1280, 720)]
-    [InlineData(36, 1920, 1080)]
-    [InlineData(43, 1280, 720)]
-    [InlineData(43, 1920, 1080)]
-    [InlineData(10, 1280, 720)]
-    [InlineData(10, 1920, 1080)]
+    [MemberData(nameof(LevelsAtEverySize))]
     public void Hud_and_mission_intro_leave_each_other_and_the_aiming_point_clear(int level, int width, int height)
     {
         var (host, _) = Start(level, width, height);
@@ -121,6 +134,9 @@ public sealed class FirstLevelsLookTests
     [InlineData(3, 1920, 1080)]
     [InlineData(31, 1280, 720)]
     [InlineData(33, 1920, 1080)]
+    [InlineData(1, 1024, 768)]
+    [InlineData(3, 1280, 800)]
+    [InlineData(33, 1024, 768)]
     public void The_rifle_at_rest_stays_below_the_hints_and_clear_of_the_ammunition_panels(int level, int width, int height)
     {
         var (host, _) = Start(level, width, height);
@@ -139,6 +155,75 @@ public sealed class FirstLevelsLookTests
             var touching = rifle.Where(p => p.X > box.xMin - margin && p.X < box.xMax + margin && p.Y > box.yMin - margin && p.Y < box.yMax + margin).ToList();
             Assert.True(touching.Count == 0, $"the rifle comes within {margin:0} px of {panel} {box} at {touching.FirstOrDefault()}");
         }
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(25)]
+    [InlineData(44)]
+    [InlineData(60)]
+    public void The_result_page_shows_the_world_buildings_as_one_even_row_of_three(int level)
+    {
+        var (host, _) = Start(level, 1280, 720);
+        using var ownedHost = host;
+        host.InputSource = null;
+        host.Step(2);
+        var hud = UIController.uiInstance!;
+        hud.gameOverPage!.SetActive(true);
+        var shown = hud.levelBankImage.Where(p => p!.activeInHierarchy).Select(p => ScreenRect(p!)).OrderBy(r => r.xMin).ToList();
+        Assert.Equal(3, shown.Count);
+        var gaps = shown.Zip(shown.Skip(1), (left, right) => right.xMin - left.xMax).ToList();
+        Assert.True(gaps.All(g => g > 0f), $"buildings overlap: gaps {string.Join(", ", gaps)}");
+        Assert.Equal(gaps[0], gaps[1], 1);
+        Assert.Equal(1280f / 2f, (shown[0].xMin + shown[^1].xMax) / 2f, 1);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Confetti_is_pieces_of_several_colours_falling(bool finale)
+    {
+        var (host, _) = Start(3, 1280, 720);
+        using var ownedHost = host;
+        host.InputSource = null;
+        host.Step(2);
+        var confetti = finale ? UIController.uiInstance!.confettiCongrats! : ReactivationManager.ReactivationManagerInstance!.Confetti!;
+        if (finale)
+        {
+            UIController.uiInstance!.gameOverPage!.SetActive(true);
+        }
+
+        confetti.SetActive(true);
+        var pieces = confetti.GetComponentsInChildren<Image>().Where(i => i.gameObject != confetti).ToList();
+        Assert.True(pieces.Count >= 10, $"{pieces.Count} pieces");
+        Assert.True(pieces.Select(p => p.color).Distinct().Count() >= 5, "pieces of several colours");
+        Assert.All(pieces, p => Assert.True(ScreenRect(p.gameObject).width < 40f, $"{p.gameObject.name} is no piece of confetti"));
+        Assert.Null(confetti.GetComponent<Image>());
+        var before = pieces.Select(p => ScreenRect(p.gameObject).center).ToList();
+        host.Step(20);
+        var fell = pieces.Select((p, i) => before[i].Y - ScreenRect(p.gameObject).center.Y).Count(d => MathF.Abs(d) > 2f);
+        Assert.True(fell >= pieces.Count / 2, $"{fell} of {pieces.Count} pieces moved");
+    }
+
+    [Fact]
+    public void The_tutorial_mission_box_comes_and_goes_with_its_text()
+    {
+        var (host, _) = Start(1, 1280, 720);
+        using var ownedHost = host;
+        host.InputSource = null;
+        var backing = Hud.transform.Find("MissionBacking")!.gameObject;
+        var caption = Hud.transform.Find("MissionPanel")!.gameObject;
+        var framesHidden = 0;
+        var emptyBoxFrames = 0;
+        host.RunUntil(() =>
+        {
+            framesHidden += caption.activeInHierarchy ? 0 : 1;
+            emptyBoxFrames += backing.activeInHierarchy && !caption.activeInHierarchy ? 1 : 0;
+            return false;
+        }, 1.5f);
+        Assert.True(framesHidden > 0, "the tutorial hides its mission panel for a moment");
+        Assert.Equal(0, emptyBoxFrames);
+        Assert.True(backing.activeInHierarchy && caption.activeInHierarchy, "box and text are back together");
     }
 
     /// <summary>One level of each gameplay scene: the tutorial and a puzzle level in the puzzle building, then every location.</summary>
@@ -189,8 +274,7 @@ public sealed class FirstLevelsLookTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
+    [MemberData(nameof(EverySize))]
     public void Result_page_hides_the_level_behind_it_and_its_parts_do_not_overlap(int width, int height)
     {
         var (host, player) = Start(3, width, height);

@@ -39,6 +39,26 @@ public sealed class RefillTests
     }
 
     [Fact]
+    public void The_refill_number_is_read_back_from_the_file_when_the_next_level_opens_so_waits_keep_growing()
+    {
+        var (host, _, _) = KrevikSniper.Tests.Game.Play.ContentLevel.Start(4);
+        using var ownedHost = host;
+        host.InputSource = null;
+        host.Step(2);
+        RefillRig.FirstLaunchOn(Clock.Now);
+        PlayerController.playerInstance!.StartBulletReactivation();
+        PlayerController.playerInstance.StartBulletReactivation();
+        Assert.Equal(2, Player.playerInstance!.ReactivationCount);
+
+        // The new scene's record zeroes the number on activation; the level's first-frame reloads bring the saved one back.
+        Assert.True(host.LoadSceneNow(LevelCatalogue.SceneForLevel(5)));
+        host.Step(2);
+        Assert.Equal(2, Player.playerInstance!.ReactivationCount);
+        PlayerController.playerInstance!.StartBulletReactivation();
+        Assert.Equal((3, 60), (Player.playerInstance.ReactivationCount, ReactivationManager.ReactivationManagerInstance!.CurrentTimeRequired));
+    }
+
+    [Fact]
     public void A_first_launch_on_the_31st_counts_the_1st_of_next_month_as_minus_30_days_and_keeps_the_first_day_rule()
     {
         using var scene = RefillRig.OpenLevel(3);

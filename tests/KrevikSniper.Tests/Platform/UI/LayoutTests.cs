@@ -6,6 +6,21 @@ namespace KrevikSniper.Tests.Platform.UI;
 public sealed class LayoutTests
 {
     [Theory]
+    [InlineData(CanvasMatchMode.Expand, 1024, 768, 0.8f)]
+    [InlineData(CanvasMatchMode.Expand, 1280, 800, 1f)]
+    [InlineData(CanvasMatchMode.Expand, 1920, 1080, 1.5f)]
+    [InlineData(CanvasMatchMode.Expand, 2560, 1080, 1.5f)]
+    [InlineData(CanvasMatchMode.Shrink, 1024, 768, 1.0666667f)]
+    [InlineData(CanvasMatchMode.Shrink, 2560, 1080, 2f)]
+    [InlineData(CanvasMatchMode.MatchWidthOrHeight, 1024, 768, 1.0666667f)]
+    public void A_canvas_of_1280_by_720_meets_other_screen_shapes_as_its_match_mode_says(CanvasMatchMode mode, int width, int height, float expected)
+    {
+        // Expand keeps the whole reference area on the screen (a 4:3 screen gets a taller canvas); Shrink crops.
+        var scaler = new CanvasScaler { referenceResolution = new Vector2(1280, 720), screenMatchMode = mode, matchWidthOrHeight = 1 };
+        Assert.Equal(expected, scaler.ComputeScaleFactor(new Vector2(width, height)), 4);
+    }
+
+    [Theory]
     [InlineData(FillMethod.Horizontal, 0, 100f, 200f, 60f, 50f)]
     [InlineData(FillMethod.Horizontal, 1, 140f, 200f, 60f, 50f)]
     [InlineData(FillMethod.Vertical, 0, 100f, 200f, 100f, 30f)]
