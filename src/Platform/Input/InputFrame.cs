@@ -9,10 +9,10 @@ public sealed class InputFrame
 
     /// <summary>
     /// "Mouse X" / "Mouse Y" counts per pixel of mouse movement, for every source (window, script, built-in
-    /// player). Small, so that a game that turns a narrow zoomed view by whole degrees per count still
-    /// moves its picture about as far as the mouse moves (see the game's ScopeRig for the figures).
+    /// player). Small, so that a game that turns a narrow zoomed view by whole degrees per count does not
+    /// swing its picture many pixels per pixel of mouse (see the game's ScopeRig for the figures).
     /// </summary>
-    public const float MouseAxisPerPixel = 0.01f;
+    public const float MouseAxisPerPixel = 0.021f;
 
     public InputFrame()
     {

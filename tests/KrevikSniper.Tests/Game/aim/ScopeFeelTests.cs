@@ -8,7 +8,8 @@ namespace KrevikSniper.Tests.Game.Aim;
 
 /// <summary>
 /// How far the zoomed picture moves per pixel of mouse or finger movement, for each scope kind on both
-/// platforms: a scope should move its picture about as far as the hand moves, or less.
+/// platforms: a scope should move its picture a little more than the hand at most, and on the desktop,
+/// where the pointer is free in the window, the yaw limit must lie within half the window's width.
 /// </summary>
 public sealed class ScopeFeelTests(ITestOutputHelper output)
 {
@@ -35,7 +36,9 @@ public sealed class ScopeFeelTests(ITestOutputHelper output)
         }
         else
         {
+            // The pointer comes to the middle while the scope is at rest (which undoes any turn), then presses.
             scene.Host.Input.MoveMouse(Centre);
+            scene.Host.Step(1);
             scene.Host.Input.PressMouse();
         }
     }
@@ -60,6 +63,7 @@ public sealed class ScopeFeelTests(ITestOutputHelper output)
         Begin(scene, platform);
         scene.Host.Step(40);
         var fov = camera.fieldOfView;
+        Assert.Equal(0f, scene.Scope.x);
         var target = camera.transform.position + (camera.transform.forward * 100f);
         var before = camera.WorldToScreenPoint(target);
         var yawBefore = scene.Scope.x;
@@ -83,24 +87,29 @@ public sealed class ScopeFeelTests(ITestOutputHelper output)
     /// <summary>Screen pixels per degree at the middle of a view <paramref name="fov"/> degrees high on 720 pixels.</summary>
     private static float PixelsPerDegree(float fov) => 360f / MathF.Tan(fov * Mathf.Deg2Rad / 2f) * Mathf.Deg2Rad;
 
-    // On the phone the rules scale a drag by fractions of the screen's width and height, so on a wide screen
-    // a vertical pixel turns the view about twice as far as a horizontal one; those figures are the game's own.
+    // On the phone a drag is scaled by fractions of the screen's width and height, so on a wide screen a
+    // vertical pixel turns the view about twice as far as a horizontal one; those figures are the game's own.
     [Theory]
-    [InlineData(PlatformKind.Desktop, 0, 10f, 30f, 1.5f)]
-    [InlineData(PlatformKind.Desktop, 1, 15f, 60f, 1.5f)]
-    [InlineData(PlatformKind.Desktop, 2, 15f, 60f, 1.5f)]
-    [InlineData(PlatformKind.Phone, 0, 10f, 30f, 2.5f)]
-    [InlineData(PlatformKind.Phone, 1, 15f, 60f, 2.5f)]
-    [InlineData(PlatformKind.Phone, 2, 15f, 60f, 2.5f)]
-    public void At_full_zoom_the_picture_moves_about_as_far_as_the_hand_or_less(PlatformKind platform, int sceneType, float zoomedIn, float zoomedOut, float mostVertical)
+    [InlineData(PlatformKind.Desktop, 0, 10f, 30f, 2.5f, 2.5f)]
+    [InlineData(PlatformKind.Desktop, 1, 15f, 60f, 2.5f, 2.5f)]
+    [InlineData(PlatformKind.Desktop, 2, 15f, 60f, 2.5f, 2.5f)]
+    [InlineData(PlatformKind.Phone, 0, 10f, 30f, 1.5f, 2.5f)]
+    [InlineData(PlatformKind.Phone, 1, 15f, 60f, 1.5f, 2.5f)]
+    [InlineData(PlatformKind.Phone, 2, 15f, 60f, 1.5f, 2.5f)]
+    public void At_full_zoom_the_picture_moves_little_more_than_the_hand(PlatformKind platform, int sceneType, float zoomedIn, float zoomedOut, float mostAcross, float mostUp)
     {
         var (degrees, screen, fov) = Measure(platform, sceneType);
         Assert.Equal(zoomedIn, fov);
         output.WriteLine($"{platform} kind {sceneType}: {degrees:0.0000} deg/px; full zoom {screen.X:0.00} x {screen.Y:0.00} screen px/px; at rest {degrees * PixelsPerDegree(zoomedOut):0.00} px/px");
 
         // The picture follows the hand: dragging right moves the scene left under the crosshair, dragging up moves it down.
-        Assert.InRange(screen.X, 0.5f, 1.5f);
-        Assert.InRange(screen.Y, 0.5f, mostVertical);
+        Assert.InRange(screen.X, 0.5f, mostAcross);
+        Assert.InRange(screen.Y, 0.5f, mostUp);
         Assert.Equal(degrees * PixelsPerDegree(fov), screen.X, 0.1f);
+        if (platform == PlatformKind.Desktop)
+        {
+            // From a press in the middle of the 1280-pixel window the pointer reaches the 20-degree yaw limit.
+            Assert.True(degrees * (Centre.X - 1f) >= 20f, $"{degrees * Centre.X:0.0} degrees of yaw within half the window");
+        }
     }
 }
