@@ -84,7 +84,9 @@ public sealed partial class RotateCamera
     /// <summary>
     /// The settings' factor on the game's own mouse turn: the sensitivity, scaled with the field of view
     /// when zoom-scaled aim is on (a target's on-screen motion per count goes with 1 / tan(fov / 2), so the
-    /// turn goes with tan(fov / 2), relative to the zoomed-out view), and the vertical sign.
+    /// turn goes with tan(fov / 2), relative to the fully zoomed view, whose feel the mouse mapping is
+    /// chosen for: the picture then moves as far per pixel while the scope zooms as it does at full zoom),
+    /// and the vertical sign.
     /// </summary>
     internal (float Yaw, float Pitch) MouseTurnGain()
     {
@@ -92,7 +94,7 @@ public sealed partial class RotateCamera
         var gain = settings.MouseSensitivity;
         if (settings.ZoomScaledAim && gameCamera is not null)
         {
-            var reference = MathF.Tan(Setup.ZoomedOutFov * Mathf.Deg2Rad / 2f);
+            var reference = MathF.Tan(Setup.ZoomedInFov * Mathf.Deg2Rad / 2f);
             gain *= MathF.Tan(gameCamera.fieldOfView * Mathf.Deg2Rad / 2f) / reference;
         }
 

@@ -417,6 +417,10 @@ public sealed partial class AutoPlayer : IInputSource
 
         if (!holding)
         {
+            // Each aim starts from the middle of the screen, as a person's hand comes back there: the
+            // turns of earlier shots would otherwise walk the pointer onto the HUD's buttons or off the window.
+            mouse = new Vector2(Screen.width / 2f, Screen.height / 2f);
+            frame.MousePosition = mouse;
             frame.MouseHeld[aimButton] = holding = true;
             return;
         }

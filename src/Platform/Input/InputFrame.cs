@@ -6,7 +6,13 @@ namespace KrevikSniper.Platform;
 public sealed class InputFrame
 {
     public const int MouseButtons = 3;
-    public const float MouseAxisPerPixel = 0.1f;
+
+    /// <summary>
+    /// "Mouse X" / "Mouse Y" counts per pixel of mouse movement, for every source (window, script, built-in
+    /// player). Small, so that a game that turns a narrow zoomed view by whole degrees per count does not
+    /// swing its picture many pixels per pixel of mouse (see the game's ScopeRig for the figures).
+    /// </summary>
+    public const float MouseAxisPerPixel = 0.021f;
 
     public InputFrame()
     {

@@ -226,10 +226,24 @@ public sealed class FirstLevelsLookTests
         Assert.True(backing.activeInHierarchy && caption.activeInHierarchy, "box and text are back together");
     }
 
-    [Fact]
-    public void A_first_time_player_reads_one_hint_at_a_time_and_none_once_aiming()
+    /// <summary>One level of each gameplay scene: the tutorial and a puzzle level in the puzzle building, then every location.</summary>
+    public static TheoryData<int, PlatformKind> HintScenes()
     {
-        var (host, player) = Start(1, 1280, 720);
+        var rows = new TheoryData<int, PlatformKind>();
+        foreach (var level in new[] { 1, 2, 3, 9, 16, 33, 36, 53 })
+        {
+            rows.Add(level, PlatformKind.Desktop);
+            rows.Add(level, PlatformKind.Phone);
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(HintScenes))]
+    public void A_first_time_player_reads_one_hint_at_a_time_and_none_once_aiming(int level, PlatformKind platform)
+    {
+        var (host, player, _) = ContentLevel.Start(level, platform);
         using var ownedHost = host;
         host.InputSource = null;
         var tutorial = Hud.transform.Find("Tutorial")!.gameObject;
@@ -248,6 +262,8 @@ public sealed class FirstLevelsLookTests
             Assert.Equal(0, framesWithBoth);
             Assert.InRange(holdFrom, 3.45f, 3.6f);
             Assert.True(Drawn(hold) && tutorial.activeInHierarchy, "the nudge stands in for the tutorial line");
+            var words = hold.GetComponent<Text>()!.text;
+            Assert.Contains(platform == PlatformKind.Phone ? "TOUCH" : "LEFT BUTTON", words, StringComparison.Ordinal);
         });
         Step("the built-in player aims and fires", () =>
         {

@@ -8,7 +8,10 @@ namespace KrevikSniper.Tests.Game.Settings;
 /// <summary>The aim settings on the desktop: sensitivity, zoom-scaled aim, invert, and the right-aim fire mode.</summary>
 public sealed class MouseAimSettingsTests
 {
-    private static readonly Vector2 MouseStep = new(10f, 6f);
+    private static readonly Vector2 MouseStep = new(100f, 60f);
+
+    /// <summary>A move small enough that the picture moves in proportion to the turn at every zoom.</summary>
+    private static readonly Vector2 ScreenStep = new(30f, 18f);
 
     private static PlayScene Open(Action<GameSettings>? set = null)
     {
@@ -35,9 +38,9 @@ public sealed class MouseAimSettingsTests
     public void At_the_defaults_one_mouse_move_turns_the_scope_by_the_games_own_figures()
     {
         var (yaw, pitch) = TurnOfOneMove(_ => { });
-        // 10 px and 6 px of mouse movement are 1 and 0.6 axis counts; the game turns 1.52 and −1.5 degrees per count.
-        Assert.Equal(1.52f, yaw, 4);
-        Assert.Equal(-0.9f, pitch, 4);
+        // 100 px and 60 px of mouse movement are 2.1 and 1.26 axis counts (0.021 of a count per pixel); the game turns 1.52 and −1.5 degrees per count.
+        Assert.Equal(3.192f, yaw, 4);
+        Assert.Equal(-1.89f, pitch, 4);
     }
 
     [Theory]
@@ -75,7 +78,7 @@ public sealed class MouseAimSettingsTests
 
         var target = camera.transform.position + (camera.transform.forward * 50f);
         var before = camera.WorldToScreenPoint(target);
-        scene.Host.Input.MoveMouseBy(MouseStep);
+        scene.Host.Input.MoveMouseBy(ScreenStep);
         scene.Host.Step(1);
         var after = camera.WorldToScreenPoint(target);
         return new Vector2(after.X - before.X, after.Y - before.Y);
@@ -87,12 +90,15 @@ public sealed class MouseAimSettingsTests
         var wide = OnScreenMotion(zoomScaled: true, zoomedIn: false);
         var narrow = OnScreenMotion(zoomScaled: true, zoomedIn: true);
         Assert.True(wide.Length() > 5f, $"the target should move visibly, moved {wide}");
-        Assert.Equal(wide.X, narrow.X, 1);
-        Assert.Equal(wide.Y, narrow.Y, 1);
+        Assert.Equal(wide.X, narrow.X, 0.25f);
+        Assert.Equal(wide.Y, narrow.Y, 0.25f);
 
-        // Without it the same move swings the zoomed view about four times as far (tan 30° / tan 7.5°).
+        // The scaling keeps the full zoom's feel: without it the zoomed view moves just as far, and the
+        // zoomed-out view only about a quarter as far (tan 7.5° / tan 30°).
         var narrowUnscaled = OnScreenMotion(zoomScaled: false, zoomedIn: true);
-        Assert.InRange(narrowUnscaled.X / wide.X, 4.2f, 4.6f);
+        var wideUnscaled = OnScreenMotion(zoomScaled: false, zoomedIn: false);
+        Assert.Equal(narrow.X, narrowUnscaled.X, 0.25f);
+        Assert.InRange(wideUnscaled.X / wide.X, 0.21f, 0.25f);
     }
 
     private static int Shots(PlayScene scene) => scene.Record.BulletCount;
