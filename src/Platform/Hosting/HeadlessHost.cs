@@ -30,12 +30,8 @@ public sealed class HeadlessHost : GameHost
 
     public static ManualClock DefaultClock() => new(new DateTime(2026, 12, 22, 10, 0, 0, DateTimeKind.Utc));
 
-    public static string NewTemporaryFolder()
-    {
-        var path = Path.Combine(Path.GetTempPath(), "krevik-" + Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(path);
-        return path;
-    }
+    /// <summary>A new empty scratch folder, removed with the others of this process when it exits.</summary>
+    public static string NewTemporaryFolder() => TemporaryFolders.Create();
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="frameSeconds"/> real time each.</summary>
     public void Step(int frames = 1, float frameSeconds = DefaultFrame)

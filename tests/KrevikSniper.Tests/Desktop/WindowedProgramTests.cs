@@ -78,9 +78,11 @@ public sealed class WindowedProgramTests
         }).ToList();
         Assert.Equal(["runtime", "set-up", "window", "renderer,", "drawing", "game", "first"], steps.Select(s => s.Name));
         Assert.True(steps.Zip(steps.Skip(1)).All(p => p.Second.At >= p.First.At), line);
-        // The log's first row is the same first frame, timed from the same process start.
+        // The log's first row is the same first frame, timed from the same process start: the two marks are taken
+        // a moment apart, which a busy machine stretches to a few milliseconds; the next frame would be a whole
+        // frame period (16.7 ms at the cap) away.
         var firstRow = File.ReadLines(log).Skip(1).First().Split(',');
-        Assert.InRange(double.Parse(firstRow[1], System.Globalization.CultureInfo.InvariantCulture), steps[^1].At - 5, steps[^1].At + 5);
+        Assert.InRange(double.Parse(firstRow[1], System.Globalization.CultureInfo.InvariantCulture), steps[^1].At - 12, steps[^1].At + 12);
     }
 
     [XDisplayFact]
