@@ -24,16 +24,13 @@ internal sealed class CodeWarmer
 
     public CodeWarmer(params Assembly[] assemblies) => this.assemblies = assemblies;
 
-    /// <summary>The first level played on a scratch host once the content is read (window runs), or null.</summary>
-    public KrevikSniper.Platform.Rehearsal? Rehearsal { get; private set; }
-
     /// <summary>Files the read-ahead parsed.</summary>
     public int FilesRead { get; private set; }
 
     /// <summary>Methods compiled so far.</summary>
     public int Prepared => Volatile.Read(ref prepared);
 
-    public bool Done => thread is { IsAlive: false } && reader is not { IsAlive: true } && Rehearsal is not { Done: false };
+    public bool Done => thread is { IsAlive: false } && reader is not { IsAlive: true };
 
     public TimeSpan Elapsed => Stopwatch.GetElapsedTime(0, Volatile.Read(ref elapsedTicks));
 
@@ -75,13 +72,6 @@ internal sealed class CodeWarmer
         reader = new Thread(() => FilesRead = library.ParseAhead()) { IsBackground = true, Name = "content read-ahead" };
         reader.Start();
     }
-
-    /// <summary>Rehearses the first level on a scratch host once the read-ahead is done, while the title screen shows.</summary>
-    public void RehearseFirstLevel(KrevikSniper.Platform.GameHost host) =>
-        Rehearsal = Environment.GetEnvironmentVariable("KREVIK_NO_REHEARSAL") != "1"
-            && host.SceneSources.OfType<KrevikSniper.Platform.ContentLibrary>().FirstOrDefault() is { } library
-            ? KrevikSniper.Game.LevelRehearsal.Start(library, after: reader)
-            : null;
 
     public void Start()
     {
