@@ -13,6 +13,9 @@ internal struct DrawItem
     public Vector2 Tiling;
     public float Distance;
     public bool Mirrored;
+
+    /// <summary>Lit with the mesh's own normals instead of flat facets.</summary>
+    public bool Smooth;
 }
 
 /// <summary>A reusable list of draw items; it grows while a scene gets busier and is then reused.</summary>

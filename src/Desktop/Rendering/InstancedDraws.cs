@@ -18,7 +18,7 @@ internal sealed unsafe class InstancedDraws : IDisposable
     private const int Stride = FloatsPerInstance * sizeof(float);
     private const uint TransformLocation = 10;
     private const uint ColorLocation = 14;
-    private const uint TilingLocation = 15;
+    private const uint ExtraLocation = 15;
     private const int GlFloat = 0x1406;
 
     private readonly DrawGrouping grouping = new();
@@ -140,6 +140,7 @@ internal sealed unsafe class InstancedDraws : IDisposable
         span[19] = item.Color.A / 255f;
         span[20] = item.Tiling.X;
         span[21] = item.Tiling.Y;
+        span[22] = item.Smooth ? 1 : 0;
     }
 
     private void Reserve(int count)
@@ -187,7 +188,7 @@ internal sealed unsafe class InstancedDraws : IDisposable
         }
 
         Attribute(ColorLocation, 4, offset + (16 * sizeof(float)));
-        Attribute(TilingLocation, 2, offset + (20 * sizeof(float)));
+        Attribute(ExtraLocation, 4, offset + (20 * sizeof(float)));
         if (mesh.Indices != null)
         {
             Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, instances);

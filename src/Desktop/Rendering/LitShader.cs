@@ -5,30 +5,38 @@ namespace KrevikSniper.Desktop.Rendering;
 
 /// <summary>
 /// The one shader every mesh is drawn with: a directional light, ambient light and distance fog.
-/// Normals come from screen-space derivatives, so every triangle is lit flat — the low-poly look —
-/// whatever normals the mesh carries.
+/// Primitive shapes get their normals from screen-space derivatives, so every triangle is lit flat — the
+/// low-poly look —; meshes marked smooth (the people) use their vertex normals.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    // Drawn instanced: each instance brings its model matrix, colour and texture tiling (fixed locations,
-    // clear of the ones Raylib binds for mesh data), so one draw covers every copy of a shape.
+    // Drawn instanced: each instance brings its model matrix, colour and (tiling x, tiling y, smooth, unused)
+    // at fixed locations clear of the ones Raylib binds for mesh data, so one draw covers every copy.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         layout(location = 10) in mat4 instanceTransform;
         layout(location = 14) in vec4 instanceColor;
-        layout(location = 15) in vec2 instanceTiling;
+        layout(location = 15) in vec4 instanceExtra;
         uniform mat4 viewProjection;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
+        out vec3 fragNormal;
         flat out vec4 fragColor;
+        flat out vec2 fragLook;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * instanceTiling;
+            fragTexCoord = vertexTexCoord * instanceExtra.xy;
             fragColor = instanceColor;
+            fragLook = instanceExtra.zw;
+            // The cofactor matrix turns normals under any scale; its sign follows the handedness.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
             gl_Position = viewProjection * world;
         }
         """;
@@ -37,7 +45,9 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
+        in vec3 fragNormal;
         flat in vec4 fragColor;
+        flat in vec2 fragLook;
         uniform sampler2D texture0;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -48,7 +58,8 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 normal = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            vec3 normal = fragLook.x > 0.5 ? normalize(fragNormal) : facet;
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
             float direct = max(dot(normal, -lightDirection), 0.0);
             // A little light from the sky side keeps faces turned away from the sun from going flat grey.
