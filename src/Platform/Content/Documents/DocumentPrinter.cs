@@ -239,6 +239,35 @@ public static class DocumentPrinter
             Append("]");
         }
 
+        /// <summary>An object of the file's own that does not fit a line: one entry per line, one level in.</summary>
+        private void WriteTable(DocObject table, int level)
+        {
+            Append("{");
+            for (var i = 0; i < table.Entries.Count; i++)
+            {
+                var entry = table.Entries[i];
+                if (entry.BlankLineBefore)
+                {
+                    NewLine(0);
+                }
+
+                WriteComments(entry.Comments, level + 1);
+                NewLine(level + 1);
+                Append(Key(entry.Key!) + ": ");
+                WriteValue(entry.Value, level + 1);
+                if (i + 1 < table.Entries.Count)
+                {
+                    Append(",");
+                }
+
+                AppendTrailing(entry);
+            }
+
+            WriteComments(table.EndComments, level + 1);
+            NewLine(level);
+            Append("}");
+        }
+
         private void WriteObject(DocObject obj, int level)
         {
             if (obj.Entries.Count == 0 && obj.EndComments.Count == 0)
@@ -291,8 +320,12 @@ public static class DocumentPrinter
                 mustBreak |= entry.Comments.Count > 0 || entry.BlankLineBefore;
                 var space = lineHasEntry ? " " : string.Empty;
 
-                // The file's own lists (components, children, objects, states, …) put each item on a line of its own.
-                if (openerLevel == 0 && !hang && entry.Value is DocArray { Count: > 0 })
+                // The file's own lists of entries (components, children, objects, states, …) and tables put each
+                // entry on a line of its own, so an edit is a line of its own in a diff.
+                var ownLines = openerLevel == 0 && !hang
+                    && ((entry.Value is DocArray { Count: > 0 } rows && !rows.Entries.TrueForAll(static e => IsAtom(e.Value)))
+                        || (entry.Value is DocObject { Entries.Count: > 1 } && inline is not null && !Fits(space.Length + head.Length + inline.Length + reserve)));
+                if (ownLines)
                 {
                     inline = null;
                 }
@@ -332,6 +365,10 @@ public static class DocumentPrinter
                 if (inline is null && entry.Value is DocArray own)
                 {
                     WriteArray(own, level + 1, level);
+                }
+                else if (ownLines && entry.Value is DocObject table)
+                {
+                    WriteTable(table, level);
                 }
                 else
                 {
