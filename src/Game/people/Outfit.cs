@@ -35,7 +35,9 @@ public sealed class Outfit : Component
     /// <summary>Shoulder width against the standard figure's (a boss is broader, 1.1; a slight build 0.92).</summary>
     public float broad = 1f;
 
-    private bool dressed;
+    /// <summary>Set once the figure is dressed; a copy of a dressed figure (a dead character's body) is not dressed again.</summary>
+    [RuntimeState]
+    public bool dressed;
 
     private static Color Hex(string text) => Color.TryParseHex(text, out var colour) ? colour : Color.white;
 
