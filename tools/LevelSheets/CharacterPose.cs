@@ -8,9 +8,12 @@ namespace KrevikSniper.Tools;
 internal readonly record struct PoseSubject(Vector3 Centre);
 
 /// <summary>A pose of the look book: its name and how a placed character is brought into it.</summary>
-internal sealed record CharacterPose(string Name, Func<HeadlessHost, VillainController, PoseSubject> Pose)
+internal sealed record CharacterPose(string Name, Func<HeadlessHost, VillainController, PoseSubject> Pose, bool Kills = false)
 {
     private const float Frame = HeadlessHost.DefaultFrame;
+
+    /// <summary>Draw a ragdoll's bodies as see-through shapes as well (--bodies).</summary>
+    public static bool ShowBodies { get; set; }
 
     /// <summary>Idle, aim, walk, flinch, death (the first frames of the body), ragdoll (the body come to rest), head shot.</summary>
     public static IReadOnlyList<CharacterPose> All { get; } =
@@ -40,9 +43,9 @@ internal sealed record CharacterPose(string Name, Func<HeadlessHost, VillainCont
             c.SetHitDetector();
             return Run(host, c, 0.07f);
         }),
-        new("death", (host, c) => Kill(host, c, head: false, 0.05f)),
-        new("ragdoll", (host, c) => Kill(host, c, head: false, 3f)),
-        new("head shot", (host, c) => Kill(host, c, head: true, 0.12f)),
+        new("death", (host, c) => Kill(host, c, head: false, 0.05f), Kills: true),
+        new("ragdoll", (host, c) => Kill(host, c, head: false, 3f), Kills: true),
+        new("head shot", (host, c) => Kill(host, c, head: true, 0.09f), Kills: true),
     ];
 
     private static PoseSubject Run(HeadlessHost host, VillainController c, float seconds)
@@ -69,6 +72,38 @@ internal sealed record CharacterPose(string Name, Func<HeadlessHost, VillainCont
         {
             host.Step();
             body = SceneManager.GetActiveScene().GetRootGameObjects().FirstOrDefault(o => !before.Contains(o) && o.GetComponent<RagdollScript>() is not null);
+        }
+
+        if (body is not null && ShowBodies)
+        {
+            // The rules' bodies drawn see-through over the figure, to check the one follows the other.
+            foreach (var collider in body.GetComponentsInChildren<Collider>())
+            {
+                if (collider.isTrigger)
+                {
+                    continue;
+                }
+
+                var shown = new GameObject("Shown");
+                shown.transform.SetParent(collider.transform, false);
+                var r = shown.AddComponent<MeshRenderer>();
+                r.color = new Color(0f, 1f, 0f, 0.35f);
+                switch (collider)
+                {
+                    case CapsuleCollider cap:
+                        r.shape = PrimitiveShape.Capsule;
+                        shown.transform.localScale = new Vector3(cap.radius * 2f, cap.height / 2f, cap.radius * 2f);
+                        break;
+                    case SphereCollider sphere:
+                        r.shape = PrimitiveShape.Sphere;
+                        shown.transform.localScale = new Vector3(sphere.radius * 2f);
+                        break;
+                    case BoxCollider box:
+                        r.shape = PrimitiveShape.Cube;
+                        shown.transform.localScale = box.size;
+                        break;
+                }
+            }
         }
 
         host.Step(Math.Max(1, (int)MathF.Round(seconds / Frame)));

@@ -29,7 +29,7 @@ internal static class CharacterSheet
     private const int ZoomCropHeight = 390;
     private const int Label = 28;
 
-    public static IReadOnlyList<string> Write(FramePainter painter, string contentFolder, string template, string folder)
+    public static IReadOnlyList<string> Write(FramePainter painter, string contentFolder, string template, string folder, float turn = 0f)
     {
         var poses = CharacterPose.All;
         var cell = new Vector2(ZoomCropWidth, ZoomCropHeight);
@@ -39,7 +39,13 @@ internal static class CharacterSheet
             for (var p = 0; p < poses.Count; p++)
             {
                 using var stage = LevelStage.Open(painter.Width, painter.Height, contentFolder, StageLevel, 1f);
-                var character = Place(stage, template);
+                var character = Place(stage, template, turn);
+                if (poses[p].Kills)
+                {
+                    // One shot kills, bosses too, as the last of their health would.
+                    character.health = 1f;
+                }
+
                 var subject = poses[p].Pose(stage.Host, character);
                 var camera = LevelSheet.ViewCamera(stage.Host) ?? throw new LevelSheetException("the level has no camera");
                 var x = p * (int)cell.X;
@@ -58,7 +64,7 @@ internal static class CharacterSheet
             }
 
             Raylib.ImageDrawText(ref sheet, template, 8, Label + 6, 18, Raylib_cs.Color.Yellow);
-            var path = Path.Combine(folder, $"people_{template}.png");
+            var path = Path.Combine(folder, turn == 0f ? $"people_{template}.png" : $"people_{template}_turned.png");
             Directory.CreateDirectory(folder);
             if (!Raylib.ExportImage(sheet, path))
             {
@@ -74,7 +80,7 @@ internal static class CharacterSheet
     }
 
     /// <summary>Takes the level's characters away and puts a copy of the template where the first one stood.</summary>
-    private static VillainController Place(LevelStage stage, string template)
+    private static VillainController Place(LevelStage stage, string template, float turn)
     {
         var spot = stage.Loader.charcterList.FirstOrDefault(c => c is not null) ?? throw new LevelSheetException("the level has no characters");
         var (position, rotation) = (spot.transform.position, spot.transform.rotation);
@@ -84,7 +90,7 @@ internal static class CharacterSheet
         }
 
         var original = Resources.Load("Characters/" + template) ?? throw new LevelSheetException($"there is no template Characters/{template}");
-        var copy = Component.Instantiate(original, position, rotation);
+        var copy = Component.Instantiate(original, position, Rotations.Euler(0f, turn, 0f) * rotation);
         copy.name = template;
         stage.Host.Step();
         return copy.GetComponent<VillainController>() ?? throw new LevelSheetException($"Characters/{template} has no VillainController");

@@ -4,8 +4,10 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Tools;
 
 /// <summary>
-/// <c>LevelSheets OUTPUT_FOLDER --people [TEMPLATE ...] [--content FOLDER]</c>: the look book's character
-/// sheets (<see cref="CharacterSheet"/>), one per character template (all of them when none is named).
+/// <c>LevelSheets OUTPUT_FOLDER --people [TEMPLATE ...] [--turn DEGREES] [--bodies] [--content FOLDER]</c>: the look
+/// book's character sheets (<see cref="CharacterSheet"/>), one per character template (all of them when none
+/// is named); <c>--turn</c> turns each character from where it faces (90: seen from its left side),
+/// <c>--bodies</c> draws a ragdoll's bodies see-through over its figure.
 /// Exit codes as the level sheets': 0 every sheet written, 1 some failed, 2 bad arguments or no display.
 /// </summary>
 internal static class PeopleSheets
@@ -16,6 +18,7 @@ internal static class PeopleSheets
     {
         var positional = new List<string>();
         string? content = null;
+        var turn = 0f;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == Option)
@@ -29,9 +32,23 @@ internal static class PeopleSheets
                 continue;
             }
 
+            if (args[i] == "--bodies")
+            {
+                CharacterPose.ShowBodies = true;
+                continue;
+            }
+
+            if (args[i] == "--turn" && i + 1 < args.Count
+                && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var degrees))
+            {
+                turn = degrees;
+                i++;
+                continue;
+            }
+
             if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
-                errors.WriteLine($"error: '{args[i]}' is not an option of the character sheets\nusage: LevelSheets OUTPUT_FOLDER --people [TEMPLATE ...] [--content FOLDER]");
+                errors.WriteLine($"error: '{args[i]}' is not an option of the character sheets\nusage: LevelSheets OUTPUT_FOLDER --people [TEMPLATE ...] [--turn DEGREES] [--bodies] [--content FOLDER]");
                 return 2;
             }
 
@@ -40,7 +57,7 @@ internal static class PeopleSheets
 
         if (positional.Count == 0)
         {
-            errors.WriteLine("error: no output folder\nusage: LevelSheets OUTPUT_FOLDER --people [TEMPLATE ...] [--content FOLDER]");
+            errors.WriteLine("error: no output folder\nusage: LevelSheets OUTPUT_FOLDER --people [TEMPLATE ...] [--turn DEGREES] [--bodies] [--content FOLDER]");
             return 2;
         }
 
@@ -77,7 +94,7 @@ internal static class PeopleSheets
             {
                 try
                 {
-                    foreach (var file in CharacterSheet.Write(painter, content, template, positional[0]))
+                    foreach (var file in CharacterSheet.Write(painter, content, template, positional[0], turn))
                     {
                         output.WriteLine(file);
                     }

@@ -133,9 +133,12 @@ public static class GaitClip
             return (reach - (2f * reach * along), AnkleHeight);
         }
 
-        // Eased: the foot leaves and lands gently, fastest when it passes under the body.
+        // Eased over the ground, not against the body: the foot leaves and lands at rest on the ground, so it
+        // starts its swing still going back under the body and ends it going back again.
         var eased = 0.5f - (0.5f * MathF.Cos(MathF.PI * swing));
-        return (-reach + (2f * reach * eased), AnkleHeight + (gait.Lift * MathF.Sin(MathF.PI * swing)));
+        var travel = gait.Speed * gait.Cycle * (1f - gait.Stance);
+        var ahead = -reach + (((2f * reach) + travel) * eased) - (travel * swing);
+        return (ahead, AnkleHeight + (gait.Lift * MathF.Sin(MathF.PI * swing)));
     }
 
     /// <summary>How far through its swing a foot is (0 to 1), or -1 while it stands.</summary>

@@ -35,10 +35,14 @@ public sealed class RagdollFigure : Component
     private Vector3 figureOffset;
     private Quaternion figureTurn;
     private float age;
+    private bool drawn;
     private bool headShotChecked;
     private bool headShot;
     private Vector3 shot = -Vector3.UnitZ;
     private Transform? hat;
+    private Vector3 hatPosition;
+    private Quaternion hatTurn;
+    private bool hatDown;
     private Vector3 hatVelocity;
     private Vector3 hatSpinAxis;
     private float hatSpin;
@@ -135,7 +139,13 @@ public sealed class RagdollFigure : Component
         }
 
         CheckHeadShot();
-        age += Time.deltaTime;
+        // The first frame draws the figure exactly as the character was last drawn; the body takes over after.
+        if (drawn)
+        {
+            age += Time.deltaTime;
+        }
+
+        drawn = true;
         var weight = Smooth(age / MathF.Max(0.01f, handOver));
 
         // The whole figure rides the torso; its offset from it closes as the hand-over ends.
@@ -194,14 +204,20 @@ public sealed class RagdollFigure : Component
         return transform.rotation * figureTurn * turn;
     }
 
+    // The joints from the figure down to each joint that lies along a body, parents first.
+    private static readonly int[] ShoulderLChain = [FigureJoints.Hips, FigureJoints.Spine, FigureJoints.Chest, FigureJoints.ShoulderL];
+    private static readonly int[] ShoulderRChain = [FigureJoints.Hips, FigureJoints.Spine, FigureJoints.Chest, FigureJoints.ShoulderR];
+    private static readonly int[] HipLChain = [FigureJoints.Hips, FigureJoints.HipL];
+    private static readonly int[] HipRChain = [FigureJoints.Hips, FigureJoints.HipR];
+    private static readonly int[] SkullChain = [FigureJoints.Hips, FigureJoints.Spine, FigureJoints.Chest, FigureJoints.Neck, FigureJoints.Skull];
+
     private static int[] Chain(int joint) => joint switch
     {
-        FigureJoints.ShoulderL => [FigureJoints.Hips, FigureJoints.Spine, FigureJoints.Chest, FigureJoints.ShoulderL],
-        FigureJoints.ShoulderR => [FigureJoints.Hips, FigureJoints.Spine, FigureJoints.Chest, FigureJoints.ShoulderR],
-        FigureJoints.HipL => [FigureJoints.Hips, FigureJoints.HipL],
-        FigureJoints.HipR => [FigureJoints.Hips, FigureJoints.HipR],
-        FigureJoints.Skull => [FigureJoints.Hips, FigureJoints.Spine, FigureJoints.Chest, FigureJoints.Neck, FigureJoints.Skull],
-        _ => [joint],
+        FigureJoints.ShoulderL => ShoulderLChain,
+        FigureJoints.ShoulderR => ShoulderRChain,
+        FigureJoints.HipL => HipLChain,
+        FigureJoints.HipR => HipRChain,
+        _ => SkullChain,
     };
 
     /// <summary>The slack pose a dead body's free joints ease into: a little bent at the middle, elbows and knees.</summary>
@@ -242,6 +258,11 @@ public sealed class RagdollFigure : Component
         var skull = joints![FigureJoints.Skull];
         var neck = joints[FigureJoints.Neck];
         var snap = HeadSnapDegrees * (age < 0.06f ? age / 0.06f : MathF.Exp(-(age - 0.06f) / 0.25f));
+        if (snap <= 0f)
+        {
+            return;
+        }
+
         var across = Vector3.Cross(Vector3.UnitY, shot);
         if (across.LengthSquared() < 1e-6f || skull is null || neck is null)
         {
@@ -270,6 +291,8 @@ public sealed class RagdollFigure : Component
         }
 
         hat.SetParent(transform, worldPositionStays: true);
+        hatPosition = hat.position;
+        hatTurn = hat.rotation;
         hatVelocity = (shot * 2.6f) + new Vector3(0f, 2.4f, 0f);
         var across = Vector3.Cross(Vector3.UnitY, shot);
         hatSpinAxis = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
@@ -279,24 +302,24 @@ public sealed class RagdollFigure : Component
     /// <summary>A flying hat: thrown along the shot, tumbling, until it comes down where the character stood.</summary>
     private void FlyHat()
     {
-        if (hat is null || hatSpin <= 0f)
+        if (hat is null)
         {
             return;
         }
 
-        var dt = Time.deltaTime;
+        var dt = age > 0f && !hatDown ? Time.deltaTime : 0f;
         hatVelocity.Y -= Gravity * dt;
-        var position = hat.position + (hatVelocity * dt);
-        var turn = Quaternion.CreateFromAxisAngle(hatSpinAxis, hatSpin * dt * Mathf.Deg2Rad) * hat.rotation;
-        if (position.Y <= groundY + 0.03f && hatVelocity.Y < 0f)
+        hatPosition += hatVelocity * dt;
+        hatTurn = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(hatSpinAxis, hatSpin * dt * Mathf.Deg2Rad) * hatTurn);
+        if (!hatDown && hatPosition.Y <= groundY + 0.03f && hatVelocity.Y < 0f)
         {
-            // Down: it lies on its crown or brim where it fell.
-            position.Y = groundY + 0.03f;
-            hatSpin = 0f;
+            // Down: it lies where it fell.
+            hatPosition.Y = groundY + 0.03f;
+            hatDown = true;
         }
 
-        // The hat was a child of the body; keep it in the world, not with the tumbling torso.
-        hat.SetPositionAndRotation(position, turn);
+        // The hat hangs below the body only to go with it; the world keeps it where it flew, every frame.
+        hat.SetPositionAndRotation(hatPosition, hatTurn);
     }
 
     /// <summary>Lays the drawn body on what the bodies rest on: its lowest point where their lowest is.</summary>
@@ -310,11 +333,7 @@ public sealed class RagdollFigure : Component
         var bodyLowest = float.PositiveInfinity;
         foreach (var collider in colliders)
         {
-            var bounds = collider.bounds;
-            if (bounds.size != Vector3.Zero)
-            {
-                bodyLowest = MathF.Min(bodyLowest, bounds.min.Y);
-            }
+            bodyLowest = MathF.Min(bodyLowest, Lowest(collider));
         }
 
         var drawnLowest = DrawnLowest();
@@ -322,6 +341,44 @@ public sealed class RagdollFigure : Component
         {
             var figure = joints!.Figure;
             figure.position += new Vector3(0f, (bodyLowest - drawnLowest) * weight, 0f);
+        }
+    }
+
+    /// <summary>The lowest point of a body's collider in the world (a sphere's, a capsule's or a box's).</summary>
+    private static float Lowest(Collider collider)
+    {
+        var at = collider.transform;
+        var scale = at.lossyScale;
+        var widest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        switch (collider)
+        {
+            case SphereCollider sphere:
+                return at.TransformPoint(sphere.center).Y - (sphere.radius * widest);
+            case CapsuleCollider capsule:
+                var axis = capsule.direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
+                var across = capsule.direction switch
+                {
+                    0 => MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)),
+                    2 => MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)),
+                    _ => MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)),
+                };
+                var radius = capsule.radius * across;
+                var along = MathF.Abs(Vector3.Dot(axis, scale)) * capsule.height / 2f;
+                var half = at.TransformDirection(axis);
+                var reach = half * MathF.Max(0f, along - radius);
+                var middle = at.TransformPoint(capsule.center);
+                return MathF.Min(middle.Y + reach.Y, middle.Y - reach.Y) - radius;
+            case BoxCollider box:
+                var lowest = float.PositiveInfinity;
+                for (var corner = 0; corner < 8; corner++)
+                {
+                    var offset = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f) * box.size;
+                    lowest = MathF.Min(lowest, at.TransformPoint(box.center + offset).Y);
+                }
+
+                return lowest;
+            default:
+                return collider.bounds.min.Y;
         }
     }
 
