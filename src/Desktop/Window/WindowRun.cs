@@ -296,9 +296,17 @@ public sealed class WindowRun : IDisposable
         RunRecording.End(recorder, host, summary);
         if (recordFile is not null)
         {
-            using (recordFile)
+            // A disk that refuses the file costs the recording, never the run's summary.
+            try
             {
-                recordFile.Write(runRecord.ToArray());
+                using (recordFile)
+                {
+                    recordFile.Write(runRecord.ToArray());
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                stderr.WriteLine($"error: the recording could not be written to '{options.Record}': {ex.Message}");
             }
         }
     }
