@@ -302,6 +302,12 @@ public static class DataFile
                 // A link put there since the look: move it aside too.
                 continue;
             }
+            catch (UnauthorizedAccessException) when (attempt == 0 && FileCalls.Look(path).Kind == EntryKind.File)
+            {
+                // A file this game may not open is not its own log: it goes aside and a new log starts.
+                MoveOutOfTheWay(path, "a file this game may not open", tell: true);
+                continue;
+            }
 
             // What was opened, not what was looked at, decides: it must be a plain file of its own.
             if (FileCalls.Look(handle).IsPlainFile)

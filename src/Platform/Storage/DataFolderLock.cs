@@ -203,9 +203,7 @@ public sealed class DataFolderLock : IDisposable
                 var stream = new FileStream(handle, readOnly ? FileAccess.Read : FileAccess.ReadWrite, bufferSize: 0);
                 if (!readOnly)
                 {
-                    stream.SetLength(0);
-                    stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-                    stream.Flush();
+                    WriteProcessId(stream);
                 }
 
                 return new Taken(stream, opened, note);
@@ -251,6 +249,21 @@ public sealed class DataFolderLock : IDisposable
                 note = MoveAside(path, "a lock file this game may not open");
                 return (FileCalls.OpenLockFile(path, readOnly: false), false);
             }
+        }
+    }
+
+    /// <summary>The process id is for the curious: a disk too full to take it still leaves the lock held.</summary>
+    private static void WriteProcessId(FileStream stream)
+    {
+        try
+        {
+            stream.SetLength(0);
+            stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            stream.Flush();
+        }
+        catch (IOException)
+        {
+            // The lock is the flock, not the bytes.
         }
     }
 

@@ -11,7 +11,10 @@ internal enum SimulatedTroubleKind
     /// <summary>Files can be made and renamed, but a write stores half its bytes and then fails (ENOSPC), as on a full disk.</summary>
     Full,
 
-    /// <summary>One name (<see cref="SimulatedTrouble.Simulate"/>'s file name) cannot be opened at all (EACCES), as a file of another user.</summary>
+    /// <summary>
+    /// The file at one name (<see cref="SimulatedTrouble.Simulate"/>'s file name) cannot be opened at all (EACCES), as a
+    /// file of another user; it can still be renamed, and a new file at the name opens as usual.
+    /// </summary>
     Unreadable,
 }
 
@@ -23,13 +26,14 @@ internal enum SimulatedTroubleKind
 /// </summary>
 internal static class SimulatedTrouble
 {
-    private static readonly ConcurrentDictionary<string, (SimulatedTroubleKind Kind, string? Name)> Folders = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, (SimulatedTroubleKind Kind, string? Name, ulong Inode)> Folders = new(StringComparer.Ordinal);
 
     /// <summary>Gives <paramref name="folder"/> (and everything under it) the trouble until the result is disposed.</summary>
     public static IDisposable Simulate(string folder, SimulatedTroubleKind kind, string? fileName = null)
     {
         var key = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        Folders[key] = (kind, fileName);
+        var inode = fileName is null ? 0 : FileCalls.Look(Path.Combine(key, fileName)).Inode;
+        Folders[key] = (kind, fileName, inode);
         return new Lift(key);
     }
 
@@ -42,10 +46,10 @@ internal static class SimulatedTrouble
         }
 
         var full = Path.GetFullPath(path);
-        foreach (var (folder, (kind, name)) in Folders)
+        foreach (var (folder, (kind, name, inode)) in Folders)
         {
             if (full.StartsWith(folder, StringComparison.Ordinal) && (full.Length == folder.Length || full[folder.Length] == Path.DirectorySeparatorChar)
-                && (name is null || Path.GetFileName(full) == name))
+                && (name is null || (Path.Combine(folder, name) == full && FileCalls.Look(full).Inode == inode)))
             {
                 return kind;
             }
