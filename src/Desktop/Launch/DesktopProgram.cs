@@ -27,6 +27,12 @@ public static class DesktopProgram
             return 0;
         }
 
+        if (options.Version)
+        {
+            stdout.WriteLine(DesktopOptions.VersionText);
+            return 0;
+        }
+
         var content = ContentLibrary.FindContentFolder();
         if (options.Replay is not null)
         {
