@@ -112,6 +112,8 @@ public sealed partial class RotateCamera : Component
             else
             {
                 MouseButtons();
+                BoundButtons();
+                StickTurn();
                 runingEditor();
             }
         }
