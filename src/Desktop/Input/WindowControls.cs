@@ -149,12 +149,12 @@ internal sealed class WindowControls
 
         if (padPressed[(int)PadButton.LeftBumper])
         {
-            keys |= PageKeys.Previous;
+            keys |= PageKeys.TabPrevious;
         }
 
         if (padPressed[(int)PadButton.RightBumper])
         {
-            keys |= PageKeys.Next;
+            keys |= PageKeys.TabNext;
         }
 
         return keys | Repeated(HeldDirection(), seconds);
@@ -254,6 +254,8 @@ internal sealed class WindowControls
         KeyboardKey.Down => PageKeys.Down,
         KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => PageKeys.Enter,
         KeyboardKey.Escape => PageKeys.Back,
+        KeyboardKey.E or KeyboardKey.PageDown => PageKeys.TabNext,
+        KeyboardKey.Q or KeyboardKey.PageUp => PageKeys.TabPrevious,
         _ => PageKeys.None,
     };
 }

@@ -6,5 +6,16 @@ public readonly record struct PadFeel(float Sensitivity, bool Invert, float Curv
     public static PadFeel Default => new(1f, false, StickResponse.CurveExponents[1], false);
 
     /// <summary>The current host's settings.</summary>
-    public static PadFeel Current => Default;
+    public static PadFeel Current
+    {
+        get
+        {
+            var settings = GameSettings.Current;
+            return new(
+                settings.Get(AimSettings.StickSensitivity) / 100f,
+                settings.IsOn(AimSettings.StickInvert),
+                StickResponse.CurveExponents[settings.Get(AimSettings.StickCurve)],
+                settings.ToggleZoom);
+        }
+    }
 }

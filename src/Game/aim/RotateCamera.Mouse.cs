@@ -35,7 +35,7 @@ public sealed partial class RotateCamera
                 return;
             }
 
-            ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
+            state.ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
             HandleShoot();
         }
     }
@@ -44,6 +44,12 @@ public sealed partial class RotateCamera
     // aiming fires once; letting the right button go without a click lowers the scope and fires nothing.
     private void RightAimLeftFireButtons()
     {
+        if (GameSettings.Current.ToggleZoom)
+        {
+            ToggledRightButton();
+            return;
+        }
+
         if (Input.GetMouseButtonDown(RightButton))
         {
             rightPressOnControl = MousePressOnControl();
@@ -56,15 +62,15 @@ public sealed partial class RotateCamera
 
         // A right press that started on a control holds no aim until the button is let go.
         var aimHeld = Input.GetMouseButton(RightButton) && !rightPressOnControl;
-        if (aimHeld && (Input.GetMouseButtonDown(RightButton) || (!isTouchActive && !isShootEnd)))
+        if (aimHeld && (Input.GetMouseButtonDown(RightButton) || (!state.isTouchActive && !state.isShootEnd)))
         {
             CancelInvoke(nameof(CrosshairOffFn));
             TouchStart();
         }
 
-        if (Input.GetMouseButtonDown(LeftButton) && !leftPressOnControl && aimHeld && isTouchActive)
+        if (Input.GetMouseButtonDown(LeftButton) && !leftPressOnControl && aimHeld && state.isTouchActive)
         {
-            ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
+            state.ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
             HandleShoot();
             return;
         }
@@ -74,10 +80,37 @@ public sealed partial class RotateCamera
             rightPressOnControl = false;
         }
 
-        if (Input.GetMouseButtonUp(RightButton) && isTouchActive)
+        if (Input.GetMouseButtonUp(RightButton) && state.isTouchActive)
         {
-            isTouchActive = false;
-            ZoomValue = Setup.ZoomInStartStep;
+            state.isTouchActive = false;
+            state.ZoomValue = Setup.ZoomInStartStep;
+        }
+    }
+
+    // Toggle zoom: a right click raises the scope and the next one lowers it; a left click while aiming fires
+    // and ends the aim.
+    private void ToggledRightButton()
+    {
+        if (Input.GetMouseButtonDown(RightButton) && !MousePressOnControl())
+        {
+            if (state.isTouchActive)
+            {
+                state.isTouchActive = false;
+                state.ZoomValue = Setup.ZoomInStartStep;
+            }
+            else if (!state.isShootEnd)
+            {
+                CancelInvoke(nameof(CrosshairOffFn));
+                TouchStart();
+            }
+
+            return;
+        }
+
+        if (Input.GetMouseButtonDown(LeftButton) && state.isTouchActive && !MousePressOnControl())
+        {
+            state.ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
+            HandleShoot();
         }
     }
 

@@ -10,9 +10,6 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed partial class RotateCamera
 {
-    [RuntimeState]
-    public bool boundAiming;
-
     /// <summary>Rumble strength and length of a shot fired from the pad.</summary>
     public const float ShotRumble = 0.6f;
     public const float ShotRumbleSeconds = 0.12f;
@@ -22,7 +19,7 @@ public sealed partial class RotateCamera
         var input = Host.Input;
         var controls = ControlBindings.Current;
         var feel = PadFeel.Current;
-        if (input.PadConnectionChanged && !input.PadConnected && boundAiming)
+        if (input.PadConnectionChanged && !input.PadConnected && state.boundAiming)
         {
             LowerBoundAim();
             return;
@@ -32,7 +29,7 @@ public sealed partial class RotateCamera
         var fireDown = controls.IsDown(GameAction.Fire, input);
         if (feel.ToggleZoom)
         {
-            if (zoomDown && boundAiming)
+            if (zoomDown && state.boundAiming)
             {
                 LowerBoundAim();
                 return;
@@ -43,19 +40,19 @@ public sealed partial class RotateCamera
                 StartBoundAim();
             }
         }
-        else if (zoomDown || (controls.IsHeld(GameAction.Zoom, input) && boundAiming && !isTouchActive && !isShootEnd
+        else if (zoomDown || (controls.IsHeld(GameAction.Zoom, input) && state.boundAiming && !state.isTouchActive && !state.isShootEnd
             && GameSettings.Current.FireMode == FireMode.RightAimLeftFire))
         {
             // Held through the post-shot hold, the scope aims again in the hold-and-click mode, as the right button does.
             StartBoundAim();
         }
 
-        if (!boundAiming)
+        if (!state.boundAiming)
         {
             return;
         }
 
-        if (fireDown && isTouchActive)
+        if (fireDown && state.isTouchActive)
         {
             FireBound(input);
             return;
@@ -63,10 +60,10 @@ public sealed partial class RotateCamera
 
         if (!feel.ToggleZoom && controls.IsUp(GameAction.Zoom, input))
         {
-            if (GameSettings.Current.FireMode == FireMode.ReleaseToFire && isTouchActive)
+            if (GameSettings.Current.FireMode == FireMode.ReleaseToFire && state.isTouchActive)
             {
                 FireBound(input);
-                boundAiming = false;
+                state.boundAiming = false;
                 return;
             }
 
@@ -78,12 +75,12 @@ public sealed partial class RotateCamera
     {
         CancelInvoke(nameof(CrosshairOffFn));
         TouchStart();
-        boundAiming = isTouchActive;
+        state.boundAiming = state.isTouchActive;
     }
 
     private void FireBound(InputState input)
     {
-        ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
+        state.ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
         HandleShoot();
         if (input.LastDevice == InputDevice.Pad)
         {
@@ -93,17 +90,17 @@ public sealed partial class RotateCamera
         // Toggle zoom: the shot ends this aim; the next press of zoom raises the scope again.
         if (PadFeel.Current.ToggleZoom)
         {
-            boundAiming = false;
+            state.boundAiming = false;
         }
     }
 
     private void LowerBoundAim()
     {
-        boundAiming = false;
-        if (isTouchActive)
+        state.boundAiming = false;
+        if (state.isTouchActive)
         {
-            isTouchActive = false;
-            ZoomValue = Setup.ZoomInStartStep;
+            state.isTouchActive = false;
+            state.ZoomValue = Setup.ZoomInStartStep;
         }
     }
 
@@ -118,7 +115,7 @@ public sealed partial class RotateCamera
 
         var feel = PadFeel.Current;
         var turn = StickResponse.Turn(stick, feel.CurveExponent, feel.Sensitivity, gameCamera.fieldOfView, Setup.ZoomedInFov, Time.unscaledDeltaTime);
-        x += turn.X * MathF.Sign(ScopeRig.MouseGainX);
-        y += turn.Y * MathF.Sign(ScopeRig.MouseGainY) * (feel.Invert ? -1f : 1f);
+        state.x += turn.X * MathF.Sign(ScopeRig.MouseGainX);
+        state.y += turn.Y * MathF.Sign(ScopeRig.MouseGainY) * (feel.Invert ? -1f : 1f);
     }
 }

@@ -16,7 +16,7 @@ public static class PageFocus
         ArgumentNullException.ThrowIfNull(hud);
         var play = PlayerController.playerInstance;
         var page = hud.BulletsArrivedPanel is { activeInHierarchy: true } arrival ? arrival
-            : play is not null && (play.isGameOver || play.isGameFailed) && hud.gameOverPage is { activeInHierarchy: true } result ? result
+            : play is not null && (play.state.isGameOver || play.state.isGameFailed) && hud.gameOverPage is { activeInHierarchy: true } result ? result
             : null;
         if (GameHost.Current?.FindSystem<UISystem>() is { } ui)
         {

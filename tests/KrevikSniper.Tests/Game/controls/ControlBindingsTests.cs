@@ -111,11 +111,11 @@ public sealed class ControlBindingsTests
         var input = scene.Host.Input;
         input.HoldKey(KeyCode.Space);
         scene.Host.Step(40);
-        Assert.True(scene.Scope.isTouchActive);
+        Assert.True(scene.Scope.state.isTouchActive);
         input.TapKey(KeyCode.F);
         scene.Host.Step(2);
         input.ReleaseKey(KeyCode.Space);
-        Assert.True(scene.Play.isGameFailed, "the key shot hit the hostage");
+        Assert.True(scene.Play.state.isGameFailed, "the key shot hit the hostage");
 
         scene.Host.RunFor(2.5f);
         Assert.True(scene.Hud.gameOverPage!.activeInHierarchy);

@@ -45,7 +45,7 @@ internal static class PadPilot
         for (var frame = 0; frame < maxFrames; frame++)
         {
             var wanted = AimSolver.OffsetsFor(scope, point);
-            var error = new Vector2(wanted.X - scope.tempX, wanted.Y - scope.tempY);
+            var error = new Vector2(wanted.X - scope.state.tempX, wanted.Y - scope.state.tempY);
             if (frame > 30 && error.Length() < within && scope.gameCamera!.fieldOfView <= ScopeSetup.For(scope.sceneType).ZoomedInFov + 0.01f)
             {
                 input.SetRightStick(Vector2.Zero);
@@ -54,7 +54,7 @@ internal static class PadPilot
             }
 
             // Degrees per second wanted, turned into the stick deflection the curve answers with.
-            var rate = new Vector2(wanted.X - scope.x, -(wanted.Y - scope.y)) * 4f;
+            var rate = new Vector2(wanted.X - scope.state.x, -(wanted.Y - scope.state.y)) * 4f;
             var top = StickResponse.TopSpeed * MathF.Tan(scope.gameCamera!.fieldOfView * MathF.PI / 360f)
                 / MathF.Tan(ScopeSetup.For(scope.sceneType).ZoomedInFov * MathF.PI / 360f);
             var shaped = Math.Min(1f, rate.Length() / top);

@@ -67,18 +67,18 @@ public sealed class PadPlayTests
         var rumble = (RecordingPadRumble)host.Services.Get<IPadRumble>();
         var shots = 0;
         var turned = 0f;
-        while (PlayerController.playerInstance is { isGameOver: false, isGameFailed: false } && shots < 6)
+        while (PlayerController.playerInstance is { state: { isGameOver: false, isGameFailed: false } } && shots < 6)
         {
             var target = PadPilot.Target();
             Assert.NotNull(target);
             Assert.True(PadPilot.SteerTo(host, target.Value.Point), "the stick brought the aim onto the villain");
-            turned = Math.Max(turned, new Vector2(PlayerController.playerInstance!.cameraScript!.x, PlayerController.playerInstance.cameraScript.y).Length());
+            turned = Math.Max(turned, new Vector2(PlayerController.playerInstance!.cameraScript!.state.x, PlayerController.playerInstance.cameraScript.state.y).Length());
             host.Input.ReleasePad(PadButton.LeftTrigger);
             shots++;
             host.Step(90);
         }
 
-        Assert.True(PlayerController.playerInstance!.isGameOver, $"level {level} won on the pad in {shots} shot(s)");
+        Assert.True(PlayerController.playerInstance!.state.isGameOver, $"level {level} won on the pad in {shots} shot(s)");
         Assert.True(turned > 1f, $"the villain lay off the rest aim, so the stick had to turn the scope (it turned {turned:0.00} degrees)");
         Assert.Equal(shots, rumble.Requests.Count);
         Assert.All(rumble.Requests, r => Assert.Equal((RotateCamera.ShotRumble, RotateCamera.ShotRumbleSeconds), r));
