@@ -5,6 +5,9 @@ namespace KrevikSniper.Game;
 /// <summary>What a colour of the HUD or a marker says; the palette gives each role its colour.</summary>
 public enum PaletteRole
 {
+    /// <summary>No role: the authored colour in both palettes.</summary>
+    None,
+
     /// <summary>A level or step done (the progress dots' green).</summary>
     Done,
 
@@ -39,7 +42,8 @@ public static class HudPalette
         PaletteRole.Danger => Hex(0xFF, 0x3B, 0x30),
         PaletteRole.Good => Hex(0x7C, 0xFF, 0xB2),
         PaletteRole.DoNotShoot => Hex(0xFF, 0xD6, 0x40),
-        _ => Hex(0xB6, 0x8C, 0xFF),
+        PaletteRole.Watcher => Hex(0xB6, 0x8C, 0xFF),
+        _ => Hex(0xFF, 0xFF, 0xFF),
     };
 
     public static Color Safe(PaletteRole role) => role switch
@@ -49,7 +53,8 @@ public static class HudPalette
         PaletteRole.Danger => Hex(0xE0, 0x5A, 0x00),
         PaletteRole.Good => Hex(0xFF, 0xFF, 0xFF),
         PaletteRole.DoNotShoot => Hex(0x22, 0xE0, 0xF0),
-        _ => Hex(0x6A, 0x2C, 0x9A),
+        PaletteRole.Watcher => Hex(0x6A, 0x2C, 0x9A),
+        _ => Hex(0xFF, 0xFF, 0xFF),
     };
 
     /// <summary>The pairs that must never look alike: they sit side by side or mean opposite things.</summary>

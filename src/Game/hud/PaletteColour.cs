@@ -37,7 +37,7 @@ public sealed class PaletteColour : Component
             read = true;
         }
 
-        var colour = settings.SafePalette ? HudPalette.Safe(role) with { a = authored.a } : authored;
+        var colour = settings.SafePalette && role != PaletteRole.None ? HudPalette.Safe(role) with { a = authored.a } : authored;
         if (graphic is not null)
         {
             graphic.color = colour;
