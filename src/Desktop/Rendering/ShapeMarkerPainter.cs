@@ -25,7 +25,7 @@ internal static class ShapeMarkerPainter
         var radius = 13f * Math.Clamp(height / 720f, 0.6f, 2.5f);
         foreach (var character in loader.charcterList)
         {
-            if (character is null || !character.activeInHierarchy || character.GetComponent<VillainController>() is not { MustNotBeKilled: true, isActive: true })
+            if (character is null || !character.activeInHierarchy || character.GetComponent<VillainController>() is not { MustNotBeKilled: true, state.isActive: true })
             {
                 continue;
             }

@@ -370,7 +370,7 @@ public sealed partial class PlayerController
         foreach (var character in loader.charcterList)
         {
             var villain = character?.GetComponent<VillainController>();
-            if (villain is { IsAlerted: false })
+            if (villain is { state.IsAlerted: false })
             {
                 villain.ShootCall();
             }
