@@ -15,6 +15,7 @@ public sealed class ReplayFeed
     private readonly ReplayCursor cursor;
     private readonly InputFrame staged = new();
     private long clockStep;
+    private long clockElapsed;
     private int buttons;
     private ulong checkpoint;
     private bool hasCheckpoint;
@@ -22,6 +23,7 @@ public sealed class ReplayFeed
     internal ReplayFeed(byte[] bytes, int start, int end, ReplayHeader header)
     {
         cursor = new ReplayCursor(bytes, start, end);
+        clockElapsed = header.ClockStartElapsed.Ticks;
         ScreenWidth = header.ScreenWidth;
         ScreenHeight = header.ScreenHeight;
         Frame = -1;
@@ -129,7 +131,7 @@ public sealed class ReplayFeed
             var count = cursor.Count(16);
             for (var i = 0; i < count; i++)
             {
-                var finger = (int)cursor.VarInt();
+                var finger = cursor.Int("finger");
                 var phase = cursor.Byte();
                 if (phase > (byte)TouchPhase.Canceled)
                 {
@@ -192,7 +194,21 @@ public sealed class ReplayFeed
 
         if ((extras & ReplayFile.ClockChanged) != 0)
         {
-            clockStep += cursor.VarInt();
+            // Each step, and the clock it moves, stays within what a wall clock can read.
+            var change = cursor.VarInt();
+            var longest = ReplayHeader.LongestElapsed.Ticks;
+            if (change < -longest || change > longest || Math.Abs(clockStep + change) > longest)
+            {
+                throw ReplayCursor.Damaged($"frame {Frame} moves the clock by {change} ticks more");
+            }
+
+            clockStep += change;
+        }
+
+        clockElapsed += clockStep;
+        if (clockElapsed < 0 || clockElapsed > ReplayHeader.LongestElapsed.Ticks)
+        {
+            throw ReplayCursor.Damaged($"frame {Frame} takes the clock out of range");
         }
 
         if ((extras & ReplayFile.ScreenChanged) != 0)

@@ -78,6 +78,27 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
 
         Write(frame, unscaledDeltaTime);
         Frames++;
+        if (output.Failure is not null || output.Written > ReplayFile.MaxFileBytes - ReplayFile.TrailerRoom)
+        {
+            Stop();
+        }
+    }
+
+    /// <summary>True once the recording has stopped before the run's end (the file could not be written, or it grew as long as a replay can be).</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>
+    /// Ends the recording early, with one notice; the run goes on unrecorded and the file is left cut short
+    /// (a replay of it is refused as such).
+    /// </summary>
+    private void Stop()
+    {
+        finished = true;
+        Stopped = true;
+        output.Dispose();
+        var why = output.Failure is { } failure ? DataFileResult.From(failure) : default;
+        var reason = output.Failure is null ? $"it reached the longest a replay can be ({ReplayFile.MaxFileBytes >> 20} MiB)" : why.Reason;
+        host.Notices.Report("recording-stopped", $"The recording stopped: {reason}; the game goes on", output.Failure?.Message);
     }
 
     /// <summary>Sends every frame recorded so far to the stream (a reader of the record then sees them all).</summary>
@@ -104,6 +125,11 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
         output.ULong(output.Hash);
         output.Data(ReplayFile.ClosingMark);
         output.Dispose();
+        if (output.Failure is { } failure)
+        {
+            Stopped = true;
+            host.Notices.Report("recording-stopped", $"The recording stopped: {DataFileResult.From(failure).Reason}; the game goes on", failure.Message);
+        }
     }
 
     public void Dispose()
