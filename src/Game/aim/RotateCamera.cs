@@ -67,6 +67,8 @@ public sealed partial class RotateCamera : RotateCameraData
             else
             {
                 MouseButtons();
+                BoundButtons();
+                StickTurn();
                 runingEditor();
             }
         }

@@ -96,7 +96,7 @@ public sealed class ShotPicker(TextWriter log)
         foreach (var character in loader.charcterList)
         {
             var villain = character?.GetComponent<VillainController>();
-            if (villain is null || !villain.isActive || !character!.activeInHierarchy)
+            if (villain is null || !villain.state.isActive || !character!.activeInHierarchy)
             {
                 continue;
             }

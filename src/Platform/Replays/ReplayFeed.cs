@@ -11,6 +11,7 @@ namespace KrevikSniper.Platform;
 public sealed class ReplayFeed
 {
     private static readonly int HighestKey = (int)Enum.GetValues<KeyCode>().Max();
+    private static readonly int HighestPadBits = (int)((1u << ((int)Enum.GetValues<PadButton>().Max() + 1)) - 1);
 
     private readonly ReplayCursor cursor;
     private readonly InputFrame staged = new();
@@ -186,7 +187,7 @@ public sealed class ReplayFeed
 
     private void ReadExtras(byte extras)
     {
-        const byte known = ReplayFile.ClockChanged | ReplayFile.ScreenChanged | ReplayFile.SceneLoad | ReplayFile.Checkpoint | ReplayFile.Typed;
+        const byte known = ReplayFile.ClockChanged | ReplayFile.ScreenChanged | ReplayFile.SceneLoad | ReplayFile.Checkpoint | ReplayFile.Typed | ReplayFile.PadChanged;
         if ((extras & ~known) != 0)
         {
             throw ReplayCursor.Damaged($"frame {Frame} has extras {extras}");
@@ -233,6 +234,40 @@ public sealed class ReplayFeed
                 staged.Typed.Append((char)cursor.Count(char.MaxValue));
             }
         }
+
+        if ((extras & ReplayFile.PadChanged) != 0)
+        {
+            ReadPad(staged.Pad);
+        }
+    }
+
+    private void ReadPad(PadInput pad)
+    {
+        var connected = cursor.Byte();
+        if (connected > 1)
+        {
+            throw ReplayCursor.Damaged($"frame {Frame} has pad state {connected}");
+        }
+
+        pad.Connected = connected == 1;
+        pad.Buttons = (uint)cursor.Count(HighestPadBits);
+        pad.LeftStick = Unit(new Vector2(cursor.Float(), cursor.Float()));
+        pad.RightStick = Unit(new Vector2(cursor.Float(), cursor.Float()));
+        var triggers = Unit(new Vector2(cursor.Float(), cursor.Float()));
+        pad.LeftTrigger = triggers.X;
+        pad.RightTrigger = triggers.Y;
+    }
+
+    // Sticks and triggers read −1 to 1 on every axis.
+    private Vector2 Unit(Vector2 value)
+    {
+        value = Finite(value);
+        if (MathF.Abs(value.X) > 1f || MathF.Abs(value.Y) > 1f)
+        {
+            throw ReplayCursor.Damaged($"frame {Frame} has a pad axis beyond its range");
+        }
+
+        return value;
     }
 
     private Vector2 Finite(Vector2 value)

@@ -40,6 +40,7 @@ public sealed class ReplayFile
     internal const byte SceneLoad = 4;
     internal const byte Checkpoint = 8;
     internal const byte Typed = 16;
+    internal const byte PadChanged = 32;
 
     private ReplayFile(byte[] bytes, ReplayHeader header, int framesStart, int bodyEnd, ReplayTrailer trailer)
     {

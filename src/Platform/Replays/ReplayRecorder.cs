@@ -6,7 +6,7 @@ namespace KrevikSniper.Platform;
 /// Records a run: stands between the host and the input source the run reads (the window, the built-in
 /// player), passes every frame through unchanged, and writes what the frame read — its length, the wall
 /// clock's step, the screen size, a scene load the program asked for between frames, the mouse, keys, typed
-/// text and touches — as one small record of what changed since the last frame. Every
+/// text, touches and the game pad — as one small record of what changed since the last frame. Every
 /// <see cref="ReplayFile.CheckpointEvery"/> frames it adds the <see cref="StateDigest"/>, so a replay can name
 /// the first frame that went another way. Writes are buffered; a frame allocates nothing.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     private readonly GameHost host;
     private readonly ReplayBytes output;
     private readonly HashSet<KeyCode> lastKeys = [];
+    private readonly PadInput lastPad = new();
     private float lastSeconds = float.NaN;
     private Vector2 lastMouse;
     private Vector2 lastAxes;
@@ -209,6 +210,11 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             extras |= ReplayFile.Typed;
         }
 
+        if (!frame.Pad.SameAs(lastPad))
+        {
+            extras |= ReplayFile.PadChanged;
+        }
+
         if (extras != 0)
         {
             flags |= ReplayFile.HasExtras;
@@ -307,6 +313,20 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             {
                 output.VarUInt(frame.Typed[i]);
             }
+        }
+
+        if ((extras & ReplayFile.PadChanged) != 0)
+        {
+            var pad = frame.Pad;
+            output.Byte(pad.Connected ? (byte)1 : (byte)0);
+            output.VarUInt(pad.Buttons);
+            output.Float(pad.LeftStick.X);
+            output.Float(pad.LeftStick.Y);
+            output.Float(pad.RightStick.X);
+            output.Float(pad.RightStick.Y);
+            output.Float(pad.LeftTrigger);
+            output.Float(pad.RightTrigger);
+            lastPad.CopyFrom(pad);
         }
     }
 
