@@ -23,7 +23,7 @@ internal static class PadPilot
         foreach (var character in loader.charcterList)
         {
             var villain = character?.GetComponent<VillainController>();
-            if (villain is { isActive: true } && character!.activeInHierarchy && !villain.MustNotBeKilled)
+            if (villain is { state.isActive: true } && character!.activeInHierarchy && !villain.MustNotBeKilled)
             {
                 var body = character.GetComponent<Collider>();
                 return (character, body is not null ? body.bounds.center : character.transform.position);
