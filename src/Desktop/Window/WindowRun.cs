@@ -95,6 +95,7 @@ public sealed class WindowRun : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set(contentFolder);
         Raylib.SetWindowMinSize(320, 200);
         // The rehearsal starts once the window is open: beside the opening it only slowed it down.
         var rehearsal = warmer == null ? null : SceneRehearsal.Start(options, contentFolder);
