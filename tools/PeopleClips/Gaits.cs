@@ -20,7 +20,7 @@ public static class Gaits
         new Gait
         {
             Name = "carrywalk", Comment = "A walk with both arms round a load held in front: short steps, the body leaning back against the weight.",
-            Speed = 1.0f, Cycle = 1.2f, Stance = 0.62f, Lift = 0.06f, HipHeight = 0.85f, Bob = 0.02f,
+            Speed = 1.0f, Cycle = 1.1f, Stance = 0.6f, Lift = 0.06f, HipHeight = 0.83f, Bob = 0.015f,
             Lean = -4f, Twist = 3f, ArmSwing = 0f, ElbowBend = 70f, ArmPitch = -45f, ArmRoll = 14f,
         },
         new Gait

@@ -7,9 +7,10 @@ namespace KrevikSniper.Game;
 /// renderer's <see cref="MeshRenderer.slot"/>: "jacket", "skin", …) and which of the figure's optional parts
 /// it wears (a mask, a cap, a coat's tails: inactive in the figure, shown when named in <see cref="wear"/>).
 /// A new look is a new set of these values in a template; the ragdoll that replaces a dead character
-/// takes the figure as it was drawn, so the colours are authored once.
+/// takes the figure as it was drawn, so the colours are authored once. The figure only draws: everything
+/// below an outfit (its own animator included) is left out of the replays' state digest.
 /// </summary>
-[DrawingOnly]
+[DrawingOnly(Subtree = true)]
 public sealed class Outfit : Component
 {
     public Color skin = Hex("#C89B7B");

@@ -120,7 +120,7 @@ public sealed class PersonMotion : Component
         MeasurePace(dt);
         if (hasAlarm && villain is not null)
         {
-            look!.SetBool("alarm", villain.IsAlerted);
+            look!.SetBool("alarm", villain.state.IsAlerted);
         }
 
         Breathe();
@@ -195,7 +195,7 @@ public sealed class PersonMotion : Component
     /// <summary>A bullet that just missed: the head and shoulders jerk away from the side it passed.</summary>
     private void Flinch(float dt)
     {
-        var nearMiss = villain?.IsHitDetector ?? false;
+        var nearMiss = villain?.state.IsHitDetector ?? false;
         if (nearMiss && !wasNearMiss)
         {
             flinchAge = 0f;

@@ -209,9 +209,11 @@ public sealed class MeshBuilder
 
         if (here.R <= Tiny && (i == 0 || i == profile.Count - 1))
         {
-            // A pole: straight up or down along the axis.
-            var other = i == 0 ? after : before;
-            return new Vector2(0f, other.Y < here.Y ? 1f : -1f);
+            // A pole: straight up along the axis at the top of the profile (unless it climbs from there),
+            // straight down at the bottom (unless it was climbing to it).
+            return i == 0
+                ? new Vector2(0f, after.Y > here.Y + Tiny ? -1f : 1f)
+                : new Vector2(0f, before.Y < here.Y - Tiny ? 1f : -1f);
         }
 
         var dy = after.Y - before.Y;

@@ -4,7 +4,8 @@ namespace KrevikSniper.Platform;
 /// A fingerprint of where everything in the active scene stands: the world position to the millimetre of
 /// every active object that takes part in play, in scene order, with the frame's game time. Objects that
 /// only draw (every component marked <see cref="DrawingOnlyAttribute"/>, or none but the transform: a
-/// character's limbs, an effect, an empty joint) are left out, so a new look is not a different run. Two
+/// character's limbs, an effect, an empty joint; and whole subtrees under a component marked for its
+/// subtree, such as a character's figure with its own animator) are left out, so a new look is not a different run. Two
 /// runs that agree on it at a frame agree on what the rules see there; a replay compares it with the
 /// recording's to name the first frame that differs.
 /// </summary>
@@ -27,7 +28,7 @@ public static class StateDigest
 
     private static ulong Walk(Transform transform, ulong hash)
     {
-        if (!transform.gameObject.activeInHierarchy)
+        if (!transform.gameObject.activeInHierarchy || OnlyDrawsBelow(transform.gameObject))
         {
             return hash;
         }
@@ -46,6 +47,20 @@ public static class StateDigest
         }
 
         return hash;
+    }
+
+    private static bool OnlyDrawsBelow(GameObject gameObject)
+    {
+        var components = gameObject.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (ComponentTypeInfo.Get(components[i].GetType()).DrawingOnlySubtree)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool TakesPart(GameObject gameObject)
