@@ -3,8 +3,21 @@ using System.Runtime.CompilerServices;
 
 namespace KrevikSniper.Platform;
 
-/// <summary>A mesh to draw: its renderer and the object's world matrix (row vectors, as <see cref="Transform"/>).</summary>
-public readonly record struct RenderMesh(MeshRenderer Renderer, Matrix4x4 World);
+/// <summary>What part a mesh plays in the sun's shadows.</summary>
+public enum ShadowRole : byte
+{
+    /// <summary>Receives shadows only (buildings, the ground).</summary>
+    Receiver,
+
+    /// <summary>Under a <see cref="ShadowCaster"/>: casts and receives.</summary>
+    Caster,
+
+    /// <summary>The mesh of a <see cref="BlobShadow"/>: the fallback shadow, never cast.</summary>
+    Blob,
+}
+
+/// <summary>A mesh to draw: its renderer, the object's world matrix (row vectors, as <see cref="Transform"/>) and its shadow role.</summary>
+public readonly record struct RenderMesh(MeshRenderer Renderer, Matrix4x4 World, ShadowRole Role = ShadowRole.Receiver);
 
 /// <summary>A playing particle effect with its object's world position and rotation.</summary>
 public readonly record struct RenderEffect(ParticleEffect Effect, Vector3 Position, Quaternion Rotation);
@@ -63,12 +76,12 @@ public sealed class RenderList
     {
         foreach (var root in scene.roots)
         {
-            Visit(root.transform, Matrix4x4.Identity, Quaternion.Identity, isRoot: true);
+            Visit(root.transform, Matrix4x4.Identity, Quaternion.Identity, isRoot: true, casting: false);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Visit(Transform transform, in Matrix4x4 parentWorld, Quaternion parentRotation, bool isRoot)
+    private void Visit(Transform transform, in Matrix4x4 parentWorld, Quaternion parentRotation, bool isRoot, bool casting)
     {
         var gameObject = transform.gameObject;
         if (!gameObject.activeSelf || gameObject.IsDestroyed)
@@ -81,6 +94,8 @@ public sealed class RenderList
                     * Matrix4x4.CreateTranslation(transform.localPosition);
         var world = isRoot ? local : local * parentWorld;
         var rotation = isRoot ? transform.localRotation : Quaternion.Normalize(parentRotation * transform.localRotation);
+        var firstMesh = meshes.Count;
+        var blob = false;
 
         foreach (var component in gameObject.components)
         {
@@ -113,12 +128,28 @@ public sealed class RenderList
                 case ParticleEffect effect when effect.isPlaying:
                     effects.Add(new RenderEffect(effect, world.Translation, rotation));
                     break;
+                case ShadowCaster caster:
+                    casting = caster.casts;
+                    break;
+                case BlobShadow:
+                    blob = true;
+                    break;
+            }
+        }
+
+        // The markers may come after the object's own mesh in its component list.
+        var role = blob ? ShadowRole.Blob : casting ? ShadowRole.Caster : ShadowRole.Receiver;
+        if (role != ShadowRole.Receiver)
+        {
+            for (var i = firstMesh; i < meshes.Count; i++)
+            {
+                meshes[i] = meshes[i] with { Role = role };
             }
         }
 
         foreach (var child in transform.children)
         {
-            Visit(child, world, rotation, isRoot: false);
+            Visit(child, world, rotation, isRoot: false, casting);
         }
     }
 }
