@@ -621,6 +621,8 @@ public sealed class WindowRun : IDisposable
         KeyboardKey.Down => PageKeys.Down,
         KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => PageKeys.Enter,
         KeyboardKey.Escape => PageKeys.Back,
+        KeyboardKey.E or KeyboardKey.PageDown => PageKeys.TabNext,
+        KeyboardKey.Q or KeyboardKey.PageUp => PageKeys.TabPrevious,
         _ => PageKeys.None,
     };
 

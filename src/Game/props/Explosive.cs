@@ -19,7 +19,7 @@ public sealed class Explosive : Component
     protected override void OnEnable()
     {
         var sphere = GetComponent<SphereCollider>();
-        if (sphere is not null && RadiusFor(PlayerController.playerInstance?.levelName ?? string.Empty) is { } radius)
+        if (sphere is not null && RadiusFor(PlayerController.playerInstance?.state.levelName ?? string.Empty) is { } radius)
         {
             sphere.radius = radius;
         }

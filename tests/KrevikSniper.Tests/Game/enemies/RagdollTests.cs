@@ -191,7 +191,7 @@ public sealed class RagdollTests
         Assert.Equal(kills ? new Vector3(1.5f) : new Vector3(0.4f), collision.GetComponent<BoxCollider>()!.size);
         // Body and head are both touched, and each blow is 100: the victim dies once, as an indirect kill.
         Assert.Equal(kills, !victim.isActive);
-        Assert.Equal(kills ? 1 : 0, scene.Play.villainCount);
+        Assert.Equal(kills ? 1 : 0, scene.Play.state.villainCount);
         if (kills)
         {
             Assert.Equal((1, false), (victim.killType, victim.isKillShot));
@@ -320,7 +320,7 @@ public sealed class RagdollTests
         }
 
         scene.Host.Step(3);
-        Assert.True(scene.Play.isGameOver);
+        Assert.True(scene.Play.state.isGameOver);
         Assert.False(villain.gameObject.activeInHierarchy);
         Assert.True(scene.Find("LastRagdoll(Clone)").activeInHierarchy);
         Assert.Null(scene.FindAny("LastBullet(Clone)"));

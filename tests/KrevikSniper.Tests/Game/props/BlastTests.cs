@@ -80,7 +80,7 @@ public sealed class BlastTests
     public void A_blast_takes_its_radius_from_the_level_objects_name(string levelName, float radius)
     {
         using var scene = Level();
-        scene.Play.levelName = levelName;
+        scene.Play.state.levelName = levelName;
         var blast = Blast(scene, new Vector3(0f, 50f, 0f));
         Assert.Equal(radius, blast.GetComponent<SphereCollider>()!.radius);
     }
