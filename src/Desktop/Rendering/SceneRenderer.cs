@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using KrevikSniper.Desktop.Effects;
 using KrevikSniper.Platform;
 using Raylib_cs;
 using PColor = KrevikSniper.Platform.Color;
@@ -28,6 +29,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList casters = new();
     private readonly SunShadowMap shadowMap = new();
     private readonly int blobTexture;
+    private readonly EffectWorld effects = new();
+    private readonly EffectPainter effectPainter;
+    private readonly WeatherPainter weather = new();
+    private bool lampsLit;
+    private float now;
 
     // One instance buffer per list: refilling a buffer the frame's earlier draws still read would make
     // the software renderer finish those first.
@@ -54,7 +60,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         blobTexture = textures.AddGenerated("generated/blob", BlobImage());
+        effectPainter = new EffectPainter(textures);
     }
+
+    /// <summary>The shots' and blasts' particles and marks the frames draw.</summary>
+    public EffectWorld Effects => effects;
 
     /// <summary>What is drawn at what cost; the window sets it from the player's settings.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.Highest;
@@ -133,7 +143,18 @@ internal sealed class SceneRenderer : IDisposable
         drawn += DrawItems(seeThrough, sort: true);
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-        particles.Draw(view, scene.Effects);
+        particles.Draw(view, scene.Effects, effects.LastImpact, Quality.LessBlood);
+        var light = Vector3.Clamp((lighting.Ambient * 0.9f) + (lighting.DirectColor * 0.45f), Vector3.Zero, Vector3.One);
+        effectPainter.DrawSoft(effects, view, light);
+        if (lampsLit)
+        {
+            weather.DrawPools(scene.Glows, now, view);
+        }
+
+        if (scene.Atmosphere is { rain: > 0 } wet)
+        {
+            WeatherPainter.DrawRain(view, height > 0 ? (float)width / height : 1f, wet.rain, now, light, Quality.RichEffects);
+        }
         UnbindShadowMap(lookup);
 
         Raylib.EndMode3D();
@@ -267,6 +288,8 @@ internal sealed class SceneRenderer : IDisposable
             lighting.FogEnd = Math.Max(sky.fogStart + 0.01f, sky.fogEnd);
         }
 
+        now = (float)host.TimeState.GameTime;
+        lampsLit = WeatherPainter.LampsLit(scene.Atmosphere, lighting.Direction, (lighting.DirectColor.X + lighting.DirectColor.Y + lighting.DirectColor.Z) / 3f);
         hasCamera = scene.Camera != null;
         if (scene.Camera is { } camera)
         {
@@ -278,13 +301,28 @@ internal sealed class SceneRenderer : IDisposable
                 Near = camera.nearClipPlane,
                 Far = camera.farClipPlane,
             };
+            effects.Rich = Quality.RichEffects;
+            effects.LessBlood = Quality.LessBlood;
+            effects.Update(host, scene.Effects);
+            // A blast shakes the picture only: the scope's aim, and so every shot, stays where it was.
+            var shake = effects.Shake(view.Position) * (MathF.PI / 180f);
+            if (shake != Vector2.Zero)
+            {
+                view.Rotation = Quaternion.Normalize(view.Rotation * Quaternion.CreateFromYawPitchRoll(shake.Y, shake.X, 0));
+            }
+
             frustum.Set(view, aspect);
         }
 
         var meshes = scene.Meshes;
         for (var i = 0; i < meshes.Count; i++)
         {
-            AddMesh(meshes[i].Renderer, meshes[i].World, meshes[i].Role);
+            AddMesh(meshes[i].Renderer, meshes[i].World, meshes[i].Role, meshes[i].Glow);
+        }
+
+        if (hasCamera)
+        {
+            effectPainter.AddMeshes(effects, solid, seeThrough, Quality.Shadows != ShadowQuality.Off ? casters : null, this.meshes);
         }
 
         Cull(solid);
@@ -292,7 +330,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void AddMesh(MeshRenderer mesh, in Matrix4x4 world, ShadowRole role)
+    private void AddMesh(MeshRenderer mesh, in Matrix4x4 world, ShadowRole role, Glow? glow)
     {
         var shape = (int)mesh.shape;
         if ((uint)shape >= PrimitiveMeshes.ShapeCount || mesh.color.a <= 0.002f)
@@ -309,6 +347,11 @@ internal sealed class SceneRenderer : IDisposable
         var seeThrough = mesh.color.a < 0.998f;
         ref var item = ref (seeThrough ? this.seeThrough : solid).Add();
         Fill(ref item, mesh, world, shape);
+        if (glow is not null && lampsLit)
+        {
+            item.Glow = WeatherPainter.Brightness(glow, now);
+        }
+
         if (role == ShadowRole.Caster && !seeThrough && Quality.Shadows != ShadowQuality.Off)
         {
             casters.Add() = item;
@@ -322,6 +365,13 @@ internal sealed class SceneRenderer : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddBlob(MeshRenderer mesh, in Matrix4x4 world)
     {
+        // A toppled caster (a ragdoll on its side) has its disc on edge: no patch, the real shadow shows.
+        var up = new Vector3(world.M21, world.M22, world.M23);
+        if (up.Y < 0.7f * up.Length())
+        {
+            return;
+        }
+
         var contact = Quality.Shadows != ShadowQuality.Off;
         var spread = contact ? 0.075f : 0.13f;
         ref var item = ref seeThrough.Add();
@@ -420,6 +470,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         shadowMap.Dispose();
+        effectPainter.Dispose();
+        weather.Dispose();
         particles.Dispose();
         solidDraws.Dispose();
         seeThroughDraws.Dispose();
