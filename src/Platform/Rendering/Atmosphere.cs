@@ -6,6 +6,7 @@ namespace KrevikSniper.Platform;
 /// beside it (the lighting templates under Lighting/ each carry one; a level object adds a copy). The sun
 /// keeps the scene's bearing turned by <see cref="sunTurn"/>, at <see cref="sunElevation"/> above the horizon.
 /// </summary>
+[DrawingOnly]
 public sealed class Atmosphere : Component
 {
     /// <summary>Degrees above the horizon the light comes from (the moon's at night).</summary>

@@ -5,6 +5,7 @@ namespace KrevikSniper.Platform;
 /// and size (a flat disc). With the sun's shadows off it is the shadow; with them on the renderer draws it
 /// smaller and fainter as the darkening where the object meets the ground. It never casts a shadow.
 /// </summary>
+[DrawingOnly]
 public sealed class BlobShadow : Component
 {
 }

@@ -5,6 +5,7 @@ namespace KrevikSniper.Platform;
 /// meshes of this object and its children shine in their own colour, and with a <see cref="pool"/> a patch
 /// of light falls on the ground <see cref="height"/> metres below. A flickering one stutters now and then.
 /// </summary>
+[DrawingOnly]
 public sealed class Glow : Component
 {
     /// <summary>Radius in metres of the light on the ground; 0 for none.</summary>

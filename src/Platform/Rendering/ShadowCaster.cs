@@ -6,6 +6,7 @@ namespace KrevikSniper.Platform;
 /// map small and its texels where the characters are. With <see cref="casts"/> off it stops the casting
 /// for its own subtree (a marker or a health bar floating over a character).
 /// </summary>
+[DrawingOnly]
 public sealed class ShadowCaster : Component
 {
     public bool casts = true;

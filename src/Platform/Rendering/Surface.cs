@@ -4,6 +4,7 @@ namespace KrevikSniper.Platform;
 /// Says what an object and its children are made of, for the look of impacts; without one up the tree a
 /// surface counts as stone. It changes nothing of how the object stops or breaks.
 /// </summary>
+[DrawingOnly]
 public sealed class Surface : Component
 {
     public SurfaceKind kind = SurfaceKind.Stone;
