@@ -6,37 +6,35 @@ using Raylib_cs;
 namespace KrevikSniper.Desktop.Input;
 
 /// <summary>
-/// Reads the window's mouse and keyboard once per frame. Positions are turned to the engine's
+/// Reads the window's mouse, keyboard and first game pad once per frame. Positions are turned to the engine's
 /// bottom-left origin. With <c>touch</c> set the left mouse button acts as one finger as well.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
-    private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap =
+    private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap = BuildKeyMap();
+
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
     [
-        (KeyCode.Escape, KeyboardKey.Escape),
-        (KeyCode.Return, KeyboardKey.Enter),
-        (KeyCode.Backspace, KeyboardKey.Backspace),
-        (KeyCode.Space, KeyboardKey.Space),
-        (KeyCode.Tab, KeyboardKey.Tab),
-        (KeyCode.LeftArrow, KeyboardKey.Left),
-        (KeyCode.RightArrow, KeyboardKey.Right),
-        (KeyCode.UpArrow, KeyboardKey.Up),
-        (KeyCode.DownArrow, KeyboardKey.Down),
-        (KeyCode.F1, KeyboardKey.F1),
-        (KeyCode.F2, KeyboardKey.F2),
-        (KeyCode.F3, KeyboardKey.F3),
-        (KeyCode.F11, KeyboardKey.F11),
-        (KeyCode.F12, KeyboardKey.F12),
-        (KeyCode.LeftShift, KeyboardKey.LeftShift),
-        (KeyCode.LeftControl, KeyboardKey.LeftControl),
-        (KeyCode.A, KeyboardKey.A),
-        (KeyCode.D, KeyboardKey.D),
-        (KeyCode.N, KeyboardKey.N),
-        (KeyCode.P, KeyboardKey.P),
-        (KeyCode.R, KeyboardKey.R),
-        (KeyCode.S, KeyboardKey.S),
-        (KeyCode.W, KeyboardKey.W),
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
+        (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb),
+        (PadButton.RightStick, GamepadButton.RightThumb),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
     ];
+
+    /// <summary>Pads the window looks at for one plugged in (the windowing library numbers up to four at once).</summary>
+    private const int PadSlots = 4;
+
+    private int padSlot = -1;
 
     private readonly bool touch;
     private readonly TouchEmulator finger = new();
@@ -85,6 +83,123 @@ internal sealed class RaylibInputSource : IInputSource
         {
             finger.Advance(frame.MouseHeld[0], position, unscaledDeltaTime, frame.Touches);
         }
+
+        ReadPad(frame.Pad);
+    }
+
+    /// <summary>The pad slot read this frame, or −1 when none is plugged in.</summary>
+    public int PadSlot => padSlot;
+
+    // The first pad plugged in is the game's; when it is pulled out the next one found takes over, so a
+    // pad plugged in mid-level works from the next frame.
+    private void ReadPad(PadInput pad)
+    {
+        if (padSlot < 0 || !Raylib.IsGamepadAvailable(padSlot))
+        {
+            padSlot = -1;
+            for (var slot = 0; slot < PadSlots && padSlot < 0; slot++)
+            {
+                padSlot = Raylib.IsGamepadAvailable(slot) ? slot : -1;
+            }
+        }
+
+        if (padSlot < 0)
+        {
+            pad.Clear();
+            return;
+        }
+
+        pad.Connected = true;
+        var buttons = 0u;
+        foreach (var (button, raylib) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonDown(padSlot, raylib))
+            {
+                buttons |= PadInput.Bit(button);
+            }
+        }
+
+        pad.Buttons = buttons;
+        // Sticks: y down on the device, up in the game.
+        pad.LeftStick = Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
+        pad.RightStick = Stick(GamepadAxis.RightX, GamepadAxis.RightY);
+        pad.LeftTrigger = Trigger(GamepadAxis.LeftTrigger);
+        pad.RightTrigger = Trigger(GamepadAxis.RightTrigger);
+    }
+
+    private Vector2 Stick(GamepadAxis x, GamepadAxis y) =>
+        new(Math.Clamp(Raylib.GetGamepadAxisMovement(padSlot, x), -1f, 1f), -Math.Clamp(Raylib.GetGamepadAxisMovement(padSlot, y), -1f, 1f));
+
+    // A trigger reads −1 at rest and 1 pulled all the way.
+    private float Trigger(GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(padSlot, axis) + 1f) / 2f, 0f, 1f);
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>();
+        foreach (var code in Enum.GetValues<KeyCode>())
+        {
+            if (KeyFor(code) is { } key)
+            {
+                map.Add((code, key));
+            }
+        }
+
+        return [.. map];
+    }
+
+    /// <summary>The window's key for one of the game's keys (letters, digits and F-keys by name).</summary>
+    internal static KeyboardKey? KeyFor(KeyCode code)
+    {
+        var name = code.ToString();
+        if (name.Length == 1 && Enum.TryParse<KeyboardKey>(name, out var letter))
+        {
+            return letter;
+        }
+
+        if (name.StartsWith("Alpha", StringComparison.Ordinal) && Enum.TryParse<KeyboardKey>(name.Replace("Alpha", "", StringComparison.Ordinal) switch
+        {
+            "0" => "Zero",
+            "1" => "One",
+            "2" => "Two",
+            "3" => "Three",
+            "4" => "Four",
+            "5" => "Five",
+            "6" => "Six",
+            "7" => "Seven",
+            "8" => "Eight",
+            _ => "Nine",
+        }, out var digit))
+        {
+            return digit;
+        }
+
+        return code switch
+        {
+            KeyCode.None => null,
+            KeyCode.Escape => KeyboardKey.Escape,
+            KeyCode.Return => KeyboardKey.Enter,
+            KeyCode.Backspace => KeyboardKey.Backspace,
+            KeyCode.Space => KeyboardKey.Space,
+            KeyCode.Tab => KeyboardKey.Tab,
+            KeyCode.LeftArrow => KeyboardKey.Left,
+            KeyCode.RightArrow => KeyboardKey.Right,
+            KeyCode.UpArrow => KeyboardKey.Up,
+            KeyCode.DownArrow => KeyboardKey.Down,
+            KeyCode.LeftShift => KeyboardKey.LeftShift,
+            KeyCode.RightShift => KeyboardKey.RightShift,
+            KeyCode.LeftControl => KeyboardKey.LeftControl,
+            KeyCode.RightControl => KeyboardKey.RightControl,
+            KeyCode.LeftAlt => KeyboardKey.LeftAlt,
+            KeyCode.RightAlt => KeyboardKey.RightAlt,
+            KeyCode.Insert => KeyboardKey.Insert,
+            KeyCode.Delete => KeyboardKey.Delete,
+            KeyCode.Home => KeyboardKey.Home,
+            KeyCode.End => KeyboardKey.End,
+            KeyCode.PageUp => KeyboardKey.PageUp,
+            KeyCode.PageDown => KeyboardKey.PageDown,
+            _ when Enum.TryParse<KeyboardKey>(name, out var named) => named,
+            _ => null,
+        };
     }
 
     private static void ReadTyping(StringBuilder typed)

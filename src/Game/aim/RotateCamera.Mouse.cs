@@ -44,6 +44,12 @@ public sealed partial class RotateCamera
     // aiming fires once; letting the right button go without a click lowers the scope and fires nothing.
     private void RightAimLeftFireButtons()
     {
+        if (GameSettings.Current.ToggleZoom)
+        {
+            ToggledRightButton();
+            return;
+        }
+
         if (Input.GetMouseButtonDown(RightButton))
         {
             rightPressOnControl = MousePressOnControl();
@@ -78,6 +84,33 @@ public sealed partial class RotateCamera
         {
             state.isTouchActive = false;
             state.ZoomValue = Setup.ZoomInStartStep;
+        }
+    }
+
+    // Toggle zoom: a right click raises the scope and the next one lowers it; a left click while aiming fires
+    // and ends the aim.
+    private void ToggledRightButton()
+    {
+        if (Input.GetMouseButtonDown(RightButton) && !MousePressOnControl())
+        {
+            if (state.isTouchActive)
+            {
+                state.isTouchActive = false;
+                state.ZoomValue = Setup.ZoomInStartStep;
+            }
+            else if (!state.isShootEnd)
+            {
+                CancelInvoke(nameof(CrosshairOffFn));
+                TouchStart();
+            }
+
+            return;
+        }
+
+        if (Input.GetMouseButtonDown(LeftButton) && state.isTouchActive && !MousePressOnControl())
+        {
+            state.ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
+            HandleShoot();
         }
     }
 

@@ -61,6 +61,8 @@ public sealed partial class RotateCamera : RotateCameraData
             else
             {
                 MouseButtons();
+                BoundButtons();
+                StickTurn();
                 runingEditor();
             }
         }

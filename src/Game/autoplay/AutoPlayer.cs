@@ -265,7 +265,7 @@ public sealed partial class AutoPlayer : IInputSource
         foreach (var character in loader.charcterList)
         {
             var villain = character?.GetComponent<VillainController>();
-            if (villain is null || !villain.isActive || !character!.activeInHierarchy)
+            if (villain is null || !villain.state.isActive || !character!.activeInHierarchy)
             {
                 continue;
             }

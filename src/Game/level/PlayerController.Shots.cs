@@ -204,7 +204,7 @@ public sealed partial class PlayerController
         bullet.transform.SetParent(null);
         state.hiteffect?.SetActive(false);
         gameCamera.SetActive(false);
-        Time.timeScale = 0.2f;
+        Time.timeScale = MotionTiming.FinalBulletTimeScale;
         state.finalBulletFired = true;
         state.isFinalKill = true;
     }
@@ -280,7 +280,7 @@ public sealed partial class PlayerController
         if (!state.finalBulletFired)
         {
             Time.timeScale = 0.6f;
-            Invoke(nameof(ResetTimeScale), 0.4f);
+            Invoke(nameof(ResetTimeScale), MotionTiming.KillSlowSeconds);
         }
 
         PushRagdoll(state.ragdoll, hitObject, isKillshot);
@@ -370,7 +370,7 @@ public sealed partial class PlayerController
         foreach (var character in loader.charcterList)
         {
             var villain = character?.GetComponent<VillainController>();
-            if (villain is { IsAlerted: false })
+            if (villain is { state.IsAlerted: false })
             {
                 villain.ShootCall();
             }

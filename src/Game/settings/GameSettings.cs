@@ -118,6 +118,15 @@ public sealed class GameSettings
         set => Set(AccessSettings.ShapeMarker, value);
     }
 
+    /// <summary>Press zoom once to raise the scope and again to lower it, instead of holding it.</summary>
+    public bool ToggleZoom => Get(AccessSettings.ZoomMode) == 1;
+
+    /// <summary>No camera shake, no screen flashes, shorter slow motion (read by the effects that move the picture).</summary>
+    public bool ReducedMotion => IsOn(AccessSettings.ReducedMotion);
+
+    /// <summary>The colour-blind safe palette for the HUD and markers.</summary>
+    public bool SafePalette => Get(AccessSettings.Palette) == 1;
+
     /// <summary>The gain that sounds get: master times effects.</summary>
     public float SoundGain => MasterVolume * EffectsVolume;
 
