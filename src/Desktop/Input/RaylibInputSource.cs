@@ -7,7 +7,8 @@ namespace KrevikSniper.Desktop.Input;
 
 /// <summary>
 /// Reads the window's mouse, keyboard and first game pad once per frame. Positions are turned to the engine's
-/// bottom-left origin. With <c>touch</c> set the left mouse button acts as one finger as well.
+/// bottom-left origin. With <c>touch</c> set the left mouse button acts as one finger as well. While the
+/// game holds the pointer (aiming) the cursor is locked and only its movement is read.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -43,6 +44,51 @@ internal sealed class RaylibInputSource : IInputSource
 
     private bool holdButtons;
 
+    // While the game holds the pointer: the cursor is hidden and locked (only its movement counts), and the
+    // game keeps seeing the position where it was taken.
+    private bool captured;
+    private Vector2 heldAt;
+    private bool skipDelta;
+
+    /// <summary>
+    /// Follows the game's wish for the pointer once per window frame: held while the game runs and asks for
+    /// it (and the window has the focus), free otherwise (a page, the pause panel, another window); once
+    /// free it goes where the game asked, else back where it was taken.
+    /// </summary>
+    public void FollowPointer(InputState game, bool gameRunning)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var hold = gameRunning && game.PointerCaptured && Raylib.IsWindowFocused();
+        if (hold && !captured)
+        {
+            var raw = Raylib.GetMousePosition();
+            heldAt = new Vector2(raw.X, Raylib.GetScreenHeight() - raw.Y);
+            Raylib.DisableCursor();
+            captured = true;
+            skipDelta = true;
+            return;
+        }
+
+        if (!hold && captured)
+        {
+            Raylib.EnableCursor();
+            captured = false;
+            Place(game.TakePointerPlacement() ?? heldAt);
+            return;
+        }
+
+        if (!captured && game.TakePointerPlacement() is { } placement)
+        {
+            Place(placement);
+        }
+    }
+
+    private void Place(Vector2 at)
+    {
+        Raylib.SetMousePosition((int)MathF.Round(at.X), (int)MathF.Round(Raylib.GetScreenHeight() - at.Y));
+        skipDelta = true;
+    }
+
     /// <summary>Reports the mouse buttons as up until every one has been let go (after the pause panel's click).</summary>
     public void HoldButtonsUntilReleased() => holdButtons = true;
 
@@ -50,8 +96,10 @@ internal sealed class RaylibInputSource : IInputSource
     {
         var height = Raylib.GetScreenHeight();
         var raw = Raylib.GetMousePosition();
-        var position = new Vector2(raw.X, height - raw.Y);
-        var delta = Raylib.GetMouseDelta();
+        var position = captured ? heldAt : new Vector2(raw.X, height - raw.Y);
+        // The frame after the pointer was taken or put somewhere carries the jump, not the hand's movement.
+        var delta = skipDelta ? default : Raylib.GetMouseDelta();
+        skipDelta = false;
         frame.MousePosition = position;
         frame.MouseAxes = new Vector2(delta.X, -delta.Y) * InputFrame.MouseAxisPerPixel;
         var left = Raylib.IsMouseButtonDown(MouseButton.Left);

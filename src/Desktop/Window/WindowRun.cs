@@ -343,6 +343,9 @@ public sealed class WindowRun : IDisposable
                 SetPaused(!paused);
             }
 
+            // The scope holds the pointer while it aims; pages, the pause panel and other inputs leave it free.
+            var liveInput = ReferenceEquals(host.InputSource, input) || (host.InputSource is ReplayRecorder recording && ReferenceEquals(recording.Inner, input));
+            input.FollowPointer(host.Input, liveInput && !paused && !watchPlayer.Showing && openPage == MenuPage.None);
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             host.ScreenWidth = width;

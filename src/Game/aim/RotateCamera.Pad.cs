@@ -115,7 +115,8 @@ public sealed partial class RotateCamera
 
         var feel = PadFeel.Current;
         var turn = StickResponse.Turn(stick, feel.CurveExponent, feel.Sensitivity, gameCamera.fieldOfView, Setup.ZoomedInFov, Time.unscaledDeltaTime);
-        state.x += turn.X * MathF.Sign(ScopeRig.MouseGainX);
-        state.y += turn.Y * MathF.Sign(ScopeRig.MouseGainY) * (feel.Invert ? -1f : 1f);
+        // Yaw right is positive; pitch up is negative (positive pitch tilts the view down).
+        state.x += turn.X;
+        state.y -= turn.Y * (feel.Invert ? -1f : 1f);
     }
 }

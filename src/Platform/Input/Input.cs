@@ -19,6 +19,16 @@ public static class Input
 
     public static string inputString => State.Current.Typed.ToString();
 
+    /// <summary>While true the window holds the pointer hidden in place and reports only its movement (see <see cref="InputState.PointerCaptured"/>).</summary>
+    public static bool capturePointer
+    {
+        get => State.PointerCaptured;
+        set => State.PointerCaptured = value;
+    }
+
+    /// <summary>Asks for the pointer to be put at <paramref name="screenPoint"/> (pixels, origin bottom-left) once it is free.</summary>
+    public static void PlacePointer(Vector2 screenPoint) => State.PointerPlacement = screenPoint;
+
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
 
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);

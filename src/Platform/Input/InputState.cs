@@ -33,6 +33,23 @@ public sealed class InputState
 
     public bool GetKey(KeyCode key) => Current.KeysHeld.Contains(key);
 
+    /// <summary>
+    /// Set by the game while it wants the pointer: a window hides it and holds it in place, so only its
+    /// movement is reported and no window edge stops it. Headless hosts keep the request and nothing else.
+    /// </summary>
+    public bool PointerCaptured { get; set; }
+
+    /// <summary>Where the game asks the pointer to be put (pixels, origin bottom-left), until the device takes it.</summary>
+    public System.Numerics.Vector2? PointerPlacement { get; set; }
+
+    /// <summary>The pointer placement asked for, once: the device that moves the pointer takes it.</summary>
+    public System.Numerics.Vector2? TakePointerPlacement()
+    {
+        var placement = PointerPlacement;
+        PointerPlacement = null;
+        return placement;
+    }
+
     public bool GetKeyDown(KeyCode key) => Current.KeysHeld.Contains(key) && !previousKeys.Contains(key);
 
     public bool GetKeyUp(KeyCode key) => !Current.KeysHeld.Contains(key) && previousKeys.Contains(key);
