@@ -23,6 +23,9 @@ public sealed partial class VillainController : Component
     [RuntimeState]
     public bool isHit;
     public AudioSource? hitSound;
+
+    /// <summary>What this character's shots sound like from where the player is (the play controller's shot source plays it).</summary>
+    public AudioClip? gunfireSound;
     public int villianType;
     public Image? sliderValue;
     [RuntimeState]

@@ -1,0 +1,83 @@
+using KrevikSniper.Platform;
+
+namespace KrevikSniper.Game;
+
+/// <summary>
+/// The level's music: a quiet bed and, locked to it, a driving layer that comes up when the alarm
+/// goes (the enemies are alerted); on the result page both fade and a short sting plays, bright for a
+/// win, dark for a loss, with the loss's own cue over it. It reads the play controller; it changes
+/// nothing of the level.
+/// </summary>
+public sealed class LevelMusic : Component
+{
+    public AudioSource? calm;
+    public AudioSource? alarm;
+    public AudioSource? sting;
+    public AudioClip? winSting;
+    public AudioClip? loseSting;
+
+    /// <summary>The interface's cue for a lost level (the win's cue is the result page's own).</summary>
+    public AudioSource? loseCue;
+
+    public float calmVolume = 0.55f;
+    public float alarmVolume = 0.8f;
+
+    /// <summary>Real seconds for the alarm layer to come up, and for the beds to go on the result page.</summary>
+    public float rise = 1.5f;
+    public float fall = 1.2f;
+
+    private bool ended;
+
+    protected override void Start()
+    {
+        if (calm is not null)
+        {
+            calm.volume = calmVolume;
+            calm.Play();
+        }
+
+        if (alarm is not null)
+        {
+            alarm.volume = 0f;
+            alarm.Play();
+        }
+    }
+
+    protected override void Update()
+    {
+        var play = PlayerController.playerInstance;
+        var step = Time.unscaledDeltaTime;
+        if (play is { isGameOver: true } && !ended)
+        {
+            ended = true;
+            var lost = play.isGameFailed;
+            if (sting is not null)
+            {
+                sting.clip = lost ? loseSting : winSting;
+                sting.Play();
+            }
+
+            if (lost)
+            {
+                loseCue?.Play();
+            }
+        }
+
+        var alarmed = play is { AlertEnemy: true };
+        var calmTarget = ended ? 0f : alarmed ? calmVolume * 0.8f : calmVolume;
+        var alarmTarget = ended ? 0f : alarmed ? alarmVolume : 0f;
+        Ease(calm, calmTarget, step / (ended ? fall : rise));
+        Ease(alarm, alarmTarget, step / (ended ? fall : rise));
+    }
+
+    private static void Ease(AudioSource? source, float target, float fraction)
+    {
+        if (source is null || source.volume == target)
+        {
+            return;
+        }
+
+        var change = MathF.Max(0.01f, fraction);
+        source.volume = source.volume < target ? MathF.Min(target, source.volume + change) : MathF.Max(target, source.volume - change);
+    }
+}
