@@ -5,6 +5,5 @@ public enum CompactOutcome
 {
     Unchanged,
     Changed,
-    Skipped,
     Problem,
 }

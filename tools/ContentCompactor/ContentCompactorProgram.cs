@@ -1,17 +1,15 @@
 using System.Text;
-using System.Text.Json;
 using KrevikSniper.Platform;
 
 namespace KrevikSniper.Tools;
 
 /// <summary>
-/// Rewrites content files in the compact layout by reading them and writing them back through the
-/// content library: <c>ContentCompactor [--check] [--content FOLDER] [PATH ...]</c>. A path is a scene,
-/// template or level file, or a folder of them (relative to the current directory or to the content
-/// folder); no path means every scene, template and level object. Template copies stay template
-/// entries with only what differs, defaults are left out, vectors and small entries go on one line.
-/// Files with comments are left alone (rewriting would lose them), and so are files with problems.
-/// With <c>--check</c> nothing is written; the exit code says whether a file would change.
+/// Rewrites content files in their one canonical layout: <c>ContentCompactor [--check] [--content FOLDER] [PATH ...]</c>.
+/// A path is a JSON file under the content folder, or a folder of them (relative to the current directory or to
+/// the content folder); no path means every JSON file of the content folder. Comments and the order of keys are
+/// kept; scenes, templates and level objects also lose what the writer leaves out (values a copy shares with its
+/// template, defaults, overrides that change nothing). Files with problems are listed and left alone. With
+/// <c>--check</c> nothing is written; the exit code says whether a file would change.
 /// Exit codes: 0 done (or nothing to change), 1 a file has problems (or would change with --check),
 /// 2 bad arguments or no content folder.
 /// </summary>
@@ -61,7 +59,7 @@ public static class ContentCompactorProgram
             var found = ContentFilesAt(library.RootFolder, path);
             if (found is null)
             {
-                output.WriteLine($"error: '{path}' is not a scene, template or level file or folder under {library.RootFolder}");
+                output.WriteLine($"error: '{path}' is not a JSON file or a folder of them under {library.RootFolder}");
                 return 2;
             }
 
@@ -75,9 +73,9 @@ public static class ContentCompactorProgram
             var result = Compact(library, file, out var text, out var message);
             switch (result)
             {
-                case CompactOutcome.Problem or CompactOutcome.Skipped:
+                case CompactOutcome.Problem:
                     output.WriteLine($"{file}: {message}");
-                    failed += result == CompactOutcome.Problem ? 1 : 0;
+                    failed++;
                     break;
                 case CompactOutcome.Changed:
                     changed++;
@@ -91,47 +89,23 @@ public static class ContentCompactorProgram
             }
         }
 
-        output.WriteLine($"{files.Count} file{(files.Count == 1 ? string.Empty : "s")}: {changed} {(check ? "not compact" : "rewritten")}, {failed} with problems");
+        output.WriteLine($"{files.Count} file{(files.Count == 1 ? string.Empty : "s")}: {changed} {(check ? "not canonical" : "rewritten")}, {failed} with problems");
         return failed > 0 || (check && changed > 0) ? 1 : 0;
     }
 
-    /// <summary>The compact text of one content file (relative to the content folder), or why there is none.</summary>
+    /// <summary>The canonical text of one content file (relative to the content folder), or why there is none.</summary>
     public static CompactOutcome Compact(ContentLibrary library, string file, out string text, out string message)
     {
         ArgumentNullException.ThrowIfNull(library);
         ArgumentNullException.ThrowIfNull(file);
-        text = string.Empty;
-        message = string.Empty;
-        var full = Path.Combine(library.RootFolder, file);
-        var original = File.ReadAllText(full);
-        if (HasComments(original))
-        {
-            message = "has comments, which rewriting would lose: left as it is";
-            return CompactOutcome.Skipped;
-        }
-
-        try
-        {
-            if (file.StartsWith(ContentLibrary.ScenesFolder + "/", StringComparison.Ordinal))
-            {
-                text = library.WriteScene(library.ReadScene(original, file));
-            }
-            else
-            {
-                var root = library.ReadTemplate(original, file);
-                text = library.WriteTemplate(root, Path.GetFileNameWithoutExtension(file));
-            }
-        }
-        catch (ContentException ex)
-        {
-            message = string.Join("; ", ex.Problems.Select(p => p.ToString()));
-            return CompactOutcome.Problem;
-        }
-
-        return text == original ? CompactOutcome.Unchanged : CompactOutcome.Changed;
+        var original = File.ReadAllText(Path.Combine(library.RootFolder, file));
+        var result = library.Compact(file, original);
+        text = result.Text ?? string.Empty;
+        message = string.Join("; ", result.Problems.Select(static p => p.ToString()));
+        return result.Text is null ? CompactOutcome.Problem : result.Text == original ? CompactOutcome.Unchanged : CompactOutcome.Changed;
     }
 
-    /// <summary>The scene, template and level files at a path (a file or a folder), relative to the content folder; null when there are none.</summary>
+    /// <summary>The JSON files at a path (a file or a folder), relative to the content folder; null when there are none.</summary>
     private static List<string>? ContentFilesAt(string root, string path)
     {
         var full = Path.GetFullPath(File.Exists(path) || Directory.Exists(path) ? path : Path.Combine(root, path));
@@ -140,36 +114,9 @@ public static class ContentCompactorProgram
             : [];
         var files = candidates
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
-            .Where(IsCompactable)
+            .Where(static f => f.EndsWith(".json", StringComparison.Ordinal) && !f.StartsWith("..", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToList();
         return files.Count == 0 ? null : files;
-    }
-
-    private static bool IsCompactable(string relative) =>
-        relative.EndsWith(".json", StringComparison.Ordinal)
-        && (relative.StartsWith(ContentLibrary.ScenesFolder + "/", StringComparison.Ordinal)
-            || relative.StartsWith(ContentLibrary.PrefabsFolder + "/", StringComparison.Ordinal)
-            || relative.StartsWith(ContentLibrary.LevelsFolder + "/", StringComparison.Ordinal));
-
-    private static bool HasComments(string json)
-    {
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Allow, AllowTrailingCommas = true });
-        try
-        {
-            while (reader.Read())
-            {
-                if (reader.TokenType == JsonTokenType.Comment)
-                {
-                    return true;
-                }
-            }
-        }
-        catch (JsonException)
-        {
-            // Malformed: the reader reports it as a problem.
-        }
-
-        return false;
     }
 }

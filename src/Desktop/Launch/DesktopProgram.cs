@@ -27,6 +27,12 @@ public static class DesktopProgram
             return 0;
         }
 
+        if (options.Version)
+        {
+            stdout.WriteLine(DesktopOptions.VersionText);
+            return 0;
+        }
+
         string dataFolder;
         try
         {

@@ -15,7 +15,7 @@ public sealed class ThroughRun
     public const double LevelSecondsLimit = 600;
 
     private readonly TextWriter log;
-    private readonly long startedTimestamp = Stopwatch.GetTimestamp();
+    private readonly long startedTimestamp;
     private LevelResult lastResult;
     private int bankedShots;
     private int attemptLevel = -1;
@@ -24,9 +24,11 @@ public sealed class ThroughRun
     private double levelNumberSinceSeconds;
     private double? doneAtSeconds;
 
-    public ThroughRun(int finalLevel, TextWriter log)
+    /// <param name="startedTimestamp">When the run began (<see cref="Stopwatch.GetTimestamp"/>): the wall seconds count from there; else from now.</param>
+    public ThroughRun(int finalLevel, TextWriter log, long? startedTimestamp = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(finalLevel, 1);
+        this.startedTimestamp = startedTimestamp ?? Stopwatch.GetTimestamp();
         FinalLevel = finalLevel;
         this.log = log;
     }

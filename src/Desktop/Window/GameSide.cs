@@ -1,6 +1,7 @@
 using KrevikSniper.Desktop.Audio;
 using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Notifications;
+using KrevikSniper.Desktop.Run;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
 
@@ -19,8 +20,11 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
 
     public FreedesktopNotifications? Notifications { get; set; }
 
-    /// <summary>True when the first scene opened.</summary>
-    public bool Started { get; set; }
+    /// <summary>The run's rules, made with the host.</summary>
+    public RunLoop? Loop { get; set; }
+
+    /// <summary>How the start went: the first scene opened, failed, or the record file was refused.</summary>
+    public RunStart.Outcome StartOutcome { get; set; }
 
     /// <summary>Waits for a set-up the window could not take over and closes what it made.</summary>
     public static void DisposeWhenDone(Task<GameSide> setUp)
@@ -38,6 +42,7 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
 
     public void Dispose()
     {
+        Loop?.Dispose();
         Host.Dispose();
         Audio?.Dispose();
         Notifications?.Dispose();

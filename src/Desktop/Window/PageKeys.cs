@@ -13,4 +13,6 @@ internal enum PageKeys
     Down = 32,
     Enter = 64,
     Back = 128,
+    TabNext = 256,
+    TabPrevious = 512,
 }

@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace KrevikSniper.Desktop.Window;
 
 /// <summary>
-/// The settings page over the title screen or the pause panel: one row per setting, changed with the
-/// mouse (click, the − and + buttons, a drag on a bar) or the keys (Tab and the arrows move, left and
-/// right change, Enter changes or runs, Esc closes). Every change is stored and applied at once.
+/// The settings page over the title screen or the pause panel: a tab bar and one row per setting of the
+/// open tab, changed with the mouse (click, the − and + buttons, a drag on a bar, the wheel to scroll a
+/// long tab) or the keys (Tab and the arrows move, left and right change, Enter changes or runs, Q/E or
+/// Page Up/Down switch tabs, Esc closes). Every change is stored and applied at once.
 /// </summary>
 internal sealed class SettingsPage
 {
@@ -39,7 +40,6 @@ internal sealed class SettingsPage
 
         var layout = SettingsPageLayout.For(width, height);
         var s = layout.Scale;
-        var rows = SettingsPageModel.Rows;
         PagePainter.Backdrop(width, height);
         PagePainter.DrawPanel(layout.Panel, s);
         paint.Centred("Settings", layout.Title, 40 * s, Raylib_cs.Color.White, bold: true);
@@ -52,46 +52,59 @@ internal sealed class SettingsPage
             draggedRow = -1;
         }
 
-        for (var row = 0; row < rows.Count; row++)
+        DrawTabs(layout, mouse, released);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && Raylib.CheckCollisionPointRec(mouse, layout.Panel))
         {
-            var rowBox = layout.Rows[row];
-            var focused = model.Focus == row;
-            if (Raylib.CheckCollisionPointRec(mouse, rowBox) && Raylib.GetMouseDelta() != Vector2.Zero)
-            {
-                model.FocusOn(row);
-            }
-
-            if (rows[row].Kind == SettingsRowKind.Action)
-            {
-                if (paint.Button(rows[row].Label, layout.Controls[row], layout.LabelSize, focused, mouse, released))
-                {
-                    model.FocusOn(row);
-                    model.Activate(row);
-                }
-            }
-            else
-            {
-                if (focused)
-                {
-                    Raylib.DrawRectangleRounded(rowBox, 0.2f, 8, new Raylib_cs.Color(255, 255, 255, 18));
-                }
-
-                var label = layout.Labels[row];
-                paint.Text(rows[row].Label, label.X, label.Y + ((label.Height - layout.LabelSize) / 2), layout.LabelSize, focused ? PagePainter.Hot : Raylib_cs.Color.White);
-                DrawControl(row, layout.Controls[row], s, mouse, pressed, released);
-            }
+            model.Scroll(wheel > 0 ? -1 : 1, layout.VisibleRows);
+        }
+        else
+        {
+            model.ScrollToFocus(layout.VisibleRows);
         }
 
+        var rows = model.Rows;
+        var first = model.FirstVisible;
+        for (var slot = 0; slot < layout.VisibleRows && first + slot < rows.Count; slot++)
+        {
+            DrawRow(first + slot, slot, layout, mouse, pressed, released);
+        }
+
+        DrawScrollMarks(layout, first, rows.Count);
         paint.Centred(model.Help(model.Focus), layout.Help, layout.HelpSize, PagePainter.Dim);
         return !model.Closed;
     }
 
-    private void DrawControl(int row, Rectangle control, float s, Vector2 mouse, bool pressed, bool released)
+    private void DrawTabs(SettingsPageLayout layout, Vector2 mouse, bool released)
     {
         var model = this.model!;
-        if (SettingsPageModel.Rows[row].Kind != SettingsRowKind.Slider)
+        var tabs = SettingsCatalogue.Tabs;
+        for (var t = 0; t < tabs.Count; t++)
         {
-            if (paint.Button(model.Value(row), control, 22 * s, focused: false, mouse, released))
+            var open = tabs[t] == model.Tab;
+            if (paint.Button(SettingsCatalogue.TabLabel(tabs[t]), layout.Tabs[t], layout.TabSize, open, mouse, released) && !open)
+            {
+                model.SelectTab(tabs[t]);
+                draggedRow = -1;
+            }
+        }
+    }
+
+    private void DrawRow(int row, int slot, SettingsPageLayout layout, Vector2 mouse, bool pressed, bool released)
+    {
+        var model = this.model!;
+        var s = layout.Scale;
+        var rowBox = layout.Rows[slot];
+        var focused = model.Focus == row;
+        if (Raylib.CheckCollisionPointRec(mouse, rowBox) && Raylib.GetMouseDelta() != Vector2.Zero)
+        {
+            model.FocusOn(row);
+        }
+
+        var kind = model.Rows[row].Kind;
+        if (kind == SettingsRowKind.Action)
+        {
+            if (paint.Button(model.Rows[row].Label, layout.Actions[slot], layout.LabelSize, focused, mouse, released))
             {
                 model.FocusOn(row);
                 model.Activate(row);
@@ -100,6 +113,27 @@ internal sealed class SettingsPage
             return;
         }
 
+        if (focused)
+        {
+            Raylib.DrawRectangleRounded(rowBox, 0.2f, 8, new Raylib_cs.Color(255, 255, 255, 18));
+        }
+
+        var label = layout.Labels[slot];
+        paint.Text(model.Rows[row].Label, label.X, label.Y + ((label.Height - layout.LabelSize) / 2), layout.LabelSize, focused ? PagePainter.Hot : Raylib_cs.Color.White);
+        if (kind == SettingsRowKind.Slider)
+        {
+            DrawSlider(row, layout.Controls[slot], s, mouse, pressed, released);
+        }
+        else if (paint.Button(model.Value(row), layout.Controls[slot], layout.ValueSize, focused: false, mouse, released))
+        {
+            model.FocusOn(row);
+            model.Activate(row);
+        }
+    }
+
+    private void DrawSlider(int row, Rectangle control, float s, Vector2 mouse, bool pressed, bool released)
+    {
+        var model = this.model!;
         var stepW = control.Height;
         var valueW = 90 * s;
         var minus = new Rectangle(control.X, control.Y, stepW, control.Height);
@@ -136,14 +170,43 @@ internal sealed class SettingsPage
         paint.Centred(model.Value(row), new Rectangle(plus.X + stepW, control.Y, valueW, control.Height), 22 * s, Raylib_cs.Color.White);
     }
 
+    /// <summary>Small arrows at the panel's edge when rows are scrolled out of view above or below.</summary>
+    private static void DrawScrollMarks(SettingsPageLayout layout, int first, int count)
+    {
+        var s = layout.Scale;
+        var x = layout.Panel.X + layout.Panel.Width - (14 * s);
+        if (first > 0)
+        {
+            var top = layout.Rows[0].Y + (6 * s);
+            Raylib.DrawTriangle(new Vector2(x, top), new Vector2(x - (7 * s), top + (10 * s)), new Vector2(x + (7 * s), top + (10 * s)), PagePainter.Dim);
+        }
+
+        if (first + layout.VisibleRows < count)
+        {
+            var last = layout.Rows[^1];
+            var bottom = last.Y + last.Height - (6 * s);
+            Raylib.DrawTriangle(new Vector2(x, bottom), new Vector2(x + (7 * s), bottom - (10 * s)), new Vector2(x - (7 * s), bottom - (10 * s)), PagePainter.Dim);
+        }
+    }
+
     private void HandleKeys(PageKeys keys)
     {
         var model = this.model!;
         if (keys.HasFlag(PageKeys.Back))
         {
-            model.FocusOn(SettingsPageModel.Close);
-            model.Activate(SettingsPageModel.Close);
+            model.FocusOn(model.CloseRow);
+            model.Activate(model.CloseRow);
             return;
+        }
+
+        if (keys.HasFlag(PageKeys.TabNext))
+        {
+            model.MoveTab(1);
+        }
+
+        if (keys.HasFlag(PageKeys.TabPrevious))
+        {
+            model.MoveTab(-1);
         }
 
         if (keys.HasFlag(PageKeys.Next) || keys.HasFlag(PageKeys.Down))

@@ -39,7 +39,6 @@ public sealed class WindowRun : IDisposable
     private readonly StopSignal stop = StopSignal.Listen();
     private readonly RaylibAudioBackend? audio;
     private readonly FreedesktopNotifications? notifications;
-    private readonly FrameTimes frames = new();
     private readonly PerfLog? perfLog;
     private readonly StartupTimeline startup = new();
     private FrameDrawFigures drawFigures;
@@ -51,24 +50,19 @@ public sealed class WindowRun : IDisposable
     private readonly bool fillWholeScreen = Environment.GetEnvironmentVariable("KREVIK_FILL_WHOLE_SCREEN") == "1";
     private readonly bool uncapped;
     private int appliedFrameRate = int.MinValue;
-    private readonly bool started;
+    private readonly RunStart.Outcome startOutcome;
+    private readonly RunLoop loop;
+    private readonly long startedTimestamp = Stopwatch.GetTimestamp();
     private bool paused;
     private MenuPage openPage;
     private bool? appliedFullScreenSetting;
     private bool sceneDrawn;
     private readonly RunReplay? replay;
     private readonly ShotWatchPlayer watchPlayer;
-    private ReplayRecorder? recorder;
-    private MemoryStream? runRecord;
-    private FileStream? recordFile;
     private string levelScene = "";
     private double levelStartSeconds;
     private double? killSeconds;
     private LevelResult lastResult;
-    private readonly ThroughRun? through;
-
-    /// <summary>Game seconds a <c>--through</c> run keeps drawing its final result page (its confetti comes after 1 s).</summary>
-    private const double ThroughSettleSeconds = 2.5;
 
     private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr, RunReplay? replay)
     {
@@ -76,7 +70,6 @@ public sealed class WindowRun : IDisposable
         this.options = options;
         // The game is set up on another thread while the window opens; both may write lines.
         this.stderr = stderr = TextWriter.Synchronized(stderr);
-        through = options.Through is { } finalLevel ? new ThroughRun(finalLevel, stderr) : null;
         RaylibLog.Install(verbose: Environment.GetEnvironmentVariable("KREVIK_RAYLIB_LOG") == "1");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (Environment.GetEnvironmentVariable("KREVIK_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
@@ -141,7 +134,8 @@ public sealed class WindowRun : IDisposable
         input = side.Input;
         audio = side.Audio;
         notifications = side.Notifications;
-        started = side.Started;
+        loop = side.Loop!;
+        startOutcome = side.StartOutcome;
         host.Draw = DrawScene;
         host.MakeCurrent();
     }
@@ -198,7 +192,9 @@ public sealed class WindowRun : IDisposable
                 host.Services.Set<IAudioBackend>(side.Audio);
             }
 
-            side.Started = Start(host, contentFolder);
+            side.Loop = new RunLoop(RunMode.For(options), host, side.Report, stop, stderr, replay, startedTimestamp);
+            // The window's record follows the wall clock, so its replay can give the same readings back.
+            side.StartOutcome = RunStart.Begin(side.Loop, host, options, contentFolder, stderr, new ScriptedInput(), new SystemClock());
             return side;
         }
         catch
@@ -241,65 +237,16 @@ public sealed class WindowRun : IDisposable
 
         using (run)
         {
-            var started = run.started;
-            if (!started && options.Record is not null && run.recordFile is null)
+            if (run.startOutcome == RunStart.Outcome.RecordRefused)
             {
                 return ExitCodes.BadCommandLine;
             }
 
+            var started = run.startOutcome == RunStart.Outcome.Started;
             var stop = started ? run.Loop() : RunResult.Error;
-            var refills = run.host.Services.TryGet<AutoPlayer>(out var player) ? player.Claims : 0;
-            var summary = RunOutcome.Summarise(run.report, options.Level, started && stop != RunResult.Error ? replay?.Stop ?? stop : stop, run.host.TimeState.UnscaledTime, run.frames, run.through, refills);
-            run.EndRecording(summary);
+            var summary = run.loop.Summarise(stop, options.Level);
             stdout.WriteLine(summary.ToJson());
-            if (!started)
-            {
-                return ExitCodes.Error;
-            }
-
-            if (stop == RunResult.Error)
-            {
-                return ExitCodes.Stopped;
-            }
-
-            return replay?.Conclude(run.host, summary, stderr) ?? ExitCodes.Finished;
-        }
-    }
-
-    private bool Start(GameHost host, string? contentFolder)
-    {
-        if (replay is not null)
-        {
-            return replay.Begin(host, new ScriptedInput());
-        }
-
-        if (options.Record is not null && (recordFile = RunRecording.OpenFile(options.Record, stderr)) is null)
-        {
-            return false;
-        }
-
-        return GameSetup.Start(host, options, stderr, scene =>
-        {
-            runRecord = new MemoryStream();
-            recorder = RunRecording.Begin(host, options, scene, contentFolder, runRecord, new SystemClock());
-            return true;
-        });
-    }
-
-    private void EndRecording(RunSummary summary)
-    {
-        if (recorder is null || runRecord is null)
-        {
-            return;
-        }
-
-        RunRecording.End(recorder, host, summary);
-        if (recordFile is not null)
-        {
-            using (recordFile)
-            {
-                recordFile.Write(runRecord.ToArray());
-            }
+            return started ? run.loop.ExitCode(stop, summary, stderr) : ExitCodes.Error;
         }
     }
 
@@ -323,14 +270,13 @@ public sealed class WindowRun : IDisposable
 
     private void StartWatch()
     {
-        if (recorder is null || runRecord is null || killSeconds is not { } kill)
+        if (RunStart.RecordOf(loop)?.SoFar() is not { } record || killSeconds is not { } kill)
         {
             return;
         }
 
-        recorder.Flush();
         audio?.SetPaused(true);
-        if (!watchPlayer.Start(runRecord.ToArray(), levelStartSeconds, kill))
+        if (!watchPlayer.Start(record, levelStartSeconds, kill))
         {
             EndWatch();
         }
@@ -350,16 +296,14 @@ public sealed class WindowRun : IDisposable
         using var allocations = new AllocationProbe(stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
         while (true)
         {
-            allocations.Frame((int)Math.Min(frames.Count, int.MaxValue));
+            allocations.Frame((int)Math.Min(loop.Frames.Count, int.MaxValue));
             perfLog?.BeginFrame();
-            if (Raylib.WindowShouldClose() || host.QuitRequested)
+            // The run's rules: the window closing, quit, SIGTERM end it now; the time limit and a
+            // --through run's settled final page end it after one more frame is drawn (and saved).
+            var end = loop.Ending(Raylib.WindowShouldClose());
+            if (end is { ShowsLastFrame: false } immediate)
             {
-                return RunResult.Quit;
-            }
-
-            if (stop.Requested)
-            {
-                return RunResult.Error;
+                return immediate.Result;
             }
 
             ApplyFrameRate();
@@ -397,10 +341,7 @@ public sealed class WindowRun : IDisposable
             var height = Raylib.GetScreenHeight();
             host.ScreenWidth = width;
             host.ScreenHeight = height;
-            var timeUp = options.Seconds is { } limit && host.TimeState.UnscaledTime >= limit - 1e-9;
-            // A --through run ends on its final result page once the page has settled.
-            var throughDone = through?.DoneFor(host.TimeState.UnscaledTime, ThroughSettleSeconds) ?? false;
-            var ending = timeUp || throughDone;
+            var ending = end is not null;
 
             Raylib.BeginDrawing();
             var choice = PauseChoice.None;
@@ -427,18 +368,17 @@ public sealed class WindowRun : IDisposable
             }
             else
             {
-                if (replay is not null && !replay.Feed.Advance())
+                // The first frame steps no time, as when no frame was shown before it (the black one
+                // shown while the game was set up does not count). A replay's frames are the recorded ones.
+                if (!loop.NextFrame(loop.Frames.Count == 0 ? 0 : Math.Min(Raylib.GetFrameTime(), LongestFrame), out var seconds))
                 {
                     Raylib.EndDrawing();
                     return RunResult.Quit;
                 }
 
                 sceneDrawn = false;
-                // The first frame steps no time, as when no frame was shown before it (the black one
-                // shown while the game was set up does not count).
-                host.RunFrame(replay?.Feed.Seconds ?? (frames.Count == 0 ? 0 : Math.Min(Raylib.GetFrameTime(), LongestFrame)));
+                loop.Step(seconds, host.RunFrame);
                 FollowLevel();
-                through?.Observe(report, host.TimeState.UnscaledTime);
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
                 if (!sceneDrawn)
                 {
@@ -446,7 +386,7 @@ public sealed class WindowRun : IDisposable
                 }
             }
 
-            if (!paused && !ending && !watchPlayer.Showing && openPage == MenuPage.None && recorder is not null && killSeconds is not null
+            if (!paused && !ending && !watchPlayer.Showing && openPage == MenuPage.None && RunStart.RecordOf(loop)?.Recorder is not null && killSeconds is not null
                 && report.Result == LevelResult.Won && watchPlayer.DrawButton(width, height))
             {
                 StartWatch();
@@ -463,21 +403,16 @@ public sealed class WindowRun : IDisposable
             drawFigures.SwapTicks = Stopwatch.GetTimestamp() - swapStart;
             audio?.Update();
             var now = watch.Elapsed.TotalMilliseconds;
-            frames.Add(now - last);
+            loop.Frames.Add(now - last);
             last = now;
             if (perfLog != null)
             {
                 LogFrame(perfLog);
             }
 
-            if (timeUp)
+            if (end is { } afterThisFrame)
             {
-                return RunResult.Timeout;
-            }
-
-            if (throughDone)
-            {
-                return RunResult.Quit;
+                return afterThisFrame.Result;
             }
 
             if (quit)
@@ -512,13 +447,13 @@ public sealed class WindowRun : IDisposable
         if (warmer is { Done: true } && !warmerReported)
         {
             warmerReported = true;
-            stderr.WriteLine(FormattableString.Invariant($"perf: warm-up read {warmer.FilesRead} content files and compiled {warmer.Prepared} methods in {warmer.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count})"));
+            stderr.WriteLine(FormattableString.Invariant($"perf: warm-up read {warmer.FilesRead} content files and compiled {warmer.Prepared} methods in {warmer.Elapsed.TotalMilliseconds:0} ms (frame {loop.Frames.Count})"));
         }
 
         if (rehearsal is { Done: true } && !rehearsalReported)
         {
             rehearsalReported = true;
-            stderr.WriteLine(FormattableString.Invariant($"perf: rehearsal played {rehearsal.ScenesPlayed} scenes in {rehearsal.Elapsed.TotalMilliseconds:0} ms (frame {frames.Count}){(rehearsal.Failure is { } failure ? ", stopped: " + failure.Message : string.Empty)}"));
+            stderr.WriteLine(FormattableString.Invariant($"perf: rehearsal played {rehearsal.ScenesPlayed} scenes in {rehearsal.Elapsed.TotalMilliseconds:0} ms (frame {loop.Frames.Count}){(rehearsal.Failure is { } failure ? ", stopped: " + failure.Message : string.Empty)}"));
         }
 
         var loads = renderer.Textures.Loads;
@@ -526,7 +461,7 @@ public sealed class WindowRun : IDisposable
         textureLoadsLogged = loads;
         log.EndFrame(drawFigures, host.ActiveScene.name);
         drawFigures = default;
-        if (frames.Count == 1)
+        if (loop.Frames.Count == 1)
         {
             // Marked right after the log's first row, so both tell the same start-up time.
             startup.Mark("first frame");
@@ -621,6 +556,8 @@ public sealed class WindowRun : IDisposable
         KeyboardKey.Down => PageKeys.Down,
         KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => PageKeys.Enter,
         KeyboardKey.Escape => PageKeys.Back,
+        KeyboardKey.E or KeyboardKey.PageDown => PageKeys.TabNext,
+        KeyboardKey.Q or KeyboardKey.PageUp => PageKeys.TabPrevious,
         _ => PageKeys.None,
     };
 
@@ -672,8 +609,7 @@ public sealed class WindowRun : IDisposable
         host.Probe = null;
         perfLog?.Dispose();
         watchPlayer.Dispose();
-        recorder?.Dispose();
-        recordFile?.Dispose();
+        loop.Dispose();
         host.Dispose();
         renderer.Dispose();
         fonts.Dispose();

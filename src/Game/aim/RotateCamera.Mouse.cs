@@ -35,7 +35,7 @@ public sealed partial class RotateCamera
                 return;
             }
 
-            ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
+            state.ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
             HandleShoot();
         }
     }
@@ -56,15 +56,15 @@ public sealed partial class RotateCamera
 
         // A right press that started on a control holds no aim until the button is let go.
         var aimHeld = Input.GetMouseButton(RightButton) && !rightPressOnControl;
-        if (aimHeld && (Input.GetMouseButtonDown(RightButton) || (!isTouchActive && !isShootEnd)))
+        if (aimHeld && (Input.GetMouseButtonDown(RightButton) || (!state.isTouchActive && !state.isShootEnd)))
         {
             CancelInvoke(nameof(CrosshairOffFn));
             TouchStart();
         }
 
-        if (Input.GetMouseButtonDown(LeftButton) && !leftPressOnControl && aimHeld && isTouchActive)
+        if (Input.GetMouseButtonDown(LeftButton) && !leftPressOnControl && aimHeld && state.isTouchActive)
         {
-            ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
+            state.ZoomValue = sceneType is 1 or 2 ? 3f : 2f;
             HandleShoot();
             return;
         }
@@ -74,10 +74,10 @@ public sealed partial class RotateCamera
             rightPressOnControl = false;
         }
 
-        if (Input.GetMouseButtonUp(RightButton) && isTouchActive)
+        if (Input.GetMouseButtonUp(RightButton) && state.isTouchActive)
         {
-            isTouchActive = false;
-            ZoomValue = Setup.ZoomInStartStep;
+            state.isTouchActive = false;
+            state.ZoomValue = Setup.ZoomInStartStep;
         }
     }
 

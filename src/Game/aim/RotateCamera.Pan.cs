@@ -16,8 +16,8 @@ public sealed partial class RotateCamera
 
     public bool NeedPan(Touch touch)
     {
-        swipeSpeed = 1.5f;
-        if (isCrosshairOff || LevelEnded)
+        state.swipeSpeed = 1.5f;
+        if (state.isCrosshairOff || LevelEnded)
         {
             return false;
         }
@@ -30,7 +30,7 @@ public sealed partial class RotateCamera
         var left = px < EdgeZone;
         var top = py > (h / 2) + 250;
         var down = py < 100;
-        var m = MoveAmount;
+        var m = state.MoveAmount;
         var dx = touch.deltaPosition.X;
         var dy = touch.deltaPosition.Y;
         if (right && top)
@@ -103,7 +103,7 @@ public sealed partial class RotateCamera
 
     public void SetMissionDetails()
     {
-        isHideLevelIndicator = true;
+        state.isHideLevelIndicator = true;
         Enable(missionDetails);
         Enable(missionBossDetails);
         Enable(missionCharacter);

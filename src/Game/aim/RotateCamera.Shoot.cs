@@ -14,21 +14,21 @@ public sealed partial class RotateCamera
 
     public void HandleShoot()
     {
-        if (LevelEnded || isShootEnd || PlayerController.playerInstance?.RefuseShotForEmptySupply() == true)
+        if (LevelEnded || state.isShootEnd || PlayerController.playerInstance?.RefuseShotForEmptySupply() == true)
         {
             RefuseShot();
             return;
         }
 
-        isTouchActive = false;
+        state.isTouchActive = false;
         if (sceneType is 1 or 2)
         {
-            ZoomValue = 3f;
+            state.ZoomValue = 3f;
             shootCamZoomValue = 20;
         }
         else
         {
-            ZoomValue = 1f;
+            state.ZoomValue = 1f;
             shootCamZoomValue = 15;
         }
 
@@ -46,8 +46,8 @@ public sealed partial class RotateCamera
         }
 
         cameraAnim?.SetTrigger("shoot");
-        isShootEnd = true;
-        isCrosshairOff = true;
+        state.isShootEnd = true;
+        state.isCrosshairOff = true;
         PlayerController.playerInstance?.UpdateBulletCount();
         Invoke(nameof(CrosshairOffFn), 0.8f);
         Invoke(nameof(ShootEndCall), 0.6f);
@@ -104,37 +104,34 @@ public sealed partial class RotateCamera
 
     private void RefuseShot()
     {
-        isShootEnd = true;
-        isCrosshairOff = true;
+        state.isShootEnd = true;
+        state.isCrosshairOff = true;
         Invoke(nameof(CrosshairOffFn), 0.1f);
     }
 
-    public void ShootEndCall() => isShootEnd = false;
+    public void ShootEndCall() => state.isShootEnd = false;
 
     public void CrosshairOffFn()
     {
         scopeRedDot?.gameObject.SetActive(false);
         crosshair?.SetActive(false);
         gunObj?.SetActive(true);
-        x = 0f;
-        y = 0f;
-        tempX = 0f;
-        tempY = 0f;
-        isShootEnd = false;
+        state.ResetAim();
+        state.isShootEnd = false;
     }
 
     /// <summary>Holds the scope in the aiming state without input (the camera turns to an escaping enemy).</summary>
     public void GameEndSetUP()
     {
-        isTouchActive = true;
-        isShootEnd = false;
+        state.isTouchActive = true;
+        state.isShootEnd = false;
         crosshair?.SetActive(false);
     }
 
     /// <summary>Lets the scope zoom back out at the end of a level.</summary>
     public void GameOverCall()
     {
-        isTouchActive = false;
-        isShootEnd = false;
+        state.isTouchActive = false;
+        state.isShootEnd = false;
     }
 }

@@ -9,75 +9,24 @@ namespace KrevikSniper.Game;
 /// finger down zooms in, lifting it fires. Every zoom-out returns the view to the rig's resting aim.
 /// Firing, edge panning and the mission intro are the other parts of this component.
 /// </summary>
-public sealed partial class RotateCamera : Component
+public sealed partial class RotateCamera : RotateCameraData
 {
-    public float clampXvalue = 20f;
-    public float clampYvalue = 20f;
+    /// <summary>What the scope keeps while it runs (the authored part is <see cref="RotateCameraData"/>).</summary>
     [RuntimeState]
-    public float x;
-    [RuntimeState]
-    public float y;
-    public bool touchEnabled = true;
-    [RuntimeState]
-    public float tempX;
-    [RuntimeState]
-    public float tempY;
-    public float fingerSpeed = 6.5f;
-    [RuntimeState]
-    public float swipeSpeed = 2f;
-    public float cameraSpeed = 0.07f;
-    public Camera? gameCamera;
-    public GameObject? crosshair;
-    public GameObject? gunObj;
-    [RuntimeState]
-    public bool isTouchActive;
-    public GameObject? parentObj;
-    public int layerMask = 512;
-    public GameObject? tracerObj;
-    public GameObject? doubleKillObj;
-    public InputField? fingerSpeedIF;
-    public Text? fingerSpeedText;
-    public Text? fingerText;
-    [RuntimeState]
-    public bool isTouchIsValid;
-    public Animator? cameraAnim;
-    [RuntimeState]
-    public bool isShootEnd;
-    public GameObject? tutHoldObj;
-    public int sceneType;
-    public Animator? levelIndicator;
-    [RuntimeState]
-    public bool isHideLevelIndicator;
-    [RuntimeState]
-    public float ZoomValue;
-    [RuntimeState]
-    public bool isCrosshairOff;
-    public Animator? missionDetails;
-    public Animator? missionCharacter;
-    public Animator? missionBossDetails;
-    public Animator? missionBossCharacter;
-    public Animator? scopeRedDot;
-    public int shootCamZoomValue = 15;
-    [RuntimeState]
-    public int width;
-    [RuntimeState]
-    public int height;
-    public GameObject? PanIndication;
-    [RuntimeState]
-    public float MoveAmount;
+    public RotateCameraState state = new();
 
     /// <summary>Height of the band at the top of the screen where a touch cannot start aiming.</summary>
     public const int TopBand = 200;
 
     private ScopeSetup Setup => ScopeSetup.For(sceneType);
 
-    private static bool LevelEnded => PlayerController.playerInstance is { } p && (p.isGameOver || p.isGameFailed);
+    private static bool LevelEnded => PlayerController.playerInstance is { } p && (p.state.isGameOver || p.state.isGameFailed);
 
     protected override void Start()
     {
         Application.targetFrameRate = 60;
-        width = Screen.width;
-        height = Screen.height;
+        state.width = Screen.width;
+        state.height = Screen.height;
         if (Application.isMobilePlatform)
         {
             cameraSpeed = 0.07f;
@@ -116,7 +65,7 @@ public sealed partial class RotateCamera : Component
             }
         }
 
-        if (isTouchActive)
+        if (state.isTouchActive)
         {
             ZoomIn();
             if (!LevelEnded)
@@ -140,7 +89,7 @@ public sealed partial class RotateCamera : Component
             return;
         }
 
-        if (isShootEnd)
+        if (state.isShootEnd)
         {
             return;
         }
@@ -153,7 +102,7 @@ public sealed partial class RotateCamera : Component
         if (Input.touchCount == 0)
         {
             touchOnControl = NoTouch;
-            if (isTouchActive)
+            if (state.isTouchActive)
             {
                 HandleShoot();
             }
@@ -162,10 +111,10 @@ public sealed partial class RotateCamera : Component
         }
 
         var touch = Input.GetTouch(0);
-        isTouchIsValid = touch.position.Y < Screen.height - TopBand;
+        state.isTouchIsValid = touch.position.Y < Screen.height - TopBand;
         if (touch.phase == TouchPhase.Began)
         {
-            touchOnControl = isTouchIsValid && StartsOnControl(touch.position) ? touch.fingerId : NoTouch;
+            touchOnControl = state.isTouchIsValid && StartsOnControl(touch.position) ? touch.fingerId : NoTouch;
         }
 
         // A finger that went down on a control is the control's: it neither aims, drags nor pans the view.
@@ -176,14 +125,14 @@ public sealed partial class RotateCamera : Component
 
         if (touch.phase == TouchPhase.Began)
         {
-            if (isTouchIsValid)
+            if (state.isTouchIsValid)
             {
                 TouchStart();
             }
             else
             {
                 UIController.uiInstance?.tutorialObj?.SetActive(false);
-                if (!isHideLevelIndicator)
+                if (!state.isHideLevelIndicator)
                 {
                     SetMissionDetails();
                 }
@@ -198,7 +147,7 @@ public sealed partial class RotateCamera : Component
 
         if (touch.phase is TouchPhase.Moved or TouchPhase.Stationary)
         {
-            MoveAmount = 14f;
+            state.MoveAmount = 14f;
             if (NeedPan(touch))
             {
                 return;
@@ -207,8 +156,8 @@ public sealed partial class RotateCamera : Component
             SetPanIndicator(false, false, false, false);
             CalculateSwipeSpeed(touch);
             var setup = Setup;
-            var dx = touch.deltaPosition.X / Math.Max(1, width) * setup.DragScaleX;
-            var dy = touch.deltaPosition.Y / Math.Max(1, height) * setup.DragScaleY;
+            var dx = touch.deltaPosition.X / Math.Max(1, state.width) * setup.DragScaleX;
+            var dy = touch.deltaPosition.Y / Math.Max(1, state.height) * setup.DragScaleY;
             for (var i = 0; i < setup.DragStepsPerFrame; i++)
             {
                 moveWithTouch(dx, dy);
@@ -231,12 +180,12 @@ public sealed partial class RotateCamera : Component
 
         CancelInvoke(nameof(CrosshairOffFn));
         scopeRedDot?.gameObject.SetActive(false);
-        isCrosshairOff = false;
-        ZoomValue = Setup.ZoomInStartStep;
-        isTouchActive = true;
+        state.isCrosshairOff = false;
+        state.ZoomValue = Setup.ZoomInStartStep;
+        state.isTouchActive = true;
         tutHoldObj?.SetActive(false);
         UIController.uiInstance?.tutorialObj?.SetActive(false);
-        if (!isHideLevelIndicator)
+        if (!state.isHideLevelIndicator)
         {
             Invoke(nameof(SetMissionDetails), 1f);
         }
@@ -244,25 +193,25 @@ public sealed partial class RotateCamera : Component
 
     public void moveWithTouch(float xValue, float yValue)
     {
-        var k = fingerSpeed * Time.deltaTime * swipeSpeed * cameraSpeed;
-        x += k * xValue;
-        y -= k * yValue;
+        var k = fingerSpeed * Time.deltaTime * state.swipeSpeed * cameraSpeed;
+        state.x += k * xValue;
+        state.y -= k * yValue;
         var setup = Setup;
         if (setup.UsesFieldClamps)
         {
-            y = ClampAngle(y, -clampYvalue, clampYvalue);
-            x = ClampAngle(x, -clampXvalue, clampXvalue);
+            state.y = ClampAngle(state.y, -clampYvalue, clampYvalue);
+            state.x = ClampAngle(state.x, -clampXvalue, clampXvalue);
         }
         else
         {
-            y = ClampAngle(y, setup.PitchMin, setup.PitchMax);
-            x = ClampAngle(x, setup.YawMin, setup.YawMax);
+            state.y = ClampAngle(state.y, setup.PitchMin, setup.PitchMax);
+            state.x = ClampAngle(state.x, setup.YawMin, setup.YawMax);
         }
 
-        if (!isCrosshairOff && gameCamera is not null)
+        if (!state.isCrosshairOff && gameCamera is not null)
         {
             var view = gameCamera.transform;
-            view.localRotation = Quaternion.Slerp(view.localRotation, Rotations.Euler(y, x, 0f), Time.deltaTime * setup.EasingRate);
+            view.localRotation = Quaternion.Slerp(view.localRotation, Rotations.Euler(state.y, state.x, 0f), Time.deltaTime * setup.EasingRate);
         }
     }
 
@@ -285,13 +234,13 @@ public sealed partial class RotateCamera : Component
     {
         if (touch.phase == TouchPhase.Stationary)
         {
-            swipeSpeed = 0.07f;
+            state.swipeSpeed = 0.07f;
             return;
         }
 
         var seconds = touch.deltaTime > 0f ? touch.deltaTime : Time.unscaledDeltaTime;
         var speed = seconds > 0f ? touch.deltaPosition.Length() / seconds : 0f;
-        swipeSpeed = Setup.SwipeSpeedFor(speed);
+        state.swipeSpeed = Setup.SwipeSpeedFor(speed);
     }
 
     private void ZoomIn()
@@ -304,8 +253,8 @@ public sealed partial class RotateCamera : Component
         var zoomedIn = Setup.ZoomedInFov;
         if (gameCamera.fieldOfView > zoomedIn)
         {
-            gameCamera.fieldOfView -= ZoomValue;
-            ZoomValue += 0.2f;
+            gameCamera.fieldOfView -= state.ZoomValue;
+            state.ZoomValue += 0.2f;
             if (gameCamera.fieldOfView < zoomedIn)
             {
                 gameCamera.fieldOfView = zoomedIn;
@@ -321,8 +270,8 @@ public sealed partial class RotateCamera : Component
             var zoomedOut = setup.ZoomedOutFov;
             if (gameCamera.fieldOfView < zoomedOut)
             {
-                gameCamera.fieldOfView += ZoomValue;
-                ZoomValue += setup.ZoomOutGrowth;
+                gameCamera.fieldOfView += state.ZoomValue;
+                state.ZoomValue += setup.ZoomOutGrowth;
                 if (gameCamera.fieldOfView > zoomedOut)
                 {
                     gameCamera.fieldOfView = zoomedOut;
@@ -345,30 +294,27 @@ public sealed partial class RotateCamera : Component
         }
 
         gunObj?.SetActive(true);
-        x = 0f;
-        y = 0f;
-        tempX = 0f;
-        tempY = 0f;
+        state.ResetAim();
     }
 
     public void runingEditor()
     {
         var turn = MouseTurnGain();
-        x += Input.GetAxis("Mouse X") * ScopeRig.MouseGainX * cameraSpeed * turn.Yaw;
-        y += Input.GetAxis("Mouse Y") * ScopeRig.MouseGainY * cameraSpeed * turn.Pitch;
-        y = ClampAngle(y, -clampYvalue, clampYvalue);
-        x = ClampAngle(x, -clampXvalue, clampXvalue);
-        tempX = Mathf.Lerp(tempX, x, 0.489f);
-        tempY = Mathf.Lerp(tempY, y, 0.489f);
-        if (!isCrosshairOff && gameCamera is not null)
+        state.x += Input.GetAxis("Mouse X") * ScopeRig.MouseGainX * cameraSpeed * turn.Yaw;
+        state.y += Input.GetAxis("Mouse Y") * ScopeRig.MouseGainY * cameraSpeed * turn.Pitch;
+        state.y = ClampAngle(state.y, -clampYvalue, clampYvalue);
+        state.x = ClampAngle(state.x, -clampXvalue, clampXvalue);
+        state.tempX = Mathf.Lerp(state.tempX, state.x, 0.489f);
+        state.tempY = Mathf.Lerp(state.tempY, state.y, 0.489f);
+        if (!state.isCrosshairOff && gameCamera is not null)
         {
-            gameCamera.transform.localRotation = Rotations.Euler(tempY, tempX, 0f);
+            gameCamera.transform.localRotation = Rotations.Euler(state.tempY, state.tempX, 0f);
         }
     }
 
-    public void PlusButonClick() => swipeSpeed += 0.2f;
+    public void PlusButonClick() => state.swipeSpeed += 0.2f;
 
-    public void NegativeButonClick() => swipeSpeed -= 0.2f;
+    public void NegativeButonClick() => state.swipeSpeed -= 0.2f;
 
     public void SetFingerSpeedValue()
     {

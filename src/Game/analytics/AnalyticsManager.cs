@@ -111,7 +111,7 @@ public sealed class AnalyticsManager : Component
         {
             properties["level_duration"] = stopwatch.ElapsedMilliseconds / 1000L;
             properties["level_score"] = AnalyticsValue.Empty;
-            properties["level_shots_fired"] = PlayerController.playerInstance?.bulletCount ?? 0;
+            properties["level_shots_fired"] = PlayerController.playerInstance?.state.bulletCount ?? 0;
         }
 
         client!.LogEvent(EventName(type), properties);

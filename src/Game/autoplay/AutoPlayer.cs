@@ -97,15 +97,15 @@ public sealed partial class AutoPlayer : IInputSource
             ResetForLevel(frame);
         }
 
-        if (!levelNamed && play.levelName.Length > 0)
+        if (!levelNamed && play.state.levelName.Length > 0)
         {
             // The level's name is known once its first frame has placed it.
             levelNamed = true;
             LevelPlaying = Player.playerInstance?.level ?? 0;
-            log.WriteLine($"autoplay: level {Player.playerInstance?.level ?? 0} ({play.levelName})");
+            log.WriteLine($"autoplay: level {Player.playerInstance?.level ?? 0} ({play.state.levelName})");
         }
 
-        if (play.isGameOver || play.isGameFailed)
+        if (play.state.isGameOver || play.state.isGameFailed)
         {
             ReleaseAll(frame);
             WatchResult(play);
@@ -155,7 +155,7 @@ public sealed partial class AutoPlayer : IInputSource
         {
             resultLogged = true;
             resultSeenAt = Time.unscaledTime;
-            Result = play.isGameFailed ? LevelResult.Failed : LevelResult.Won;
+            Result = play.state.isGameFailed ? LevelResult.Failed : LevelResult.Won;
             log.WriteLine($"autoplay: result {(Result == LevelResult.Won ? "won" : "failed")} after {Shots} shot(s)");
         }
 
@@ -402,7 +402,7 @@ public sealed partial class AutoPlayer : IInputSource
             frame.MouseHeld[0] = false;
         }
 
-        if (scope.isShootEnd)
+        if (scope.state.isShootEnd)
         {
             // The post-shot hold: nothing to do until the scope is free again.
             frame.MouseHeld[aimButton] = holding;
@@ -446,7 +446,7 @@ public sealed partial class AutoPlayer : IInputSource
         var wanted = AimSolver.OffsetsFor(scope, point);
         var gain = scope.cameraSpeed * InputFrame.MouseAxisPerPixel;
         var turn = scope.MouseTurnGain();
-        var pixels = new Vector2((wanted.X - scope.x) / (ScopeRig.MouseGainX * gain * turn.Yaw), (wanted.Y - scope.y) / (ScopeRig.MouseGainY * gain * turn.Pitch));
+        var pixels = new Vector2((wanted.X - scope.state.x) / (ScopeRig.MouseGainX * gain * turn.Yaw), (wanted.Y - scope.state.y) / (ScopeRig.MouseGainY * gain * turn.Pitch));
         mouse += pixels;
         frame.MousePosition = mouse;
         frame.MouseAxes = pixels * InputFrame.MouseAxisPerPixel;
@@ -465,7 +465,7 @@ public sealed partial class AutoPlayer : IInputSource
 
         if (!fingerDown)
         {
-            if (scope.isShootEnd || !Retarget(scope, out var first))
+            if (scope.state.isShootEnd || !Retarget(scope, out var first))
             {
                 return;
             }
@@ -494,7 +494,7 @@ public sealed partial class AutoPlayer : IInputSource
         }
 
         var offsets = AimSolver.OffsetsFor(scope, point);
-        var error = new Vector2(offsets.X - scope.x, offsets.Y - scope.y);
+        var error = new Vector2(offsets.X - scope.state.x, offsets.Y - scope.state.y);
         if (error.Length() < 0.02f)
         {
             // The aim is right; hold still while the view eases onto it.
@@ -527,8 +527,8 @@ public sealed partial class AutoPlayer : IInputSource
         // Moves of about 10 px a frame keep the swipe speed in one row of its table.
         var speed = setup.SwipeSpeedFor(10f / Math.Max(frameSeconds, 1e-4f));
         var k = scope.fingerSpeed * dt * speed * scope.cameraSpeed * setup.DragStepsPerFrame;
-        var px = error.X / (k * setup.DragScaleX / Math.Max(1, scope.width));
-        var py = -error.Y / (k * setup.DragScaleY / Math.Max(1, scope.height));
+        var px = error.X / (k * setup.DragScaleX / Math.Max(1, scope.state.width));
+        var py = -error.Y / (k * setup.DragScaleY / Math.Max(1, scope.state.height));
         return new Vector2(Math.Clamp(px, -10f, 10f), Math.Clamp(py, -10f, 10f));
     }
 }

@@ -34,7 +34,7 @@ public sealed class BombChooser
             return 0f;
         }
 
-        var radius = Explosive.RadiusFor(player?.levelName ?? string.Empty) ?? sphere.radius;
+        var radius = LevelData.CurrentBlastRadius ?? sphere.radius;
         var scale = template.transform.localScale;
         return radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
     }

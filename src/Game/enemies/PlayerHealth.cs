@@ -51,7 +51,7 @@ public sealed class PlayerHealth : Component
         {
             health -= damage;
             ShowIndicator(flight?.hitIndicator ?? 0);
-            if (!IsGameOverCall && play is { isGameOver: false })
+            if (!IsGameOverCall && play is { state.isGameOver: false })
             {
                 hud?.hitFeedBack?.SetActive(true);
             }
@@ -74,7 +74,7 @@ public sealed class PlayerHealth : Component
             hud?.levelFailObj?.SetActive(true);
             if (play is not null)
             {
-                play.isGameFailed = true;
+                play.state.isGameFailed = true;
                 play.cameraScript?.GameOverCall();
             }
 

@@ -5,7 +5,7 @@ namespace KrevikSniper.Game;
 
 /// <summary>
 /// The body volume of a falling ragdoll (a trigger box): it breaks the props it falls through, and on
-/// the levels built for it knocks down — kills — the characters it falls into.
+/// the levels built for it (<see cref="LevelData.knockDowns"/>) knocks down — kills — the characters it falls into.
 /// </summary>
 public sealed class RagDollCollision : Component
 {
@@ -19,12 +19,9 @@ public sealed class RagDollCollision : Component
     [RuntimeState]
     public bool isRagdollHit;
 
-    /// <summary>The levels whose ragdolls knock characters down.</summary>
-    public static bool KnocksDownOn(int level) => level is 11 or 16 or 18;
-
     protected override void OnEnable()
     {
-        if (!KnocksDownOn(Player.playerInstance?.level ?? 0))
+        if (LevelData.Current is not { knockDowns: true })
         {
             return;
         }

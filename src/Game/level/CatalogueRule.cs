@@ -3,25 +3,20 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Game;
 
 /// <summary>
-/// The level catalogue against <c>Levels/</c>: every entry of both orders needs its file (a missing one is a
-/// problem naming the order, the level number and the name: that level would open on an empty scene), files
-/// no level number uses are a warning, and every catalogued file has a <see cref="LevelData"/> on its root
-/// whose <see cref="LevelData.levelType"/> agrees with its name (scenario names "S_…", "WORLD2_S_…" are 0,
-/// puzzle names "P_…", "Level_W2_P-…" are 1), since the scene chosen for the level is keyed to the same split.
-/// A folder with no level objects at all (a set of templates or scenes only) is not held to the catalogue:
-/// one warning says so.
+/// The level catalogue (<c>LevelCatalogue.json</c>) against the folder: the file reads without a problem, has a
+/// row for each of the game's level numbers, and its alternative order has no gap; every scene a row names
+/// exists; every entry of both orders needs its file (a missing one is a problem naming the order, the level
+/// number and the name: that level would open on an empty scene), files no level number uses are a warning,
+/// and every catalogued file has a <see cref="LevelData"/> on its root whose <see cref="LevelData.levelType"/>
+/// agrees with its name (scenario names "S_…", "WORLD2_S_…" are 0, puzzle names "P_…", "Level_W2_P-…" are 1),
+/// since the scene chosen for the level is keyed to the same split. A folder with no level objects at all (a
+/// set of templates or scenes only) is not held to the catalogue: one warning says so.
 /// </summary>
 public sealed class CatalogueRule : IContentRule
 {
     private const string Folder = "Levels/";
     private const string Extension = ".json";
-
-    /// <summary>The two orders by the names a maintainer finds them under.</summary>
-    private static readonly (string Label, IReadOnlyList<string> Names)[] Orders =
-    [
-        ($"primary order ({nameof(LevelCatalogue.FirstType)})", LevelCatalogue.FirstType),
-        ($"secondary order ({nameof(LevelCatalogue.SecondType)})", LevelCatalogue.SecondType),
-    ];
+    private const string ScenesFolder = "scenes/";
 
     public void CheckFolder(ContentFolderCheck folder)
     {
@@ -33,19 +28,31 @@ public sealed class CatalogueRule : IContentRule
             return;
         }
 
-        foreach (var (label, order) in Orders)
+        var catalogue = LevelCatalogue.Load(folder.Library.RootFolder);
+        foreach (var problem in catalogue.Problems)
+        {
+            folder.Error(problem.File, problem.ObjectPath, problem.Field, problem.Message);
+        }
+
+        CheckRows(folder, catalogue);
+        var orders = new (string Label, IReadOnlyList<string> Names)[]
+        {
+            ($"primary order ({nameof(LevelCatalogue.FirstType)})", catalogue.First),
+            ($"secondary order ({nameof(LevelCatalogue.SecondType)})", catalogue.Second),
+        };
+        foreach (var (label, order) in orders)
         {
             for (var i = 0; i < order.Count; i++)
             {
                 var file = Folder + order[i] + Extension;
-                if (!folder.Files.Contains(file))
+                if (order[i].Length > 0 && !folder.Files.Contains(file))
                 {
                     folder.Error(file, string.Empty, string.Empty, $"missing: level {i + 1} of the {label} is '{order[i]}', and no such level object exists");
                 }
             }
         }
 
-        var names = LevelCatalogue.FirstType.Concat(LevelCatalogue.SecondType).Distinct(StringComparer.Ordinal).ToList();
+        var names = catalogue.First.Concat(catalogue.Second).Distinct(StringComparer.Ordinal).ToList();
         foreach (var file in levelFiles)
         {
             var name = file[Folder.Length..^Extension.Length];
@@ -61,7 +68,6 @@ public sealed class CatalogueRule : IContentRule
             }
         }
     }
-
     /// <summary>The level kind a catalogue name stands for: 0 scenario, 1 puzzle; null for a name of neither shape.</summary>
     public static int? KindOfName(string name)
     {
@@ -72,6 +78,40 @@ public sealed class CatalogueRule : IContentRule
         }
 
         return name.StartsWith("P_", StringComparison.Ordinal) || name.StartsWith("Level_W2_P-", StringComparison.Ordinal) ? 1 : null;
+    }
+
+    /// <summary>One row per level number, an alternative order without a gap, and scenes that exist.</summary>
+    private static void CheckRows(ContentFolderCheck folder, LevelCatalogue catalogue)
+    {
+        const string File = LevelCatalogue.FileName;
+        if (catalogue.Count != LevelCatalogue.LevelCount && catalogue.Problems.Count == 0)
+        {
+            folder.Error(File, string.Empty, LevelCatalogue.RowsKey, $"has {catalogue.Count} rows: the game has {LevelCatalogue.LevelCount} level numbers, one row each");
+        }
+
+        var scenes = folder.Files
+            .Where(f => f.StartsWith(ScenesFolder, StringComparison.Ordinal) && f.EndsWith(Extension, StringComparison.Ordinal))
+            .Select(f => f[ScenesFolder.Length..^Extension.Length])
+            .ToList();
+        var seconds = 0;
+        for (var level = 1; level <= catalogue.Count; level++)
+        {
+            var scene = catalogue.SceneAt(level);
+            if (!scenes.Contains(scene, StringComparer.Ordinal))
+            {
+                folder.Error(File, string.Empty, $"{LevelCatalogue.RowsKey}[{level - 1}].{LevelCatalogue.SceneKey}", $"level {level} is played in '{scene}', and no such scene exists" + NameHints.Suggestion(scene, scenes));
+            }
+
+            if (catalogue.HasSecondAt(level))
+            {
+                if (seconds != level - 1)
+                {
+                    folder.Error(File, string.Empty, $"{LevelCatalogue.RowsKey}[{level - 1}].{LevelCatalogue.SecondKey}", $"the secondary order stops at level {seconds}: a name after the gap is never played");
+                }
+
+                seconds = level;
+            }
+        }
     }
 
     private static void CheckLevel(ContentFolderCheck folder, string file, string name)

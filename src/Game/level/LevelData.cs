@@ -27,4 +27,17 @@ public sealed class LevelData : Component
 
     /// <summary>Boss portrait on the HUD: 3 the first one, anything else the second.</summary>
     public int bosType;
+
+    /// <summary>The radius every blast of the level takes (in the blast object's units); 0 keeps the blast template's own.</summary>
+    public float blastRadius;
+
+    /// <summary>A falling body kills the characters it touches (levels built on knock-downs).</summary>
+    public bool knockDowns;
+
+    /// <summary>The description of the level object in play, or null outside a level.</summary>
+    public static LevelData? Current =>
+        PlayerController.playerInstance?.levelManagerScript?.LevelObject is { } level ? level.GetComponent<LevelData>() : null;
+
+    /// <summary>The radius the level in play gives its blasts, or null when they keep their template's.</summary>
+    public static float? CurrentBlastRadius => Current is { blastRadius: > 0f } data ? data.blastRadius : null;
 }

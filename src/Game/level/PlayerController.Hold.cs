@@ -9,14 +9,8 @@ namespace KrevikSniper.Game;
 /// </summary>
 public sealed partial class PlayerController
 {
-    /// <summary>The time scale the level had when the hold began; null while the level is not held.</summary>
-    private float? scaleBeforeHold;
-
-    /// <summary>Set once the level is being left: the hold is not taken up again.</summary>
-    private bool holdGivenUp;
-
     /// <summary>True while the level is held for the refill.</summary>
-    public bool HeldForBullets => scaleBeforeHold is not null;
+    public bool HeldForBullets => state.scaleBeforeHold is not null;
 
     protected override void Update() => HoldWhileWaitingForBullets();
 
@@ -26,16 +20,16 @@ public sealed partial class PlayerController
     /// </summary>
     public void HoldWhileWaitingForBullets()
     {
-        if (!holdGivenUp && Player.playerInstance is { } record && WaitsForBullets(record) && (HeldForBullets || ScopeAtRest))
+        if (!state.holdGivenUp && Player.playerInstance is { } record && WaitsForBullets(record) && (HeldForBullets || ScopeAtRest))
         {
-            scaleBeforeHold ??= Time.timeScale;
+            state.scaleBeforeHold ??= Time.timeScale;
             Time.timeScale = 0f;
             return;
         }
 
-        if (scaleBeforeHold is { } scale)
+        if (state.scaleBeforeHold is { } scale)
         {
-            scaleBeforeHold = null;
+            state.scaleBeforeHold = null;
             Time.timeScale = scale;
         }
     }
@@ -43,21 +37,21 @@ public sealed partial class PlayerController
     /// <summary>Ends the hold at once, whatever the supply (leaving the level for the title screen).</summary>
     public void ReleaseHoldForBullets()
     {
-        holdGivenUp = true;
-        if (scaleBeforeHold is { } scale)
+        state.holdGivenUp = true;
+        if (state.scaleBeforeHold is { } scale)
         {
-            scaleBeforeHold = null;
+            state.scaleBeforeHold = null;
             Time.timeScale = scale;
         }
     }
 
     // The shot that spent the supply plays its scope sequence (recoil, zoom out) first: its end is a
     // delayed call on game time, and a level held before it would keep the player in the scope for the wait.
-    private bool ScopeAtRest => cameraScript is not { isShootEnd: true };
+    private bool ScopeAtRest => cameraScript is not { state.isShootEnd: true };
 
     // A final bullet in flight owns the time scale until it lands, and a level already decided is not held.
     // Without a refill in the scene nothing could end the wait, so nothing is held.
     private bool WaitsForBullets(Player record) =>
-        !isGameOver && !isGameFailed && !finalBulletFired && SupplyEmpty(record)
+        !state.isGameOver && !state.isGameFailed && !state.finalBulletFired && SupplyEmpty(record)
         && ReactivationManager.ReactivationManagerInstance is not null;
 }

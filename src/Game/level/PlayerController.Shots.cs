@@ -13,7 +13,7 @@ public sealed partial class PlayerController
     /// <summary>Resolves one hit: the rifle's (0, 0) or a collateral hit of the double-kill volume (1, 1).</summary>
     public void RayCastHit(GameObject hitObject, Vector3 hitPosition, int hitType, int shootType)
     {
-        bulletCount += 1;
+        state.bulletCount += 1;
         if (hitType == 0)
         {
             Vibration.Vibrate(30);
@@ -24,7 +24,7 @@ public sealed partial class PlayerController
             }
         }
 
-        hitPoint = hitPosition;
+        state.hitPoint = hitPosition;
         if (hitType == 0)
         {
             GetComponent<ImpactSounds>()?.Play(hitObject, hitPosition);
@@ -34,22 +34,22 @@ public sealed partial class PlayerController
         switch (hitObject.tag)
         {
             case Tags.Villain:
-                AlertEnemy = true;
+                state.AlertEnemy = true;
                 HitVillain(hitObject.GetComponent<VillainController>(), 20f, head: false);
                 break;
             case Tags.VillainHead:
-                AlertEnemy = true;
+                state.AlertEnemy = true;
                 HitVillain(hitObject.GetComponent<HeadCollider>()?.Villain, 30f, head: true);
                 break;
             case Tags.Obstacle:
             case Tags.Breakable:
-                AlertEnemy = true;
-                killType = 0;
+                state.AlertEnemy = true;
+                state.killType = 0;
                 Obstacle.Break(hitObject);
                 break;
             case Tags.Break:
-                AlertEnemy = true;
-                killType = 0;
+                state.AlertEnemy = true;
+                state.killType = 0;
                 if (hitObject.transform.parent is { } whole)
                 {
                     Obstacle.Break(whole.gameObject);
@@ -57,23 +57,23 @@ public sealed partial class PlayerController
 
                 break;
             case Tags.BulletProof:
-                AlertEnemy = true;
+                state.AlertEnemy = true;
                 Invoke(nameof(BulletProofHitSound), 0.4f);
                 Hud.bulletProofHit?.SetActive(true);
                 break;
             case Tags.Bomb:
-                killType = 0;
-                AlertEnemy = true;
+                state.killType = 0;
+                state.AlertEnemy = true;
                 StartCoroutine(BombSequence(hitObject));
                 break;
         }
 
-        if ((shootType == 0 && villainCount < loader.villainCount) || loader.levelType == 1)
+        if ((shootType == 0 && state.villainCount < loader.villainCount) || loader.levelType == 1)
         {
             SpawnTracer();
         }
 
-        if (!isFirstShoot && AlertEnemy)
+        if (!state.isFirstShoot && state.AlertEnemy)
         {
             AlertEnemies();
         }
@@ -91,20 +91,20 @@ public sealed partial class PlayerController
         // This may already score the kill (and even start the final bullet) before it returns.
         if (head)
         {
-            headShots += 1;
+            state.headShots += 1;
         }
 
-        health = villain.DamageCalculation(damage);
-        villainType = villain.villianType;
-        if (health <= 0f)
+        state.health = villain.DamageCalculation(damage);
+        state.villainType = villain.villianType;
+        if (state.health <= 0f)
         {
-            killType = head ? 1 : 0;
+            state.killType = head ? 1 : 0;
         }
 
-        var lastKill = health <= 0f && villainCount >= Loader.villainCount;
+        var lastKill = state.health <= 0f && state.villainCount >= Loader.villainCount;
         if (villain.IsBoss && !lastKill && bulletHitEffect is not null)
         {
-            hiteffect = Instantiate(bulletHitEffect, hitPoint, Quaternion.Identity);
+            state.hiteffect = Instantiate(bulletHitEffect, state.hitPoint, Quaternion.Identity);
         }
     }
 
@@ -125,14 +125,14 @@ public sealed partial class PlayerController
         var loader = Loader;
         if (loader.isBosslevel && type is 5 or 3)
         {
-            bossKillCount += 1;
+            state.bossKillCount += 1;
         }
 
-        villainCount += 1;
-        var last = villainCount >= loader.villainCount;
+        state.villainCount += 1;
+        var last = state.villainCount >= loader.villainCount;
         if (!last)
         {
-            ShowKill(killtype, villain, isFinalKill);
+            ShowKill(killtype, villain, state.isFinalKill);
             return;
         }
 
@@ -142,14 +142,14 @@ public sealed partial class PlayerController
         }
         else if (!isKillShoot)
         {
-            isFinalKill = true;
+            state.isFinalKill = true;
             RagDollKillShot(villain, true);
             (villain.CompareTag(Tags.VillainHead) ? villain.GetComponent<HeadCollider>()?.parentObj : villain)?.SetActive(false);
             GameOverCall();
         }
         else
         {
-            isFinalKill = true;
+            state.isFinalKill = true;
             ShowKill(killtype, villain, true);
             GameOverCall();
         }
@@ -184,7 +184,7 @@ public sealed partial class PlayerController
         {
             target = villainObject.GetComponent<HeadCollider>()?.parentObj ?? villainObject;
             camMove = target.GetComponent<VillainController>()?.isCamMove ?? false;
-            killType = 1;
+            state.killType = 1;
         }
         else
         {
@@ -195,7 +195,7 @@ public sealed partial class PlayerController
         var flight = bullet.GetComponent<LastBullet>();
         if (flight is not null)
         {
-            flight.targetposition = hitPoint;
+            flight.targetposition = state.hitPoint;
             flight.isMoveStart = true;
             flight.targetObj = target;
         }
@@ -207,11 +207,11 @@ public sealed partial class PlayerController
         }
 
         bullet.transform.SetParent(null);
-        hiteffect?.SetActive(false);
+        state.hiteffect?.SetActive(false);
         gameCamera.SetActive(false);
         Time.timeScale = 0.2f;
-        finalBulletFired = true;
-        isFinalKill = true;
+        state.finalBulletFired = true;
+        state.isFinalKill = true;
     }
 
     private VillainController? VillainOf(GameObject hitObject, bool headMeansHeadShot)
@@ -223,7 +223,7 @@ public sealed partial class PlayerController
 
         if (headMeansHeadShot)
         {
-            killType = 1;
+            state.killType = 1;
         }
 
         return hitObject.GetComponent<HeadCollider>()?.Villain;
@@ -239,15 +239,15 @@ public sealed partial class PlayerController
         }
 
         villain.hitSound?.Play();
-        villainType = villain.villianType;
-        if (VillainKind.MustNotBeKilled(villainType) && bloodEffect is not null)
+        state.villainType = villain.villianType;
+        if (VillainKind.MustNotBeKilled(state.villainType) && bloodEffect is not null)
         {
-            bloodeffect = Instantiate(bloodEffect, hitPoint, Quaternion.Identity);
+            state.bloodeffect = Instantiate(bloodEffect, state.hitPoint, Quaternion.Identity);
         }
 
-        ragdoll = SpawnRagdoll(villain, hitObject, RagdollDropOffset);
-        MovePistolOntoRagdoll(villain, ragdoll);
-        PushRagdoll(ragdoll, hitObject, isKillshot);
+        state.ragdoll = SpawnRagdoll(villain, hitObject, RagdollDropOffset);
+        MovePistolOntoRagdoll(villain, state.ragdoll);
+        PushRagdoll(state.ragdoll, hitObject, isKillshot);
         UpdateEnemyCounters();
         hitObject.SetActive(false);
         Invoke(nameof(CallGameOverText), 0.7f);
@@ -265,41 +265,41 @@ public sealed partial class PlayerController
         }
 
         villain.hitSound?.Play();
-        villainType = villain.villianType;
+        state.villainType = villain.villianType;
         if (bloodEffect is not null)
         {
-            bloodeffect = Instantiate(bloodEffect, hitPoint, Quaternion.Identity);
+            state.bloodeffect = Instantiate(bloodEffect, state.hitPoint, Quaternion.Identity);
         }
 
         hitObject.SetActive(false);
         UpdateEnemyCounters();
-        ragdoll = SpawnRagdoll(villain, hitObject, Vector3.Zero);
+        state.ragdoll = SpawnRagdoll(villain, hitObject, Vector3.Zero);
         // The loose gun is dropped once the body stands where the villain fell, so it lands at its hand.
         if (villain.isGunCharacter)
         {
-            ragdoll?.GetComponent<RagdollScript>()?.ActivateGun();
+            state.ragdoll?.GetComponent<RagdollScript>()?.ActivateGun();
         }
 
-        MovePistolOntoRagdoll(villain, ragdoll);
+        MovePistolOntoRagdoll(villain, state.ragdoll);
         // A final bullet fired meanwhile owns the time scale until it lands.
-        if (!finalBulletFired)
+        if (!state.finalBulletFired)
         {
             Time.timeScale = 0.6f;
             Invoke(nameof(ResetTimeScale), 0.4f);
         }
 
-        PushRagdoll(ragdoll, hitObject, isKillshot);
+        PushRagdoll(state.ragdoll, hitObject, isKillshot);
         yield return new WaitForSeconds(0.7f);
         var drawn = RandomDraw.Range(0, 2);
-        if (!VillainKind.MustNotBeKilled(villainType) && !isGameFailed && gameplayTextObj is not null)
+        if (!VillainKind.MustNotBeKilled(state.villainType) && !state.isGameFailed && gameplayTextObj is not null)
         {
             gameplayTextObj.SetActive(true);
             var text = gameplayTextObj.GetComponent<GameplayText>();
-            if (killType == 1)
+            if (state.killType == 1)
             {
                 text?.OnTextObj(3);
             }
-            else if (killType == 0)
+            else if (state.killType == 0)
             {
                 text?.OnTextObj(drawn);
             }
@@ -349,7 +349,7 @@ public sealed partial class PlayerController
 
         var from = gameCamera.transform.position;
         var direction = VectorMath.Normalized(hitObject.transform.position - from);
-        script.ApplyImpact(new Ray(from, direction), isKillshot, killType);
+        script.ApplyImpact(new Ray(from, direction), isKillshot, state.killType);
     }
 
     private IEnumerator BombSequence(GameObject bomb)
@@ -361,8 +361,8 @@ public sealed partial class PlayerController
             yield break;
         }
 
-        var (blast, effect) = Explosion.Spawn(bomb, hitPoint);
-        hiteffect = effect ?? hiteffect;
+        var (blast, effect) = Explosion.Spawn(bomb, state.hitPoint);
+        state.hiteffect = effect ?? state.hiteffect;
         bomb.SetActive(false);
         yield return new WaitForSeconds(0.25f);
         blast?.SetActive(true);
@@ -370,7 +370,7 @@ public sealed partial class PlayerController
 
     public void AlertEnemies()
     {
-        AlertEnemy = true;
+        state.AlertEnemy = true;
         var loader = Loader;
         foreach (var character in loader.charcterList)
         {
@@ -386,7 +386,7 @@ public sealed partial class PlayerController
             Hud.healthBar?.SetActive(true);
         }
 
-        isFirstShoot = true;
+        state.isFirstShoot = true;
     }
 
     public void BulletProofHitSound()
@@ -394,7 +394,7 @@ public sealed partial class PlayerController
         if (bulletProofSound is not null)
         {
             // The pane rings where the bullet struck it.
-            bulletProofSound.transform.position = hitPoint;
+            bulletProofSound.transform.position = state.hitPoint;
             bulletProofSound.Play();
         }
     }

@@ -9,7 +9,7 @@ namespace KrevikSniper.Game;
 /// three losses and the result screen that settles progress. Shot resolution lives in the other half.
 /// </summary>
 [ExecutionOrder(10)]
-public sealed partial class PlayerController : Component
+public sealed partial class PlayerController : PlayerControllerData
 {
     public static PlayerController? playerInstance
     {
@@ -17,90 +17,12 @@ public sealed partial class PlayerController : Component
         set => GameHost.Current?.Singletons.Set(value);
     }
 
-    public GameObject? explosivePrefab;
+    /// <summary>What the controller keeps while it runs (the authored part is <see cref="PlayerControllerData"/>).</summary>
     [RuntimeState]
-    public int villainCount;
-    [RuntimeState]
-    public int bulletCount;
-    public GameObject?[] villainRagDoll = [];
-    public GameObject? gameCamera;
-    [RuntimeState]
-    public GameObject? ragdoll;
-    public LeveManager? levelManagerScript;
-    public GameObject? lastBullet;
-    [RuntimeState]
-    public Vector3 hitPoint;
-    [RuntimeState]
-    public bool isFinalKill;
-    public GameObject? bulletHitEffect;
-    public GameObject? bloodEffect;
-    /// <summary>Health left of the villain hit last; the player's own health is <see cref="PlayerHealth.health"/>.</summary>
-    [RuntimeState]
-    public float health;
-    [RuntimeState]
-    public GameObject? hiteffect;
-    [RuntimeState]
-    public GameObject? bloodeffect;
-    public GameObject? explosiveeffect;
-    [RuntimeState]
-    public float firstKillTime;
-    [RuntimeState]
-    public bool isFirstKill;
-    [RuntimeState]
-    public bool isDoubleKill;
-    public AudioSource? shootSound;
-    public GameObject? gameplayTextObj;
-    public GameObject? gameOverTextObj;
-    public GameObject? tracerObj;
-    [RuntimeState]
-    public int killType;
-    public GameObject? levelupObj;
-    [RuntimeState]
-    public bool isGameOver;
-    public GameObject? tracerObjPrefab;
-    [RuntimeState]
-    public GameObject? tracerTemp;
-    public GameObject? tracerParentObj;
-    public RotateCamera? cameraScript;
-    [RuntimeState]
-    public int villainType;
-    [RuntimeState]
-    public bool isFirstShoot;
-    [RuntimeState]
-    public bool isGameFailed;
-    [RuntimeState]
-    public GameObject? lookAtObj;
-    [RuntimeState]
-    public int bossCount;
-    [RuntimeState]
-    public int bossKillCount;
-    [RuntimeState]
-    public string levelName = string.Empty;
-    public AudioSource? bulletProofSound;
-    [RuntimeState]
-    public bool AlertEnemy;
-    [RuntimeState]
-    public int BulletCount;
-    [RuntimeState]
-    public bool EnemyEscaped;
-
-    /// <summary>Set once the result screen has advanced, saved and reported this level.</summary>
-    private bool progressSettled;
-
-    /// <summary>Shots the rifle has taken this level (the tutorial's too), for the run report.</summary>
-    private int shotsTaken;
-
-    // Once the final bullet is on its way it holds the time scale at 0.2 until it lands, so a kill's
-    // slow motion still running (or about to start) must not end it early.
-    private bool finalBulletFired;
-
-    // For the level's record: which level this scene plays, when it started and how many shots hit a head.
-    private int levelPlayed;
-    private float startedAt;
-    private int headShots;
+    public PlayerControllerState state = new();
 
     /// <summary>What lost the level, for the result page's debrief; None while the level is not lost.</summary>
-    public FailureCause FailureCause { get; private set; }
+    public FailureCause FailureCause => state.failureCause;
 
     private static readonly Vector3 FailGunPosition = new(-0.05300075f, 0.2640003f, 0.02899731f);
     private static readonly Vector3 FailGunAngles = new(0f, 285.991f, 179.426f);
@@ -128,9 +50,9 @@ public sealed partial class PlayerController : Component
     {
         var record = Record;
         record.LoadPlayers();
-        BulletCount = record.BulletCount;
-        levelPlayed = record.level;
-        startedAt = Time.time;
+        state.BulletCount = record.BulletCount;
+        state.levelPlayed = record.level;
+        state.startedAt = Time.time;
         Time.timeScale = 1f;
         ShowBulletsLeft(record);
         if (RunReport is { } report)
@@ -149,9 +71,9 @@ public sealed partial class PlayerController : Component
         var loader = Loader;
         if (!loader.isBosslevel)
         {
-            bossCount = 0;
+            state.bossCount = 0;
             UpdateEnemyCounters();
-            levelName = loader.levelName;
+            state.levelName = loader.levelName;
             return;
         }
 
@@ -168,7 +90,7 @@ public sealed partial class PlayerController : Component
             }
         }
 
-        bossCount = 1;
+        state.bossCount = 1;
         if (hud.bossImage is not null && hud.bossSprite.Count >= 2)
         {
             hud.bossImage.sprite = loader.bossType == VillainKind.Boss ? hud.bossSprite[0] : hud.bossSprite[1];
@@ -180,7 +102,7 @@ public sealed partial class PlayerController : Component
         hud.bossKillCountText?.gameObject.SetActive(true);
 
         UpdateEnemyCounters();
-        levelName = loader.levelName;
+        state.levelName = loader.levelName;
     }
 
     /// <summary>Villains left and bosses left, as the HUD's two counters show them.</summary>
@@ -188,19 +110,19 @@ public sealed partial class PlayerController : Component
     {
         var total = Loader.villainCount;
         return Loader.isBosslevel
-            ? (total + bossKillCount - villainCount - bossCount, bossCount - bossKillCount)
-            : (total - villainCount, bossCount);
+            ? (total + state.bossKillCount - state.villainCount - state.bossCount, state.bossCount - state.bossKillCount)
+            : (total - state.villainCount, state.bossCount);
     }
 
     private void UpdateEnemyCounters()
     {
         var (villains, bosses) = EnemiesLeft();
-        Hud.UpdateTextValues(Player.playerInstance?.level ?? 0, bulletCount, villains, bosses);
+        Hud.UpdateTextValues(Player.playerInstance?.level ?? 0, state.bulletCount, villains, bosses);
     }
 
     public void GameOverCall()
     {
-        isGameOver = true;
+        state.isGameOver = true;
         var hud = Hud;
         if (hud.gameOverLevelText is not null)
         {
@@ -223,15 +145,15 @@ public sealed partial class PlayerController : Component
     {
         if (FailureCause == FailureCause.None)
         {
-            FailureCause = cause;
+            state.failureCause = cause;
         }
     }
 
     public void GameFailCall()
     {
-        isGameFailed = true;
+        state.isGameFailed = true;
         Invoke(nameof(CallGameOverText), 0.7f);
-        isGameOver = true;
+        state.isGameOver = true;
         var hud = Hud;
         hud.SetLevelIndicatorGameOver();
         StartCoroutine(hud.SetOutOfBullets(false));
@@ -241,7 +163,7 @@ public sealed partial class PlayerController : Component
     public void EscapeEnemyCameraLook(Transform Target)
     {
         NoteFailure(FailureCause.EnemyEscaped);
-        isGameFailed = true;
+        state.isGameFailed = true;
         var camera = cameraScript;
         if (camera is not null)
         {
@@ -253,7 +175,7 @@ public sealed partial class PlayerController : Component
             }
         }
 
-        EnemyEscaped = true;
+        state.EnemyEscaped = true;
         StartCoroutine(EscapeSequence());
     }
 
@@ -267,23 +189,23 @@ public sealed partial class PlayerController : Component
 
     public void CallGameOverText()
     {
-        if (VillainKind.MustNotBeKilled(villainType) || isGameFailed)
+        if (VillainKind.MustNotBeKilled(state.villainType) || state.isGameFailed)
         {
             gameplayTextObj?.SetActive(false);
             gameOverTextObj?.SetActive(false);
             var hud = Hud;
-            (EnemyEscaped ? hud.EnemyEscapedText : hud.levelFailObj)?.SetActive(true);
+            (state.EnemyEscaped ? hud.EnemyEscapedText : hud.levelFailObj)?.SetActive(true);
             return;
         }
 
         var drawn = RandomDraw.Range(0, 1);
-        if (killType == 1)
+        if (state.killType == 1)
         {
             gameplayTextObj?.SetActive(true);
             gameOverTextObj?.SetActive(false);
             gameplayTextObj?.GetComponent<GameplayText>()?.OnTextObj(3);
         }
-        else if (killType == 0)
+        else if (state.killType == 0)
         {
             gameplayTextObj?.SetActive(false);
             gameOverTextObj?.SetActive(true);
@@ -293,7 +215,7 @@ public sealed partial class PlayerController : Component
 
     public void ResetLevel()
     {
-        isGameOver = true;
+        state.isGameOver = true;
         gameplayTextObj?.SetActive(false);
         gameOverTextObj?.SetActive(false);
         var hud = Hud;
@@ -302,7 +224,7 @@ public sealed partial class PlayerController : Component
         levelupObj?.SetActive(true);
         var record = Record;
         GAMEPLAY_TYPE kind;
-        if (isGameFailed)
+        if (state.isGameFailed)
         {
             hud.isGamefail = true;
             hud.nextButton?.SetActive(false);
@@ -330,14 +252,14 @@ public sealed partial class PlayerController : Component
         else
         {
             // The caption names the level just won: before this screen advances it, or after an earlier one did.
-            var won = progressSettled ? LevelBefore(record.level) : record.level;
+            var won = state.progressSettled ? LevelBefore(record.level) : record.level;
             if (hud.gameOverLevelText is not null)
             {
                 hud.gameOverLevelText.text = "LEVEL " + won + " COMPLETED";
             }
 
             hud.gameOverChar?.SetTrigger("win");
-            if (!progressSettled)
+            if (!state.progressSettled)
             {
                 AdvanceLevel(record, hud);
             }
@@ -347,11 +269,11 @@ public sealed partial class PlayerController : Component
 
         // A level that ends twice (two last kills, a loss after a win) still moves progress and
         // reports its result once.
-        if (!progressSettled)
+        if (!state.progressSettled)
         {
-            progressSettled = true;
-            LevelRecords.Current.Add(levelPlayed, !isGameFailed, shotsTaken, Time.time - startedAt, headShots);
-            if (isGameFailed)
+            state.progressSettled = true;
+            LevelRecords.Current.Add(state.levelPlayed, !state.isGameFailed, state.shotsTaken, Time.time - state.startedAt, state.headShots);
+            if (state.isGameFailed)
             {
                 hud.GetComponentInChildren<FailureDebriefPanel>(includeInactive: true)?.Show(FailureCause);
             }
@@ -359,7 +281,7 @@ public sealed partial class PlayerController : Component
             AnalyticsManager.instance?.logLevel(kind, Loader.levelType);
             if (RunReport is { } report)
             {
-                report.Result = isGameFailed ? LevelResult.Failed : LevelResult.Won;
+                report.Result = state.isGameFailed ? LevelResult.Failed : LevelResult.Won;
             }
         }
 
@@ -398,10 +320,10 @@ public sealed partial class PlayerController : Component
 
     public void UpdateBulletCount()
     {
-        shotsTaken += 1;
+        state.shotsTaken += 1;
         if (RunReport is { } report)
         {
-            report.Shots = shotsTaken;
+            report.Shots = state.shotsTaken;
         }
 
         var record = Record;
@@ -418,7 +340,7 @@ public sealed partial class PlayerController : Component
     /// <summary>Ends a kill's slow motion, unless the final bullet has taken the time scale over since.</summary>
     public void ResetTimeScale()
     {
-        if (!finalBulletFired)
+        if (!state.finalBulletFired)
         {
             Time.timeScale = 1f;
         }

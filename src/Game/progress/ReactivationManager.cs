@@ -160,7 +160,7 @@ public sealed class ReactivationManager : Component
         // Real seconds: the level is held (time scale 0) while it waits for these bullets.
         yield return new WaitForSecondsRealtime(Time);
         var play = PlayerController.playerInstance;
-        if (IsLoadingScene || (play is not null && !play.isGameFailed && !play.isGameOver))
+        if (IsLoadingScene || (play is not null && !play.state.isGameFailed && !play.state.isGameOver))
         {
             Hud?.SetBulletsArrivedPanel(true);
             Confetti?.SetActive(true);

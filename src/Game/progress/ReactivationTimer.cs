@@ -147,7 +147,7 @@ public sealed class ReactivationTimer : Component
 
         readyOffered = true;
         var play = PlayerController.playerInstance;
-        if (manager.IsLoadingScene || (play is not null && !play.isGameOver && !play.isGameFailed && SupplySpent(record)))
+        if (manager.IsLoadingScene || (play is not null && !play.state.isGameOver && !play.state.isGameFailed && SupplySpent(record)))
         {
             manager.StartCoroutine(manager.SetBulletsArrivedPannel(manager.IsLoadingScene ? 0f : 0.5f));
         }

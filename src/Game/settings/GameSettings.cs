@@ -3,10 +3,11 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Game;
 
 /// <summary>
-/// The player's own settings: aim feel, fire mode, volumes, full screen and the shape marker. They live
+/// The player's own settings, one whole number per setting of <see cref="SettingsCatalogue"/>. They live
 /// in the settings store under keys of the game's own (none of the keys the rules fix), are read once per
-/// host, and every change is stored at once. Values read back from the store are clamped, so a hand-edited
-/// file cannot push them out of range.
+/// host, and every change is stored at once. Values read back from the store are brought into range, so a
+/// hand-edited file cannot push them out of it. Readers that apply a setting each frame compare
+/// <see cref="Version"/> with the one they applied last.
 /// </summary>
 public sealed class GameSettings
 {
@@ -14,6 +15,7 @@ public sealed class GameSettings
     public const float MaxSensitivity = 3f;
     public const float DefaultSensitivity = 1f;
 
+    // The keys of the first settings; stored files hold them, so they never change.
     public const string SensitivityKey = "opt_mouse_sensitivity_pct";
     public const string ZoomScaledKey = "opt_zoom_scaled_aim";
     public const string InvertKey = "opt_invert_vertical";
@@ -24,17 +26,19 @@ public sealed class GameSettings
     public const string ShapeMarkerKey = "opt_shape_marker";
 
     private readonly SettingsStore? store;
+    private readonly int[] values;
     private AudioSystem? audio;
-    private float mouseSensitivity = DefaultSensitivity;
-    private bool zoomScaledAim;
-    private bool invertVertical;
-    private FireMode fireMode;
-    private float masterVolume = 1f;
-    private float effectsVolume = 1f;
-    private bool fullScreen;
-    private bool shapeMarker;
 
-    private GameSettings(SettingsStore? store) => this.store = store;
+    private GameSettings(SettingsStore? store)
+    {
+        this.store = store;
+        var all = SettingsCatalogue.All;
+        values = new int[all.Count];
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] = all[i].DefaultValue;
+        }
+    }
 
     /// <summary>The current host's settings, read from its settings store on first use.</summary>
     public static GameSettings Current
@@ -55,105 +59,121 @@ public sealed class GameSettings
         }
     }
 
-    /// <summary>Defaults that are stored nowhere (for the headless tools and for comparison).</summary>
-    public static GameSettings Defaults() => new(null);
-
     /// <summary>Counts every change, so a reader can apply settings only when they moved.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Every stored key, for a reset.</summary>
+    public static IReadOnlyList<string> AllKeys => SettingsCatalogue.Keys;
 
     /// <summary>A multiplier on the scope's mouse turn; 1 keeps the game's own figures.</summary>
     public float MouseSensitivity
     {
-        get => mouseSensitivity;
-        set => Change(ref mouseSensitivity, RoundSensitivity(value), SensitivityKey, v => (int)MathF.Round(v * 100f));
+        get => Get(AimSettings.Sensitivity) / 100f;
+        set => Set(AimSettings.Sensitivity, float.IsFinite(value) ? (int)MathF.Round(value * 100f) : AimSettings.Sensitivity.DefaultValue);
     }
 
     /// <summary>When on, the turn per mouse count shrinks with the field of view so a target moves the same distance on screen at every zoom.</summary>
     public bool ZoomScaledAim
     {
-        get => zoomScaledAim;
-        set => Change(ref zoomScaledAim, value, ZoomScaledKey, v => v ? 1 : 0);
+        get => IsOn(AimSettings.ZoomScaled);
+        set => Set(AimSettings.ZoomScaled, value);
     }
 
     public bool InvertVertical
     {
-        get => invertVertical;
-        set => Change(ref invertVertical, value, InvertKey, v => v ? 1 : 0);
+        get => IsOn(AimSettings.Invert);
+        set => Set(AimSettings.Invert, value);
     }
 
     public FireMode FireMode
     {
-        get => fireMode;
-        set => Change(ref fireMode, Enum.IsDefined(value) ? value : FireMode.ReleaseToFire, FireModeKey, v => (int)v);
+        get => (FireMode)Get(AimSettings.Fire);
+        set => Set(AimSettings.Fire, Enum.IsDefined(value) ? (int)value : (int)FireMode.ReleaseToFire);
     }
 
     /// <summary>Volume of everything the game plays, 0 to 1.</summary>
     public float MasterVolume
     {
-        get => masterVolume;
-        set
-        {
-            Change(ref masterVolume, RoundVolume(value), MasterVolumeKey, v => (int)MathF.Round(v * 100f));
-            ApplySoundGain();
-        }
+        get => Get(SoundSettings.MasterVolume) / 100f;
+        set => Set(SoundSettings.MasterVolume, Percent(value));
     }
 
     /// <summary>Volume of the game's sound effects, 0 to 1, on top of the master volume.</summary>
     public float EffectsVolume
     {
-        get => effectsVolume;
-        set
-        {
-            Change(ref effectsVolume, RoundVolume(value), EffectsVolumeKey, v => (int)MathF.Round(v * 100f));
-            ApplySoundGain();
-        }
+        get => Get(SoundSettings.EffectsVolume) / 100f;
+        set => Set(SoundSettings.EffectsVolume, Percent(value));
     }
 
     public bool FullScreen
     {
-        get => fullScreen;
-        set => Change(ref fullScreen, value, FullScreenKey, v => v ? 1 : 0);
+        get => IsOn(PictureSettings.FullScreen);
+        set => Set(PictureSettings.FullScreen, value);
     }
 
     /// <summary>Marks the characters that must not be shot by a shape as well as a colour.</summary>
     public bool ShapeMarker
     {
-        get => shapeMarker;
-        set => Change(ref shapeMarker, value, ShapeMarkerKey, v => v ? 1 : 0);
+        get => IsOn(AccessSettings.ShapeMarker);
+        set => Set(AccessSettings.ShapeMarker, value);
     }
 
     /// <summary>The gain that sounds get: master times effects.</summary>
-    public float SoundGain => masterVolume * effectsVolume;
+    public float SoundGain => MasterVolume * EffectsVolume;
+
+    /// <summary>Defaults that are stored nowhere (for the headless tools and for comparison).</summary>
+    public static GameSettings Defaults() => new(null);
 
     public static GameSettings Load(SettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var settings = new GameSettings(store)
+        var settings = new GameSettings(store);
+        foreach (var setting in SettingsCatalogue.All)
         {
-            mouseSensitivity = RoundSensitivity(store.GetInt(SensitivityKey, 100) / 100f),
-            zoomScaledAim = store.GetInt(ZoomScaledKey, 0) == 1,
-            invertVertical = store.GetInt(InvertKey, 0) == 1,
-            fireMode = store.GetInt(FireModeKey, 0) == (int)FireMode.RightAimLeftFire ? FireMode.RightAimLeftFire : FireMode.ReleaseToFire,
-            masterVolume = RoundVolume(store.GetInt(MasterVolumeKey, 100) / 100f),
-            effectsVolume = RoundVolume(store.GetInt(EffectsVolumeKey, 100) / 100f),
-            fullScreen = store.GetInt(FullScreenKey, 0) == 1,
-            shapeMarker = store.GetInt(ShapeMarkerKey, 0) == 1,
-        };
+            settings.values[setting.Index] = setting.Normalise(store.GetInt(setting.Key, setting.DefaultValue));
+        }
+
         return settings;
     }
+
+    /// <summary>The stored whole number of a setting.</summary>
+    public int Get(SettingDefinition setting)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        return values[setting.Index];
+    }
+
+    public bool IsOn(ToggleSetting setting) => Get(setting) == 1;
+
+    /// <summary>Changes a setting (brought into its range), stores it and counts the change; the same value changes nothing.</summary>
+    public void Set(SettingDefinition setting, int value)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        value = setting.Normalise(value);
+        if (values[setting.Index] == value)
+        {
+            return;
+        }
+
+        values[setting.Index] = value;
+        Version++;
+        store?.SetInt(setting.Key, value);
+        if (setting.Tab == SettingsTab.Sound)
+        {
+            ApplySoundGain();
+        }
+    }
+
+    public void Set(ToggleSetting setting, bool on) => Set(setting, on ? 1 : 0);
 
     /// <summary>Puts every setting back to its default and removes the stored keys.</summary>
     public void ResetToDefaults()
     {
-        var defaults = Defaults();
-        mouseSensitivity = defaults.mouseSensitivity;
-        zoomScaledAim = defaults.zoomScaledAim;
-        invertVertical = defaults.invertVertical;
-        fireMode = defaults.fireMode;
-        masterVolume = defaults.masterVolume;
-        effectsVolume = defaults.effectsVolume;
-        fullScreen = defaults.fullScreen;
-        shapeMarker = defaults.shapeMarker;
+        foreach (var setting in SettingsCatalogue.All)
+        {
+            values[setting.Index] = setting.DefaultValue;
+        }
+
         Version++;
         ApplySoundGain();
         if (store is null)
@@ -167,8 +187,7 @@ public sealed class GameSettings
         }
     }
 
-    public static IReadOnlyList<string> AllKeys { get; } =
-        [SensitivityKey, ZoomScaledKey, InvertKey, FireModeKey, MasterVolumeKey, EffectsVolumeKey, FullScreenKey, ShapeMarkerKey];
+    private static int Percent(float value) => float.IsFinite(value) ? (int)MathF.Round(value * 100f) : 100;
 
     private void ApplySoundGain()
     {
@@ -176,23 +195,5 @@ public sealed class GameSettings
         {
             audio.Volume = SoundGain;
         }
-    }
-
-    private static float RoundSensitivity(float value) =>
-        float.IsFinite(value) ? MathF.Round(Math.Clamp(value, MinSensitivity, MaxSensitivity) * 100f) / 100f : DefaultSensitivity;
-
-    private static float RoundVolume(float value) =>
-        float.IsFinite(value) ? MathF.Round(Math.Clamp(value, 0f, 1f) * 100f) / 100f : 1f;
-
-    private void Change<T>(ref T field, T value, string key, Func<T, int> stored)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value))
-        {
-            return;
-        }
-
-        field = value;
-        Version++;
-        store?.SetInt(key, stored(value));
     }
 }

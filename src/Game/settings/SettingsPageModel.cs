@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KrevikSniper.Game;
 
 /// <summary>How a settings row changes.</summary>
@@ -15,170 +13,185 @@ public enum SettingsRowKind
 public readonly record struct SettingsRow(string Label, SettingsRowKind Kind);
 
 /// <summary>
-/// The settings page without its drawing: its rows, the focused row, and what the keys and clicks do.
-/// Tab and the arrows move the focus, left and right change the focused value, Enter changes it or
-/// runs it; every change goes to <see cref="GameSettings"/> at once.
+/// The settings page without its drawing: its tabs, the rows of the open tab (its settings, then Reset
+/// and Close), the focused row, the rows scrolled into view, and what keys and clicks do. Tab and the
+/// arrows move the focus, left and right change the focused value, Enter changes it or runs it, the tab
+/// keys switch tabs; every change goes to <see cref="GameSettings"/> at once.
 /// </summary>
 public sealed class SettingsPageModel
 {
-    public const int Sensitivity = 0;
-    public const int ZoomScaled = 1;
-    public const int Invert = 2;
-    public const int Fire = 3;
-    public const int MasterVolume = 4;
-    public const int EffectsVolume = 5;
-    public const int FullScreen = 6;
-    public const int ShapeMarker = 7;
-    public const int Reset = 8;
-    public const int Close = 9;
-
-    public const float SensitivityStep = 0.1f;
-    public const float VolumeStep = 0.1f;
+    public const string ResetLabel = "Reset to defaults";
+    public const string CloseLabel = "Close";
 
     private readonly GameSettings settings;
+    private IReadOnlyList<SettingDefinition> tabSettings = [];
+    private SettingsRow[] rows = [];
 
-    public SettingsPageModel(GameSettings settings) => this.settings = settings;
+    public SettingsPageModel(GameSettings settings, SettingsTab tab = SettingsTab.Aim)
+    {
+        this.settings = settings;
+        SelectTab(tab);
+    }
 
-    public static IReadOnlyList<SettingsRow> Rows { get; } =
-    [
-        new("Mouse sensitivity", SettingsRowKind.Slider),
-        new("Zoom-scaled sensitivity", SettingsRowKind.Toggle),
-        new("Invert vertical aim", SettingsRowKind.Toggle),
-        new("Fire mode", SettingsRowKind.Choice),
-        new("Master volume", SettingsRowKind.Slider),
-        new("Effects volume", SettingsRowKind.Slider),
-        new("Full screen", SettingsRowKind.Toggle),
-        new("Shape marker: do not shoot", SettingsRowKind.Toggle),
-        new("Reset to defaults", SettingsRowKind.Action),
-        new("Close", SettingsRowKind.Action),
-    ];
+    /// <summary>The most rows any tab has (its settings, Reset and Close), so the page can keep one size.</summary>
+    public static int MostRows { get; } = SettingsCatalogue.Tabs.Max(t => SettingsCatalogue.InTab(t).Count) + 2;
+
+    public SettingsTab Tab { get; private set; }
+
+    /// <summary>The open tab's rows.</summary>
+    public IReadOnlyList<SettingsRow> Rows => rows;
+
+    public int ResetRow => tabSettings.Count;
+
+    public int CloseRow => tabSettings.Count + 1;
 
     public int Focus { get; private set; }
+
+    /// <summary>The first row in view when the page shows fewer rows than the tab has.</summary>
+    public int FirstVisible { get; private set; }
 
     /// <summary>Set once Close has been chosen.</summary>
     public bool Closed { get; private set; }
 
-    public void MoveFocus(int delta) => Focus = ((Focus + delta) % Rows.Count + Rows.Count) % Rows.Count;
+    /// <summary>Opens a tab with its first row focused.</summary>
+    public void SelectTab(SettingsTab tab)
+    {
+        Tab = tab;
+        tabSettings = SettingsCatalogue.InTab(tab);
+        rows = [.. tabSettings.Select(s => new SettingsRow(s.Label, s.Kind)), new(ResetLabel, SettingsRowKind.Action), new(CloseLabel, SettingsRowKind.Action)];
+        Focus = 0;
+        FirstVisible = 0;
+    }
 
-    public void FocusOn(int row) => Focus = Math.Clamp(row, 0, Rows.Count - 1);
+    /// <summary>The next (+1) or previous (−1) tab, round the ends.</summary>
+    public void MoveTab(int delta)
+    {
+        var tabs = SettingsCatalogue.Tabs;
+        var at = IndexOf(tabs, Tab);
+        SelectTab(tabs[((at + Math.Sign(delta)) % tabs.Count + tabs.Count) % tabs.Count]);
+    }
+
+    public void MoveFocus(int delta) => Focus = ((Focus + delta) % rows.Length + rows.Length) % rows.Length;
+
+    public void FocusOn(int row) => Focus = Math.Clamp(row, 0, rows.Length - 1);
+
+    /// <summary>Keeps the focused row among the <paramref name="visibleRows"/> rows in view and returns the first of them.</summary>
+    public int ScrollToFocus(int visibleRows)
+    {
+        visibleRows = Math.Max(1, visibleRows);
+        if (Focus < FirstVisible)
+        {
+            FirstVisible = Focus;
+        }
+        else if (Focus >= FirstVisible + visibleRows)
+        {
+            FirstVisible = Focus - visibleRows + 1;
+        }
+
+        FirstVisible = Math.Clamp(FirstVisible, 0, Math.Max(0, rows.Length - visibleRows));
+        return FirstVisible;
+    }
+
+    /// <summary>Scrolls the rows in view by whole rows (the mouse wheel), leaving the focus where it is.</summary>
+    public void Scroll(int delta, int visibleRows) =>
+        FirstVisible = Math.Clamp(FirstVisible + delta, 0, Math.Max(0, rows.Length - Math.Max(1, visibleRows)));
+
+    /// <summary>The setting a row shows, or null for Reset and Close.</summary>
+    public SettingDefinition? SettingAt(int row) => row >= 0 && row < tabSettings.Count ? tabSettings[row] : null;
+
+    /// <summary>The row of a setting in its tab (after opening that tab).</summary>
+    public int RowOf(SettingDefinition setting)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        if (setting.Tab != Tab)
+        {
+            SelectTab(setting.Tab);
+        }
+
+        return IndexOf(tabSettings, setting);
+    }
 
     /// <summary>A slider's position from 0 to 1 (for drawing and for a click on its bar).</summary>
-    public float SliderPosition(int row) => row switch
-    {
-        Sensitivity => (settings.MouseSensitivity - GameSettings.MinSensitivity) / (GameSettings.MaxSensitivity - GameSettings.MinSensitivity),
-        MasterVolume => settings.MasterVolume,
-        EffectsVolume => settings.EffectsVolume,
-        _ => 0f,
-    };
+    public float SliderPosition(int row) => SettingAt(row) is SliderSetting slider ? slider.Position(settings.Get(slider)) : 0f;
 
     public void SetSlider(int row, float position)
     {
-        position = Math.Clamp(position, 0f, 1f);
-        switch (row)
+        if (SettingAt(row) is SliderSetting slider)
         {
-            case Sensitivity:
-                var raw = GameSettings.MinSensitivity + (position * (GameSettings.MaxSensitivity - GameSettings.MinSensitivity));
-                settings.MouseSensitivity = MathF.Round(raw / SensitivityStep) * SensitivityStep;
-                break;
-            case MasterVolume:
-                settings.MasterVolume = MathF.Round(position / VolumeStep) * VolumeStep;
-                break;
-            case EffectsVolume:
-                settings.EffectsVolume = MathF.Round(position / VolumeStep) * VolumeStep;
-                break;
+            settings.Set(slider, slider.AtPosition(position));
         }
     }
 
-    /// <summary>The value as the page shows it.</summary>
-    public string Value(int row) => row switch
-    {
-        Sensitivity => settings.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
-        ZoomScaled => OnOff(settings.ZoomScaledAim),
-        Invert => OnOff(settings.InvertVertical),
-        Fire => settings.FireMode == FireMode.RightAimLeftFire ? "Right aims, left fires" : "Release to fire",
-        MasterVolume => Percent(settings.MasterVolume),
-        EffectsVolume => Percent(settings.EffectsVolume),
-        FullScreen => OnOff(settings.FullScreen),
-        ShapeMarker => OnOff(settings.ShapeMarker),
-        _ => string.Empty,
-    };
+    /// <summary>The value as the page shows it (empty for Reset and Close).</summary>
+    public string Value(int row) => SettingAt(row) is { } setting ? setting.Format(settings.Get(setting)) : string.Empty;
 
-    /// <summary>Left (−1) or right (+1) on a row: a slider steps, a toggle or a choice flips.</summary>
+    /// <summary>Every value a row can show, for laying the page out for the longest.</summary>
+    public IEnumerable<string> PossibleValues(int row)
+    {
+        switch (SettingAt(row))
+        {
+            case ChoiceSetting choice:
+                return choice.Choices;
+            case SliderSetting slider:
+                return [slider.Format(slider.Minimum), slider.Format(slider.Maximum)];
+            case { } setting:
+                return [setting.Format(0), setting.Format(1)];
+            default:
+                return [];
+        }
+    }
+
+    /// <summary>Left (−1) or right (+1) on a row: a slider steps, a toggle or a choice changes.</summary>
     public void Adjust(int row, int direction)
     {
-        var step = Math.Sign(direction);
-        if (step == 0)
+        if (Math.Sign(direction) != 0 && SettingAt(row) is { } setting)
         {
-            return;
-        }
-
-        switch (row)
-        {
-            case Sensitivity:
-                settings.MouseSensitivity = MathF.Round((settings.MouseSensitivity + (step * SensitivityStep)) / SensitivityStep) * SensitivityStep;
-                break;
-            case MasterVolume:
-                settings.MasterVolume += step * VolumeStep;
-                break;
-            case EffectsVolume:
-                settings.EffectsVolume += step * VolumeStep;
-                break;
-            case ZoomScaled or Invert or Fire or FullScreen or ShapeMarker:
-                Activate(row);
-                break;
+            settings.Set(setting, setting.Step(settings.Get(setting), direction));
         }
     }
 
-    /// <summary>Enter or a click on a row: toggles and choices change, Reset and Close run; a slider steps up.</summary>
+    /// <summary>Enter or a click on a row: a setting steps on, Reset and Close run.</summary>
     public void Activate(int row)
     {
-        switch (row)
+        if (row == ResetRow)
         {
-            case Sensitivity or MasterVolume or EffectsVolume:
-                Adjust(row, 1);
-                break;
-            case ZoomScaled:
-                settings.ZoomScaledAim = !settings.ZoomScaledAim;
-                break;
-            case Invert:
-                settings.InvertVertical = !settings.InvertVertical;
-                break;
-            case Fire:
-                settings.FireMode = settings.FireMode == FireMode.ReleaseToFire ? FireMode.RightAimLeftFire : FireMode.ReleaseToFire;
-                break;
-            case FullScreen:
-                settings.FullScreen = !settings.FullScreen;
-                break;
-            case ShapeMarker:
-                settings.ShapeMarker = !settings.ShapeMarker;
-                break;
-            case Reset:
-                settings.ResetToDefaults();
-                break;
-            case Close:
-                Closed = true;
-                break;
+            settings.ResetToDefaults();
+        }
+        else if (row == CloseRow)
+        {
+            Closed = true;
+        }
+        else
+        {
+            Adjust(row, 1);
         }
     }
 
     /// <summary>One line on what the row does, shown for the focused row.</summary>
-    public string Help(int row) => row switch
+    public string Help(int row) => SettingAt(row) is { } setting
+        ? setting.Help(settings.Get(setting))
+        : row == ResetRow ? "Every setting on every tab back to its default." : "Back to the game (Esc).";
+
+    /// <summary>Every help line a row can show.</summary>
+    public IEnumerable<string> PossibleHelp(int row) => SettingAt(row) is { } setting
+        ? setting.Kind switch
+        {
+            SettingsRowKind.Choice => Enumerable.Range(0, ((ChoiceSetting)setting).Choices.Count).Select(setting.Help),
+            SettingsRowKind.Toggle => [setting.Help(0), setting.Help(1)],
+            _ => [setting.Help(setting.DefaultValue)],
+        }
+        : [Help(row)];
+
+    private static int IndexOf<T>(IReadOnlyList<T> list, T item)
     {
-        Sensitivity => "How far the scope turns per mouse movement (1.0x is the game's own).",
-        ZoomScaled => "On: a target moves as far on screen per mouse move at every zoom.",
-        Invert => "On: moving the mouse forward aims down.",
-        Fire => settings.FireMode == FireMode.RightAimLeftFire
-            ? "Hold the right button to zoom in and aim, click the left button to fire."
-            : "Hold the left button to zoom in and aim, release it to fire.",
-        MasterVolume => "Volume of everything the game plays.",
-        EffectsVolume => "Volume of shots, hits and the other sound effects.",
-        FullScreen => "Fill the screen (F11 switches too).",
-        ShapeMarker => "Marks the characters that must not be shot with a shape as well as a colour.",
-        Reset => "Every setting back to its default.",
-        _ => "Back to the game (Esc).",
-    };
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (EqualityComparer<T>.Default.Equals(list[i], item))
+            {
+                return i;
+            }
+        }
 
-    private static string OnOff(bool on) => on ? "On" : "Off";
-
-    private static string Percent(float value) => ((int)MathF.Round(value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        return -1;
+    }
 }

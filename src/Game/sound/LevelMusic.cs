@@ -47,10 +47,10 @@ public sealed class LevelMusic : Component
     {
         var play = PlayerController.playerInstance;
         var step = Time.unscaledDeltaTime;
-        if (play is { isGameOver: true } && !ended)
+        if (play is { state.isGameOver: true } && !ended)
         {
             ended = true;
-            var lost = play.isGameFailed;
+            var lost = play.state.isGameFailed;
             if (sting is not null)
             {
                 sting.clip = lost ? loseSting : winSting;
@@ -63,7 +63,7 @@ public sealed class LevelMusic : Component
             }
         }
 
-        var alarmed = play is { AlertEnemy: true };
+        var alarmed = play is { state.AlertEnemy: true };
         var calmTarget = ended ? 0f : alarmed ? calmVolume * 0.8f : calmVolume;
         var alarmTarget = ended ? 0f : alarmed ? alarmVolume : 0f;
         Ease(calm, calmTarget, step / (ended ? fall : rise));

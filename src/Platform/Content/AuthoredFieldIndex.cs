@@ -25,6 +25,24 @@ internal static class AuthoredFieldIndex
     public static IReadOnlyList<FieldInfo> Fields(Type type) =>
         typeof(Component).IsAssignableFrom(type) ? ComponentTypeInfo.Get(type).Fields : FieldPlan.AuthoredFields(type);
 
+    /// <summary>
+    /// The field named <paramref name="name"/> inside one of the type's [RuntimeState] state objects (a
+    /// component that keeps its running state in a type of its own), or null.
+    /// </summary>
+    public static FieldInfo? FindInState(Type type, string name)
+    {
+        foreach (var holder in Fields(type))
+        {
+            if (FieldPlan.IsRuntimeState(holder) && FieldPlan.IsCopiedByValue(holder.FieldType)
+                && FieldPlan.AuthoredFields(holder.FieldType).FirstOrDefault(f => f.Name == name) is { } inner)
+            {
+                return inner;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Why content may not set <paramref name="field"/>.</summary>
     public static string RuntimeFieldMessage(FieldInfo field) =>
         $"runtime field, not authored: {field.DeclaringType?.Name}.{field.Name} is state the game keeps while it runs; content leaves it out";

@@ -8,7 +8,7 @@ public sealed partial class ContentLibrary
     public string WriteTemplate(GameObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        return JsonLayout.Write(new ContentWriter(this).Template(root));
+        return Canonical(new ContentWriter(this).Template(root));
     }
 
     /// <summary>
@@ -25,15 +25,18 @@ public sealed partial class ContentLibrary
             node.Remove(ContentKeys.Name);
         }
 
-        return JsonLayout.Write(node);
+        return Canonical(node);
     }
 
     /// <summary>The content text of a scene with these root objects.</summary>
     public string WriteScene(IReadOnlyList<GameObject> roots)
     {
         ArgumentNullException.ThrowIfNull(roots);
-        return JsonLayout.Write(new ContentWriter(this).Scene(roots));
+        return Canonical(new ContentWriter(this).Scene(roots));
     }
+
+    /// <summary>The writer's tree in the canonical layout of every content file.</summary>
+    private static string Canonical(System.Text.Json.Nodes.JsonNode node) => new ContentDocument(DocNode.From(node)).Print();
 
     /// <summary>
     /// Loads every scene, template and level object, and every file that a folder or extension loader of

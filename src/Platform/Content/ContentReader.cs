@@ -271,6 +271,12 @@ internal sealed partial class ContentReader
             }
 
             var field = AuthoredFieldIndex.Find(type, property.Name);
+            if (field is null && AuthoredFieldIndex.FindInState(type, property.Name) is { } kept)
+            {
+                Problem(obj, Label(), AuthoredFieldIndex.RuntimeFieldMessage(kept));
+                continue;
+            }
+
             if (field is null)
             {
                 Problem(obj, Label(), $"unknown field: {type.Name} has no authored field '{property.Name}'{AuthoredFieldIndex.Suggestion(type, property.Name)}");

@@ -33,3 +33,12 @@ public sealed class MethodNameAttribute : Attribute
     /// <summary>The call goes to the component holding the field (a delayed call of its own method).</summary>
     public bool OwnComponent { get; init; }
 }
+
+/// <summary>
+/// Marks a component type that only draws or moves what is drawn: nothing the game's rules read depends on
+/// it. An object whose components are all of such types (or that has none besides its transform) is left
+/// out of the replay's <see cref="StateDigest"/>, so the look of a character or an effect can change
+/// without a recorded run reading as one that went another way.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class DrawingOnlyAttribute : Attribute;

@@ -25,6 +25,7 @@ public sealed class ComponentTypeInfo
         HasOnDisable = Overrides(type, nameof(Component.OnDisable));
         HasOnDestroy = Overrides(type, nameof(Component.OnDestroy));
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        DrawingOnly = typeof(Transform).IsAssignableFrom(type) || type.IsDefined(typeof(DrawingOnlyAttribute), inherit: false);
         Fields = FieldPlan.AuthoredFields(type);
         factory = () => Activator.CreateInstance(type, nonPublic: true)
             ?? throw new InvalidOperationException($"Cannot create {type.Name}.");
@@ -49,6 +50,9 @@ public sealed class ComponentTypeInfo
     public bool HasOnDestroy { get; }
 
     public int ExecutionOrder { get; }
+
+    /// <summary>The type only draws (marked <see cref="DrawingOnlyAttribute"/>), or is the object's transform.</summary>
+    public bool DrawingOnly { get; }
 
     /// <summary>Fields copied with the object and set from content: public or marked [SerializeField].</summary>
     public IReadOnlyList<FieldInfo> Fields { get; }

@@ -1,6 +1,7 @@
 namespace KrevikSniper.Platform;
 
 /// <summary>Draws a primitive shape at its object's transform: a colour, optionally over a texture.</summary>
+[DrawingOnly]
 public sealed class MeshRenderer : Component
 {
     public PrimitiveShape shape = PrimitiveShape.Cube;

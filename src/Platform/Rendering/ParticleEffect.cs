@@ -5,6 +5,7 @@ namespace KrevikSniper.Platform;
 /// seconds of game time (slow motion slows it). The look of each kind is the renderer's; these fields
 /// tune it.
 /// </summary>
+[DrawingOnly]
 public sealed class ParticleEffect : Component
 {
     public ParticleKind kind = ParticleKind.Explosion;

@@ -1,9 +1,12 @@
 namespace KrevikSniper.Platform;
 
 /// <summary>
-/// A fingerprint of where everything in the active scene stands: every active object's world position to
-/// the millimetre, in scene order, with the frame's game time. Two runs that agree on it at a frame agree on
-/// what the player can see there; a replay compares it with the recording's to name the first frame that differs.
+/// A fingerprint of where everything in the active scene stands: the world position to the millimetre of
+/// every active object that takes part in play, in scene order, with the frame's game time. Objects that
+/// only draw (every component marked <see cref="DrawingOnlyAttribute"/>, or none but the transform: a
+/// character's limbs, an effect, an empty joint) are left out, so a new look is not a different run. Two
+/// runs that agree on it at a frame agree on what the rules see there; a replay compares it with the
+/// recording's to name the first frame that differs.
 /// </summary>
 public static class StateDigest
 {
@@ -29,16 +32,34 @@ public static class StateDigest
             return hash;
         }
 
-        var p = transform.position;
-        hash = Mix(hash, Millimetres(p.X));
-        hash = Mix(hash, Millimetres(p.Y));
-        hash = Mix(hash, Millimetres(p.Z));
+        if (TakesPart(transform.gameObject))
+        {
+            var p = transform.position;
+            hash = Mix(hash, Millimetres(p.X));
+            hash = Mix(hash, Millimetres(p.Y));
+            hash = Mix(hash, Millimetres(p.Z));
+        }
+
         for (var i = 0; i < transform.childCount; i++)
         {
             hash = Walk(transform.GetChild(i), hash);
         }
 
         return hash;
+    }
+
+    private static bool TakesPart(GameObject gameObject)
+    {
+        var components = gameObject.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (!ComponentTypeInfo.Get(components[i].GetType()).DrawingOnly)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static long Millimetres(float metres) => float.IsFinite(metres) ? (long)MathF.Round(metres * 1000f) : long.MinValue;

@@ -22,6 +22,10 @@ public sealed class DesktopOptionsTests
     [InlineData("--headless", "headless")]
     [InlineData("--autoplay", "autoplay")]
     [InlineData("--help", "help")]
+    [InlineData("-h", "help")]
+    [InlineData("--version", "version")]
+    [InlineData("--level:5", "level=5")]
+    [InlineData("--scene=a=b", "scene=a=b")]
     [InlineData("--level 1", "level=1")]
     [InlineData("--level 60", "level=60")]
     [InlineData("--level=7", "level=7")]
@@ -109,6 +113,27 @@ public sealed class DesktopOptionsTests
     [InlineData("--autoplay --through 5 --scene KrevikSniper_Scene1", "cannot be combined with --scene")]
     [InlineData("--autoplay --through 5 --record a.krr", "cannot be combined with --record")]
     [InlineData("--replay a.krr --through 5", "cannot be combined with --through")]
+    [InlineData("--screenshot=", "--screenshot needs a file name")]
+    [InlineData("--record=", "--record needs a file name")]
+    [InlineData("--level=", "--level expects a level number from 1 to 60; got ''")]
+    [InlineData("--window=", "--window expects WIDTHxHEIGHT")]
+    [InlineData("--seconds=", "--seconds expects a positive number")]
+    [InlineData("--level-object=", "without folder or extension")]
+    [InlineData("--seconds 1e3", "positive number")]
+    [InlineData("--level --bogus", "--level needs a value")]
+    [InlineData("--scene a b", "unknown option 'b'")]
+    [InlineData("--", "unknown option '--'")]
+    [InlineData("--level 3 -- --headless", "unknown option '--'")]
+    [InlineData("@more-options.txt", "unknown option '@more-options.txt'")]
+    [InlineData("-?", "unknown option '-?'")]
+    [InlineData("--Touch", "unknown option '--Touch'")]
+    [InlineData("--version --version", "--version is given more than once")]
+    [InlineData("--version=2", "--version takes no value; got '--version=2'")]
+    [InlineData("--help=1", "--help takes no value")]
+    [InlineData("--touch yes", "unknown option 'yes'")]
+    [InlineData("--bogus --level 99", "unknown option '--bogus'")]
+    [InlineData("--level 99 --bogus", "--level expects a level number from 1 to 60; got '99'")]
+    [InlineData("--level 3 --bogus --level 4", "unknown option '--bogus'")]
     public void Bad_command_lines_are_refused_with_a_reason(string commandLine, string reasonPart)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -121,11 +146,73 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--record", "--replay", "--through", "--help" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--record", "--replay", "--through", "--help", "--version" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
+
+        Assert.Equal(DesktopCommandLine.All.Count, DesktopCommandLine.All.Count(o => DesktopOptions.Usage.Contains(o.Name, StringComparison.Ordinal) && o.Description is { Length: > 0 }));
+        Assert.Contains("Exit codes:", DesktopOptions.Usage, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Every_option_refuses_a_second_copy_and_every_option_with_a_value_refuses_none()
+    {
+        // Over the declared options, so an option added later is held to the same rules without a new row.
+        foreach (var option in DesktopCommandLine.All)
+        {
+            var takesValue = option.Arity.MinimumNumberOfValues > 0;
+            string[] once = takesValue ? [option.Name, ValueFor(option.Name)] : [option.Name];
+            Assert.True(DesktopOptions.Parse(once).IsOk || option.Name == "--through", option.Name);
+
+            var twice = DesktopOptions.Parse([.. once, .. once]);
+            Assert.Equal($"{option.Name} is given more than once; give each option once", twice.Error);
+
+            if (takesValue)
+            {
+                Assert.Equal($"{option.Name} needs a value (see --help)", DesktopOptions.Parse([option.Name]).Error);
+                Assert.Equal($"{option.Name} needs a value (see --help)", DesktopOptions.Parse([option.Name, "--headless"]).Error);
+            }
+            else
+            {
+                Assert.Equal($"{option.Name} takes no value; got '{option.Name}=1'", DesktopOptions.Parse([option.Name + "=1"]).Error);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_program_prints_its_version_and_exits_0()
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+
+        var code = KrevikSniper.Desktop.Launch.DesktopProgram.Run(["--version"], stdout, stderr);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr.ToString());
+        Assert.Matches(@"^KrevikSniper \d+\.\d+\.\d+\S*\n$", stdout.ToString().Replace("\r", "", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_refused_command_line_is_one_line_on_standard_error_and_exit_2()
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+
+        var code = KrevikSniper.Desktop.Launch.DesktopProgram.Run(["--level", "3", "--level", "4"], stdout, stderr);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout.ToString());
+        Assert.Equal("error: --level is given more than once; give each option once", Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    private static string ValueFor(string name) => name switch
+    {
+        "--window" => "800x600",
+        "--level" or "--through" => "3",
+        "--seconds" => "1.5",
+        _ => "value",
+    };
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
@@ -160,6 +247,11 @@ public sealed class DesktopOptionsTests
         if (o.Help)
         {
             parts.Add("help");
+        }
+
+        if (o.Version)
+        {
+            parts.Add("version");
         }
 
         if (o.Level is { } level)

@@ -43,24 +43,31 @@ public sealed class PageLayoutTests
         Assert.All(layout.Rows.Append(layout.Help).Append(layout.Title), r => Assert.True(Inside(r, layout.Panel)));
         Assert.All(layout.Rows, r => Assert.False(Overlap(r, layout.Help)));
 
+        Assert.All(layout.Tabs, r => Assert.True(Inside(r, layout.Panel)));
+        AllApart([.. layout.Tabs, .. layout.Rows, layout.Help, layout.Title], "part");
+
         using var host = new KrevikSniper.Platform.HeadlessHost();
         var page = new SettingsPageModel(GameSettings.Current);
-        for (var row = 0; row < SettingsPageModel.Rows.Count; row++)
+        foreach (var tab in SettingsCatalogue.Tabs)
         {
-            Fits(SettingsPageModel.Rows[row].Label, layout.LabelSize, layout.Labels[row]);
-            Fits(page.Help(row), layout.HelpSize, layout.Help);
-            if (SettingsPageModel.Rows[row].Kind != SettingsRowKind.Action)
+            Fits(SettingsCatalogue.TabLabel(tab), layout.TabSize, layout.Tabs[0]);
+            page.SelectTab(tab);
+            for (var row = 0; row < page.Rows.Count; row++)
             {
-                Assert.False(Overlap(layout.Labels[row], layout.Controls[row]), $"row {row}: label and value overlap");
-            }
-        }
+                var slot = Math.Min(row, layout.VisibleRows - 1);
+                if (page.Rows[row].Kind == SettingsRowKind.Action)
+                {
+                    Fits(page.Rows[row].Label, layout.LabelSize, layout.Actions[slot]);
+                }
+                else
+                {
+                    Fits(page.Rows[row].Label, layout.LabelSize, layout.Labels[slot]);
+                    Assert.False(Overlap(layout.Labels[slot], layout.Controls[slot]), $"{tab} row {row}: label and value overlap");
+                    Assert.All(page.PossibleValues(row), value => Fits(value, layout.ValueSize, layout.Controls[slot]));
+                }
 
-        // The longest value each row can show (the other fire mode too).
-        GameSettings.Current.FireMode = FireMode.RightAimLeftFire;
-        for (var row = 0; row < SettingsPageModel.Rows.Count; row++)
-        {
-            Fits(page.Value(row), layout.ValueSize, layout.Controls[row]);
-            Fits(page.Help(row), layout.HelpSize, layout.Help);
+                Assert.All(page.PossibleHelp(row), help => Fits(help, layout.HelpSize, layout.Help));
+            }
         }
     }
 

@@ -8,7 +8,7 @@ namespace KrevikSniper.Tests.Game;
 /// <summary>State the game keeps while it runs is never authored: content that sets it is refused, and writing leaves it out.</summary>
 public sealed class RuntimeStateTests
 {
-    /// <summary>Every [RuntimeState] field of every game component.</summary>
+    /// <summary>Every [RuntimeState] field of every game component, and every field of a state type such a field holds.</summary>
     public static TheoryData<string, string> RuntimeFields()
     {
         var data = new TheoryData<string, string>();
@@ -16,9 +16,19 @@ public sealed class RuntimeStateTests
         {
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
             {
-                if (field.IsDefined(typeof(RuntimeStateAttribute)))
+                if (!field.IsDefined(typeof(RuntimeStateAttribute)))
                 {
-                    data.Add(type.Name, field.Name);
+                    continue;
+                }
+
+                data.Add(type.Name, field.Name);
+                if (field.FieldType.IsDefined(typeof(SerializableAttribute)) && field.FieldType.IsClass)
+                {
+                    // A component whose running state is a type of its own: that type's fields are no more authored.
+                    foreach (var kept in field.FieldType.GetFields(BindingFlags.Instance | BindingFlags.Public))
+                    {
+                        data.Add(type.Name, kept.Name);
+                    }
                 }
             }
         }
@@ -63,12 +73,12 @@ public sealed class RuntimeStateTests
         using var content = new ContentFixture();
         var root = GameObject.CreateTemplate("Level");
         var play = root.AddComponent<PlayerController>();
-        play.isGameOver = true;
-        play.bulletCount = 7;
-        play.levelName = "P_002";
+        play.state.isGameOver = true;
+        play.state.bulletCount = 7;
+        play.state.levelName = "P_002";
         var scope = root.AddComponent<RotateCamera>();
         scope.sceneType = 2;
-        scope.ZoomValue = 3f;
+        scope.state.ZoomValue = 3f;
 
         var written = content.Library.WriteTemplate(root);
 

@@ -54,7 +54,7 @@ public sealed class HudPressTests
         }
 
         host.RunFor(1f);
-        Assert.False(scope.isTouchActive);
+        Assert.False(scope.state.isTouchActive);
         Assert.Equal(restingFov, scope.gameCamera.fieldOfView);
 
         // step: dragged off the control onto the open view and let go there (no click, no shot)
@@ -67,7 +67,7 @@ public sealed class HudPressTests
         }
 
         host.RunFor(1f);
-        Assert.False(scope.isShootEnd);
+        Assert.False(scope.state.isShootEnd);
         Assert.Equal(shotsBefore, Player.playerInstance!.BulletCount);
         Assert.Equal(restingFov, scope.gameCamera.fieldOfView);
 
@@ -75,7 +75,7 @@ public sealed class HudPressTests
         var aimButton = mode == FireMode.RightAimLeftFire ? 1 : 0;
         input.PressMouse(aimButton);
         host.RunFor(1f);
-        Assert.True(scope.isTouchActive);
+        Assert.True(scope.state.isTouchActive);
         Assert.True(scope.gameCamera.fieldOfView < restingFov);
         if (mode == FireMode.RightAimLeftFire)
         {
@@ -102,7 +102,7 @@ public sealed class HudPressTests
         host.RunFor(0.5f);
         host.Input.ReleaseMouse();
         host.Step();
-        Assert.False(scope.isShootEnd);
+        Assert.False(scope.state.isShootEnd);
         Assert.False(scope.cameraAnim!.IsTriggerSet("shoot"));
         Assert.Equal(shotsBefore, Player.playerInstance!.BulletCount);
     }
@@ -137,7 +137,7 @@ public sealed class HudPressTests
         }
 
         host.RunFor(1f);
-        Assert.False(scope.isTouchActive);
+        Assert.False(scope.state.isTouchActive);
         Assert.Equal(restingFov, scope.gameCamera.fieldOfView);
 
         // step: let go on the control: the control's click, no shot
@@ -152,7 +152,7 @@ public sealed class HudPressTests
 
         host.Step(3);
         Assert.Equal(["Low control"], clicks);
-        Assert.False(scope.isShootEnd);
+        Assert.False(scope.state.isShootEnd);
         Assert.Equal(shotsBefore, Player.playerInstance!.BulletCount);
     }
 }

@@ -63,10 +63,10 @@ public sealed class ScopeFeelTests(ITestOutputHelper output)
         Begin(scene, platform);
         scene.Host.Step(40);
         var fov = camera.fieldOfView;
-        Assert.Equal(0f, scene.Scope.x);
+        Assert.Equal(0f, scene.Scope.state.x);
         var target = camera.transform.position + (camera.transform.forward * 100f);
         var before = camera.WorldToScreenPoint(target);
-        var yawBefore = scene.Scope.x;
+        var yawBefore = scene.Scope.state.x;
         var at = Centre;
         for (var i = 0; i < DragFrames; i++)
         {
@@ -81,7 +81,7 @@ public sealed class ScopeFeelTests(ITestOutputHelper output)
         var after = camera.WorldToScreenPoint(target);
         var moved = DragStep * DragFrames;
         var screen = new Vector2(after.X - before.X, after.Y - before.Y);
-        return ((scene.Scope.x - yawBefore) / moved.X, new Vector2(-screen.X / moved.X, -screen.Y / moved.Y), fov);
+        return ((scene.Scope.state.x - yawBefore) / moved.X, new Vector2(-screen.X / moved.X, -screen.Y / moved.Y), fov);
     }
 
     /// <summary>Screen pixels per degree at the middle of a view <paramref name="fov"/> degrees high on 720 pixels.</summary>

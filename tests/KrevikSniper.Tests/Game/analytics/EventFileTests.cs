@@ -16,7 +16,7 @@ public sealed class EventFileTests
         game.Manager.checkAge();
         game.Manager.logLevel(GAMEPLAY_TYPE.STARTED, 1);
         game.Clock.Advance(TimeSpan.FromSeconds(61.5));
-        new GameObject("Play").AddComponent<PlayerController>().bulletCount = 3;
+        new GameObject("Play").AddComponent<PlayerController>().state.bulletCount = 3;
         game.Manager.logLevel(GAMEPLAY_TYPE.WON, 1);
         game.Manager.LogBulletRanOut();
         AnalyticsManager.client!.Upload();

@@ -33,7 +33,7 @@ public sealed class LevelEventTests
         using var game = new AnalyticsFixture();
         game.Manager.logLevel(GAMEPLAY_TYPE.STARTED, levelType);
 
-        new GameObject("Play").AddComponent<PlayerController>().bulletCount = 4;
+        new GameObject("Play").AddComponent<PlayerController>().state.bulletCount = 4;
         game.Manager.logLevel(type, levelType);
 
         var expected = new List<(string, AnalyticsValueKind)>

@@ -71,7 +71,7 @@ public sealed class CarrierTests
         Assert.True(scene.Find("Rider1").GetComponent<Rigidbody>()!.useGravity);
         // The second rider had 30: the fall kills it, and its kill is counted once.
         Assert.False(scene.Villain("Rider2").isActive);
-        Assert.Equal(1, scene.Play.villainCount);
+        Assert.Equal(1, scene.Play.state.villainCount);
     }
 
     [Theory]

@@ -59,7 +59,7 @@ public sealed class CharacterTests
         var villain = scene.Villain("Target");
         villain.DamageCalculation(20f);
         villain.DamageCalculation(20f);
-        Assert.Equal(1, scene.Play.villainCount);
+        Assert.Equal(1, scene.Play.state.villainCount);
         Assert.Equal(-30f, villain.health);
     }
 

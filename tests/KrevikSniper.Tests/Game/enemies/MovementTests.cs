@@ -110,11 +110,11 @@ public sealed class MovementTests
     public void A_walker_that_reaches_the_escape_point_before_any_alarm_loses_the_level()
     {
         using var scene = Moving(1, [new("Stop", Tags.StopObject, 1.5f), new("Escape", Tags.EscapePoint, 3f)], walking: true);
-        Assert.True(scene.Host.RunUntil(() => scene.Play.EnemyEscaped, 6f));
+        Assert.True(scene.Host.RunUntil(() => scene.Play.state.EnemyEscaped, 6f));
         // The unalerted walker walked past the stop without halting.
         Assert.True(scene.Find("Stop").activeSelf);
         Assert.False(scene.Find("Escape").activeSelf);
-        Assert.True(scene.Play.isGameFailed);
+        Assert.True(scene.Play.state.isGameFailed);
         Assert.False(scene.Find("Runner").GetComponent<PathFollower>()!.Follow);
         scene.Host.RunFor(3f);
         Assert.True(scene.Hud.EnemyEscapedText!.activeSelf);

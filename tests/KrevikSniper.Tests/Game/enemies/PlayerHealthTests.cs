@@ -86,13 +86,13 @@ public sealed class PlayerHealthTests
 
         Assert.True(f.Indicators[1].activeSelf);
         Assert.False(f.Indicators[0].activeSelf);
-        Assert.True(f.Scene.Play.isGameFailed);
+        Assert.True(f.Scene.Play.state.isGameFailed);
         Assert.True(f.Scene.Hud.levelFailObj!.activeSelf);
-        Assert.False(f.Scene.Play.isGameOver);
+        Assert.False(f.Scene.Play.state.isGameOver);
 
         // Step: one second later the level is failed, the feedback goes and the heartbeat stops.
         f.Scene.Host.RunFor(1.05f);
-        Assert.True(f.Scene.Play.isGameOver);
+        Assert.True(f.Scene.Play.state.isGameOver);
         Assert.False(f.Feedback.activeSelf);
         // The result page's debrief names the enemies' fire, not an unnamed loss.
         Assert.Equal(FailureCause.PlayerDown, f.Scene.Play.FailureCause);

@@ -176,22 +176,25 @@ public sealed class RagdollTests
         return collision;
     }
 
+    /// <summary>
+    /// The level object, not its number, decides: a level that asks for knock-downs gets them at any number
+    /// (12 is no knock-down number of the order in play), and one that does not never gets them (11 is).
+    /// </summary>
     [Theory]
-    [InlineData(11, true)]
-    [InlineData(16, true)]
-    [InlineData(18, true)]
+    [InlineData(12, true)]
+    [InlineData(2, true)]
+    [InlineData(11, false)]
     [InlineData(12, false)]
-    [InlineData(2, false)]
     public void On_the_knock_down_levels_a_falling_ragdoll_kills_the_character_it_falls_into(int level, bool kills)
     {
-        using var scene = Level(level);
+        using var scene = Level(level, dress: root => root.GetComponent<LevelData>()!.knockDowns = kills);
         var victim = scene.Villain("Victim");
         var collision = SlideThrough(scene, new Vector3(4f, 0.5f, -40f));
         Assert.Equal(kills, collision.isRagdollHit);
         Assert.Equal(kills ? new Vector3(1.5f) : new Vector3(0.4f), collision.GetComponent<BoxCollider>()!.size);
         // Body and head are both touched, and each blow is 100: the victim dies once, as an indirect kill.
         Assert.Equal(kills, !victim.isActive);
-        Assert.Equal(kills ? 1 : 0, scene.Play.villainCount);
+        Assert.Equal(kills ? 1 : 0, scene.Play.state.villainCount);
         if (kills)
         {
             Assert.Equal((1, false), (victim.killType, victim.isKillShot));
@@ -320,7 +323,7 @@ public sealed class RagdollTests
         }
 
         scene.Host.Step(3);
-        Assert.True(scene.Play.isGameOver);
+        Assert.True(scene.Play.state.isGameOver);
         Assert.False(villain.gameObject.activeInHierarchy);
         Assert.True(scene.Find("LastRagdoll(Clone)").activeInHierarchy);
         Assert.Null(scene.FindAny("LastBullet(Clone)"));

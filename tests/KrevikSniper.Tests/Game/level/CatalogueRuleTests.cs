@@ -41,7 +41,7 @@ public sealed class CatalogueRuleTests
     [MemberData(nameof(Removals))]
     public void Every_entry_without_its_file_is_a_problem_and_a_full_catalogue_passes(string removed, string[] expected)
     {
-        using var content = new ContentFixture();
+        using var content = new ContentFixture().WithCatalogue();
         var gone = removed.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         foreach (var name in LevelCatalogue.FirstType.Concat(LevelCatalogue.SecondType).Distinct().Except(gone))
         {
@@ -55,6 +55,55 @@ public sealed class CatalogueRuleTests
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(expected, lines[..^1].Where(static l => !l.StartsWith("warning: ", StringComparison.Ordinal)));
         Assert.Equal(expected.Length == 0 ? 0 : 1, code);
+    }
+
+    /// <summary>A catalogue with one fault planted in its text (a replacement): exactly these lines, besides the level objects it then lacks.</summary>
+    public static TheoryData<string, string, string[]> CatalogueFaults => new()
+    {
+        {
+            "\"scene\": \"Scene_Bank_RightView\"", "\"scene\": \"Scene_Bank_RigthView\"",
+            ["LevelCatalogue.json [levels[15].scene]: level 16 is played in 'Scene_Bank_RigthView', and no such scene exists; did you mean 'Scene_Bank_RightView'?"]
+        },
+        {
+            "\"firstType\": \"P_007\", \"secondType\": \"P_013\"", "\"firstType\": \"P_007\"",
+            ["LevelCatalogue.json [levels[11].secondType]: the secondary order stops at level 10: a name after the gap is never played"]
+        },
+        {
+            "\"building\": \"red\" },\n    { \"firstType\": \"Level_W2_P-02\"", "\"buildng\": \"red\" },\n    { \"firstType\": \"Level_W2_P-02\"",
+            ["LevelCatalogue.json [levels[30].buildng]: unknown key (a row has \"firstType\", \"secondType\", \"scene\", \"building\"); did you mean 'building'?"]
+        },
+        {
+            "\"building\": \"red\" },\n    { \"firstType\": \"Level_W2_P-02\"", "\"building\": \"yellow\" },\n    { \"firstType\": \"Level_W2_P-02\"",
+            ["LevelCatalogue.json [levels[30].building]: 'yellow' is no building variant: \"red\", or no key for the scene's own"]
+        },
+        {
+            "    { \"firstType\": \"WORLD2_S_20\", \"scene\": \"PetrolPumpLocation_Front\" }\n", "",
+            ["LevelCatalogue.json [levels]: has 59 rows: the game has 60 level numbers, one row each"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(CatalogueFaults))]
+    public void A_fault_in_the_catalogue_is_one_line_naming_the_row_and_key(string find, string replace, string[] expected)
+    {
+        using var content = new ContentFixture().WithCatalogue();
+        var path = Path.Combine(content.Root, LevelCatalogue.FileName);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        var broken = text.Replace(find, replace, StringComparison.Ordinal);
+        File.WriteAllText(path, broken.Replace(",\n  ]", "\n  ]", StringComparison.Ordinal));
+        var catalogue = LevelCatalogue.Load(content.Root);
+        foreach (var name in catalogue.First.Concat(catalogue.Second).Distinct())
+        {
+            content.Write($"Levels/{name}.json", $$"""{ "components": [ { "LevelData": { "levelType": {{CatalogueRule.KindOfName(name)}} } } ] }""");
+        }
+
+        var output = new StringWriter();
+        var code = ContentValidatorProgram.Run([content.Root], output, ContentFixture.Types);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(expected, lines[..^1].Where(static l => !l.StartsWith("warning: ", StringComparison.Ordinal)));
+        Assert.Equal(1, code);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class LatePuzzleLevelTests(ITestOutputHelper output)
                 var play = PlayerController.playerInstance!;
                 var loader = play.levelManagerScript!;
                 output.WriteLine(FormattableString.Invariant(
-                    $"level {level} {name}: {player.Result}, {player.Shots} shots, {Time.time:0.0} s of game time, {play.villainCount} kills"));
+                    $"level {level} {name}: {player.Result}, {player.Shots} shots, {Time.time:0.0} s of game time, {play.state.villainCount} kills"));
                 Step("blasts and falling bodies did part of the work", () =>
                     Assert.True(player.Shots < loader.villainCount, $"{player.Shots} shots for {loader.villainCount} villains\n{log}"));
             });

@@ -174,7 +174,7 @@ public static class LevelChecks
         {
             Assert.True(host.RunUntil(() => player.Result != LevelResult.None, winSeconds), log.ToString());
             Assert.True(player.Result == LevelResult.Won,
-                $"{player.Result} after {player.Shots} shots, failed {play.isGameFailed} ({play.FailureCause}), standing: {Standing(play.levelManagerScript!)}\n{log}");
+                $"{player.Result} after {player.Shots} shots, failed {play.state.isGameFailed} ({play.FailureCause}), standing: {Standing(play.levelManagerScript!)}\n{log}");
             Assert.Empty(host.Log.Errors);
         });
         afterWin?.Invoke(host, player, log);
@@ -184,7 +184,7 @@ public static class LevelChecks
     public static void AgreesWithDescription(int level, PlayerController play, Description description)
     {
         var loader = play.levelManagerScript!;
-        Assert.Equal(description.Name, play.levelName);
+        Assert.Equal(description.Name, play.state.levelName);
         if (description.Scene is not null)
         {
             Assert.Equal(description.Scene, LevelCatalogue.SceneForLevel(level));
@@ -260,7 +260,7 @@ public static class LevelChecks
         Assert.Equal(bossLevel, hud.bossImage!.gameObject.activeInHierarchy);
         var shown = int.Parse(hud.KillCountText!.text, CultureInfo.InvariantCulture)
             + (bossLevel ? int.Parse(hud.bossKillCountText.text, CultureInfo.InvariantCulture) : 0);
-        Assert.Equal(play.levelManagerScript!.villainCount - play.villainCount, shown);
+        Assert.Equal(play.levelManagerScript!.villainCount - play.state.villainCount, shown);
     }
 
     public static void SceneAndBuilding(int level, LeveManager loader)
@@ -325,7 +325,7 @@ public static class LevelChecks
         var play = PlayerController.playerInstance!;
         if (name is not null)
         {
-            Assert.Equal(name, play.levelName);
+            Assert.Equal(name, play.state.levelName);
         }
 
         if (loss == Loss.EnemyFire)
@@ -341,34 +341,34 @@ public static class LevelChecks
 
         Step($"the level is lost ({loss})", () =>
         {
-            Assert.True(host.RunUntil(() => play.isGameFailed, loseSeconds), log.ToString());
+            Assert.True(host.RunUntil(() => play.state.isGameFailed, loseSeconds), log.ToString());
             switch (loss)
             {
                 case Loss.WalkerEscapes:
-                    Assert.True(play.EnemyEscaped);
+                    Assert.True(play.state.EnemyEscaped);
                     Assert.Equal(0, player.Shots);
                     break;
                 case Loss.ShootingTheInnocent:
-                    Assert.False(play.EnemyEscaped);
+                    Assert.False(play.state.EnemyEscaped);
                     Assert.Equal(1, player.Shots);
                     Assert.False(Character(play.levelManagerScript!, innocent).isActive);
                     Assert.Equal(FailureCause.ProtectedCharacterKilled, play.FailureCause);
                     break;
                 case Loss.EnemyFire:
-                    Assert.False(play.EnemyEscaped);
+                    Assert.False(play.state.EnemyEscaped);
                     var health = Component.FindObjectOfType<PlayerHealth>()!;
                     Assert.True(health.IsGameOverCall && health.health <= 0, $"the level was lost with {health.health} health left");
 
                     // The loss is handed to the play controller a second after the fatal hit, naming its cause.
-                    Assert.True(host.RunUntil(() => play.isGameOver, 2f));
+                    Assert.True(host.RunUntil(() => play.state.isGameOver, 2f));
                     Assert.Equal(FailureCause.PlayerDown, play.FailureCause);
 
                     // The controller's own health is the villain's that the alarm shot hit (a boss keeps 80 of
                     // 100), never the player's: the player's is the health bar's alone.
                     var hit = play.levelManagerScript!.charcterList.Select(c => c!.GetComponent<VillainController>()!).Where(v => v.health < v.startHealth).ToList();
                     Assert.True(hit.Count > 0, "the alarm shot hit nobody");
-                    Assert.Contains(play.health, hit.Select(v => v.health));
-                    Assert.Contains(play.villainType, hit.Select(v => v.villianType));
+                    Assert.Contains(play.state.health, hit.Select(v => v.health));
+                    Assert.Contains(play.state.villainType, hit.Select(v => v.villianType));
                     break;
                 case Loss.None:
                     throw new ArgumentOutOfRangeException(nameof(loss), "a level that cannot be lost has no loss to check");
@@ -400,7 +400,7 @@ public static class LevelChecks
             DownAndStanding(loader, downed, spared);
             if (levelGoesOn)
             {
-                Assert.False(PlayerController.playerInstance!.isGameOver);
+                Assert.False(PlayerController.playerInstance!.state.isGameOver);
             }
         });
     }
@@ -433,7 +433,7 @@ public static class LevelChecks
             Assert.Equal(taken.Order(StringComparer.Ordinal), dead);
             if (levelGoesOn)
             {
-                Assert.False(PlayerController.playerInstance!.isGameFailed);
+                Assert.False(PlayerController.playerInstance!.state.isGameFailed);
             }
 
             Assert.Empty(host.Log.Errors);
@@ -458,7 +458,7 @@ public static class LevelChecks
         Step($"both are down, {standing} still stands", () =>
         {
             DownAndStanding(loader, [front, behind], [standing]);
-            Assert.Equal(2, PlayerController.playerInstance!.villainCount);
+            Assert.Equal(2, PlayerController.playerInstance!.state.villainCount);
         });
     }
 

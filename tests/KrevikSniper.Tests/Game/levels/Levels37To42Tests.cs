@@ -105,7 +105,7 @@ public sealed class Levels37To42Tests
                 Assert.True(Character(loader, name).isActive, name + " was downed");
             }
 
-            Assert.False(PlayerController.playerInstance!.isGameOver);
+            Assert.False(PlayerController.playerInstance!.state.isGameOver);
         });
     }
 

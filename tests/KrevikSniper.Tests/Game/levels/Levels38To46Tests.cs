@@ -70,7 +70,7 @@ public sealed class Levels38To46Tests
                 Step("exactly the named characters must not be shot", () => Assert.Equal(
                     innocents,
                     loader.charcterList.Where(c => c!.GetComponent<VillainController>()!.MustNotBeKilled).Select(c => c!.name)));
-                Step("every kill was counted", () => Assert.Equal(loader.villainCount, PlayerController.playerInstance!.villainCount));
+                Step("every kill was counted", () => Assert.Equal(loader.villainCount, PlayerController.playerInstance!.state.villainCount));
             });
     }
 

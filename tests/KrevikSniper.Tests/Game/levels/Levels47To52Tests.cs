@@ -111,7 +111,7 @@ public sealed class Levels47To52Tests
             Assert.False(Character(loader, "BombRight").isActive, "BombRight still stands");
             Assert.True(hostage.isActive, "the hostage was downed");
             Assert.True(Character(loader, "Keeper").isActive, "Keeper was downed");
-            Assert.False(PlayerController.playerInstance!.isGameFailed);
+            Assert.False(PlayerController.playerInstance!.state.isGameFailed);
         });
     }
 
@@ -149,7 +149,7 @@ public sealed class Levels47To52Tests
             host.RunFor(9f);
             var halted = walker.position;
             host.RunFor(3f);
-            Assert.False(play.EnemyEscaped);
+            Assert.False(play.state.EnemyEscaped);
             Assert.True(Vector3.Distance(halted, walker.position) < 0.1f, $"the walker still moves: {halted} to {walker.position}");
             Assert.True(walker.position.X < escape.X - 2f, $"the walker is at {walker.position}, the mark at {escape}");
         });
@@ -211,7 +211,7 @@ public sealed class Levels47To52Tests
         Step("she stands, and the level goes on", () =>
         {
             Assert.True(hostage.isActive, "the hostage fell with her captor");
-            Assert.False(play.isGameFailed);
+            Assert.False(play.state.isGameFailed);
         });
         Step("her lift still brings her down", () =>
             Assert.True(host.RunUntil(() => hostage.transform.position.Y < raised - 3.5f, 15f), $"the hostage stays at {hostage.transform.position}"));
@@ -246,7 +246,7 @@ public sealed class Levels47To52Tests
                 Assert.True(Character(loader, name).isActive, name + " was downed");
             }
 
-            Assert.Equal(2, play.villainCount);
+            Assert.Equal(2, play.state.villainCount);
         });
     }
 

@@ -90,7 +90,7 @@ public sealed class Levels53To56Tests
                 Assert.True(villain.isActive != (name == front || name == behind), $"{name}: isActive {villain.isActive}");
             }
 
-            Assert.Equal(2, PlayerController.playerInstance!.villainCount);
+            Assert.Equal(2, PlayerController.playerInstance!.state.villainCount);
         });
     }
 

@@ -222,8 +222,8 @@ public sealed class SecondaryOrderWorld2Tests
             host.RunFor(8f);
             var halted = walking.Select(static w => w.position).ToArray();
             host.RunFor(4f);
-            Assert.False(play.isGameOver);
-            Assert.False(play.EnemyEscaped);
+            Assert.False(play.state.isGameOver);
+            Assert.False(play.state.EnemyEscaped);
             for (var i = 0; i < walking.Length; i++)
             {
                 Assert.True(Vector3.Distance(halted[i], walking[i].position) < 0.1f, $"{walking[i].name} still moves: {halted[i]} to {walking[i].position}");

@@ -99,8 +99,8 @@ public sealed class World2LevelTests
             host.RunFor(8f);
             var halted = walker.position;
             host.RunFor(4f);
-            Assert.False(play.isGameOver);
-            Assert.False(play.EnemyEscaped);
+            Assert.False(play.state.isGameOver);
+            Assert.False(play.state.EnemyEscaped);
             Assert.True(Vector3.Distance(halted, walker.position) < 0.1f, $"the walker still moves: {halted} to {walker.position}");
             Assert.True(walker.position.X > escape.X + 2f, $"the walker is at {walker.position}");
         });
@@ -147,7 +147,7 @@ public sealed class World2LevelTests
     internal static void EveryKillCounted()
     {
         var play = PlayerController.playerInstance!;
-        Assert.Equal(play.levelManagerScript!.villainCount, play.villainCount);
+        Assert.Equal(play.levelManagerScript!.villainCount, play.state.villainCount);
     }
 
     private static VillainController Character(LeveManager loader, string name) => LevelChecks.Character(loader, name);

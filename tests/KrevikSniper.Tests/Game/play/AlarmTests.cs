@@ -28,8 +28,8 @@ public sealed class AlarmTests
     public void A_near_miss_alone_wakes_every_enemy_and_shows_the_health_bar_where_enemies_shoot_back(bool enemiesShoot)
     {
         using var scene = NearMiss(enemiesShoot);
-        Assert.Equal(0, scene.Play.bulletCount);
-        Assert.True(scene.Play.isFirstShoot);
+        Assert.Equal(0, scene.Play.state.bulletCount);
+        Assert.True(scene.Play.state.isFirstShoot);
         Assert.Equal(enemiesShoot, scene.Hud.healthBar!.activeSelf);
         Assert.False(scene.Find("Near").transform.Find("BulletDetector")!.gameObject.activeSelf);
         Assert.True(scene.Villain("Near").IsHitDetector);
@@ -51,7 +51,7 @@ public sealed class AlarmTests
         scene.Host.RunFor(1.2f);
 
         Assert.Equal(1, scene.Record.BulletCount);
-        Assert.False(scene.Play.isFirstShoot);
+        Assert.False(scene.Play.state.isFirstShoot);
         Assert.True(scene.Find("Near").transform.Find("BulletDetector")!.gameObject.activeSelf);
         Assert.False(scene.Villain("Guard").IsAlerted);
     }

@@ -71,7 +71,7 @@ internal static class ContentLevel
 
         Assert.True(host.LoadSceneNow(scene));
         host.Step(2);
-        Assert.Equal(name, PlayerController.playerInstance!.levelName);
+        Assert.Equal(name, PlayerController.playerInstance!.state.levelName);
         // A first start finds no progress file; that is not the level's business.
         host.Log.Clear();
         return host;

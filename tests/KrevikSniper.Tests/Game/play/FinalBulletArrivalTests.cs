@@ -19,13 +19,13 @@ public sealed class FinalBulletArrivalTests
         scene.Open(3);
         scene.AimRigAt(Ahead);
         scene.ShootWithMouse();
-        Assert.True(scene.Play.isFinalKill);
+        Assert.True(scene.Play.state.isFinalKill);
         if (villainSteppedAside)
         {
             scene.Find("Target").transform.position += new Vector3(12f, 0f, 0f);
         }
 
-        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 6f));
+        Assert.True(scene.Host.RunUntil(() => scene.Play.state.isGameOver, 6f));
         return scene;
     }
 
@@ -50,7 +50,7 @@ public sealed class FinalBulletArrivalTests
         Assert.Equal(0, Count("OtherRagdoll(Clone)"));
         Assert.True(other.activeSelf);
         Assert.Equal(cries, scene.Plays(scene.Villain("Target").hitSound!));
-        Assert.Equal(1, scene.Play.villainCount);
+        Assert.Equal(1, scene.Play.state.villainCount);
         Assert.Single(scene.Events, e => e == "level_won");
     }
 
@@ -67,9 +67,9 @@ public sealed class FinalBulletArrivalTests
         var part = head ? at + new Vector3(0f, 1.3f, 0f) : at;
         scene.AimRigAt(part);
         scene.ShootWithMouse();
-        Assert.True(scene.Play.isFinalKill);
+        Assert.True(scene.Play.state.isFinalKill);
         Assert.Equal(0.2f, Time.timeScale);
-        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 6f));
+        Assert.True(scene.Host.RunUntil(() => scene.Play.state.isGameOver, 6f));
 
         Assert.Equal(1f, Time.timeScale);
         Assert.False(scene.Find("Target").activeSelf);
@@ -88,7 +88,7 @@ public sealed class FinalBulletArrivalTests
         Assert.True(Vector3.Distance(part, mover.targetposition) < 0.6f, $"the camera was never handed the target: {mover.targetposition}");
         Assert.False(mover.isMoveStart);
         Assert.Equal(Vector3.One, bullet.GetComponent<BoxCollider>()!.size);
-        Assert.Equal(head ? 1 : 0, scene.Play.killType);
+        Assert.Equal(head ? 1 : 0, scene.Play.state.killType);
         // The bullet was turned to face the villain itself (not the aimed point, for a head shot) and flew straight.
         var towards = VectorMath.Normalized(at - scene.Scope.parentObj!.transform.position);
         Assert.True(Vector3.Dot(bullet.transform.forward, towards) > 0.99999f, $"bullet faces {bullet.transform.forward}");
@@ -124,7 +124,7 @@ public sealed class FinalBulletArrivalTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(scene.Find("Target").activeSelf);
         Assert.Equal(1, Count("TargetRagdoll(Clone)"));
-        Assert.True(scene.Play.isGameOver);
+        Assert.True(scene.Play.state.isGameOver);
         Assert.False(flight.isMoveStart);
         Assert.False(flight.bulletObj.activeSelf);
         Assert.False(flight.trailEffect.activeSelf);

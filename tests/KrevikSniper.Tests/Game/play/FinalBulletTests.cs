@@ -14,7 +14,7 @@ public sealed class FinalBulletTests
         scene.Open(3);
         scene.AimRigAt(at);
         scene.ShootWithMouse();
-        Assert.True(scene.Play.isFinalKill);
+        Assert.True(scene.Play.state.isFinalKill);
         return scene;
     }
 
@@ -33,9 +33,9 @@ public sealed class FinalBulletTests
     {
         using var scene = ScenarioWithOne(distance, camMove);
         var handedOver = false;
-        scene.Host.RunUntil(() => (handedOver |= Mover(scene).isMoveStart) || scene.Play.isGameOver, 10f);
+        scene.Host.RunUntil(() => (handedOver |= Mover(scene).isMoveStart) || scene.Play.state.isGameOver, 10f);
         Assert.Equal(handsOver, handedOver);
-        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 10f));
+        Assert.True(scene.Host.RunUntil(() => scene.Play.state.isGameOver, 10f));
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -45,7 +45,7 @@ public sealed class FinalBulletTests
         using var scene = ScenarioWithOne(40f);
         var villain = scene.Find("Target");
         villain.transform.position += new Vector3(12f, 0f, 0f);
-        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 6f));
+        Assert.True(scene.Host.RunUntil(() => scene.Play.state.isGameOver, 6f));
         Assert.Equal(1f, Time.timeScale);
         Assert.False(villain.activeSelf);
         Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
@@ -65,10 +65,10 @@ public sealed class FinalBulletTests
         scene.ShootWithMouse();
         scene.Find("Hostage").GetComponent<BoxCollider>()!.enabled = true;
         scene.Find("Hostage").GetComponent<BoxCollider>()!.isTrigger = false;
-        Assert.True(scene.Play.isFinalKill);
-        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 6f));
+        Assert.True(scene.Play.state.isFinalKill);
+        Assert.True(scene.Host.RunUntil(() => scene.Play.state.isGameOver, 6f));
         Assert.True(scene.Find("Hostage").activeSelf);
-        Assert.False(scene.Play.isGameFailed);
+        Assert.False(scene.Play.state.isGameFailed);
     }
 
     [Fact]
@@ -82,8 +82,8 @@ public sealed class FinalBulletTests
         scene.AimRigAt(new Vector3(0f, 0f, -40f));
         scene.ShootWithMouse();
         other.GetComponent<BoxCollider>()!.enabled = true;
-        Assert.True(scene.Play.isFinalKill);
-        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 6f));
+        Assert.True(scene.Play.state.isFinalKill);
+        Assert.True(scene.Host.RunUntil(() => scene.Play.state.isGameOver, 6f));
         var bullet = scene.Find("LastBullet(Clone)");
         Assert.InRange(bullet.transform.position.Z, -22f, -18f);
         Assert.False(other.activeSelf);

@@ -45,11 +45,11 @@ public sealed class FirstLevelsTests
         var sawFinalBullet = false;
         host.RunUntil(() =>
         {
-            sawFinalBullet |= Time.timeScale == 0.2f && PlayerController.playerInstance!.isFinalKill;
+            sawFinalBullet |= Time.timeScale == 0.2f && PlayerController.playerInstance!.state.isFinalKill;
             return player.Result != LevelResult.None;
         }, 60f);
         Assert.True(sawFinalBullet, log.ToString());
-        Assert.Equal(2, PlayerController.playerInstance!.villainCount);
+        Assert.Equal(2, PlayerController.playerInstance!.state.villainCount);
         Assert.True(PlayerController.playerInstance.levelManagerScript!.charcterList[2].GetComponent<VillainController>()!.isActive);
     }
 

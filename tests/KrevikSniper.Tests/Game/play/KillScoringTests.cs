@@ -41,16 +41,16 @@ public sealed class KillScoringTests
     {
         using var scene = BossLevel(bossKind);
         Assert.Equal(("2", "1"), Counters(scene));
-        Assert.Equal(LevelCatalogue.FirstType[19], scene.Play.levelName);
+        Assert.Equal(LevelCatalogue.FirstType[19], scene.Play.state.levelName);
 
         ShootAt(scene, Right);
-        Assert.Equal((1, 0), (scene.Play.villainCount, scene.Play.bossKillCount));
+        Assert.Equal((1, 0), (scene.Play.state.villainCount, scene.Play.state.bossKillCount));
         Assert.Equal(("1", "1"), Counters(scene));
 
         ShootAt(scene, Left);
-        Assert.Equal((2, 1), (scene.Play.villainCount, scene.Play.bossKillCount));
+        Assert.Equal((2, 1), (scene.Play.state.villainCount, scene.Play.state.bossKillCount));
         Assert.Equal(("1", "0"), Counters(scene));
-        Assert.False(scene.Play.isGameOver);
+        Assert.False(scene.Play.state.isGameOver);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class KillScoringTests
         using var scene = BossLevel(5);
         ShootAt(scene, Left);
         Assert.Equal(("2", "0"), Counters(scene));
-        Assert.Equal(1, scene.Play.bossKillCount);
+        Assert.Equal(1, scene.Play.state.bossKillCount);
     }
 
     [Fact]
@@ -68,16 +68,16 @@ public sealed class KillScoringTests
         using var scene = new PlayScene();
         scene.AddLevel("P_005", 1, [new Character("Big", Left, 5), new Character("Guard", Right), new Character("Spare", Far)]);
         scene.Open(7);
-        Assert.Equal(0, scene.Play.bossCount);
+        Assert.Equal(0, scene.Play.state.bossCount);
         Assert.Equal(("3", "0"), Counters(scene));
         Assert.False(scene.Scope.missionBossDetails!.gameObject.activeSelf);
         Assert.False(scene.Scope.missionBossCharacter!.gameObject.activeSelf);
         Assert.True(scene.Scope.missionDetails!.gameObject.activeSelf);
         Assert.Equal("", scene.Hud.secondMissionText!.text);
-        Assert.Equal("P_005", scene.Play.levelName);
+        Assert.Equal("P_005", scene.Play.state.levelName);
 
         ShootAt(scene, Left);
-        Assert.Equal((1, 0), (scene.Play.villainCount, scene.Play.bossKillCount));
+        Assert.Equal((1, 0), (scene.Play.state.villainCount, scene.Play.state.bossKillCount));
         Assert.Equal(("2", "0"), Counters(scene));
     }
 
@@ -100,7 +100,7 @@ public sealed class KillScoringTests
         scene.ShootWithMouse();
         Assert.True(scene.Host.RunUntil(() => scene.Play.gameplayTextObj!.activeSelf, 2f), "no praise after the kill");
 
-        Assert.Equal(killType, scene.Play.killType);
+        Assert.Equal(killType, scene.Play.state.killType);
         var texts = scene.Play.gameplayTextObj!.GetComponent<GameplayText>()!.textObj;
         var shown = Enumerable.Range(0, texts.Length).Where(i => texts[i]!.activeSelf).ToList();
         var only = Assert.Single(shown);

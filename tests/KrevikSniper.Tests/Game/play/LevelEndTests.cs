@@ -49,7 +49,7 @@ public sealed class LevelEndTests
     {
         using var scene = OneShotLevel(7, type);
         scene.ShootWithMouse();
-        Assert.Equal((true, lost), (scene.Play.isGameOver, scene.Play.isGameFailed));
+        Assert.Equal((true, lost), (scene.Play.state.isGameOver, scene.Play.state.isGameFailed));
         Assert.True(scene.Host.RunUntil(() => scene.Hud.gameOverPage!.activeSelf, 3f));
         // Let the scope settle back to its wide view first.
         scene.Host.RunFor(2f);
@@ -69,9 +69,9 @@ public sealed class LevelEndTests
         scene.Host.Input.ReleaseMouse();
         scene.Host.Step(5);
 
-        Assert.False(scene.Scope.isTouchActive);
+        Assert.False(scene.Scope.state.isTouchActive);
         Assert.Equal(shotSounds, scene.Plays(scene.Play.shootSound!));
-        Assert.Equal(1, scene.Play.bulletCount);
+        Assert.Equal(1, scene.Play.state.bulletCount);
         scene.Record.LoadPlayers();
         Assert.Equal(1, scene.Record.BulletCount);
     }
@@ -81,7 +81,7 @@ public sealed class LevelEndTests
     {
         using var scene = OneShotLevel(7);
         scene.ShootWithMouse();
-        Assert.True(scene.Play.isGameOver);
+        Assert.True(scene.Play.state.isGameOver);
         scene.Host.RunFor(2.5f);
         var shotSounds = scene.Plays(scene.Play.shootSound!);
         scene.Scope.gameCamera!.fieldOfView = 10f;
@@ -90,7 +90,7 @@ public sealed class LevelEndTests
         scene.Host.Step(2);
 
         Assert.Equal(shotSounds, scene.Plays(scene.Play.shootSound!));
-        Assert.Equal(1, scene.Play.bulletCount);
+        Assert.Equal(1, scene.Play.state.bulletCount);
         scene.Record.LoadPlayers();
         Assert.Equal(1, scene.Record.BulletCount);
         // A shot taken would schedule the end of its hold.

@@ -32,8 +32,8 @@ public sealed class PlayControllerTests
         {
             scene.ShootWithMouse();
             Assert.Empty(scene.Host.Log.Errors);
-            Assert.Equal(1, scene.Play.villainCount);
-            Assert.True(scene.Play.isGameOver);
+            Assert.Equal(1, scene.Play.state.villainCount);
+            Assert.True(scene.Play.state.isGameOver);
         });
         Step("wait for the result page", () =>
         {
@@ -66,7 +66,7 @@ public sealed class PlayControllerTests
         Step("shoot the hostage", () =>
         {
             scene.ShootWithMouse();
-            Assert.True(scene.Play.isGameFailed);
+            Assert.True(scene.Play.state.isGameFailed);
         });
         Step("wait for the result page", () =>
         {
@@ -150,7 +150,7 @@ public sealed class PlayControllerTests
         Assert.Equal(ordinaryPanelKept, scene.Scope.missionCharacter!.gameObject.activeSelf);
         Assert.Equal(ordinaryPanelKept ? "" : "MISSION", scene.Hud.secondMissionText!.text);
         Assert.Equal(portrait, scene.Hud.bossImage!.sprite!.name);
-        Assert.Equal(1, scene.Play.bossCount);
+        Assert.Equal(1, scene.Play.state.bossCount);
         Assert.Equal("1", scene.Hud.KillCountText!.text);
         Assert.Equal("1", scene.Hud.bossKillCountText!.text);
     }
@@ -163,7 +163,7 @@ public sealed class PlayControllerTests
         Step("an enemy escapes", () =>
         {
             scene.Play.EscapeEnemyCameraLook(runner);
-            Assert.True(scene.Play.isGameFailed);
+            Assert.True(scene.Play.state.isGameFailed);
             scene.Host.Step(1);
             Assert.Equal(15f, scene.Scope.gameCamera!.fieldOfView, 1f);
         });

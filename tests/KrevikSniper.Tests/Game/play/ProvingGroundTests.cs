@@ -55,7 +55,7 @@ public sealed class ProvingGroundTests
         Assert.True(rolled, "the roller never rolled");
         Assert.False(Part("WalkerStop").activeSelf);
         Assert.True(walkerFired, "the walker never fired from its stop");
-        Assert.False(play.EnemyEscaped);
+        Assert.False(play.state.EnemyEscaped);
         Assert.True(characters["BarrelMan"].GetComponent<PathFollower>()!.distanceTravelled > 1f);
         Assert.True(characters["Rider"].GetComponentInParent<EnemyMoveObstacle>()!.transform.localPosition.Y < 0.3f);
         Assert.True(health.health < 100, "the enemies' fire never hurt the player");
@@ -94,7 +94,7 @@ public sealed class ProvingGroundTests
         Assert.True(player.Result == LevelResult.Won, $"{player.Result}\n{story}");
         Assert.All(MustDie, name => Assert.False(characters[name].isActive, name + " lives\n" + story));
         Assert.True(characters["Hostage"].isActive && characters["Civilian"].isActive);
-        Assert.False(play.EnemyEscaped);
+        Assert.False(play.state.EnemyEscaped);
         Assert.True(bulletsSeen > 0, "no enemy bullet flew");
         Assert.True(health.damage > 0, "no enemy bullet reached the player");
         Assert.True(liftArrived, "the lift never came down");
@@ -132,7 +132,7 @@ public sealed class ProvingGroundTests
         host.Step(3);
 
         Assert.Equal(LevelObjectChoice.ScenarioScene, SceneManager.GetActiveScene().name);
-        Assert.Equal("ProvingGround", PlayerController.playerInstance!.levelName);
+        Assert.Equal("ProvingGround", PlayerController.playerInstance!.state.levelName);
         Assert.Equal(19, PlayerController.playerInstance.levelManagerScript!.charcterList.Count());
     }
 

@@ -27,7 +27,7 @@ public sealed class ResultScreenTests
         scene.AimRigAt(Ahead);
         scene.ShootWithMouse();
 
-        Assert.Equal((true, lost), (scene.Play.isGameOver, scene.Play.isGameFailed));
+        Assert.Equal((true, lost), (scene.Play.state.isGameOver, scene.Play.state.isGameFailed));
         Assert.False(hud.OutOfBullets!.activeSelf);
         Assert.Equal("0,1,2,3,4,5,6", Shown(hud.greenObjGameOver));
         Assert.Equal("6", Shown(hud.yellowObjGameOver));
@@ -69,7 +69,7 @@ public sealed class ResultScreenTests
         scene.Play.gameOverTextObj!.SetActive(true);
 
         scene.Play.GameFailCall();
-        Assert.True(scene.Play.isGameOver);
+        Assert.True(scene.Play.state.isGameOver);
         scene.Host.RunFor(0.75f);
 
         Assert.False(scene.Play.gameplayTextObj.activeSelf);
@@ -88,8 +88,8 @@ public sealed class ResultScreenTests
         scene.Open(3);
         scene.AimRigAt(head ? Ahead + HeadHeight : Ahead);
         scene.ShootWithMouse();
-        Assert.True(scene.Play.isFinalKill);
-        Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 6f));
+        Assert.True(scene.Play.state.isFinalKill);
+        Assert.True(scene.Host.RunUntil(() => scene.Play.state.isGameOver, 6f));
 
         var shows = head ? scene.Play.gameplayTextObj! : scene.Play.gameOverTextObj!;
         var hides = head ? scene.Play.gameOverTextObj! : scene.Play.gameplayTextObj!;

@@ -74,7 +74,7 @@ public sealed class ScopeAimTests
         Aim(scene);
         var cameraTurn = scene.Scope.gameCamera!.transform.rotation;
         Release(scene);
-        Assert.Equal(1, scene.Play.bulletCount);
+        Assert.Equal(1, scene.Play.state.bulletCount);
 
         var marker = scene.Scope.scopeRedDot!.gameObject;
         Assert.True(marker.activeSelf);
@@ -141,7 +141,7 @@ public sealed class ScopeAimTests
         Assert.True(Vector3.Dot(view.forward, VectorMath.Normalized(runner.position - view.position)) > 0.999f, "the camera did not turn to the runner");
         scene.Host.Step(1);
         Assert.False(scene.Scope.crosshair.activeSelf);
-        Assert.True(scene.Scope.isTouchActive);
+        Assert.True(scene.Scope.state.isTouchActive);
         Release(scene);
         scene.Host.Step(30);
 
@@ -158,12 +158,12 @@ public sealed class ScopeAimTests
         using var scene = Open(2, wall: false);
         Aim(scene);
         Release(scene);
-        Assert.True(scene.Scope.isShootEnd);
+        Assert.True(scene.Scope.state.isShootEnd);
 
         scene.Scope.GameOverCall();
         scene.Host.Step(3);
 
-        Assert.False(scene.Scope.isShootEnd);
+        Assert.False(scene.Scope.state.isShootEnd);
         Assert.True(scene.Scope.gameCamera!.fieldOfView > 20f, $"still at {scene.Scope.gameCamera.fieldOfView}");
     }
 }

@@ -25,8 +25,8 @@ public sealed class ScopeTests
         using var scene = Open(PlatformKind.Phone);
         scene.Host.Input.TouchBegin(1, new Vector2(640f, 720f - 150f));
         scene.Host.Step(30);
-        Assert.False(scene.Scope.isTouchActive);
-        Assert.True(scene.Scope.isHideLevelIndicator);
+        Assert.False(scene.Scope.state.isTouchActive);
+        Assert.True(scene.Scope.state.isHideLevelIndicator);
         scene.Host.Input.TouchEnd(1);
         scene.Host.Step(3);
         Assert.Equal(0, Shots(scene));
@@ -40,24 +40,24 @@ public sealed class ScopeTests
         var input = scene.Host.Input;
         input.TouchBegin(1, Middle);
         scene.Host.Step(40);
-        Assert.True(scene.Scope.isTouchActive);
+        Assert.True(scene.Scope.state.isTouchActive);
         Assert.Equal(15f, scene.Scope.gameCamera!.fieldOfView);
         input.TouchBegin(2, new Vector2(100f, 100f));
         scene.Host.Step(2);
         input.TouchEnd(2);
         scene.Host.Step(2);
-        Assert.True(scene.Scope.isTouchActive);
+        Assert.True(scene.Scope.state.isTouchActive);
         Assert.Equal(0, Shots(scene));
 
         input.TouchEnd(1);
         scene.Host.Step(1);
-        Assert.True(scene.Scope.isTouchActive);
+        Assert.True(scene.Scope.state.isTouchActive);
         Assert.Equal(0, Shots(scene));
         scene.Host.Step(1);
-        Assert.False(scene.Scope.isTouchActive);
+        Assert.False(scene.Scope.state.isTouchActive);
         Assert.Equal(1, Shots(scene));
         Assert.True(scene.Scope.cameraAnim!.IsTriggerSet("shoot"));
-        Assert.True(scene.Scope.isShootEnd);
+        Assert.True(scene.Scope.state.isShootEnd);
     }
 
     [Theory]
@@ -79,8 +79,8 @@ public sealed class ScopeTests
             scene.Host.Step(1);
         }
 
-        Assert.Equal(yaw, scene.Scope.x, 3);
-        Assert.Equal(pitch, scene.Scope.y, 3);
+        Assert.Equal(yaw, scene.Scope.state.x, 3);
+        Assert.Equal(pitch, scene.Scope.state.y, 3);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class ScopeTests
                 scene.Host.Step(1);
             }
 
-            return scene.Scope.x;
+            return scene.Scope.state.x;
         }
 
         var kind0 = YawAfterDrag(0);
@@ -124,10 +124,10 @@ public sealed class ScopeTests
         scene.Host.Step(1);
         input.TouchEnd(1);
         scene.Host.Step(2);
-        Assert.True(scene.Scope.isTouchActive);
+        Assert.True(scene.Scope.state.isTouchActive);
         Assert.Equal(1, Shots(scene));
         Assert.True(scene.Host.RunUntil(() => Shots(scene) == 2, 1f));
-        Assert.False(scene.Scope.isTouchActive);
+        Assert.False(scene.Scope.state.isTouchActive);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class ScopeTests
         scene.Host.Step(1);
         scene.Host.RunFor(1.5f);
         Assert.Equal(1, Shots(scene));
-        Assert.True(scene.Scope.isTouchActive);
+        Assert.True(scene.Scope.state.isTouchActive);
         Assert.Equal(15f, scene.Scope.gameCamera!.fieldOfView);
     }
 
@@ -156,9 +156,9 @@ public sealed class ScopeTests
         scene.Host.Input.ReleaseMouse();
         scene.Host.Step(1);
         Assert.Equal(0, Shots(scene));
-        Assert.True(scene.Scope.isShootEnd);
+        Assert.True(scene.Scope.state.isShootEnd);
         scene.Host.RunFor(0.2f);
-        Assert.False(scene.Scope.isShootEnd);
+        Assert.False(scene.Scope.state.isShootEnd);
         scene.Record.LoadPlayers();
         Assert.Equal(0, scene.Record.BulletCount);
     }
@@ -178,25 +178,25 @@ public sealed class ScopeTests
     {
         using var scene = Open(PlatformKind.Phone);
         var scope = scene.Scope;
-        scope.MoveAmount = 14f;
+        scope.state.MoveAmount = 14f;
         // The finger's own movement (used on the free axis) is down and to the right.
         var touch = new Touch { fingerId = 1, phase = TouchPhase.Moved, position = new Vector2(px, py), deltaPosition = new Vector2(3f, -3f) };
         var panned = scope.NeedPan(touch);
         Assert.Equal(arrows.Length > 0, panned);
-        Assert.Equal(1.5f, scope.swipeSpeed);
+        Assert.Equal(1.5f, scope.state.swipeSpeed);
         var shown = string.Join(" ", new[] { "Left", "Right", "Top", "Down" }.Where(a => scene.Find(a).activeSelf));
         Assert.Equal(arrows, shown);
-        Assert.Equal(yawSign, Math.Sign(scope.x));
-        Assert.Equal(pitchSign, Math.Sign(scope.y));
+        Assert.Equal(yawSign, Math.Sign(scope.state.x));
+        Assert.Equal(pitchSign, Math.Sign(scope.state.y));
     }
 
     [Fact]
     public void After_a_shot_the_edges_do_not_pan()
     {
         using var scene = Open(PlatformKind.Phone);
-        scene.Scope.isCrosshairOff = true;
+        scene.Scope.state.isCrosshairOff = true;
         Assert.False(scene.Scope.NeedPan(new Touch { phase = TouchPhase.Stationary, position = new Vector2(1250f, 300f) }));
-        Assert.Equal(0f, scene.Scope.x);
+        Assert.Equal(0f, scene.Scope.state.x);
     }
 
     [Fact]
@@ -225,7 +225,7 @@ public sealed class ScopeTests
         scene.Host.RunFor(2.95f);
         Assert.True(scene.Scope.levelIndicator!.gameObject.activeSelf);
         Assert.False(scene.Hud.boseLevelText!.activeSelf);
-        scene.Host.RunUntil(() => scene.Scope.isHideLevelIndicator, 0.2f);
+        scene.Host.RunUntil(() => scene.Scope.state.isHideLevelIndicator, 0.2f);
         Assert.True(scene.Scope.levelIndicator.enabled);
         Assert.True(scene.Scope.levelIndicator.GetComponent<CanvasController>()!.isActive);
         scene.Host.Step(2);

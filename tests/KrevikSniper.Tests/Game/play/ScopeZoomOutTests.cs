@@ -88,7 +88,7 @@ public sealed class ScopeZoomOutTests
         var scope = scene.Scope;
         Assert.True(Quaternion.Dot(Quaternion.Identity, scope.gameCamera!.transform.localRotation) > 0.99999f,
             $"the camera kept its offset from the rig: {scope.gameCamera.transform.localEulerAngles}");
-        Assert.Equal((0f, 0f, 0f, 0f), (scope.x, scope.y, scope.tempX, scope.tempY));
+        Assert.Equal((0f, 0f, 0f, 0f), (scope.state.x, scope.state.y, scope.state.tempX, scope.state.tempY));
         Assert.True(scope.gunObj!.activeSelf);
         Assert.False(scope.crosshair!.activeSelf);
         var expectedRig = rigReset ? Rotations.Euler(3f, 0f, 0f) : sceneType == 1 ? Rotations.Euler(12f, -135f, 0f) : rigBefore;

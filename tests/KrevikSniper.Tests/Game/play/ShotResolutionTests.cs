@@ -35,8 +35,8 @@ public sealed class ShotResolutionTests
     {
         var target = scene.Find(what);
         scene.Play.RayCastHit(target, target.transform.position, 0, 0);
-        Assert.Equal(alerts, scene.Play.isFirstShoot);
-        Assert.Equal(1, scene.Play.bulletCount);
+        Assert.Equal(alerts, scene.Play.state.isFirstShoot);
+        Assert.Equal(1, scene.Play.state.bulletCount);
         Assert.Equal([30L, 30L], scene.Vibration.Requests);
         Assert.Equal(1, scene.Plays(scene.Play.shootSound!));
         return target;
@@ -128,8 +128,8 @@ public sealed class ShotResolutionTests
             scene.AimRigAt(Ahead);
             scene.ShootWithMouse();
             Assert.Equal(0.2f, Time.timeScale);
-            Assert.True(scene.Play.isFinalKill);
-            Assert.False(scene.Play.isGameOver);
+            Assert.True(scene.Play.state.isFinalKill);
+            Assert.False(scene.Play.state.isGameOver);
         });
         Step("the final bullet takes over from the scope", () =>
         {
@@ -145,7 +145,7 @@ public sealed class ShotResolutionTests
         Step("the bullet arrives and the level is won", () =>
         {
             // 40 units at 100 per game second under time scale 0.2: two real seconds.
-            Assert.True(scene.Host.RunUntil(() => scene.Play.isGameOver, 3f));
+            Assert.True(scene.Host.RunUntil(() => scene.Play.state.isGameOver, 3f));
             Assert.Equal(1f, Time.timeScale);
             Assert.False(scene.Find("Target").activeSelf);
             Assert.NotNull(scene.FindAny("TargetRagdoll(Clone)"));
@@ -170,19 +170,19 @@ public sealed class ShotResolutionTests
         {
             scene.AimRigAt(Ahead);
             scene.ShootWithMouse(holdFrames: 20);
-            Assert.True(scene.Play.isFinalKill);
+            Assert.True(scene.Play.state.isFinalKill);
         });
         Step("the bullet flies at 0.2 until it arrives", () =>
         {
             var flying = 0;
-            while (!scene.Play.isGameOver && flying < 600)
+            while (!scene.Play.state.isGameOver && flying < 600)
             {
                 Assert.Equal(0.2f, Time.timeScale);
                 scene.Host.Step(1);
                 flying++;
             }
 
-            Assert.True(scene.Play.isGameOver);
+            Assert.True(scene.Play.state.isGameOver);
             Assert.Equal(1f, Time.timeScale);
         });
     }
@@ -195,7 +195,7 @@ public sealed class ShotResolutionTests
         scene.Open(2);
         scene.AimRigAt(Ahead);
         scene.ShootWithMouse();
-        Assert.True(scene.Play.isGameOver);
+        Assert.True(scene.Play.state.isGameOver);
         Assert.NotNull(scene.FindAny("Tracer(Clone)"));
         Assert.Null(scene.FindAny("LastBullet(Clone)"));
         Assert.True(scene.Host.RunUntil(() => Time.timeScale < 1f, 0.5f));
@@ -246,8 +246,8 @@ public sealed class ShotResolutionTests
         Step("shoot the character that must not be shot", () =>
         {
             scene.Play.RayCastHit(scene.Find("Hostage"), Ahead, 0, 0);
-            Assert.True(scene.Play.isGameFailed);
-            Assert.Equal(1, scene.Play.villainCount);
+            Assert.True(scene.Play.state.isGameFailed);
+            Assert.Equal(1, scene.Play.state.villainCount);
         });
         Step("watch for praise over the next frames", () =>
         {
@@ -294,7 +294,7 @@ public sealed class ShotResolutionTests
         scene.Villain("Target").HitHeadCollider(100f);
         scene.AimRigAt(Ahead);
         scene.ShootWithMouse();
-        Assert.True(scene.Play.isGameOver);
+        Assert.True(scene.Play.state.isGameOver);
         Assert.Null(scene.FindAny("LastBullet(Clone)"));
         Assert.True(scene.Play.gameCamera!.activeSelf);
         Assert.Equal(1f, Time.timeScale);
@@ -320,7 +320,7 @@ public sealed class ShotResolutionTests
             Assert.False(scene.Find(name).transform.Find("BulletDetector")!.gameObject.activeSelf, name);
         }
 
-        Assert.True(scene.Play.isFirstShoot);
+        Assert.True(scene.Play.state.isFirstShoot);
         Assert.Equal(80f, scene.Villain("Target").health);
     }
 

@@ -50,7 +50,7 @@ public sealed class WholeGameTests(ITestOutputHelper output)
             {
                 Assert.True(Until(() => player.LevelPlaying == level && player.Result == LevelResult.None, OpenSeconds), Tail(log));
                 Assert.Equal(LevelCatalogue.SceneForLevel(level), host.ActiveScene.name);
-                Assert.Equal(LevelCatalogue.NameAt(LevelCatalogue.FirstType, level), PlayerController.playerInstance!.levelName);
+                Assert.Equal(LevelCatalogue.NameAt(LevelCatalogue.FirstType, level), PlayerController.playerInstance!.state.levelName);
             });
             Step($"{name}: the built-in player wins it", () =>
             {

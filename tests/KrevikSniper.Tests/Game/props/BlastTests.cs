@@ -38,49 +38,24 @@ public sealed class BlastTests
         return blast;
     }
 
-    public static TheoryData<string, float> RadiusTable()
-    {
-        var rows = new (float Radius, string Names)[]
-        {
-            (0.3f, "S_004 P_041"),
-            (0.4f, "P_020 Level_W2_P-14"),
-            (0.45f, "P_035"),
-            (0.5f, "S_006 P_040"),
-            (0.55f, "P_008"),
-            (0.7f, "P_018 P_007 S_003 P_013 P_034 Level_W2_P-11 Level_W2_P-12 Level_W2_P-03 Level_W2_P-08 WORLD2_S_20"),
-            (0.8f, "S_005 S_011 WORLD2_S_3 WORLD2_S_5 WORLD2_S_9 WORLD2_S_10 WORLD2_S_15 WORLD2_S_18 WORLD2_S_21"),
-            (1.0f, "P_033 P_037 S_014"),
-            (1.1f, "S_007"),
-            (1.5f, "P_015 P_032 P_042"),
-            // Not listed, or only nearly: the template's own radius.
-            (TemplateRadius, "P_002 S_001 WORLD2_S_4 p_041"),
-            (TemplateRadius, ""),
-        };
-        var data = new TheoryData<string, float>();
-        foreach (var (radius, names) in rows)
-        {
-            if (names.Length == 0)
-            {
-                data.Add(string.Empty, radius);
-                continue;
-            }
-
-            foreach (var name in names.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                data.Add(name, radius);
-            }
-        }
-
-        data.Add("S_004 ", TemplateRadius);
-        return data;
-    }
-
+    /// <summary>
+    /// A level gives every blast its own radius; 0 keeps the template's. The level object decides, whatever its
+    /// name or number: one opened at a number of the other kind, or named like no catalogued level, keeps its radius.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(RadiusTable))]
-    public void A_blast_takes_its_radius_from_the_level_objects_name(string levelName, float radius)
+    [InlineData("P_002", 2, 0.3f, 0.3f)]
+    [InlineData("P_002", 2, 0f, TemplateRadius)]
+    [InlineData("S_004", 9, 0f, TemplateRadius)]
+    [InlineData("MyOwnLevel", 5, 0.55f, 0.55f)]
+    public void A_blast_takes_the_radius_its_level_gives_it(string levelName, int level, float levelRadius, float radius)
     {
-        using var scene = Level();
-        scene.Play.levelName = levelName;
+        using var scene = new PlayScene();
+        scene.AddLevel(levelName, 1,
+            [new Character("Far", new Vector3(60f, 0f, -40f), Health: 100f), new Character("Farther", new Vector3(70f, 0f, -40f), Health: 100f)],
+            dress: root => root.GetComponent<LevelData>()!.blastRadius = levelRadius);
+        scene.Host.Services.Set(new LevelObjectChoice(levelName));
+        scene.Open(level);
+        scene.Play.explosivePrefab!.GetComponent<SphereCollider>()!.radius = TemplateRadius;
         var blast = Blast(scene, new Vector3(0f, 50f, 0f));
         Assert.Equal(radius, blast.GetComponent<SphereCollider>()!.radius);
     }

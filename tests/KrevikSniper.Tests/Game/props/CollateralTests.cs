@@ -62,7 +62,7 @@ public sealed class CollateralTests
         scene.Host.Step(5);
         Assert.Equal(80f, scene.Villain("First").health);
         Assert.Contains(scene.Villain("Second").health, new[] { 80f, 70f });
-        Assert.Equal(2, scene.Play.bulletCount);
+        Assert.Equal(2, scene.Play.state.bulletCount);
         // The rifle hit vibrates twice, the collateral one once; only the rifle sounds.
         Assert.Equal(vibrations + 3, scene.Vibration.Requests.Count);
         Assert.Equal(1, scene.Plays(scene.Play.shootSound!));

@@ -52,14 +52,14 @@ public sealed class RefillHoldTests
             host.RunFor(10f);
             Assert.Equal(before, waiting.Select(c => c.transform.position).ToArray());
             Assert.Equal(shots, player.Shots);
-            Assert.False(play.isGameFailed || play.isGameOver, log.ToString());
+            Assert.False(play.state.isGameFailed || play.state.isGameOver, log.ToString());
             Assert.True(UIController.uiInstance!.OutOfBullets!.activeSelf);
             Assert.True(UIController.uiInstance.ReactivationProgressBar!.activeSelf);
         });
         Step("the wait ends on the clock, the bullets are offered and claimed", () =>
         {
             Assert.True(host.RunUntil(() => player.Claims == 1, 60f), log.ToString());
-            Assert.False(play.isGameFailed, log.ToString());
+            Assert.False(play.state.isGameFailed, log.ToString());
             Assert.True(host.RunUntil(() => !play.HeldForBullets, 2f), log.ToString());
             Assert.True(Time.timeScale > 0f);
 
@@ -95,7 +95,7 @@ public sealed class RefillHoldTests
 
         // A level already lost is not held, empty or not.
         scene.Record.BulletCount = scene.Record.MaxBulletCount;
-        scene.Play.isGameFailed = true;
+        scene.Play.state.isGameFailed = true;
         scene.Host.Step(1);
         Assert.False(scene.Play.HeldForBullets);
         Assert.Equal(0.6f, Time.timeScale);

@@ -28,7 +28,7 @@ public sealed class RefillWaitTests
 
         // step: the last bullet
         scene.ShootWithMouse();
-        Assert.Equal((10, 1), (scene.Record.BulletCount, scene.Play.bulletCount));
+        Assert.Equal((10, 1), (scene.Record.BulletCount, scene.Play.state.bulletCount));
         Assert.True(target.health < 100f);
         Assert.True(scene.Record.ReactivatingState);
         var healthAfterLastBullet = target.health;
@@ -39,11 +39,11 @@ public sealed class RefillWaitTests
             scene.ShootWithMouse();
         }
 
-        Assert.Equal((10, 1), (scene.Record.BulletCount, scene.Play.bulletCount));
+        Assert.Equal((10, 1), (scene.Record.BulletCount, scene.Play.state.bulletCount));
         Assert.Equal(healthAfterLastBullet, target.health);
         Assert.Single(RefillRig.Schedule.Pending);
         Assert.Equal(1, scene.Events.Count(e => e == "bullets_ran_out"));
-        Assert.False(scene.Play.isGameOver || scene.Play.isGameFailed);
+        Assert.False(scene.Play.state.isGameOver || scene.Play.state.isGameFailed);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class RefillWaitTests
         RefillRig.Manager.ClaimBullets();
         scene.Host.RunFor(2f);
         scene.ShootWithMouse();
-        Assert.Equal((RefillRig.Amounts[1], 1, 2), (scene.Record.MaxBulletCount, scene.Record.BulletCount, scene.Play.bulletCount));
+        Assert.Equal((RefillRig.Amounts[1], 1, 2), (scene.Record.MaxBulletCount, scene.Record.BulletCount, scene.Play.state.bulletCount));
 
         // step: a second refill in the same scene gets its own bar and its own arrival
         scene.Play.StartBulletReactivation();
@@ -230,14 +230,14 @@ public sealed class RefillWaitTests
         // step: the press on the claim control holds long enough to zoom in a loaded rifle
         scene.Host.Input.PressMouse();
         scene.Host.Step(40);
-        Assert.False(scene.Scope.isTouchActive);
+        Assert.False(scene.Scope.state.isTouchActive);
         Assert.Equal(60f, scene.Scope.gameCamera!.fieldOfView, 1);
 
         // step: the release claims (the control reacts before the scope) and the scope fires nothing
         RefillRig.Manager.ClaimBullets();
         scene.Host.Input.ReleaseMouse();
         scene.Host.Step(1);
-        Assert.Equal((0, 1), (scene.Record.BulletCount, scene.Play.bulletCount));
+        Assert.Equal((0, 1), (scene.Record.BulletCount, scene.Play.state.bulletCount));
     }
 
     [Fact]

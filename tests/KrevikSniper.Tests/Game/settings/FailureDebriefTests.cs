@@ -66,7 +66,7 @@ public sealed class FailureDebriefTests
     {
         using var scene = Open();
         Lose(scene, how);
-        Assert.True(scene.Play.isGameFailed);
+        Assert.True(scene.Play.state.isGameFailed);
         Assert.False(scene.Find("Debrief").activeSelf);
         scene.Host.RunFor(4.5f);
         Assert.True(scene.Hud.gameOverPage!.activeSelf);

@@ -49,7 +49,7 @@ public sealed class LevelBrowserTests
         // Step: one shot at the head wins (an ordinary villain) or loses (a character that must not be shot).
         scene.AimRigAt(Ahead + new Vector3(0f, 1.3f, 0f));
         scene.ShootWithMouse();
-        Assert.Equal(!won, scene.Play.isGameFailed);
+        Assert.Equal(!won, scene.Play.state.isGameFailed);
         scene.Host.RunFor(2.5f);
         Assert.True(scene.Hud.gameOverPage!.activeSelf);
 

@@ -31,7 +31,7 @@ public sealed class MouseAimSettingsTests
         Assert.Equal(15f, scene.Scope.gameCamera!.fieldOfView);
         scene.Host.Input.MoveMouseBy(MouseStep);
         scene.Host.Step(1);
-        return (scene.Scope.x, scene.Scope.y);
+        return (scene.Scope.state.x, scene.Scope.state.y);
     }
 
     [Fact]
@@ -115,13 +115,13 @@ public sealed class MouseAimSettingsTests
         scene.Host.Step(30);
         input.ReleaseMouse(0);
         scene.Host.Step(2);
-        Assert.False(scope.isTouchActive);
+        Assert.False(scope.state.isTouchActive);
         Assert.Equal(0, Shots(scene));
 
         // Step: holding the right button zooms in.
         input.PressMouse(1);
         scene.Host.Step(40);
-        Assert.True(scope.isTouchActive);
+        Assert.True(scope.state.isTouchActive);
         Assert.Equal(15f, scope.gameCamera!.fieldOfView);
 
         // Step: one left click fires one shot; the scope holds still, then aims again while the right button stays down.
@@ -130,15 +130,15 @@ public sealed class MouseAimSettingsTests
         input.ReleaseMouse(0);
         scene.Host.Step(1);
         Assert.Equal(1, Shots(scene));
-        Assert.True(scope.isShootEnd);
+        Assert.True(scope.state.isShootEnd);
         scene.Host.RunFor(1f);
         Assert.Equal(1, Shots(scene));
-        Assert.True(scope.isTouchActive);
+        Assert.True(scope.state.isTouchActive);
 
         // Step: letting the right button go without a click lowers the scope and fires nothing.
         input.ReleaseMouse(1);
         scene.Host.Step(1);
-        Assert.False(scope.isTouchActive);
+        Assert.False(scope.state.isTouchActive);
         scene.Host.RunFor(1f);
         Assert.Equal(1, Shots(scene));
         Assert.Equal(60f, scope.gameCamera.fieldOfView);
@@ -150,7 +150,7 @@ public sealed class MouseAimSettingsTests
         using var scene = Open();
         scene.Host.Input.PressMouse(1);
         scene.Host.Step(40);
-        Assert.False(scene.Scope.isTouchActive);
+        Assert.False(scene.Scope.state.isTouchActive);
         scene.Host.Input.ReleaseMouse(1);
         scene.Host.Step(2);
         Assert.Equal(0, Shots(scene));

@@ -72,20 +72,13 @@ public sealed class ContentCompactorTests
         var library = new ContentLibrary(ContentLibrary.FindContentFolder()!);
         var original = File.ReadAllText(Path.Combine(library.RootFolder, file));
 
-        // Comments would be lost, so such files are left alone; the comparison runs on the text without them.
         var outcome = ContentCompactorProgram.Compact(library, file, out var compact, out var message);
-        if (outcome == CompactOutcome.Skipped)
-        {
-            Assert.Contains("comments", message, StringComparison.Ordinal);
-            compact = Rewrite(library, file, original);
-        }
-
         Assert.True(outcome is not CompactOutcome.Problem, message);
         var differences = new ObjectTrees(library).Differences(Read(library, file, original), Read(library, file, compact));
         Assert.True(differences.Count == 0, string.Join("\n", differences));
 
         // A second pass changes nothing: the layout is stable.
-        Assert.Equal(compact, Rewrite(library, file, compact));
+        Assert.Equal(compact, library.Compact(file, compact).Text);
     }
 
     [Fact]
@@ -106,14 +99,7 @@ public sealed class ContentCompactorTests
                 { "Probe": { "group": ["Guard1"] } }
               ],
               "children": [
-                {
-                  "prefab": "Guard",
-                  "name": "Guard1",
-                  "position": [1, 0, -4],
-                  "components": [
-                    { "Probe": { "label": "first" } }
-                  ]
-                }
+                { "prefab": "Guard", "name": "Guard1", "position": [1, 0, -4], "components": [ { "Probe": { "label": "first" } } ] }
               ]
             }
 
@@ -141,21 +127,64 @@ public sealed class ContentCompactorTests
         Assert.Contains("Levels/L1.json: would be rewritten", output.ToString(), StringComparison.Ordinal);
     }
 
+    /// <summary>Comments stay where they were written, about the entries they were written about, and the order of keys stays; only the layout and what the writer leaves out change.</summary>
     [Fact]
-    public void Files_with_comments_or_problems_are_left_as_they_are_and_problems_fail_the_run()
+    public void A_file_with_comments_keeps_them_and_its_order_while_its_layout_and_redundant_values_go()
     {
-        const string Commented = "// kept by hand\n{ \"objects\": [ { \"name\": \"Lamp\", \"position\": [0,\n 1, 0] } ] }\n";
+        const string Commented = """
+            // The room: a lamp over the door.
+            {   "objects": [
+                // Hung from the ceiling.
+                { "position": [0,
+                  3, 0], "name": "Lamp",   // the only light
+                  "components": [ { "Probe": { "count": 0, "label": "lit" } } ] }
+              ] }
+            """;
+        using var content = new ContentFixture(("scenes/Room.json", Commented));
+        var output = new StringWriter();
+
+        var code = ContentCompactorProgram.Run(["--content", content.Root], output, ContentFixture.Types);
+
+        Assert.Equal(0, code);
+        Assert.Equal(
+            """
+            // The room: a lamp over the door.
+            {
+              "objects": [
+                // Hung from the ceiling.
+                { "position": [0, 3, 0], "name": "Lamp", // the only light
+                  "components": [ { "Probe": { "label": "lit" } } ] }
+              ]
+            }
+
+            """.ReplaceLineEndings("\n"),
+            File.ReadAllText(Path.Combine(content.Root, "scenes/Room.json")));
+    }
+
+    [Fact]
+    public void Files_with_problems_are_left_as_they_are_and_fail_the_run()
+    {
         const string Broken = """{ "components": [ { "Probe": { "cuont": 1 } } ] }""";
-        using var content = new ContentFixture(("scenes/Room.json", Commented), ("prefabs/Bad.json", Broken));
+        const string Malformed = """{ "states": [ """;
+        using var content = new ContentFixture(("prefabs/Bad.json", Broken), ("animators/Half.json", Malformed));
         var output = new StringWriter();
 
         var code = ContentCompactorProgram.Run(["--content", content.Root], output, ContentFixture.Types);
 
         Assert.Equal(1, code);
-        Assert.Equal(Commented, File.ReadAllText(Path.Combine(content.Root, "scenes/Room.json")));
         Assert.Equal(Broken, File.ReadAllText(Path.Combine(content.Root, "prefabs/Bad.json")));
-        Assert.Contains("scenes/Room.json: has comments, which rewriting would lose: left as it is", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(Malformed, File.ReadAllText(Path.Combine(content.Root, "animators/Half.json")));
         Assert.Contains("prefabs/Bad.json: prefabs/Bad.json /Bad [Probe.cuont]: unknown field: Probe has no authored field 'cuont'; did you mean 'count'?", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("animators/Half.json: animators/Half.json: malformed JSON at line 1, column", output.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>Every JSON file of the repository's content is already in its canonical layout (the check CI runs).</summary>
+    [Fact]
+    public void The_repository_content_is_canonical()
+    {
+        var output = new StringWriter();
+        var code = ContentCompactorProgram.Run(["--check"], output, ComponentTypes.Default);
+        Assert.True(code == 0, output.ToString());
     }
 
     [Theory]
@@ -167,14 +196,9 @@ public sealed class ContentCompactorTests
         var output = new StringWriter();
 
         Assert.Equal(2, ContentCompactorProgram.Run(["--content", content.Root, path], output, ContentFixture.Types));
-        Assert.Contains($"'{path}' is not a scene, template or level file or folder", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"'{path}' is not a JSON file or a folder of them", output.ToString(), StringComparison.Ordinal);
     }
 
     private static IReadOnlyList<GameObject> Read(ContentLibrary library, string file, string text) =>
         file.StartsWith("scenes/", StringComparison.Ordinal) ? library.ReadScene(text, file) : [library.ReadTemplate(text, file)];
-
-    private static string Rewrite(ContentLibrary library, string file, string text) =>
-        file.StartsWith("scenes/", StringComparison.Ordinal)
-            ? library.WriteScene(library.ReadScene(text, file))
-            : library.WriteTemplate(library.ReadTemplate(text, file), Path.GetFileNameWithoutExtension(file));
 }

@@ -32,6 +32,22 @@ internal sealed class ContentFixture : IDisposable
         File.WriteAllBytes(full, bytes);
     }
 
+    /// <summary>
+    /// The game's level catalogue, and an empty scene for each scene it names: a folder of level objects is then
+    /// checked against the real orders, and only its own faults (and the level objects it lacks) are reported.
+    /// </summary>
+    public ContentFixture WithCatalogue()
+    {
+        var catalogue = KrevikSniper.Game.LevelCatalogue.Load(ContentLibrary.FindContentFolder()!);
+        Write(KrevikSniper.Game.LevelCatalogue.FileName, File.ReadAllBytes(Path.Combine(ContentLibrary.FindContentFolder()!, KrevikSniper.Game.LevelCatalogue.FileName)));
+        foreach (var scene in Enumerable.Range(1, catalogue.Count).Select(catalogue.SceneAt).Distinct())
+        {
+            Write($"scenes/{scene}.json", """{ "objects": [] }""");
+        }
+
+        return this;
+    }
+
     /// <summary>A headless host that takes its scenes and resources from this folder.</summary>
     public HeadlessHost Host()
     {

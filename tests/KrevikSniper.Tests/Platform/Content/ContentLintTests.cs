@@ -85,7 +85,7 @@ public sealed class ContentLintTests
 
     private static readonly Lazy<(int Code, string[] Lines)> Run = new(() =>
     {
-        using var content = new ContentFixture(BrokenFiles);
+        using var content = new ContentFixture(BrokenFiles).WithCatalogue();
         var output = new StringWriter();
         var code = ContentValidatorProgram.Run([content.Root], output, ContentFixture.Types);
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));

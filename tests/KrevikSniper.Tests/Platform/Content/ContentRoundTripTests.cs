@@ -81,9 +81,7 @@ public sealed class ContentRoundTripTests
         Assert.Equal(
             """
             {
-              "prefab": "Guard",
-              "name": "Boss",
-              "scale": 1.5,
+              "prefab": "Guard", "name": "Boss", "scale": 1.5,
               "components": [
                 { "Probe": { "count": 50 } }
               ]

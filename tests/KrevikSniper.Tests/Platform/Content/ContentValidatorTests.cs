@@ -52,7 +52,7 @@ public sealed class ContentValidatorTests
                 """),
             ("scenes/Title.json", """{ "objects": [ { "name": "Canvas", "children": [ { "name": "Play", "components": [ { "Probe": { "target": "/Nowhere" } } ] } ] } ] }"""),
             ("scenes/Half.json", """{ "objects": [ """),
-            ("sheets/bad.brokensheet", "?"));
+            ("sheets/bad.brokensheet", "?")).WithCatalogue();
         var output = new StringWriter();
 
         var code = ContentValidatorProgram.Run([content.Root], output, ContentFixture.Types);
@@ -76,7 +76,8 @@ public sealed class ContentValidatorTests
         Assert.Equal(missing, lines[7..^1].Length);
         Assert.All(lines[7..^1], static line => Assert.Contains(": missing: level ", line, StringComparison.Ordinal));
         Assert.Equal("Levels/P_002.json: missing: level 2 of the primary order (FirstType) is 'P_002', and no such level object exists", lines[7]);
-        Assert.StartsWith("6 content files checked", lines[^1], StringComparison.Ordinal);
+        // Six files of the test's own, the seven empty scenes the catalogue names.
+        Assert.StartsWith("13 content files checked", lines[^1], StringComparison.Ordinal);
         Assert.EndsWith($"{7 + missing} problems", lines[^1], StringComparison.Ordinal);
     }
 }

@@ -41,7 +41,12 @@ public sealed class ReplayFileTests
     private static HeadlessHost EmptyHost(ManualClock clock)
     {
         var host = new HeadlessHost(new HostOptions { DataDirectory = HeadlessHost.NewTemporaryFolder(), Clock = clock });
-        host.Code.Add("Start", () => [GameObject.CreateTemplate("Thing")]);
+        host.Code.Add("Start", () =>
+        {
+            var thing = GameObject.CreateTemplate("Thing");
+            thing.AddComponent<BoxCollider>();
+            return [thing];
+        });
         host.Code.Add("Other", () => [GameObject.CreateTemplate("Elsewhere")]);
         Assert.True(host.LoadSceneNow("Start"));
         return host;
@@ -157,6 +162,52 @@ public sealed class ReplayFileTests
         }
 
         Assert.Equal(0, feed.FirstDivergentFrame);
+    }
+
+    /// <summary>The digest of a scene with a body, its drawn parts and an empty joint after <paramref name="move"/>.</summary>
+    private static (ulong Before, ulong After) DigestAround(Action<GameObject> move)
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = HeadlessHost.NewTemporaryFolder() });
+        host.Code.Add("Start", () =>
+        {
+            var body = GameObject.CreateTemplate("Body");
+            body.AddComponent<BoxCollider>();
+            var joint = new GameObject("Joint");
+            joint.transform.SetParent(body.transform, false);
+            var part = new GameObject("Part");
+            part.AddComponent<MeshRenderer>();
+            part.transform.SetParent(joint.transform, false);
+            var flash = new GameObject("Flash");
+            flash.AddComponent<ParticleEffect>();
+            flash.AddComponent<MeshRenderer>();
+            flash.transform.SetParent(body.transform, false);
+            var trigger = new GameObject("Trigger");
+            trigger.AddComponent<MeshRenderer>();
+            trigger.AddComponent<SphereCollider>().isTrigger = true;
+            trigger.transform.SetParent(body.transform, false);
+            return [body];
+        });
+        Assert.True(host.LoadSceneNow("Start"));
+        var before = StateDigest.Of(host);
+        move(GameObject.Find("Body")!);
+        return (before, StateDigest.Of(host));
+    }
+
+    [Theory]
+    [InlineData("Joint", false)]
+    [InlineData("Joint/Part", false)]
+    [InlineData("Flash", false)]
+    [InlineData("Trigger", true)]
+    [InlineData("", true)]
+    public void The_digest_counts_what_takes_part_in_play_and_leaves_out_what_only_draws(string path, bool counts)
+    {
+        // A drawn part, an effect or an empty joint may move (a new look); a collider, drawn or not, counts.
+        var (before, after) = DigestAround(body =>
+        {
+            var moved = path.Length == 0 ? body.transform : body.transform.Find(path)!;
+            moved.localPosition += new Vector3(0, 0.01f, 0);
+        });
+        Assert.Equal(counts, before != after);
     }
 
     [Fact]
