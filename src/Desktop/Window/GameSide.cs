@@ -16,7 +16,7 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
 
     public RaylibInputSource Input { get; } = input;
 
-    public RaylibAudioBackend? Audio { get; set; }
+    public SoundOutput? Audio { get; set; }
 
     public FreedesktopNotifications? Notifications { get; set; }
 
@@ -42,9 +42,14 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
 
     public void Dispose()
     {
+        // The sound is a part of the run: the loop closes it (the capture with it).
         Loop?.Dispose();
+        if (Loop is null)
+        {
+            Audio?.Dispose();
+        }
+
         Host.Dispose();
-        Audio?.Dispose();
         Notifications?.Dispose();
     }
 }

@@ -37,7 +37,7 @@ public sealed class WindowRun : IDisposable
     private readonly UiPainter ui;
     private readonly NoticePainter notices;
     private readonly StopSignal stop = StopSignal.Listen();
-    private readonly RaylibAudioBackend? audio;
+    private readonly SoundOutput? audio;
     private readonly FreedesktopNotifications? notifications;
     private readonly PerfLog? perfLog;
     private readonly StartupTimeline startup = new();
@@ -184,15 +184,11 @@ public sealed class WindowRun : IDisposable
             host.TargetFrameRate = DefaultFrameRate;
             host.Probe = perfLog?.Probe;
             warmer?.ReadAheadOf(host);
-            side.Audio = RaylibAudioBackend.TryOpen(stderr);
+            side.Audio = SoundOutput.ForWindow(host, options.AudioCapture, stderr);
             // A replay's reminders stay inside the game: the recorded run already popped them up.
             side.Notifications = DesktopNotifications.Plug(host, useSessionBus: replay is null, stderr);
-            if (side.Audio != null)
-            {
-                host.Services.Set<IAudioBackend>(side.Audio);
-            }
-
             side.Loop = new RunLoop(RunMode.For(options), host, side.Report, stop, stderr, replay, startedTimestamp);
+            side.Loop.Add(side.Audio);
             // The window's record follows the wall clock, so its replay can give the same readings back.
             side.StartOutcome = RunStart.Begin(side.Loop, host, options, contentFolder, stderr, new ScriptedInput(), new SystemClock());
             return side;
@@ -401,7 +397,6 @@ public sealed class WindowRun : IDisposable
             var swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             drawFigures.SwapTicks = Stopwatch.GetTimestamp() - swapStart;
-            audio?.Update();
             var now = watch.Elapsed.TotalMilliseconds;
             loop.Frames.Add(now - last);
             last = now;
@@ -613,7 +608,6 @@ public sealed class WindowRun : IDisposable
         host.Dispose();
         renderer.Dispose();
         fonts.Dispose();
-        audio?.Dispose();
         notifications?.Dispose();
         stop.Dispose();
         Raylib.CloseWindow();

@@ -394,8 +394,7 @@ public sealed partial class PlayerController
         if (bulletProofSound is not null)
         {
             // The pane rings where the bullet struck it.
-            bulletProofSound.transform.position = state.hitPoint;
-            bulletProofSound.Play();
+            bulletProofSound.PlayOneShotAt(bulletProofSound.clip, state.hitPoint);
         }
     }
 }

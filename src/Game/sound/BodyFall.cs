@@ -3,6 +3,7 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Game;
 
 /// <summary>A body landing: the first hard contact of a ragdoll's torso after it appears, as loud as the fall was hard.</summary>
+[SoundOnly]
 public sealed class BodyFall : Component
 {
     public AudioClip? fall;

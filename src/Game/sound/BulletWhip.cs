@@ -6,6 +6,7 @@ namespace KrevikSniper.Game;
 /// An enemy bullet cracking past the player: once it comes within <see cref="distance"/> of the
 /// listener its whip is heard from where it is, on the side it comes from.
 /// </summary>
+[SoundOnly]
 public sealed class BulletWhip : Component
 {
     public AudioClip? whip;

@@ -8,6 +8,7 @@ namespace KrevikSniper.Game;
 /// a bullet-proof pane, metal, wood, stone. Heard from the hit point through the scene's
 /// <see cref="WorldSounds"/>; it adds to the rules' own sounds and changes none of them.
 /// </summary>
+[SoundOnly]
 public sealed class ImpactSounds : Component
 {
     public AudioClip? body;

@@ -6,27 +6,39 @@ namespace KrevikSniper.Game;
 /// The level's music: a quiet bed and, locked to it, a driving layer that comes up when the alarm
 /// goes (the enemies are alerted); on the result page both fade and a short sting plays, bright for a
 /// win, dark for a loss, with the loss's own cue over it. It reads the play controller; it changes
-/// nothing of the level.
+/// nothing of the level. Its sources are its own, made on its object when it wakes.
 /// </summary>
+[SoundOnly]
 public sealed class LevelMusic : Component
 {
-    public AudioSource? calm;
-    public AudioSource? alarm;
-    public AudioSource? sting;
+    public AudioClip? calmBed;
+    public AudioClip? alarmBed;
     public AudioClip? winSting;
     public AudioClip? loseSting;
 
     /// <summary>The interface's cue for a lost level (the win's cue is the result page's own).</summary>
-    public AudioSource? loseCue;
+    public AudioClip? loseCue;
 
-    public float calmVolume = 0.55f;
-    public float alarmVolume = 0.8f;
+    public float calmVolume = 0.35f;
+    public float alarmVolume = 0.6f;
+    public float stingVolume = 0.9f;
+    public float loseCueVolume = 0.8f;
 
     /// <summary>Real seconds for the alarm layer to come up, and for the beds to go on the result page.</summary>
     public float rise = 1.5f;
     public float fall = 1.2f;
 
+    private AudioSource? calm;
+    private AudioSource? alarm;
+    private AudioSource? sting;
     private bool ended;
+
+    protected override void Awake()
+    {
+        calm = Source(calmBed, loop: true);
+        alarm = Source(alarmBed, loop: true);
+        sting = Source(null, loop: false);
+    }
 
     protected override void Start()
     {
@@ -38,6 +50,7 @@ public sealed class LevelMusic : Component
 
         if (alarm is not null)
         {
+            // Started with the calm bed, silent, so the two stay locked together.
             alarm.volume = 0f;
             alarm.Play();
         }
@@ -53,13 +66,13 @@ public sealed class LevelMusic : Component
             var lost = play.state.isGameFailed;
             if (sting is not null)
             {
+                sting.volume = stingVolume;
                 sting.clip = lost ? loseSting : winSting;
                 sting.Play();
-            }
-
-            if (lost)
-            {
-                loseCue?.Play();
+                if (lost)
+                {
+                    sting.PlayOneShot(loseCue, loseCueVolume / MathF.Max(0.01f, stingVolume));
+                }
             }
         }
 
@@ -68,6 +81,14 @@ public sealed class LevelMusic : Component
         var alarmTarget = ended ? 0f : alarmed ? alarmVolume : 0f;
         Ease(calm, calmTarget, step / (ended ? fall : rise));
         Ease(alarm, alarmTarget, step / (ended ? fall : rise));
+    }
+
+    private AudioSource Source(AudioClip? clip, bool loop)
+    {
+        var source = gameObject.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.loop = loop;
+        return source;
     }
 
     private static void Ease(AudioSource? source, float target, float fraction)

@@ -6,6 +6,7 @@ namespace KrevikSniper.Game;
 /// The scope's zoom heard: a click as the view starts closing in, a softer one as it opens out again.
 /// It only listens to the camera's field of view; it moves nothing.
 /// </summary>
+[SoundOnly]
 public sealed class ScopeSounds : Component
 {
     public Camera? scopeCamera;

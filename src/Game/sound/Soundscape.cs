@@ -4,16 +4,18 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Game;
 
 /// <summary>
-/// The sound of a place: its beds (looping sources of the ambience bus, started by themselves), the
-/// odd sound from somewhere in it (a horn down the street, pigeons on a ledge) every
+/// The sound of a place: its bed (the looping source on its object, started by itself; a title screen's
+/// theme beside it, <see cref="music"/>), the odd sound from somewhere in it (a horn down the street, pigeons on a ledge) every
 /// <see cref="minGap"/> to <see cref="maxGap"/> real seconds at a random point of the box around
 /// <see cref="areaCentre"/>, and what its facades throw back: reflections (<see cref="echoTimes"/>
 /// seconds late, <see cref="echoGains"/> dB, <see cref="echoPans"/> side) and a repeating tail.
 /// The draws are the sound's own, so the rules' random numbers are never touched.
 /// </summary>
+[SoundOnly]
 public sealed class Soundscape : Component
 {
-    public AudioSource? eventSource;
+    public AudioClip? music;
+    public float musicVolume = 0.8f;
     public AudioClip?[] events = [];
     public float minGap = 6f;
     public float maxGap = 14f;
@@ -30,6 +32,28 @@ public sealed class Soundscape : Component
 
     private Random? draws;
     private double nextEvent;
+    private AudioSource? eventSource;
+    private AudioSource? theme;
+
+    protected override void Awake()
+    {
+        // The place's own sources, made on its object: the odd sounds from their places, and the theme.
+        if (events.Length > 0)
+        {
+            eventSource = gameObject.AddComponent<AudioSource>();
+            eventSource.spatialBlend = 1f;
+        }
+
+        if (music is not null)
+        {
+            theme = gameObject.AddComponent<AudioSource>();
+            theme.clip = music;
+            theme.loop = true;
+            theme.volume = musicVolume;
+        }
+    }
+
+    protected override void Start() => theme?.Play();
 
     protected override void OnEnable()
     {

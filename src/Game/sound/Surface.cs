@@ -15,6 +15,7 @@ public enum SurfaceKind
 /// The material of an object and everything under it, for the sound (and look) of a bullet striking
 /// it. Anything without one is stone: walls, ledges, columns, steps.
 /// </summary>
+[SoundOnly]
 public sealed class Surface : Component
 {
     public SurfaceKind kind;

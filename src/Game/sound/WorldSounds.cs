@@ -8,6 +8,7 @@ namespace KrevikSniper.Game;
 /// body landing, a bullet passing, an explosion. One per scene (on the scope rig); its source lasts
 /// as long as the scene, so a sound is never cut because a bullet or a blast was destroyed.
 /// </summary>
+[SoundOnly]
 public sealed class WorldSounds : Component
 {
     public AudioSource? source;

@@ -5,9 +5,10 @@ namespace KrevikSniper.Platform;
 
 /// <summary>
 /// The last stage of the mix, so that nothing clips however many bombs go off at once. The sound is
-/// held back <see cref="Lookahead"/> seconds while an envelope of its louder side, running ahead, sets
-/// the gain that brings it under <see cref="Threshold"/>; a gentle curve above <see cref="Knee"/>
-/// catches what the envelope is too slow for, and nothing ever passes <see cref="Ceiling"/>.
+/// held back <see cref="Lookahead"/> seconds; the loudest sample of the held-back stretch (of either
+/// side) drives an envelope that has the whole stretch to rise, so the gain that brings the sound under
+/// <see cref="Threshold"/> is in place when the peak comes out, even a peak one sample long. A gentle
+/// curve above <see cref="Knee"/> catches what is left, and nothing ever passes <see cref="Ceiling"/>.
 /// </summary>
 public sealed class MasterLimiter
 {
@@ -27,6 +28,13 @@ public sealed class MasterLimiter
     private readonly FractionalDelayLine right;
     private readonly int delay;
 
+    // The stretch's loudest sample, kept as a queue of falling peaks (their positions and sizes).
+    private readonly long[] peakAt;
+    private readonly float[] peakSize;
+    private int head;
+    private int count;
+    private long position;
+
     public MasterLimiter(int rate)
     {
         delay = Math.Max(1, (int)(Lookahead * rate));
@@ -34,6 +42,8 @@ public sealed class MasterLimiter
         envelope = new EnvelopeFollower(rate, Lookahead / 5f, 0.15f);
         left = new FractionalDelayLine(delay + 2, InterpolationMode.Nearest);
         right = new FractionalDelayLine(delay + 2, InterpolationMode.Nearest);
+        peakAt = new long[delay + 2];
+        peakSize = new float[delay + 2];
     }
 
     /// <summary>Samples the safety curve has bent since the start (a sign the mix is pushed too hard).</summary>
@@ -49,7 +59,7 @@ public sealed class MasterLimiter
         {
             var l = stereo[i];
             var r = stereo[i + 1];
-            var level = envelope.Process(MathF.Max(MathF.Abs(l), MathF.Abs(r)));
+            var level = envelope.Process(LoudestAhead(MathF.Max(MathF.Abs(l), MathF.Abs(r))));
             left.Write(l);
             right.Write(r);
             var gain = level > Threshold ? Threshold / level : 1f;
@@ -61,6 +71,29 @@ public sealed class MasterLimiter
             stereo[i] = Safe(left.Read(delay) * gain);
             stereo[i + 1] = Safe(right.Read(delay) * gain);
         }
+    }
+
+    /// <summary>The loudest of the last <see cref="delay"/> + 1 samples, <paramref name="size"/> the newest.</summary>
+    private float LoudestAhead(float size)
+    {
+        var capacity = peakAt.Length;
+        // Quieter peaks before a louder one can never be the loudest again.
+        while (count > 0 && peakSize[(head + count - 1) % capacity] <= size)
+        {
+            count--;
+        }
+
+        peakAt[(head + count) % capacity] = position;
+        peakSize[(head + count) % capacity] = size;
+        count++;
+        if (peakAt[head] < position - delay)
+        {
+            head = (head + 1) % capacity;
+            count--;
+        }
+
+        position++;
+        return peakSize[head];
     }
 
     private float Safe(float value)
