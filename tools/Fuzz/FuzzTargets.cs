@@ -7,11 +7,12 @@ namespace KrevikSniper.Tools.Fuzz;
 /// <summary>The fuzz targets by name. Each takes the raw input bytes and throws only on a real fault.</summary>
 internal static class FuzzTargets
 {
-    public static IReadOnlyList<string> Names { get; } = ["progress", "content"];
+    public static IReadOnlyList<string> Names { get; } = ["progress", "content", "replay"];
 
     public static Action<byte[]>? Find(string name) => name switch
     {
         "progress" => Progress,
+        "replay" => Replay,
         // Built on first use: instrumented code may run only once afl-fuzz is attached.
         "content" => static bytes => ContentTarget.Instance.Scene(bytes),
         _ => null,
@@ -26,6 +27,50 @@ internal static class FuzzTargets
         }
 
         ArgumentNullException.ThrowIfNull(data);
+    }
+
+    /// <summary>
+    /// The replay reader must refuse every input with a <see cref="ReplayFormatException"/> or read it into a
+    /// replay whose clock and frames play without an error. The input is taken as a file's body and given its
+    /// check sum and closing mark, as a forger would, so the search reaches past the check sum into every
+    /// field; the raw input and the still-being-recorded reading are tried too.
+    /// </summary>
+    private static void Replay(byte[] body)
+    {
+        var closing = "KRVENDS."u8;
+        var forged = new byte[body.Length + sizeof(ulong) + closing.Length];
+        body.CopyTo(forged, 0);
+        BitConverter.TryWriteBytes(forged.AsSpan(body.Length), ReplayBytes.HashOf(body));
+        closing.CopyTo(forged.AsSpan(body.Length + sizeof(ulong)));
+        foreach (var read in new Func<ReplayFile>[] { () => ReplayFile.Parse(forged), () => ReplayFile.Parse(body), () => ReplayFile.Unfinished(body) })
+        {
+            ReplayFile file;
+            try
+            {
+                file = read();
+            }
+            catch (ReplayFormatException ex) when (ex.Message.Length > 0)
+            {
+                continue;
+            }
+
+            PlayClock(file);
+        }
+    }
+
+    /// <summary>Moves the replay's clock through every recorded frame, as a replay run does.</summary>
+    private static void PlayClock(ReplayFile file)
+    {
+        var clock = file.Header.StartClock();
+        _ = clock.Now;
+        var feed = file.Frames();
+        var frame = new InputFrame();
+        while (feed.Advance())
+        {
+            clock.Advance(feed.ClockStep);
+            _ = clock.Now;
+            feed.Fill(frame);
+        }
     }
 
     /// <summary>One content library over the real content folder, so scene files can refer to its templates.</summary>

@@ -70,7 +70,7 @@ public static class LevelPlay
         var kills = 0;
         foreach (var character in loader?.charcterList ?? [])
         {
-            if (character?.GetComponent<VillainController>() is { isActive: false, MustNotBeKilled: false })
+            if (character?.GetComponent<VillainController>() is { state.isActive: false, MustNotBeKilled: false })
             {
                 kills++;
             }

@@ -6,37 +6,36 @@ using Raylib_cs;
 namespace KrevikSniper.Desktop.Input;
 
 /// <summary>
-/// Reads the window's mouse and keyboard once per frame. Positions are turned to the engine's
-/// bottom-left origin. With <c>touch</c> set the left mouse button acts as one finger as well.
+/// Reads the window's mouse, keyboard and first game pad once per frame. Positions are turned to the engine's
+/// bottom-left origin. With <c>touch</c> set the left mouse button acts as one finger as well. While the
+/// game holds the pointer (aiming) the cursor is locked and only its movement is read.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
-    private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap =
+    private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap = BuildKeyMap();
+
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
     [
-        (KeyCode.Escape, KeyboardKey.Escape),
-        (KeyCode.Return, KeyboardKey.Enter),
-        (KeyCode.Backspace, KeyboardKey.Backspace),
-        (KeyCode.Space, KeyboardKey.Space),
-        (KeyCode.Tab, KeyboardKey.Tab),
-        (KeyCode.LeftArrow, KeyboardKey.Left),
-        (KeyCode.RightArrow, KeyboardKey.Right),
-        (KeyCode.UpArrow, KeyboardKey.Up),
-        (KeyCode.DownArrow, KeyboardKey.Down),
-        (KeyCode.F1, KeyboardKey.F1),
-        (KeyCode.F2, KeyboardKey.F2),
-        (KeyCode.F3, KeyboardKey.F3),
-        (KeyCode.F11, KeyboardKey.F11),
-        (KeyCode.F12, KeyboardKey.F12),
-        (KeyCode.LeftShift, KeyboardKey.LeftShift),
-        (KeyCode.LeftControl, KeyboardKey.LeftControl),
-        (KeyCode.A, KeyboardKey.A),
-        (KeyCode.D, KeyboardKey.D),
-        (KeyCode.N, KeyboardKey.N),
-        (KeyCode.P, KeyboardKey.P),
-        (KeyCode.R, KeyboardKey.R),
-        (KeyCode.S, KeyboardKey.S),
-        (KeyCode.W, KeyboardKey.W),
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
+        (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb),
+        (PadButton.RightStick, GamepadButton.RightThumb),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
     ];
+
+    /// <summary>Pads the window looks at for one plugged in (the windowing library numbers up to four at once).</summary>
+    private const int PadSlots = 4;
+
+    private int padSlot = -1;
 
     private readonly bool touch;
     private readonly TouchEmulator finger = new();
@@ -45,6 +44,51 @@ internal sealed class RaylibInputSource : IInputSource
 
     private bool holdButtons;
 
+    // While the game holds the pointer: the cursor is hidden and locked (only its movement counts), and the
+    // game keeps seeing the position where it was taken.
+    private bool captured;
+    private Vector2 heldAt;
+    private bool skipDelta;
+
+    /// <summary>
+    /// Follows the game's wish for the pointer once per window frame: held while the game runs and asks for
+    /// it (and the window has the focus), free otherwise (a page, the pause panel, another window); once
+    /// free it goes where the game asked, else back where it was taken.
+    /// </summary>
+    public void FollowPointer(InputState game, bool gameRunning)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var hold = gameRunning && game.PointerCaptured && Raylib.IsWindowFocused();
+        if (hold && !captured)
+        {
+            var raw = Raylib.GetMousePosition();
+            heldAt = new Vector2(raw.X, Raylib.GetScreenHeight() - raw.Y);
+            Raylib.DisableCursor();
+            captured = true;
+            skipDelta = true;
+            return;
+        }
+
+        if (!hold && captured)
+        {
+            Raylib.EnableCursor();
+            captured = false;
+            Place(game.TakePointerPlacement() ?? heldAt);
+            return;
+        }
+
+        if (!captured && game.TakePointerPlacement() is { } placement)
+        {
+            Place(placement);
+        }
+    }
+
+    private void Place(Vector2 at)
+    {
+        Raylib.SetMousePosition((int)MathF.Round(at.X), (int)MathF.Round(Raylib.GetScreenHeight() - at.Y));
+        skipDelta = true;
+    }
+
     /// <summary>Reports the mouse buttons as up until every one has been let go (after the pause panel's click).</summary>
     public void HoldButtonsUntilReleased() => holdButtons = true;
 
@@ -52,8 +96,10 @@ internal sealed class RaylibInputSource : IInputSource
     {
         var height = Raylib.GetScreenHeight();
         var raw = Raylib.GetMousePosition();
-        var position = new Vector2(raw.X, height - raw.Y);
-        var delta = Raylib.GetMouseDelta();
+        var position = captured ? heldAt : new Vector2(raw.X, height - raw.Y);
+        // The frame after the pointer was taken or put somewhere carries the jump, not the hand's movement.
+        var delta = skipDelta ? default : Raylib.GetMouseDelta();
+        skipDelta = false;
         frame.MousePosition = position;
         frame.MouseAxes = new Vector2(delta.X, -delta.Y) * InputFrame.MouseAxisPerPixel;
         var left = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -85,6 +131,123 @@ internal sealed class RaylibInputSource : IInputSource
         {
             finger.Advance(frame.MouseHeld[0], position, unscaledDeltaTime, frame.Touches);
         }
+
+        ReadPad(frame.Pad);
+    }
+
+    /// <summary>The pad slot read this frame, or −1 when none is plugged in.</summary>
+    public int PadSlot => padSlot;
+
+    // The first pad plugged in is the game's; when it is pulled out the next one found takes over, so a
+    // pad plugged in mid-level works from the next frame.
+    private void ReadPad(PadInput pad)
+    {
+        if (padSlot < 0 || !Raylib.IsGamepadAvailable(padSlot))
+        {
+            padSlot = -1;
+            for (var slot = 0; slot < PadSlots && padSlot < 0; slot++)
+            {
+                padSlot = Raylib.IsGamepadAvailable(slot) ? slot : -1;
+            }
+        }
+
+        if (padSlot < 0)
+        {
+            pad.Clear();
+            return;
+        }
+
+        pad.Connected = true;
+        var buttons = 0u;
+        foreach (var (button, raylib) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonDown(padSlot, raylib))
+            {
+                buttons |= PadInput.Bit(button);
+            }
+        }
+
+        pad.Buttons = buttons;
+        // Sticks: y down on the device, up in the game.
+        pad.LeftStick = Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
+        pad.RightStick = Stick(GamepadAxis.RightX, GamepadAxis.RightY);
+        pad.LeftTrigger = Trigger(GamepadAxis.LeftTrigger);
+        pad.RightTrigger = Trigger(GamepadAxis.RightTrigger);
+    }
+
+    private Vector2 Stick(GamepadAxis x, GamepadAxis y) =>
+        new(Math.Clamp(Raylib.GetGamepadAxisMovement(padSlot, x), -1f, 1f), -Math.Clamp(Raylib.GetGamepadAxisMovement(padSlot, y), -1f, 1f));
+
+    // A trigger reads −1 at rest and 1 pulled all the way.
+    private float Trigger(GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(padSlot, axis) + 1f) / 2f, 0f, 1f);
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>();
+        foreach (var code in Enum.GetValues<KeyCode>())
+        {
+            if (KeyFor(code) is { } key)
+            {
+                map.Add((code, key));
+            }
+        }
+
+        return [.. map];
+    }
+
+    /// <summary>The window's key for one of the game's keys (letters, digits and F-keys by name).</summary>
+    internal static KeyboardKey? KeyFor(KeyCode code)
+    {
+        var name = code.ToString();
+        if (name.Length == 1 && Enum.TryParse<KeyboardKey>(name, out var letter))
+        {
+            return letter;
+        }
+
+        if (name.StartsWith("Alpha", StringComparison.Ordinal) && Enum.TryParse<KeyboardKey>(name.Replace("Alpha", "", StringComparison.Ordinal) switch
+        {
+            "0" => "Zero",
+            "1" => "One",
+            "2" => "Two",
+            "3" => "Three",
+            "4" => "Four",
+            "5" => "Five",
+            "6" => "Six",
+            "7" => "Seven",
+            "8" => "Eight",
+            _ => "Nine",
+        }, out var digit))
+        {
+            return digit;
+        }
+
+        return code switch
+        {
+            KeyCode.None => null,
+            KeyCode.Escape => KeyboardKey.Escape,
+            KeyCode.Return => KeyboardKey.Enter,
+            KeyCode.Backspace => KeyboardKey.Backspace,
+            KeyCode.Space => KeyboardKey.Space,
+            KeyCode.Tab => KeyboardKey.Tab,
+            KeyCode.LeftArrow => KeyboardKey.Left,
+            KeyCode.RightArrow => KeyboardKey.Right,
+            KeyCode.UpArrow => KeyboardKey.Up,
+            KeyCode.DownArrow => KeyboardKey.Down,
+            KeyCode.LeftShift => KeyboardKey.LeftShift,
+            KeyCode.RightShift => KeyboardKey.RightShift,
+            KeyCode.LeftControl => KeyboardKey.LeftControl,
+            KeyCode.RightControl => KeyboardKey.RightControl,
+            KeyCode.LeftAlt => KeyboardKey.LeftAlt,
+            KeyCode.RightAlt => KeyboardKey.RightAlt,
+            KeyCode.Insert => KeyboardKey.Insert,
+            KeyCode.Delete => KeyboardKey.Delete,
+            KeyCode.Home => KeyboardKey.Home,
+            KeyCode.End => KeyboardKey.End,
+            KeyCode.PageUp => KeyboardKey.PageUp,
+            KeyCode.PageDown => KeyboardKey.PageDown,
+            _ when Enum.TryParse<KeyboardKey>(name, out var named) => named,
+            _ => null,
+        };
     }
 
     private static void ReadTyping(StringBuilder typed)

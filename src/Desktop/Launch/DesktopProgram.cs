@@ -33,6 +33,15 @@ public static class DesktopProgram
             return 0;
         }
 
+        var content = ContentLibrary.FindContentFolder();
+        if (options.Replay is not null)
+        {
+            // A replay plays in a scratch folder of its own: the player's folder is not even looked at.
+            return options.Headless
+                ? HeadlessRun.Run(options, string.Empty, content, stdout, stderr)
+                : WindowRun.Run(options, string.Empty, content, stdout, stderr);
+        }
+
         string dataFolder;
         try
         {
@@ -63,8 +72,11 @@ public static class DesktopProgram
         {
             stderr.WriteLine($"warning: the data folder cannot be locked ({lockError}); a second game on it would not be noticed");
         }
+        else if (folderLock.Note.Length > 0)
+        {
+            stderr.WriteLine($"warning: {folderLock.Note}");
+        }
 
-        var content = ContentLibrary.FindContentFolder();
         return options.Headless
             ? HeadlessRun.Run(options, dataFolder, content, stdout, stderr)
             : WindowRun.Run(options, dataFolder, content, stdout, stderr);

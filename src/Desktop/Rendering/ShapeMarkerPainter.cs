@@ -12,7 +12,6 @@ namespace KrevikSniper.Desktop.Rendering;
 /// </summary>
 internal static class ShapeMarkerPainter
 {
-    private static readonly Raylib_cs.Color Sign = new(255, 214, 64, 255);
     private static readonly Raylib_cs.Color Edge = new(20, 20, 20, 220);
 
     public static void Draw(Camera? camera, int width, int height)
@@ -25,7 +24,7 @@ internal static class ShapeMarkerPainter
         var radius = 13f * Math.Clamp(height / 720f, 0.6f, 2.5f);
         foreach (var character in loader.charcterList)
         {
-            if (character is null || !character.activeInHierarchy || character.GetComponent<VillainController>() is not { MustNotBeKilled: true, isActive: true })
+            if (character is null || !character.activeInHierarchy || character.GetComponent<VillainController>() is not { MustNotBeKilled: true, state.isActive: true })
             {
                 continue;
             }
@@ -39,16 +38,16 @@ internal static class ShapeMarkerPainter
             }
 
             var centre = new Vector2(screen.X, height - screen.Y - radius);
-            DrawSign(centre, radius);
+            DrawSign(centre, radius, SceneRenderer.ToRaylib(HudPalette.For(PaletteRole.DoNotShoot)));
         }
     }
 
-    private static void DrawSign(Vector2 centre, float radius)
+    private static void DrawSign(Vector2 centre, float radius, Raylib_cs.Color sign)
     {
         var bar = new Vector2(radius * 0.7f, -radius * 0.7f);
         Raylib.DrawRing(centre, radius * 0.62f, radius * 1.12f, 0f, 360f, 32, Edge);
         Raylib.DrawLineEx(centre - bar, centre + bar, radius * 0.5f, Edge);
-        Raylib.DrawRing(centre, radius * 0.72f, radius, 0f, 360f, 32, Sign);
-        Raylib.DrawLineEx(centre - (bar * 0.95f), centre + (bar * 0.95f), radius * 0.28f, Sign);
+        Raylib.DrawRing(centre, radius * 0.72f, radius, 0f, 360f, 32, sign);
+        Raylib.DrawLineEx(centre - (bar * 0.95f), centre + (bar * 0.95f), radius * 0.28f, sign);
     }
 }

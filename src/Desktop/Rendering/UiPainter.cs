@@ -122,10 +122,45 @@ internal sealed class UiPainter
             }
         }
 
+        DrawFocus(ui.Navigation, height);
         if (++framesSincePrune >= 300)
         {
             PruneLayouts();
         }
+    }
+
+    /// <summary>Focus ring colours: a bright ring inside a dark one, so it reads on light and dark pages alike.</summary>
+    internal static readonly RColor FocusInner = new(255, 214, 92, 255);
+    internal static readonly RColor FocusOuter = new(10, 12, 16, 230);
+
+    // The pad's or the arrow keys' focus: a ring around the focused control's own picture.
+    private void DrawFocus(UINavigation navigation, int height)
+    {
+        if (!navigation.Shown || navigation.Focus is not { } focus)
+        {
+            return;
+        }
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (ReferenceEquals(item.graphic.gameObject, focus.gameObject))
+            {
+                var rect = new Rectangle(item.rect.x, height - item.rect.y - item.rect.height, item.rect.width, item.rect.height);
+                DrawFocusRing(rect, MathF.Max(1f, MathF.Abs(item.pixelScale.Y)));
+                return;
+            }
+        }
+    }
+
+    /// <summary>The focus ring around a control (top-left origin), <paramref name="scale"/> pixels per canvas unit.</summary>
+    internal static void DrawFocusRing(Rectangle rect, float scale)
+    {
+        var gap = 4f * scale;
+        var inner = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + (2 * gap), rect.Height + (2 * gap));
+        var outer = new Rectangle(inner.X - (2 * scale), inner.Y - (2 * scale), inner.Width + (4 * scale), inner.Height + (4 * scale));
+        Raylib.DrawRectangleRoundedLinesEx(outer, 0.2f, 8, 2f * scale, FocusOuter);
+        Raylib.DrawRectangleRoundedLinesEx(inner, 0.2f, 8, 3f * scale, FocusInner);
     }
 
     private void DrawText(Text text, Rectangle rect, in UIDrawItem item, RColor color, bool caret, GameHost host)

@@ -12,11 +12,13 @@ public sealed class RunRecord : IRunPart
 {
     private readonly FileStream? file;
     private readonly MemoryStream? memory;
+    private readonly TextWriter stderr;
     private ReplayRecorder? recorder;
 
-    private RunRecord(FileStream? file, bool inMemory)
+    private RunRecord(FileStream? file, bool inMemory, TextWriter stderr)
     {
         this.file = file;
+        this.stderr = stderr;
         memory = inMemory ? new MemoryStream() : null;
     }
 
@@ -39,7 +41,7 @@ public sealed class RunRecord : IRunPart
 
         if (file is not null || mode.KeepsRecord)
         {
-            record = new RunRecord(file, mode.KeepsRecord);
+            record = new RunRecord(file, mode.KeepsRecord, stderr);
         }
 
         return true;
@@ -74,10 +76,26 @@ public sealed class RunRecord : IRunPart
         RunRecording.End(recorder, host, summary);
         if (memory is not null && file is not null)
         {
-            file.Write(memory.ToArray());
+            // A disk that refuses the file costs the recording, never the run's summary.
+            try
+            {
+                file.Write(memory.ToArray());
+                file.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                stderr.WriteLine($"error: the recording could not be written to '{file.Name}': {ex.Message}");
+            }
         }
 
-        file?.Dispose();
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Nothing more to lose.
+        }
     }
 
     public void Dispose()

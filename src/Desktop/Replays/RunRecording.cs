@@ -106,20 +106,17 @@ public static class RunRecording
 
         foreach (var path in Directory.GetFiles(folder).Order(StringComparer.Ordinal))
         {
-            var info = new FileInfo(path);
-            if (info.Length > ReplayFile.MaxDataFileBytes || info.Name.EndsWith(".tmp", StringComparison.Ordinal)
-                || info.Name == DataFolderLock.FileName)
+            var name = Path.GetFileName(path);
+            if (name.EndsWith(".tmp", StringComparison.Ordinal) || name == DataFolderLock.FileName)
             {
                 continue;
             }
 
-            try
+            // Plain files only, read without waiting: a pipe, a link or a file too large is no state of the rules.
+            var read = DataFile.Read(path, ReplayFile.MaxDataFileBytes);
+            if (read.Ok)
             {
-                files.Add(new ReplayDataFile(info.Name, File.ReadAllBytes(path)));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // A file another process holds open is no state of this run's rules.
+                files.Add(new ReplayDataFile(name, read.Bytes));
             }
         }
 

@@ -25,7 +25,7 @@ public sealed class RunReplay : IDisposable
 
     public ReplayFeed Feed { get; }
 
-    /// <summary>The scratch folder the replay reads and writes; removed when the replay is disposed.</summary>
+    /// <summary>The scratch folder the replay reads and writes; removed when the replay is disposed (or, if the process is killed, by the next one).</summary>
     public string DataFolder { get; }
 
     /// <summary>
@@ -39,6 +39,11 @@ public sealed class RunReplay : IDisposable
         {
             var file = ReplayFile.Load(path);
             file.CheckMadeBy(RunRecording.GameVersion(productVersion), ContentDigest.Of(contentFolder));
+            if (file.Header.StartLevel > Game.LevelCatalogue.LevelCount)
+            {
+                throw ReplayCursor.Damaged($"start level {file.Header.StartLevel}");
+            }
+
             return Of(file);
         }
         catch (ReplayFormatException ex)
@@ -57,8 +62,8 @@ public sealed class RunReplay : IDisposable
     public static RunReplay Of(ReplayFile file)
     {
         ArgumentNullException.ThrowIfNull(file);
-        var folder = Path.Combine(Path.GetTempPath(), "krevik-replay-" + Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(folder);
+        // Under this process's scratch folder: a replay that is killed leaves it to the next process to remove.
+        var folder = TemporaryFolders.Create();
         foreach (var data in file.Header.DataFiles)
         {
             System.IO.File.WriteAllBytes(Path.Combine(folder, data.Name), data.Bytes);
@@ -83,13 +88,7 @@ public sealed class RunReplay : IDisposable
     }
 
     /// <summary>A clock standing where the recording's stood at its start; only the recorded steps move it.</summary>
-    public ManualClock Clock()
-    {
-        var header = File.Header;
-        var clock = new ManualClock(header.ClockStartUtc - header.ClockStartElapsed, header.ClockUtcOffset) { FollowsFrames = false };
-        clock.Advance(header.ClockStartElapsed);
-        return clock;
-    }
+    public ManualClock Clock() => File.Header.StartClock();
 
     /// <summary>Hands the recorded input to <paramref name="input"/> and opens the recording's first scene.</summary>
     public bool Begin(GameHost host, ScriptedInput input)

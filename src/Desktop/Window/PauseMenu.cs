@@ -14,7 +14,10 @@ public enum PauseChoice
     Quit,
 }
 
-/// <summary>The small panel Esc opens over the frozen game: resume, restart the level, settings, home, quit.</summary>
+/// <summary>
+/// The small panel Esc (or the pad's Start) opens over the frozen game: resume, restart the level, settings,
+/// home, quit; chosen with the mouse, or with the arrows and Enter, or the D-pad and A, with a visible focus.
+/// </summary>
 internal sealed class PauseMenu
 {
     private static readonly (string Label, PauseChoice Choice)[] Buttons =
@@ -27,12 +30,25 @@ internal sealed class PauseMenu
     ];
 
     private readonly FontBook fonts;
+    private int focus;
+    private bool focusShown;
 
     public PauseMenu(FontBook fonts) => this.fonts = fonts;
 
-    /// <summary>Draws the panel and returns what was clicked this frame.</summary>
-    public PauseChoice DrawAndPick(int width, int height)
+    /// <summary>Puts the focus back on Resume (each time the panel opens).</summary>
+    public void Open()
     {
+        focus = 0;
+        focusShown = false;
+    }
+
+    /// <summary>
+    /// Draws the panel and returns what was chosen this frame: a click, or the keys and pad (up and down move
+    /// the focus, Enter or A chooses, Esc or B resumes).
+    /// </summary>
+    public PauseChoice DrawAndPick(int width, int height, PageKeys keys = PageKeys.None)
+    {
+        var keyed = PickByKeys(keys);
         Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 140));
         var scale = Math.Clamp(height / 720f, 0.6f, 2.5f);
         var buttonW = 300 * scale;
@@ -51,19 +67,29 @@ internal sealed class PauseMenu
 
         var mouse = Raylib.GetMousePosition();
         var clicked = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        var picked = PauseChoice.None;
-        var y = panel.Y + titleSize + (36 * scale);
-        foreach (var (label, choice) in Buttons)
+        if (Raylib.GetMouseDelta() != Vector2.Zero)
         {
+            focusShown = false;
+        }
+
+        var picked = keyed;
+        var y = panel.Y + titleSize + (36 * scale);
+        for (var index = 0; index < Buttons.Length; index++)
+        {
+            var (label, choice) = Buttons[index];
             var rect = new Rectangle(panel.X + (30 * scale), y, buttonW, buttonH);
-            var hover = Raylib.CheckCollisionPointRec(mouse, rect);
+            var hover = focusShown ? index == focus : (bool)Raylib.CheckCollisionPointRec(mouse, rect);
+            if (focusShown && index == focus)
+            {
+                Rendering.UiPainter.DrawFocusRing(rect, scale);
+            }
             var fill = hover ? new Raylib_cs.Color(212, 160, 60, 255) : new Raylib_cs.Color(58, 64, 76, 255);
             Raylib.DrawRectangleRounded(rect, 0.25f, 8, fill);
             var textSize = 26 * scale;
             var measure = fonts.Measure(label, textSize, bold: false);
             fonts.Draw(label, new Vector2(rect.X + ((buttonW - measure.X) / 2), rect.Y + ((buttonH - measure.Y) / 2)), textSize, bold: false,
                 hover ? new Raylib_cs.Color(20, 20, 20, 255) : Raylib_cs.Color.White);
-            if (hover && clicked)
+            if (!focusShown && hover && clicked)
             {
                 picked = choice;
             }
@@ -72,5 +98,37 @@ internal sealed class PauseMenu
         }
 
         return picked;
+    }
+
+    private PauseChoice PickByKeys(PageKeys keys)
+    {
+        if (keys == PageKeys.None)
+        {
+            return PauseChoice.None;
+        }
+
+        if ((keys & PageKeys.Back) != 0)
+        {
+            return PauseChoice.Resume;
+        }
+
+        // The first press shows where the focus is.
+        if (!focusShown)
+        {
+            focusShown = true;
+            return PauseChoice.None;
+        }
+
+        if ((keys & (PageKeys.Down | PageKeys.Next)) != 0)
+        {
+            focus = (focus + 1) % Buttons.Length;
+        }
+
+        if ((keys & (PageKeys.Up | PageKeys.Previous)) != 0)
+        {
+            focus = (focus + Buttons.Length - 1) % Buttons.Length;
+        }
+
+        return (keys & PageKeys.Enter) != 0 ? Buttons[focus].Choice : PauseChoice.None;
     }
 }

@@ -29,6 +29,8 @@ public sealed class WindowRun : IDisposable
     private readonly GameHost host;
     private readonly RunReport report;
     private readonly RaylibInputSource input;
+    private readonly WindowControls controls;
+    private readonly string dataFolder;
     private readonly SceneRenderer renderer;
     private readonly FontBook fonts;
     private readonly PauseMenu pause;
@@ -132,6 +134,8 @@ public sealed class WindowRun : IDisposable
         host = side.Host;
         report = side.Report;
         input = side.Input;
+        controls = new WindowControls(input);
+        this.dataFolder = dataFolder;
         audio = side.Audio;
         notifications = side.Notifications;
         loop = side.Loop!;
@@ -306,33 +310,38 @@ public sealed class WindowRun : IDisposable
             host.MakeCurrent();
             ApplyFullScreen();
             OpenRequestedPage();
-            var pageKeys = PageKeys.None;
-            // The press queue also holds taps shorter than a frame, which the key state misses.
-            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            // Read from the window itself: a paused game or one under a page reads no input.
+            controls.Read(ControlBindings.Current, Raylib.GetFrameTime());
+            if (controls.FullScreen)
             {
-                if (key == KeyboardKey.F11)
+                var fill = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                if (GameSettings.Current.FullScreen == fill)
                 {
-                    var fill = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-                    if (GameSettings.Current.FullScreen == fill)
-                    {
-                        Raylib.ToggleBorderlessWindowed();
-                    }
-                    else
-                    {
-                        GameSettings.Current.FullScreen = fill;
-                    }
+                    Raylib.ToggleBorderlessWindowed();
                 }
-
-                if (openPage != MenuPage.None)
+                else
                 {
-                    pageKeys |= PageKeyFor(key);
-                }
-                else if (key == KeyboardKey.Escape && !watchPlayer.Showing)
-                {
-                    SetPaused(!paused);
+                    GameSettings.Current.FullScreen = fill;
                 }
             }
 
+            var pageKeys = PageKeys.None;
+            if (openPage != MenuPage.None)
+            {
+                pageKeys = controls.PageKeys | (controls.Pause ? PageKeys.Back : PageKeys.None);
+            }
+            else if (paused && !controls.Pause)
+            {
+                pageKeys = controls.PageKeys;
+            }
+            else if (controls.Pause && !watchPlayer.Showing)
+            {
+                SetPaused(!paused);
+            }
+
+            // The scope holds the pointer while it aims; pages, the pause panel and other inputs leave it free.
+            var liveInput = ReferenceEquals(host.InputSource, input) || (host.InputSource is ReplayRecorder recording && ReferenceEquals(recording.Inner, input));
+            input.FollowPointer(host.Input, liveInput && !paused && !watchPlayer.Showing && openPage == MenuPage.None);
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             host.ScreenWidth = width;
@@ -359,7 +368,7 @@ public sealed class WindowRun : IDisposable
                 DrawScene();
                 if (paused)
                 {
-                    choice = pause.DrawAndPick(width, height);
+                    choice = pause.DrawAndPick(width, height, pageKeys);
                 }
             }
             else
@@ -383,12 +392,17 @@ public sealed class WindowRun : IDisposable
             }
 
             if (!paused && !ending && !watchPlayer.Showing && openPage == MenuPage.None && RunStart.RecordOf(loop)?.Recorder is not null && killSeconds is not null
-                && report.Result == LevelResult.Won && watchPlayer.DrawButton(width, height))
+                && report.Result == LevelResult.Won && (watchPlayer.DrawButton(width, height) || controls.Watch))
             {
                 StartWatch();
             }
 
             var quit = choice == PauseChoice.Quit;
+            if (controls.Screenshot)
+            {
+                SaveScreenshot();
+            }
+
             if ((ending || quit) && options.Screenshot != null && !Screenshot.Save(options.Screenshot))
             {
                 stderr.WriteLine($"error: could not save the screenshot '{options.Screenshot}'");
@@ -542,20 +556,6 @@ public sealed class WindowRun : IDisposable
         }
     }
 
-    private static PageKeys PageKeyFor(KeyboardKey key) => key switch
-    {
-        KeyboardKey.Tab => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? PageKeys.Previous : PageKeys.Next,
-        KeyboardKey.Left => PageKeys.Left,
-        KeyboardKey.Right => PageKeys.Right,
-        KeyboardKey.Up => PageKeys.Up,
-        KeyboardKey.Down => PageKeys.Down,
-        KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => PageKeys.Enter,
-        KeyboardKey.Escape => PageKeys.Back,
-        KeyboardKey.E or KeyboardKey.PageDown => PageKeys.TabNext,
-        KeyboardKey.Q or KeyboardKey.PageUp => PageKeys.TabPrevious,
-        _ => PageKeys.None,
-    };
-
     // The stored setting (or --fullscreen at start) decides; after that only a change of the setting
     // switches, so the command line does not overwrite what the player chose.
     private void ApplyFullScreen()
@@ -575,8 +575,20 @@ public sealed class WindowRun : IDisposable
         appliedFullScreenSetting = wanted;
     }
 
+    /// <summary>The bound screenshot key: a PNG of the frame in the data folder's Screenshots folder.</summary>
+    private void SaveScreenshot()
+    {
+        var path = Path.Combine(dataFolder, "Screenshots", "krevik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+        stderr.WriteLine(Screenshot.Save(path) ? "screenshot: " + path : $"error: could not save the screenshot '{path}'");
+    }
+
     private void SetPaused(bool paused)
     {
+        if (paused && !this.paused)
+        {
+            pause.Open();
+        }
+
         this.paused = paused;
         audio?.SetPaused(paused);
         // The click that closes the panel must not reach the game as a press (it would zoom or fire).

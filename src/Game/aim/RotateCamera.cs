@@ -48,10 +48,16 @@ public sealed partial class RotateCamera : RotateCameraData
         }
 
         Invoke(nameof(SetMissionDetails), 3f);
+        FindReticleParts();
     }
 
     protected override void LateUpdate()
     {
+        if (LevelEnded)
+        {
+            ReleasePointerNow();
+        }
+
         if (touchEnabled && !LevelEnded)
         {
             if (Application.isMobilePlatform)
@@ -61,10 +67,13 @@ public sealed partial class RotateCamera : RotateCameraData
             else
             {
                 MouseButtons();
+                BoundButtons();
+                StickTurn();
                 runingEditor();
             }
         }
 
+        ShowReadiness();
         if (state.isTouchActive)
         {
             ZoomIn();
@@ -94,6 +103,8 @@ public sealed partial class RotateCamera : RotateCameraData
             return;
         }
 
+        // The view is on its way back to rest: the pointer is free again, on the place just aimed at.
+        LetGoOfPointer();
         ZoomOutAndReset();
     }
 
@@ -295,21 +306,6 @@ public sealed partial class RotateCamera : RotateCameraData
 
         gunObj?.SetActive(true);
         state.ResetAim();
-    }
-
-    public void runingEditor()
-    {
-        var turn = MouseTurnGain();
-        state.x += Input.GetAxis("Mouse X") * ScopeRig.MouseGainX * cameraSpeed * turn.Yaw;
-        state.y += Input.GetAxis("Mouse Y") * ScopeRig.MouseGainY * cameraSpeed * turn.Pitch;
-        state.y = ClampAngle(state.y, -clampYvalue, clampYvalue);
-        state.x = ClampAngle(state.x, -clampXvalue, clampXvalue);
-        state.tempX = Mathf.Lerp(state.tempX, state.x, 0.489f);
-        state.tempY = Mathf.Lerp(state.tempY, state.y, 0.489f);
-        if (!state.isCrosshairOff && gameCamera is not null)
-        {
-            gameCamera.transform.localRotation = Rotations.Euler(state.tempY, state.tempX, 0f);
-        }
     }
 
     public void PlusButonClick() => state.swipeSpeed += 0.2f;

@@ -42,6 +42,9 @@ public sealed class RotateCameraState
     public int width;
     public int height;
 
+    /// <summary>The current aim was raised by the bound zoom action (the pad's trigger, or a key), not the mouse.</summary>
+    public bool boundAiming;
+
     /// <summary>The edge-pan step, 14 on every drag frame.</summary>
     public float MoveAmount;
 

@@ -62,7 +62,7 @@ public sealed class BombChooser
         var innocent = false;
         foreach (var character in loader.charcterList)
         {
-            if (character is null || !character.activeInHierarchy || character.GetComponent<VillainController>() is not { isActive: true } villain)
+            if (character is null || !character.activeInHierarchy || character.GetComponent<VillainController>() is not { state.isActive: true } villain)
             {
                 continue;
             }

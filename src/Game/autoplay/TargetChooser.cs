@@ -23,8 +23,8 @@ public static class TargetChooser
     public static bool IsFiring(VillainController villain)
     {
         ArgumentNullException.ThrowIfNull(villain);
-        return villain.isActive && villain.IsAlerted && !villain.isMoving
-            && (villain.currentShootCount > 0
+        return villain.state.isActive && villain.state.IsAlerted && !villain.state.isMoving
+            && (villain.state.currentShootCount > 0
                 || villain.IsInvoking(nameof(VillainController.CallShootFn))
                 || villain.IsInvoking(nameof(VillainController.CoverShootFn))
                 || villain.IsInvoking(nameof(VillainController.ShootEvent)));

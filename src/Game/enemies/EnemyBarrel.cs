@@ -32,7 +32,7 @@ public sealed class EnemyBarrel : Component
             return;
         }
 
-        if (villainController is { isActive: false } && !Exploded)
+        if (villainController is { state.isActive: false } && !Exploded)
         {
             Exploded = true;
             SetOffBarrel();

@@ -60,7 +60,7 @@ public sealed class EnemyMoveObstacle : Component
         var villain = character.GetComponent<VillainController>();
         if (villain is not null)
         {
-            villain.isMoving = false;
+            villain.state.isMoving = false;
             villain.villainanim?.SetTrigger("Idle");
         }
 

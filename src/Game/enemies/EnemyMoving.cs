@@ -37,13 +37,13 @@ public sealed class EnemyMoving : Component
             return;
         }
 
-        if (villain.IsAlerted && !Alerted)
+        if (villain.state.IsAlerted && !Alerted)
         {
             Alerted = true;
             StartCoroutine(AlertAction());
         }
 
-        if (StopPointCount > 0 && villain.currentShootCount > RandomDraw.Range(2, 3))
+        if (StopPointCount > 0 && villain.state.currentShootCount > RandomDraw.Range(2, 3))
         {
             StopShoot();
         }

@@ -27,7 +27,7 @@ public sealed class EnemyRolling : Component
 
     protected override void Update()
     {
-        if (villainController is { IsAlerted: true } && !Alerted)
+        if (villainController is { state.IsAlerted: true } && !Alerted)
         {
             Alerted = true;
             StartCoroutine(AlertAction());

@@ -15,7 +15,7 @@ public sealed class EnemyStanding : Component
 
     protected override void Update()
     {
-        if (villainController is { IsAlerted: true } && !Alerted)
+        if (villainController is { state.IsAlerted: true } && !Alerted)
         {
             Alerted = true;
             AlertAction();

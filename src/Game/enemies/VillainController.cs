@@ -5,51 +5,21 @@ namespace KrevikSniper.Game;
 
 /// <summary>
 /// A character the player can shoot: its health, the damage every source deals, the reaction to the alarm,
-/// the one-time report of its death to the play controller, and its fire (in the partial file beside this
-/// one). Where it goes and when it asks to fire is decided by its movement behaviour and its animations.
+/// the one-time report of its death to the play controller, and its fire: fire requests from its
+/// behaviour and the bullets its animations ask for (animation events call these methods by name). Where
+/// it goes and when it asks to fire is decided by its movement behaviour and its animations.
 /// </summary>
-public sealed partial class VillainController : Component
+public sealed class VillainController : VillainControllerData
 {
     private const float ResetHitDelay = 0.5f;
     private const float IdleChangeEvery = 2f;
+    private const float BulletLifetime = 1.5f;
+    private const int BossBulletDamage = 20;
+    private const int BulletDamage = 15;
 
-    public bool isWalking;
-    public float health = 10f;
-    public Animator? villainanim;
+    /// <summary>What the character keeps while it runs (the authored part is <see cref="VillainControllerData"/>).</summary>
     [RuntimeState]
-    public bool isKillShot = true;
-    [RuntimeState]
-    public bool isActive = true;
-    [RuntimeState]
-    public bool isHit;
-    public AudioSource? hitSound;
-
-    /// <summary>What this character's shots sound like from where the player is (the play controller's shot source plays it).</summary>
-    public AudioClip? gunfireSound;
-    public int villianType;
-    public Image? sliderValue;
-    [RuntimeState]
-    public float startHealth;
-    [RuntimeState]
-    public bool isMoving = true;
-    [RuntimeState]
-    public int killType;
-    public GameObject? bulletObj;
-    public GameObject? VillianGunTip;
-    public bool isCamMove;
-    public GameObject? MuzzleSpark;
-    public int villainDirection;
-    public bool isGunCharacter;
-    [RuntimeState]
-    public int currentShootCount;
-    public GameObject? pistolObj;
-    public GameObject? healthbar;
-    [RuntimeState]
-    public bool IsAlerted;
-    public GameObject? AlertDetector;
-    [RuntimeState]
-    public bool IsHitDetector;
-    public GameObject? VillianRagdoll;
+    public VillainControllerState state = new();
 
     private PathFollower? follower;
 
@@ -85,29 +55,29 @@ public sealed partial class VillainController : Component
             ChangeIdle();
         }
 
-        startHealth = health;
+        state.startHealth = health;
         ReportMissingFireParts();
     }
 
     public float DamageCalculation(float damage)
     {
-        isHit = true;
+        state.isHit = true;
         health -= damage;
-        if (health <= 0f && isActive)
+        if (health <= 0f && state.isActive)
         {
             if (isWalking)
             {
                 follower?.FollowPath(false, 0f);
             }
 
-            isActive = false;
+            state.isActive = false;
             if (MustNotBeKilled)
             {
                 PlayerController.playerInstance?.FailFor(FailureCause.ProtectedCharacterKilled);
             }
 
             PlayerController.playerInstance?.KillScoreCalculation(
-                killType, gameObject, !MustNotBeKilled && isKillShot, 0f, false, villianType);
+                state.killType, gameObject, !MustNotBeKilled && state.isKillShot, 0f, false, villianType);
             CancelInvoke(nameof(CallShootFn));
             CancelInvoke(nameof(CoverShootFn));
         }
@@ -116,9 +86,9 @@ public sealed partial class VillainController : Component
             villainanim?.SetTrigger("hit");
         }
 
-        if (IsBoss && sliderValue is not null && startHealth > 0f)
+        if (IsBoss && sliderValue is not null && state.startHealth > 0f)
         {
-            sliderValue.fillAmount = health / startHealth;
+            sliderValue.fillAmount = health / state.startHealth;
         }
 
         Invoke(nameof(ResetHit), ResetHitDelay);
@@ -128,14 +98,14 @@ public sealed partial class VillainController : Component
     /// <summary>Damage through the head from the environment: never a kill shot.</summary>
     public void HitHeadCollider(float damage)
     {
-        isKillShot = false;
-        killType = 1;
+        state.isKillShot = false;
+        state.killType = 1;
         DamageCalculation(damage);
     }
 
     public void ShootCall()
     {
-        if (isActive)
+        if (state.isActive)
         {
             StartCoroutine(DelayFnCall());
         }
@@ -147,13 +117,13 @@ public sealed partial class VillainController : Component
         CancelInvoke(nameof(CoverShootFn));
     }
 
-    public void SetHitDetector() => IsHitDetector = true;
+    public void SetHitDetector() => state.IsHitDetector = true;
 
-    public void UpdateMovingState(bool Moving) => isMoving = Moving;
+    public void UpdateMovingState(bool Moving) => state.isMoving = Moving;
 
-    public void ResetCurrentShootCount() => currentShootCount = 0;
+    public void ResetCurrentShootCount() => state.currentShootCount = 0;
 
-    public void ResetHit() => isHit = false;
+    public void ResetHit() => state.isHit = false;
 
     public void ChangeIdle()
     {
@@ -171,8 +141,8 @@ public sealed partial class VillainController : Component
         }
 
         yield return new WaitForSeconds(RandomDraw.Range(0.5f, 1f));
-        IsAlerted = true;
-        if (IsHitDetector)
+        state.IsAlerted = true;
+        if (state.IsHitDetector)
         {
             if (AlertDetector is not null)
             {
@@ -186,10 +156,10 @@ public sealed partial class VillainController : Component
                 AlertDetector?.SetActive(false);
             }
 
-            IsHitDetector = false;
+            state.IsHitDetector = false;
         }
 
-        isMoving = false;
+        state.isMoving = false;
     }
 
     protected override void FixedUpdate()
@@ -199,7 +169,7 @@ public sealed partial class VillainController : Component
             Facing.LookAtPlayer(healthbar.transform);
         }
 
-        if ((IsHitDetector || VillainKind.FacesPlayerWhenAlerted(villianType)) && AlertDetector is not null)
+        if ((state.IsHitDetector || VillainKind.FacesPlayerWhenAlerted(villianType)) && AlertDetector is not null)
         {
             Facing.LookAtPlayer(AlertDetector.transform);
         }
@@ -223,8 +193,104 @@ public sealed partial class VillainController : Component
             return;
         }
 
-        isKillShot = false;
-        killType = 1;
+        state.isKillShot = false;
+        state.killType = 1;
         DamageCalculation(damage);
+    }
+
+    /// <summary>Ordinary fire request; dropped while the character moves.</summary>
+    public void CallShootFn()
+    {
+        if (state.isMoving)
+        {
+            return;
+        }
+
+        villainanim?.SetTrigger("fire");
+        state.currentShootCount += 1;
+        MuzzleSpark?.SetActive(false);
+        if (RandomDraw.Range(0, 10) >= 9)
+        {
+            Invoke(nameof(ShootEvent), RandomDraw.Range(0, 1));
+        }
+    }
+
+    /// <summary>Fire request from behind cover; dropped while the character moves.</summary>
+    public void CoverShootFn()
+    {
+        if (state.isMoving)
+        {
+            return;
+        }
+
+        villainanim?.SetTrigger("CoverFire");
+        MuzzleSpark?.SetActive(false);
+        state.currentShootCount += 1;
+    }
+
+    /// <summary>One bullet at the player, once a fire request was accepted and while the character lives.</summary>
+    public void ShootEvent()
+    {
+        if (state.currentShootCount <= 0 || !state.isActive)
+        {
+            return;
+        }
+
+        MuzzleSpark?.SetActive(false);
+        Facing.TurnTowardsPlayer(transform);
+        var player = PlayerController.playerInstance;
+        if (bulletObj is not null && player is not null)
+        {
+            var bullet = Instantiate(bulletObj);
+            bullet.SetActive(true);
+            var flight = bullet.GetComponent<EnemyBullet>();
+            if (flight is not null)
+            {
+                flight.damage = IsBoss ? BossBulletDamage : BulletDamage;
+                flight.enemyType = villianType;
+                flight.hitIndicator = villainDirection;
+                if (flight.bulletObj is not null)
+                {
+                    Facing.LookAtPlayer(flight.bulletObj.transform);
+                }
+
+                flight.targetposition = player.transform.position;
+            }
+
+            bullet.transform.position = (VillianGunTip ?? gameObject).transform.position;
+            Destroy(bullet, BulletLifetime);
+        }
+
+        if (player?.shootSound is { } sound)
+        {
+            sound.volume = RandomDraw.Range(0.1f, 0.3f);
+            if (gunfireSound is not null)
+            {
+                // The rifle's source plays the enemy's shot, heard from the enemy's gun as gunfire from afar.
+                sound.PlayOneShotAt(gunfireSound, (VillianGunTip ?? gameObject).transform.position);
+            }
+            else
+            {
+                sound.Play();
+            }
+        }
+
+        MuzzleSpark?.SetActive(true);
+    }
+
+    /// <summary>Animation event: a burst, one bullet now and one every second until cancelled.</summary>
+    public void ShotsFromAnimator() => InvokeRepeating(nameof(ShootEvent), 0f, 1f);
+
+    /// <summary>Animation event: the burst ends.</summary>
+    public void CancelShotFromAnimation() => CancelInvoke(nameof(ShootEvent));
+
+    private void ReportMissingFireParts()
+    {
+        var fires = GetComponent<EnemyMoving>() is not null || GetComponent<EnemyRolling>() is not null
+            || GetComponent<EnemyStanding>() is not null;
+        if (fires && bulletObj is null)
+        {
+            Debug.LogError($"Character '{ContentProblems.PathOf(gameObject)}' fires but has no bullet template (VillainController.bulletObj); it will not hurt the player.");
+        }
     }
 }

@@ -4,7 +4,9 @@ namespace KrevikSniper.Game;
 
 /// <summary>
 /// A hint that speaks of the input in use: the text as authored is the touch screen's words; on the
-/// desktop it reads the mouse words of the player's fire mode. Applied whenever the hint is shown.
+/// desktop it reads the mouse words of the player's fire mode, or the pad's words with the names of the
+/// buttons zoom and fire are bound to when the pad (or the keyboard) was used last. Applied whenever the
+/// hint is shown, and again when the player changes device while it shows.
 /// </summary>
 public sealed class InputHint : Component
 {
@@ -15,6 +17,15 @@ public sealed class InputHint : Component
     public string rightAimText = string.Empty;
 
     /// <summary>
+    /// Words for the pad (or the keys the player bound zoom and fire to) when letting zoom go fires; "{zoom}"
+    /// and "{fire}" become the names of the bound buttons.
+    /// </summary>
+    public string padText = string.Empty;
+
+    /// <summary>Words for the pad when zoom is held and fire pulled (the hold-and-click mode).</summary>
+    public string padAimText = string.Empty;
+
+    /// <summary>
     /// A hint that takes this one's place while it is shown (the touch-and-hold nudge over the tutorial line):
     /// this hint's words are not drawn meanwhile, so the player never reads two hints about the same press.
     /// </summary>
@@ -22,6 +33,8 @@ public sealed class InputHint : Component
 
     private string? touchText;
     private Text? label;
+    private InputDevice shownFor;
+    private int bindingsShown;
 
     /// <summary>The words for the platform and fire mode in use.</summary>
     public string Words()
@@ -32,7 +45,17 @@ public sealed class InputHint : Component
             return authored;
         }
 
-        var mouse = GameSettings.Current.FireMode == FireMode.RightAimLeftFire ? rightAimText : mouseText;
+        var rightAim = GameSettings.Current.FireMode == FireMode.RightAimLeftFire;
+        var controls = ControlBindings.Current;
+        var device = Input.lastDevice;
+        var padWords = device == InputDevice.Pad || (device == InputDevice.Keyboard && !controls.Get(GameAction.Zoom, BindingSlot.KeyboardMouse).IsNone);
+        if (padWords && (rightAim ? padAimText : padText) is { Length: > 0 } pad)
+        {
+            return pad.Replace("{zoom}", controls.NameFor(GameAction.Zoom, device).ToUpperInvariant(), StringComparison.Ordinal)
+                .Replace("{fire}", controls.NameFor(GameAction.Fire, device).ToUpperInvariant(), StringComparison.Ordinal);
+        }
+
+        var mouse = rightAim ? rightAimText : mouseText;
         return mouse.Length > 0 ? mouse : authored;
     }
 
@@ -43,6 +66,7 @@ public sealed class InputHint : Component
             // The first time the hint shows, its authored text is the touch screen's words.
             touchText ??= label.text;
             label.text = Words();
+            shownFor = Input.lastDevice;
         }
     }
 
@@ -50,7 +74,23 @@ public sealed class InputHint : Component
 
     protected override void LateUpdate()
     {
-        if (giveWayTo is null || label is null)
+        if (label is null)
+        {
+            return;
+        }
+
+        // The player picked up the pad (or the mouse again) while the hint shows: its words follow.
+        if (!Application.isMobilePlatform && (Input.lastDevice != shownFor || ControlBindings.Current.Version != bindingsShown))
+        {
+            shownFor = Input.lastDevice;
+            bindingsShown = ControlBindings.Current.Version;
+            if (touchText is not null)
+            {
+                label.text = Words();
+            }
+        }
+
+        if (giveWayTo is null)
         {
             return;
         }

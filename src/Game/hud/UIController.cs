@@ -72,6 +72,8 @@ public sealed partial class UIController : Component
 
     protected override void OnDestroy() => GameHost.Current?.Singletons.ClearIf(this);
 
+    protected override void LateUpdate() => PageFocus.Follow(this);
+
     protected override void Start()
     {
         if (CurrentLevel == 1)

@@ -209,7 +209,7 @@ public sealed partial class PlayerController
         bullet.transform.SetParent(null);
         state.hiteffect?.SetActive(false);
         gameCamera.SetActive(false);
-        Time.timeScale = 0.2f;
+        Time.timeScale = MotionTiming.FinalBulletTimeScale;
         state.finalBulletFired = true;
         state.isFinalKill = true;
     }
@@ -285,7 +285,7 @@ public sealed partial class PlayerController
         if (!state.finalBulletFired)
         {
             Time.timeScale = 0.6f;
-            Invoke(nameof(ResetTimeScale), 0.4f);
+            Invoke(nameof(ResetTimeScale), MotionTiming.KillSlowSeconds);
         }
 
         PushRagdoll(state.ragdoll, hitObject, isKillshot);
@@ -375,7 +375,7 @@ public sealed partial class PlayerController
         foreach (var character in loader.charcterList)
         {
             var villain = character?.GetComponent<VillainController>();
-            if (villain is { IsAlerted: false })
+            if (villain is { state.IsAlerted: false })
             {
                 villain.ShootCall();
             }

@@ -8,8 +8,8 @@ namespace KrevikSniper.Game;
 /// <summary>
 /// Every level's best record, in a file of its own in the data folder ("LevelRecords.json"), never in the
 /// progress file. Saves go through the data folder's writer (<see cref="DataFile.Replace"/>: flushed
-/// temporary file, atomic rename); a file that does not read is set aside with an error line and play goes
-/// on with no records.
+/// temporary file, atomic rename); a file that does not read is set aside with one notice and play goes
+/// on with no records. A leading UTF-8 byte-order mark is read as the plain text it is.
 /// </summary>
 public sealed class LevelRecords
 {
@@ -19,6 +19,9 @@ public sealed class LevelRecords
     public const string SaveTroubleKind = "records-save";
 
     private const int FormatVersion = 1;
+
+    /// <summary>Sixty levels' records are a few kilobytes; anything far larger is not a records file.</summary>
+    private const int MaxFileBytes = 1 << 20;
 
     private readonly Dictionary<int, LevelRecord> records = [];
 
@@ -99,28 +102,39 @@ public sealed class LevelRecords
     public static LevelRecords Load(string path)
     {
         var loaded = new LevelRecords(path);
-        if (!File.Exists(path))
+        var read = DataFile.Read(path, MaxFileBytes);
+        if (read.Outcome == DataFileReadOutcome.Missing)
         {
             return loaded;
         }
 
         try
         {
-            Read(File.ReadAllBytes(path), loaded.records);
+            if (!read.Ok)
+            {
+                throw new IOException(read.Problem);
+            }
+
+            Read(read.Bytes.AsMemory(Utf8Bom.Length(read.Bytes)), loaded.records);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or IOException)
         {
             loaded.records.Clear();
             var aside = DataFile.MoveAside(path, DataFile.DamagedInfix, Clock.UtcNow, out var moveError);
-            Debug.LogError(aside is null
+            var detail = aside is null
                 ? $"Level records {path} could not be read ({ex.Message}) and could not be moved aside ({moveError}); starting with no records."
-                : $"Level records {path} could not be read ({ex.Message}); moved to {aside}; starting with no records.");
+                : $"Level records {path} could not be read ({ex.Message}); moved to {aside}; starting with no records.";
+            // The player is told once a run; every damaged file read still leaves its own line.
+            if (GameHost.Current?.Notices.Report("records-damaged", "The level records could not be read; they start afresh", detail) is not true)
+            {
+                Debug.LogError(detail);
+            }
         }
 
         return loaded;
     }
 
-    private static void Read(byte[] bytes, Dictionary<int, LevelRecord> into)
+    private static void Read(ReadOnlyMemory<byte> bytes, Dictionary<int, LevelRecord> into)
     {
         using var document = JsonDocument.Parse(bytes);
         var root = document.RootElement;

@@ -22,24 +22,12 @@ internal static class ProgressFile
 
     private static bool TryRead(string path, out PlayerData data, out string problem, out byte[] bytes)
     {
-        bytes = [];
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > ProgressFileReader.MaxFileBytes)
-            {
-                data = new PlayerData();
-                problem = $"{stream.Length} bytes is far too large for a progress file";
-                return false;
-            }
-
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var read = DataFile.Read(path, ProgressFileReader.MaxFileBytes);
+        bytes = read.Bytes;
+        if (!read.Ok)
         {
             data = new PlayerData();
-            problem = ex.Message;
+            problem = read.Outcome == DataFileReadOutcome.TooLarge ? $"{read.Problem}; far too large for a progress file" : read.Problem;
             return false;
         }
 
@@ -59,7 +47,7 @@ internal static class ProgressFile
             : $"Progress file {path} could not be read ({problem}); moved to {aside}";
 
         var backup = path + BackupSuffix;
-        if (File.Exists(backup) && TryRead(backup, out var previous, out _, out var backupBytes))
+        if (TryRead(backup, out var previous, out _, out var backupBytes))
         {
             // Put the previous save back only where the damaged file no longer stands, so nothing is overwritten.
             var restored = aside is not null && TryWrite(path, backupBytes, keepBackup: false).Ok;
@@ -78,7 +66,7 @@ internal static class ProgressFile
     public static PlayerData? FromBackupAlone(string path)
     {
         var backup = path + BackupSuffix;
-        if (!File.Exists(backup) || !TryRead(backup, out var previous, out _, out var backupBytes))
+        if (!TryRead(backup, out var previous, out _, out var backupBytes))
         {
             return null;
         }

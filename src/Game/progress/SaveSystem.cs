@@ -18,23 +18,43 @@ public static class SaveSystem
     public static void SavePlayers(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        Save(ProgressFileWriter.ToBytes(new PlayerData(player)));
+    }
+
+    /// <summary>
+    /// Writes one record's bytes. When the file cannot be written the record is kept in memory as the
+    /// host's <see cref="UnsavedProgress"/>, and every load reads it in place of the older file, so play goes
+    /// on from where the player is (a win still moves on to the next level); each later save and load tries
+    /// the file again, and the first that works ends the unsaved state.
+    /// </summary>
+    private static bool Save(byte[] bytes)
+    {
         var path = FilePath;
-        var bytes = ProgressFileWriter.ToBytes(new PlayerData(player));
         var result = ProgressFile.TryWrite(path, bytes, keepBackup: true);
+        var host = GameHost.Current;
         if (result.Ok)
         {
-            return;
+            if (host?.Singletons.Get<UnsavedProgress>() is not null)
+            {
+                host.Singletons.Set<UnsavedProgress>(null);
+                host.Log.Write(LogLevel.Info, $"Progress is saved again to {path}.");
+            }
+
+            return true;
         }
 
-        var detail = $"Progress could not be saved to {path}: {result.Error}";
-        if (GameHost.Current is { } host)
+        var detail = $"Progress could not be saved to {path}: {result.Error}; play goes on from the progress held in memory";
+        if (host is not null)
         {
+            host.Singletons.Set(new UnsavedProgress(bytes));
             host.Notices.Report("progress-save", $"Progress cannot be saved: {result.Reason}", detail);
         }
         else
         {
             Debug.LogError(detail);
         }
+
+        return false;
     }
 
     /// <summary>
@@ -44,13 +64,21 @@ public static class SaveSystem
     /// </summary>
     public static PlayerData LoadPlayer()
     {
-        var path = FilePath;
-        if (Directory.Exists(path))
+        if (GameHost.Current?.Singletons.Get<UnsavedProgress>() is { } unsaved)
         {
-            return ProgressFile.Recover(path, "a folder stands where the file belongs");
+            // The file is older than the player's progress: try it again, and go on from memory either way.
+            Save(unsaved.Bytes);
+            return ProgressFileReader.TryRead(unsaved.Bytes, out var held, out _) ? held : new PlayerData();
         }
 
-        if (!File.Exists(path))
+        var path = FilePath;
+        var read = DataFile.Read(path, ProgressFileReader.MaxFileBytes);
+        if (read.Damaged)
+        {
+            return ProgressFile.Recover(path, read.Problem);
+        }
+
+        if (read.Outcome == DataFileReadOutcome.Missing)
         {
             if (ProgressFile.FromBackupAlone(path) is { } previous)
             {
@@ -61,7 +89,7 @@ public static class SaveSystem
             return new PlayerData();
         }
 
-        return ProgressFile.TryRead(path, out var data, out var problem) ? WithPlayableLevel(data, path) : ProgressFile.Recover(path, problem);
+        return ProgressFileReader.TryRead(read.Bytes, out var data, out var problem) ? WithPlayableLevel(data, path) : ProgressFile.Recover(path, problem);
     }
 
     /// <summary>

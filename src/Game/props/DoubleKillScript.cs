@@ -27,7 +27,7 @@ public sealed class DoubleKillScript : Component
             return;
         }
 
-        if (target.CompareTag(Tags.Villain) && target.GetComponent<VillainController>() is { isHit: false, villianType: not VillainKind.Hostage })
+        if (target.CompareTag(Tags.Villain) && target.GetComponent<VillainController>() is { state.isHit: false, villianType: not VillainKind.Hostage })
         {
             hitObj = target;
             pos = target.transform.position;
@@ -38,7 +38,7 @@ public sealed class DoubleKillScript : Component
         {
             parentObj = target.GetComponent<HeadCollider>()?.parentObj;
             var villain = parentObj?.GetComponent<VillainController>();
-            if (villain is null || villain.isHit || villain.villianType == VillainKind.Hostage)
+            if (villain is null || villain.state.isHit || villain.villianType == VillainKind.Hostage)
             {
                 return;
             }

@@ -24,6 +24,7 @@ public sealed class GameSettings
     public const string EffectsVolumeKey = "opt_effects_volume_pct";
     public const string FullScreenKey = "opt_full_screen";
     public const string ShapeMarkerKey = "opt_shape_marker";
+    public const string ZoomWherePointedKey = "opt_zoom_where_pointed";
 
     private readonly SettingsStore? store;
     private readonly int[] values;
@@ -65,14 +66,21 @@ public sealed class GameSettings
     /// <summary>Every stored key, for a reset.</summary>
     public static IReadOnlyList<string> AllKeys => SettingsCatalogue.Keys;
 
-    /// <summary>A multiplier on the scope's mouse turn; 1 keeps the game's own figures.</summary>
+    /// <summary>Screen pixels the zoomed picture moves per pixel of mouse; 1 moves it as far as the mouse.</summary>
     public float MouseSensitivity
     {
         get => Get(AimSettings.Sensitivity) / 100f;
         set => Set(AimSettings.Sensitivity, float.IsFinite(value) ? (int)MathF.Round(value * 100f) : AimSettings.Sensitivity.DefaultValue);
     }
 
-    /// <summary>When on, the turn per mouse count shrinks with the field of view so a target moves the same distance on screen at every zoom.</summary>
+    /// <summary>When on, a mouse press turns the scope towards the pointer's place in the wide view before it zooms; off zooms on the middle.</summary>
+    public bool ZoomWherePointed
+    {
+        get => IsOn(AimSettings.ZoomWherePointed);
+        set => Set(AimSettings.ZoomWherePointed, value);
+    }
+
+    /// <summary>When on, the turn per mouse pixel follows the field of view, so the picture moves as far per pixel at every zoom; off keeps the full zoom's turn.</summary>
     public bool ZoomScaledAim
     {
         get => IsOn(AimSettings.ZoomScaled);
@@ -117,6 +125,15 @@ public sealed class GameSettings
         get => IsOn(AccessSettings.ShapeMarker);
         set => Set(AccessSettings.ShapeMarker, value);
     }
+
+    /// <summary>Press zoom once to raise the scope and again to lower it, instead of holding it.</summary>
+    public bool ToggleZoom => Get(AccessSettings.ZoomMode) == 1;
+
+    /// <summary>No camera shake, no screen flashes, shorter slow motion (read by the effects that move the picture).</summary>
+    public bool ReducedMotion => IsOn(AccessSettings.ReducedMotion);
+
+    /// <summary>The colour-blind safe palette for the HUD and markers.</summary>
+    public bool SafePalette => Get(AccessSettings.Palette) == 1;
 
     /// <summary>Volume of the music, 0 to 1, on top of the master volume.</summary>
     public float MusicVolume

@@ -39,7 +39,7 @@ public abstract class Component
             }
 
             enabledFlag = value;
-            owner?.scene?.host.OnEnabledChanged(this);
+            owner?.scene?.host.Objects.OnEnabledChanged(this);
         }
     }
 
@@ -163,19 +163,19 @@ public abstract class Component
     public void StopAllCoroutines() => Host.Coroutines.StopAll(this);
 
     // ---- Object helpers ----
-    public static GameObject Instantiate(GameObject template) => RequireHost().Instantiate(template, null, null, null, false);
+    public static GameObject Instantiate(GameObject template) => RequireHost().Objects.Instantiate(template, null, null, null, false);
 
     public static GameObject Instantiate(GameObject template, Transform? parent) =>
-        RequireHost().Instantiate(template, null, null, parent, false);
+        RequireHost().Objects.Instantiate(template, null, null, parent, false);
 
     public static GameObject Instantiate(GameObject template, Transform? parent, bool worldPositionStays) =>
-        RequireHost().Instantiate(template, null, null, parent, worldPositionStays);
+        RequireHost().Objects.Instantiate(template, null, null, parent, worldPositionStays);
 
     public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation) =>
-        RequireHost().Instantiate(template, position, rotation, null, true);
+        RequireHost().Objects.Instantiate(template, position, rotation, null, true);
 
     public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent) =>
-        RequireHost().Instantiate(template, position, rotation, parent, true);
+        RequireHost().Objects.Instantiate(template, position, rotation, parent, true);
 
     public static T Instantiate<T>(T templateComponent)
         where T : Component
@@ -189,7 +189,7 @@ public abstract class Component
     {
         if (obj is not null)
         {
-            RequireHost().Destroy(obj, delay);
+            RequireHost().Destruction.Destroy(obj, delay);
         }
     }
 
@@ -197,7 +197,7 @@ public abstract class Component
     {
         if (component is not null)
         {
-            RequireHost().Destroy(component, delay);
+            RequireHost().Destruction.Destroy(component, delay);
         }
     }
 
@@ -205,17 +205,17 @@ public abstract class Component
     {
         if (obj is not null)
         {
-            RequireHost().DestroyNow(obj);
+            RequireHost().Destruction.DestroyNow(obj);
         }
     }
 
-    public static void DontDestroyOnLoad(GameObject obj) => RequireHost().KeepAcrossLoads(obj);
+    public static void DontDestroyOnLoad(GameObject obj) => RequireHost().Scenes.KeepAcrossLoads(obj);
 
     public static T? FindObjectOfType<T>(bool includeInactive = false)
-        where T : class => RequireHost().FindObjectOfType<T>(includeInactive);
+        where T : class => RequireHost().Lookups.FindObjectOfType<T>(includeInactive);
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)
-        where T : class => RequireHost().FindObjectsOfType<T>(includeInactive);
+        where T : class => RequireHost().Lookups.FindObjectsOfType<T>(includeInactive);
 
     /// <summary>True when the object is not null and has not been destroyed.</summary>
     public static bool Exists(GameObject? obj) => obj is not null && !obj.IsDestroyed;

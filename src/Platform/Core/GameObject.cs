@@ -25,7 +25,7 @@ public sealed class GameObject
         components.Add(transform);
         if (host is not null)
         {
-            host.AttachNewRoot(this);
+            host.Objects.AttachNewRoot(this);
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class GameObject
         }
 
         activeSelfFlag = value;
-        scene?.host.RefreshActivation(this);
+        scene?.host.Objects.RefreshActivation(this);
     }
 
     internal void SetActiveSilently(bool value) => activeSelfFlag = value;
@@ -103,7 +103,7 @@ public sealed class GameObject
     {
         component.Bind(this);
         components.Add(component);
-        scene?.host.OnComponentAdded(component);
+        scene?.host.Objects.OnComponentAdded(component);
     }
 
     public T? GetComponent<T>()
@@ -247,12 +247,12 @@ public sealed class GameObject
         }
     }
 
-    public static GameObject? Find(string name) => GameHost.Current?.FindObject(name);
+    public static GameObject? Find(string name) => GameHost.Current?.Lookups.FindObject(name);
 
-    public static GameObject? FindWithTag(string tag) => GameHost.Current?.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => GameHost.Current?.Lookups.FindWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) =>
-        GameHost.Current?.FindAllWithTag(tag) ?? [];
+        GameHost.Current?.Lookups.FindAllWithTag(tag) ?? [];
 
     public static GameObject Instantiate(GameObject template) => Component.Instantiate(template);
 

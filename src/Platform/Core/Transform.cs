@@ -202,7 +202,7 @@ public sealed class Transform : Component
         }
 
         var newHost = newParent?.gameObject.scene?.host ?? host;
-        newHost?.OnReparented(gameObject, oldParent, newParent);
+        newHost?.Objects.OnReparented(gameObject, oldParent, newParent);
     }
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)

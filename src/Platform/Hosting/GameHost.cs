@@ -7,33 +7,20 @@ namespace KrevikSniper.Platform;
 /// plugged-in systems, and steps them in a fixed order once per frame. The window and headless runs
 /// drive the same <see cref="RunFrame"/>.
 /// </summary>
-public partial class GameHost : IDisposable
+public class GameHost : IDisposable
 {
     [ThreadStatic]
     private static GameHost? current;
 
-    private readonly List<Component> startQueue = [];
-    private readonly List<Component> startScratch = [];
-    private readonly List<Component> updateList = [];
-    private readonly List<Component> lateUpdateList = [];
-    private readonly List<Component> fixedUpdateList = [];
-    private readonly List<object> destroyQueue = [];
-    private readonly List<(object Target, double Due)> timedDestroys = [];
     private readonly List<IHostSystem> systems = [];
-
-    // Snapshot lists for walking an object's components and children while callbacks may change them,
-    // one per depth of the walk in use at a time (see RefreshActivation).
-    private readonly Stack<List<Component>> componentSnapshots = new();
-    private readonly Stack<List<Transform>> childSnapshots = new();
+    private readonly ComponentCallbacks callbacks;
 
     // What the frame loop walks: replaced (not changed) when a system is added, so a system created by a
     // callback inside one of the loops (a click that plays the first sound) never upsets the walk.
     private IHostSystem[] systemsInOrder = [];
     private readonly Dictionary<Type, IHostSystem> systemsByType = [];
-    private readonly Comparison<Component> byStartOrder;
     private SettingsStore? settings;
     private string? pendingScene;
-    private long creationCounter;
     private bool disposed;
 
     public GameHost(HostOptions options)
@@ -51,11 +38,11 @@ public partial class GameHost : IDisposable
         Services.Set<IVibration>(new RecordingVibration());
         ActiveScene = new Scene(options.StartSceneName, this);
         KeptScene = new Scene("DontDestroyOnLoad", this);
-        byStartOrder = static (a, b) =>
-        {
-            var order = ComponentTypeInfo.Get(a.GetType()).ExecutionOrder.CompareTo(ComponentTypeInfo.Get(b.GetType()).ExecutionOrder);
-            return order != 0 ? order : a.CreationIndex.CompareTo(b.CreationIndex);
-        };
+        callbacks = new ComponentCallbacks(this);
+        Objects = new ObjectActivation(this, callbacks);
+        Destruction = new ObjectDestruction(this, Objects);
+        Lookups = new SceneLookups(this);
+        Scenes = new SceneSwitcher(this, Objects, Destruction, callbacks);
         current = this;
     }
 
@@ -94,7 +81,7 @@ public partial class GameHost : IDisposable
     /// <summary>Trouble the player is told about on screen, once per kind.</summary>
     public NoticeBoard Notices { get; }
 
-    public Scene ActiveScene { get; private set; }
+    public Scene ActiveScene { get; internal set; }
 
     /// <summary>Objects kept across scene loads.</summary>
     public Scene KeptScene { get; }
@@ -112,6 +99,18 @@ public partial class GameHost : IDisposable
 
     /// <summary>Called at the draw point of every frame (the window's renderer).</summary>
     public Action? Draw { get; set; }
+
+    /// <summary>Objects coming to life and going still (Awake, OnEnable, OnDisable, copies).</summary>
+    internal ObjectActivation Objects { get; }
+
+    /// <summary>Objects and components going away.</summary>
+    internal ObjectDestruction Destruction { get; }
+
+    /// <summary>Finding objects and components over the loaded Scenes.</summary>
+    internal SceneLookups Lookups { get; }
+
+    /// <summary>Switching scenes and the scene kept across loads.</summary>
+    internal SceneSwitcher Scenes { get; }
 
     /// <summary>The scene name waiting to load at the end of this frame, if any.</summary>
     public string? PendingScene => pendingScene;
@@ -158,7 +157,7 @@ public partial class GameHost : IDisposable
         {
             steps++;
             TimeState.InFixedStep = true;
-            RunList(fixedUpdateList, CallbackKind.FixedUpdate);
+            callbacks.RunFixedUpdates();
             foreach (var system in systemsInOrder)
             {
                 system.FixedStep(Time.FixedStep);
@@ -170,8 +169,8 @@ public partial class GameHost : IDisposable
         }
 
         Probe?.Mark(FramePhase.FixedSteps);
-        RunStarts();
-        RunList(updateList, CallbackKind.Update);
+        callbacks.RunStarts();
+        callbacks.RunUpdates();
         Probe?.Mark(FramePhase.Updates);
         Scheduler.RunDue();
         Coroutines.Resume(afterFixedStep: false);
@@ -181,7 +180,7 @@ public partial class GameHost : IDisposable
             system.AfterUpdate();
         }
 
-        RunList(lateUpdateList, CallbackKind.LateUpdate);
+        callbacks.RunLateUpdates();
         Probe?.Mark(FramePhase.Animation);
         Draw?.Invoke();
         Probe?.Mark(FramePhase.Draw);
@@ -195,7 +194,7 @@ public partial class GameHost : IDisposable
     {
         current = this;
         pendingScene = null;
-        return SwitchScene(name);
+        return Scenes.SwitchScene(name);
     }
 
     public void Dispose()
@@ -210,7 +209,8 @@ public partial class GameHost : IDisposable
         // The scene's handlers read this host's slots and services through Current while they clear up.
         var previous = current;
         current = this;
-        TearDownScenes();
+        pendingScene = null;
+        Scenes.TearDownScenes();
         foreach (var system in systems)
         {
             (system as IDisposable)?.Dispose();
@@ -220,6 +220,13 @@ public partial class GameHost : IDisposable
         current = ReferenceEquals(previous, this) ? null : previous;
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>Adds every component of type T in the loaded scenes to <paramref name="into"/> (no allocation when it has room).</summary>
+    public void CollectComponents<T>(List<T> into, bool includeInactive = false)
+        where T : class => Lookups.CollectComponents(into, includeInactive);
+
+    /// <summary>Root objects of the active scene, then of the kept scene.</summary>
+    public IEnumerable<GameObject> LoadedRoots() => Lookups.LoadedRoots();
 
     /// <summary>Calls game code, turning an exception into an error line so one fault never stops the frame.</summary>
     internal void Guard(Component component, string what, Action<Component> call)
@@ -234,7 +241,29 @@ public partial class GameHost : IDisposable
         }
     }
 
-    private static string SafeName(Component component)
+    private void EndFrame()
+    {
+        Destruction.DestroyDue(TimeState.GameTime);
+
+        foreach (var system in systemsInOrder)
+        {
+            system.EndOfFrame();
+        }
+
+        callbacks.Compact();
+        Probe?.Mark(FramePhase.End);
+
+        if (pendingScene is not null)
+        {
+            var name = pendingScene;
+            pendingScene = null;
+            Scenes.SwitchScene(name);
+            Probe?.CountSceneSwitch();
+            Probe?.Mark(FramePhase.SceneSwitch);
+        }
+    }
+
+    internal static string SafeName(Component component)
     {
         try
         {
@@ -244,161 +273,5 @@ public partial class GameHost : IDisposable
         {
             return "?";
         }
-    }
-
-    private void RunStarts()
-    {
-        while (true)
-        {
-            startScratch.Clear();
-            foreach (var component in startQueue)
-            {
-                if (component.isActiveAndEnabled && !component.Started)
-                {
-                    startScratch.Add(component);
-                }
-            }
-
-            if (startScratch.Count == 0)
-            {
-                startQueue.RemoveAll(static c => c.Started || c.IsDestroyed);
-                return;
-            }
-
-            startScratch.Sort(byStartOrder);
-            foreach (var component in startScratch)
-            {
-                if (!component.isActiveAndEnabled || component.Started)
-                {
-                    continue;
-                }
-
-                component.Started = true;
-                component.InStartQueue = false;
-                var info = ComponentTypeInfo.Get(component.GetType());
-                if (info.HasUpdate)
-                {
-                    updateList.Add(component);
-                }
-
-                if (info.HasLateUpdate)
-                {
-                    lateUpdateList.Add(component);
-                }
-
-                if (info.HasFixedUpdate)
-                {
-                    fixedUpdateList.Add(component);
-                }
-
-                if (info.HasStart)
-                {
-                    Guard(component, nameof(Component.Start), static c => c.Start());
-                }
-            }
-
-            startQueue.RemoveAll(static c => c.Started || c.IsDestroyed);
-        }
-    }
-
-    private void RunList(List<Component> list, CallbackKind kind)
-    {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var component = list[i];
-            if (!component.isActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
-                {
-                    case CallbackKind.Update:
-                        component.Update();
-                        break;
-                    case CallbackKind.LateUpdate:
-                        component.LateUpdate();
-                        break;
-                    default:
-                        component.FixedUpdate();
-                        break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Write(LogLevel.Error, $"{component.GetType().Name}.{kind} on '{SafeName(component)}' failed: {ex}");
-            }
-        }
-    }
-
-    /// <summary>Destroys what is queued now; whatever their handlers queue waits for the next batch.</summary>
-    private void DestroyQueuedBatch()
-    {
-        var batch = destroyQueue.ToArray();
-        destroyQueue.Clear();
-        foreach (var target in batch)
-        {
-            if (target is GameObject obj)
-            {
-                DestroyNow(obj);
-            }
-            else if (target is Component component)
-            {
-                DestroyComponentNow(component);
-            }
-        }
-    }
-
-    private void EndFrame()
-    {
-        var now = TimeState.GameTime;
-        for (var i = timedDestroys.Count - 1; i >= 0; i--)
-        {
-            if (timedDestroys[i].Due <= now + 1e-9)
-            {
-                destroyQueue.Add(timedDestroys[i].Target);
-                timedDestroys.RemoveAt(i);
-            }
-        }
-
-        // Destroying can queue more destroys (OnDestroy handlers); drain until quiet.
-        while (destroyQueue.Count > 0)
-        {
-            DestroyQueuedBatch();
-        }
-
-        foreach (var system in systemsInOrder)
-        {
-            system.EndOfFrame();
-        }
-
-        CompactLists();
-        Probe?.Mark(FramePhase.End);
-
-        if (pendingScene is not null)
-        {
-            var name = pendingScene;
-            pendingScene = null;
-            SwitchScene(name);
-            Probe?.CountSceneSwitch();
-            Probe?.Mark(FramePhase.SceneSwitch);
-        }
-    }
-
-    private void CompactLists()
-    {
-        updateList.RemoveAll(static c => c.IsDestroyed);
-        lateUpdateList.RemoveAll(static c => c.IsDestroyed);
-        fixedUpdateList.RemoveAll(static c => c.IsDestroyed);
-    }
-
-    private enum CallbackKind
-    {
-        Update,
-        LateUpdate,
-        FixedUpdate,
     }
 }

@@ -19,6 +19,16 @@ public static class Input
 
     public static string inputString => State.Current.Typed.ToString();
 
+    /// <summary>While true the window holds the pointer hidden in place and reports only its movement (see <see cref="InputState.PointerCaptured"/>).</summary>
+    public static bool capturePointer
+    {
+        get => State.PointerCaptured;
+        set => State.PointerCaptured = value;
+    }
+
+    /// <summary>Asks for the pointer to be put at <paramref name="screenPoint"/> (pixels, origin bottom-left) once it is free.</summary>
+    public static void PlacePointer(Vector2 screenPoint) => State.PointerPlacement = screenPoint;
+
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
 
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
@@ -30,6 +40,22 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
 
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    public static bool padConnected => State.PadConnected;
+
+    public static bool GetPadButton(PadButton button) => State.GetPadButton(button);
+
+    public static bool GetPadButtonDown(PadButton button) => State.GetPadButtonDown(button);
+
+    public static bool GetPadButtonUp(PadButton button) => State.GetPadButtonUp(button);
+
+    /// <summary>The pad's right stick (x right, y up, each −1 to 1); zero with no pad.</summary>
+    public static Vector2 padRightStick => State.PadRightStick;
+
+    public static Vector2 padLeftStick => State.PadLeftStick;
+
+    /// <summary>The kind of input the player used last (the mouse until anything else is used).</summary>
+    public static InputDevice lastDevice => State.LastDevice;
 
     /// <summary>"Mouse X" and "Mouse Y" are the mouse's movement since the last frame; unknown axes read 0 with an error line.</summary>
     public static float GetAxis(string axisName)

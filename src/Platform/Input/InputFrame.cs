@@ -35,6 +35,9 @@ public sealed class InputFrame
 
     public bool MousePresent { get; set; } = true;
 
+    /// <summary>The first game pad plugged in (not connected when there is none).</summary>
+    public PadInput Pad { get; } = new();
+
     public void CopyFrom(InputFrame other)
     {
         MousePosition = other.MousePosition;
@@ -47,6 +50,7 @@ public sealed class InputFrame
         Typed.Clear();
         Typed.Append(other.Typed);
         MousePresent = other.MousePresent;
+        Pad.CopyFrom(other.Pad);
     }
 }
 

@@ -1,6 +1,9 @@
 namespace KrevikSniper.Platform;
 
-/// <summary>Keys the game and its tools react to.</summary>
+/// <summary>
+/// Keys the game, its tools and the player's own bindings react to. Replays store the numbers, so new keys
+/// go at the end.
+/// </summary>
 public enum KeyCode
 {
     None,
@@ -27,4 +30,50 @@ public enum KeyCode
     R,
     S,
     W,
+    B,
+    C,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    O,
+    Q,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Alpha0,
+    Alpha1,
+    Alpha2,
+    Alpha3,
+    Alpha4,
+    Alpha5,
+    Alpha6,
+    Alpha7,
+    Alpha8,
+    Alpha9,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    RightShift,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+    Insert,
+    Delete,
+    Home,
+    End,
+    PageUp,
+    PageDown,
 }

@@ -13,6 +13,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<KeyCode> keysHeld = [];
     private readonly HashSet<KeyCode> keysTapped = [];
     private readonly System.Text.StringBuilder typed = new();
+    private readonly PadInput pad = new();
+    private readonly HashSet<PadButton> padTapped = [];
     private readonly Queue<Action<ScriptedInput>> perFrame = new();
     private Vector2 mousePosition;
     private Vector2 lastMousePosition;
@@ -76,6 +78,35 @@ public sealed class ScriptedInput : IInputSource
 
     public void Type(string text) => typed.Append(text);
 
+    /// <summary>The scripted pad as the next frame will report it.</summary>
+    public PadInput Pad => pad;
+
+    /// <summary>Plugs a pad in (at rest) or pulls it out (everything on it let go).</summary>
+    public void ConnectPad(bool connected = true)
+    {
+        pad.Clear();
+        pad.Connected = connected;
+        padTapped.Clear();
+    }
+
+    /// <summary>Holds a pad button; a trigger is pulled all the way.</summary>
+    public void HoldPad(PadButton button) => SetPad(pad, button, true);
+
+    public void ReleasePad(PadButton button) => SetPad(pad, button, false);
+
+    /// <summary>Presses a pad button for exactly one frame.</summary>
+    public void TapPad(PadButton button) => padTapped.Add(button);
+
+    public void SetRightStick(Vector2 stick) => pad.RightStick = stick;
+
+    public void SetLeftStick(Vector2 stick) => pad.LeftStick = stick;
+
+    public void SetTriggers(float left, float right)
+    {
+        pad.LeftTrigger = left;
+        pad.RightTrigger = right;
+    }
+
     /// <summary>Runs an action just before a later frame's input is read, one action per frame in order.</summary>
     public void Then(Action<ScriptedInput> action) => perFrame.Enqueue(action);
 
@@ -131,6 +162,14 @@ public sealed class ScriptedInput : IInputSource
             typed.Clear();
         }
 
+        frame.Pad.CopyFrom(pad);
+        foreach (var button in padTapped)
+        {
+            SetPad(frame.Pad, button, true);
+        }
+
+        padTapped.Clear();
+
         frame.Touches.Clear();
         for (var i = 0; i < fingers.Count; i++)
         {
@@ -166,6 +205,22 @@ public sealed class ScriptedInput : IInputSource
         }
 
         fingers.RemoveAll(static f => f.State == FingerState.Gone);
+    }
+
+    private static void SetPad(PadInput into, PadButton button, bool held)
+    {
+        switch (button)
+        {
+            case PadButton.LeftTrigger:
+                into.LeftTrigger = held ? 1f : 0f;
+                break;
+            case PadButton.RightTrigger:
+                into.RightTrigger = held ? 1f : 0f;
+                break;
+            default:
+                into.Set(button, held);
+                break;
+        }
     }
 
     private Finger? FindFinger(int fingerId)

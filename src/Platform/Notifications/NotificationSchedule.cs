@@ -13,6 +13,9 @@ public sealed class NotificationSchedule : INotificationService
 {
     public const string FileName = "reminders.json";
 
+    /// <summary>A reminders file holds a few reminders; anything far larger is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private readonly Dictionary<string, NotificationChannel> channels = new(StringComparer.Ordinal);
     private readonly List<Scheduled> pending = [];
     private readonly IClock clock;
@@ -114,14 +117,21 @@ public sealed class NotificationSchedule : INotificationService
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        var read = DataFile.Read(FilePath, MaxFileBytes);
+        if (read.Kind is EntryKind.Missing or EntryKind.Folder)
         {
+            // A folder in the file's place holds no reminders; the next save moves it aside.
             return;
         }
 
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            if (!read.Ok)
+            {
+                throw new IOException(read.Problem);
+            }
+
+            var bytes = read.Bytes;
             using var document = JsonDocument.Parse(bytes.AsMemory(Utf8Bom.Length(bytes)));
             var root = document.RootElement;
             lastId = root.GetProperty("lastId").GetInt32();
@@ -148,7 +158,10 @@ public sealed class NotificationSchedule : INotificationService
             // A damaged file loses the reminders in it, never the game: the refill itself is kept in the progress file.
             pending.Clear();
             var aside = DataFile.MoveAside(FilePath, DataFile.DamagedInfix, clock.UtcNow, out _);
-            log.Write(LogLevel.Error, $"Reminders file {FilePath} cannot be read ({ex.Message}){(aside is null ? string.Empty : $"; moved to {aside}")}; starting without scheduled reminders.");
+            notices.Report(
+                "reminders-damaged",
+                "The scheduled reminders could not be read; the refill itself is kept",
+                $"Reminders file {FilePath} cannot be read ({ex.Message}){(aside is null ? string.Empty : $"; moved to {aside}")}; starting without scheduled reminders.");
         }
     }
 

@@ -268,20 +268,16 @@ internal sealed class ContactTracker
         return ref data.Contact3;
     }
 
-    private static bool Overlaps(ColliderShape a, ColliderShape b)
-    {
-        RigidBodyShape sa = a;
-        RigidBodyShape sb = b;
-        var bodyA = a.RigidBody!;
-        var bodyB = b.RigidBody!;
-        var oa = bodyA.Orientation;
-        var ob = bodyB.Orientation;
-        var pa = bodyA.Position;
-        var pb = bodyB.Position;
-        return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
-    }
+    private static bool Overlaps(ColliderShape a, ColliderShape b) => Meet(a, b, withContact: false, out _, out _);
 
-    private static bool Touches(ColliderShape a, ColliderShape b, out Vector3 point, out Vector3 normal)
+    private static bool Touches(ColliderShape a, ColliderShape b, out Vector3 point, out Vector3 normal) =>
+        Meet(a, b, withContact: true, out point, out normal);
+
+    /// <summary>
+    /// The narrow phase over two shapes at their bodies' poses: whether they overlap, and with
+    /// <paramref name="withContact"/> also where they touch (the middle of the two closest points) and the normal.
+    /// </summary>
+    private static bool Meet(ColliderShape a, ColliderShape b, bool withContact, out Vector3 point, out Vector3 normal)
     {
         RigidBodyShape sa = a;
         RigidBodyShape sb = b;
@@ -291,6 +287,12 @@ internal sealed class ContactTracker
         var ob = bodyB.Orientation;
         var pa = bodyA.Position;
         var pb = bodyB.Position;
+        if (!withContact)
+        {
+            point = normal = default;
+            return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
+        }
+
         var hit = NarrowPhase.Collision(in sa, in sb, in oa, in ob, in pa, in pb, out JVector pointA, out JVector pointB, out JVector n, out _);
         point = ((pointA + pointB) * 0.5f).ToNumerics();
         normal = n.ToNumerics();

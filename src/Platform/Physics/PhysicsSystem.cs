@@ -4,23 +4,25 @@ using Jitter2;
 namespace KrevikSniper.Platform;
 
 /// <summary>
-/// The host's physics: owns the Jitter2 world, keeps its bodies in step with the objects' colliders and
-/// rigidbodies, steps it in the fixed-step slot and reports contacts. Created by the host on first use
-/// (<see cref="GameHost.GetSystem{T}"/>); game code reaches it through <see cref="Physics"/>.
+/// The host's physics: owns the Jitter2 world and the parts that keep it in step with the objects'
+/// colliders, rigidbodies and joints, steps it in the fixed-step slot and reports contacts. Created by the
+/// host on first use (<see cref="GameHost.GetSystem{T}"/>); game code reaches it through <see cref="Physics"/>.
+/// Each part has one job: <see cref="BodyRegistry"/> (which body a collider lives in),
+/// <see cref="BodySync"/> (transforms to bodies and back), <see cref="JointSet"/>, <see cref="PushedBodies"/>,
+/// <see cref="PhysicsQueries"/> and <see cref="ContactTracker"/>.
 /// </summary>
-public sealed partial class PhysicsSystem : IHostSystem, IDisposable
+public sealed class PhysicsSystem : IHostSystem, IDisposable
 {
     private readonly World world;
-    private readonly List<Collider> liveColliders = [];
-    private readonly List<Collider> staticColliders = [];
-    private readonly List<Rigidbody> rigidbodies = [];
-    private readonly List<Rigidbody> writeOrder = [];
-    private readonly Dictionary<ulong, ColliderShape> shapesById = [];
     private readonly BodyPairFilter pairFilter = new();
     private readonly ContactTracker contacts;
+    private readonly JointSet joints;
+    private readonly BodyRegistry registry;
+    private readonly BodySync sync;
+    private readonly PushedBodies pushes;
+    private readonly PhysicsQueries queries;
     private GameHost? host;
     private int syncedFrame = -1;
-    private bool disposed;
 
     public PhysicsSystem()
     {
@@ -29,8 +31,11 @@ public sealed partial class PhysicsSystem : IHostSystem, IDisposable
         // within three seconds. Replays rest on every world solving the same contacts in the same order.
         world = new World { BroadPhaseFilter = pairFilter, SolveMode = SolveMode.Deterministic };
         contacts = new ContactTracker(this);
-        rayPre = AcceptForRay;
-        rayPost = AcceptRayResult;
+        joints = new JointSet(this, world, pairFilter);
+        registry = new BodyRegistry(this, world, contacts, joints);
+        sync = new BodySync(this, world, registry);
+        pushes = new PushedBodies(this);
+        queries = new PhysicsQueries(this, world);
     }
 
     /// <summary>Runs before other systems in the physics-step slot.</summary>
@@ -58,17 +63,19 @@ public sealed partial class PhysicsSystem : IHostSystem, IDisposable
     }
 
     /// <summary>Colliders taking part in physics right now.</summary>
-    public int colliderCount => liveColliders.Count;
+    public int colliderCount => registry.LiveColliders.Count;
 
     internal World World => world;
 
     internal GameHost Host => host ?? throw new InvalidOperationException("The physics system is not attached to a host.");
 
-    internal List<Collider> LiveColliders => liveColliders;
+    internal List<Collider> LiveColliders => registry.LiveColliders;
 
-    internal List<Rigidbody> Rigidbodies => rigidbodies;
+    internal List<Rigidbody> Rigidbodies => registry.Rigidbodies;
 
     internal BodyPairFilter PairFilter => pairFilter;
+
+    internal bool IsDisposed { get; private set; }
 
     public void Attach(GameHost host) => this.host = host;
 
@@ -77,17 +84,17 @@ public sealed partial class PhysicsSystem : IHostSystem, IDisposable
     /// <summary>One physics step: follow the transforms, simulate, write dynamic poses back, report contacts.</summary>
     public void Step(float seconds)
     {
-        if (disposed || seconds <= 0f)
+        if (IsDisposed || seconds <= 0f)
         {
             return;
         }
 
         SyncTransforms();
-        BuildPendingJoints();
-        PrepareBodies(seconds);
+        joints.BuildPendingJoints();
+        sync.PrepareBodies(seconds);
         world.Step(seconds, multiThread: false);
-        WakePushedSleepers();
-        WriteBack();
+        pushes.WakePushedSleepers();
+        sync.WriteBack();
         contacts.Collect();
         contacts.Dispatch();
     }
@@ -95,23 +102,58 @@ public sealed partial class PhysicsSystem : IHostSystem, IDisposable
     /// <summary>Brings every body up to date with its transform and fields (queries do this once a frame).</summary>
     public void SyncTransforms()
     {
-        SyncStaticColliders();
-        SyncRigidbodies();
+        sync.SyncStaticColliders();
+        sync.SyncRigidbodies();
     }
+
+    /// <summary>
+    /// The nearest collider on a layer in <paramref name="layerMask"/> along the ray, triggers included.
+    /// A collider the ray starts inside is not hit. <paramref name="maxDistance"/> may be infinite.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers) =>
+        queries.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    /// <summary>Colliders on a layer in the mask that overlap the sphere, triggers included.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers) =>
+        queries.OverlapSphere(center, radius, layerMask);
+
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, int)"/>, into a caller's list (cleared first), without allocating.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Physics.AllLayers) =>
+        queries.OverlapSphere(center, radius, results, layerMask);
 
     public void Dispose()
     {
-        if (disposed)
+        if (IsDisposed)
         {
             return;
         }
 
-        disposed = true;
+        IsDisposed = true;
         world.Dispose();
     }
 
+    internal void AddCollider(Collider collider) => registry.AddCollider(collider);
+
+    internal void RemoveCollider(Collider collider) => registry.RemoveCollider(collider);
+
+    internal void AddRigidbody(Rigidbody rigidbody) => registry.AddRigidbody(rigidbody);
+
+    internal void RemoveRigidbody(Rigidbody rigidbody) => registry.RemoveRigidbody(rigidbody);
+
+    internal void AddJoint(CharacterJoint joint) => joints.AddJoint(joint);
+
+    internal void RemoveJoint(CharacterJoint joint) => joints.RemoveJoint(joint);
+
+    /// <summary>Called when content sets a dynamic body's velocity (every push ends there).</summary>
+    internal void NotePush(Rigidbody rigidbody) => pushes.NotePush(rigidbody);
+
+    /// <summary>Places a rigidbody's Jitter body at its transform at once.</summary>
+    internal void Teleport(Rigidbody rigidbody) => sync.Teleport(rigidbody);
+
+    internal bool TryGetShape(ulong shapeId, out ColliderShape shape) => registry.ShapesById.TryGetValue(shapeId, out shape!);
+
     /// <summary>Queries see moves made since the last step, once per frame: the first query of a frame syncs.</summary>
-    private void EnsureSynced()
+    internal void EnsureSynced()
     {
         var frame = host?.TimeState.FrameCount ?? 0;
         if (frame != syncedFrame)

@@ -27,6 +27,9 @@ public sealed class ReplayBytes : IDisposable
 
     public long Written { get; private set; }
 
+    /// <summary>Why the stream stopped taking bytes (a full disk, a device that refuses writes); null while it takes them.</summary>
+    public Exception? Failure { get; private set; }
+
     public static ulong HashOf(ReadOnlySpan<byte> bytes, ulong hash = HashStart)
     {
         foreach (var b in bytes)
@@ -102,7 +105,7 @@ public sealed class ReplayBytes : IDisposable
         }
     }
 
-    /// <summary>Sends the buffered bytes to the stream.</summary>
+    /// <summary>Sends the buffered bytes to the stream. Once a write fails, later bytes are dropped (see <see cref="Failure"/>).</summary>
     public void Flush()
     {
         if (used == 0)
@@ -110,15 +113,47 @@ public sealed class ReplayBytes : IDisposable
             return;
         }
 
-        stream.Write(buffer, 0, used);
+        if (Failure is null)
+        {
+            try
+            {
+                stream.Write(buffer, 0, used);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Failure = ex;
+            }
+        }
+
         used = 0;
     }
 
     public void Dispose()
     {
         Flush();
-        stream.Flush();
-        stream.Dispose();
+        try
+        {
+            if (Failure is null)
+            {
+                stream.Flush();
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Failure = ex;
+        }
+        finally
+        {
+            try
+            {
+                stream.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                // A stream that cannot take its last bytes cannot lose more by closing.
+                Failure ??= ex;
+            }
+        }
     }
 
     private Span<byte> Reserve(int count)

@@ -63,6 +63,39 @@ public sealed class ReplayCursor
 
     public string Text(int limit = 4096) => System.Text.Encoding.UTF8.GetString(Take(Count(limit)));
 
+    /// <summary>A signed number that must fit a 32-bit integer.</summary>
+    public int Int(string what)
+    {
+        var value = VarInt();
+        return value is >= int.MinValue and <= int.MaxValue ? (int)value : throw Damaged($"{what} {value} is out of range");
+    }
+
+    /// <summary>A scene's or level object's name: a plain name, never a path.</summary>
+    public string Name(string what)
+    {
+        var name = Text(255);
+        return IsPlainName(name) ? name : throw Damaged($"{what} name '{name}'");
+    }
+
+    /// <summary>True for a name of letters, digits and a few marks: nothing that could lead out of a folder.</summary>
+    public static bool IsPlainName(string name)
+    {
+        if (name.Length == 0 || name is "." or "..")
+        {
+            return false;
+        }
+
+        foreach (var c in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or ' ' or '.' or '(' or ')'))
+            {
+                return false;
+            }
+        }
+
+        return !name.Contains("..", StringComparison.Ordinal);
+    }
+
     public ReadOnlySpan<byte> Take(int count)
     {
         if (count < 0 || end - Position < count)

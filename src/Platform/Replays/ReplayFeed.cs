@@ -11,10 +11,12 @@ namespace KrevikSniper.Platform;
 public sealed class ReplayFeed
 {
     private static readonly int HighestKey = (int)Enum.GetValues<KeyCode>().Max();
+    private static readonly int HighestPadBits = (int)((1u << ((int)Enum.GetValues<PadButton>().Max() + 1)) - 1);
 
     private readonly ReplayCursor cursor;
     private readonly InputFrame staged = new();
     private long clockStep;
+    private long clockElapsed;
     private int buttons;
     private ulong checkpoint;
     private bool hasCheckpoint;
@@ -22,6 +24,7 @@ public sealed class ReplayFeed
     internal ReplayFeed(byte[] bytes, int start, int end, ReplayHeader header)
     {
         cursor = new ReplayCursor(bytes, start, end);
+        clockElapsed = header.ClockStartElapsed.Ticks;
         ScreenWidth = header.ScreenWidth;
         ScreenHeight = header.ScreenHeight;
         Frame = -1;
@@ -129,7 +132,7 @@ public sealed class ReplayFeed
             var count = cursor.Count(16);
             for (var i = 0; i < count; i++)
             {
-                var finger = (int)cursor.VarInt();
+                var finger = cursor.Int("finger");
                 var phase = cursor.Byte();
                 if (phase > (byte)TouchPhase.Canceled)
                 {
@@ -184,7 +187,7 @@ public sealed class ReplayFeed
 
     private void ReadExtras(byte extras)
     {
-        const byte known = ReplayFile.ClockChanged | ReplayFile.ScreenChanged | ReplayFile.SceneLoad | ReplayFile.Checkpoint | ReplayFile.Typed;
+        const byte known = ReplayFile.ClockChanged | ReplayFile.ScreenChanged | ReplayFile.SceneLoad | ReplayFile.Checkpoint | ReplayFile.Typed | ReplayFile.PadChanged;
         if ((extras & ~known) != 0)
         {
             throw ReplayCursor.Damaged($"frame {Frame} has extras {extras}");
@@ -192,7 +195,21 @@ public sealed class ReplayFeed
 
         if ((extras & ReplayFile.ClockChanged) != 0)
         {
-            clockStep += cursor.VarInt();
+            // Each step, and the clock it moves, stays within what a wall clock can read.
+            var change = cursor.VarInt();
+            var longest = ReplayHeader.LongestElapsed.Ticks;
+            if (change < -longest || change > longest || Math.Abs(clockStep + change) > longest)
+            {
+                throw ReplayCursor.Damaged($"frame {Frame} moves the clock by {change} ticks more");
+            }
+
+            clockStep += change;
+        }
+
+        clockElapsed += clockStep;
+        if (clockElapsed < 0 || clockElapsed > ReplayHeader.LongestElapsed.Ticks)
+        {
+            throw ReplayCursor.Damaged($"frame {Frame} takes the clock out of range");
         }
 
         if ((extras & ReplayFile.ScreenChanged) != 0)
@@ -217,6 +234,40 @@ public sealed class ReplayFeed
                 staged.Typed.Append((char)cursor.Count(char.MaxValue));
             }
         }
+
+        if ((extras & ReplayFile.PadChanged) != 0)
+        {
+            ReadPad(staged.Pad);
+        }
+    }
+
+    private void ReadPad(PadInput pad)
+    {
+        var connected = cursor.Byte();
+        if (connected > 1)
+        {
+            throw ReplayCursor.Damaged($"frame {Frame} has pad state {connected}");
+        }
+
+        pad.Connected = connected == 1;
+        pad.Buttons = (uint)cursor.Count(HighestPadBits);
+        pad.LeftStick = Unit(new Vector2(cursor.Float(), cursor.Float()));
+        pad.RightStick = Unit(new Vector2(cursor.Float(), cursor.Float()));
+        var triggers = Unit(new Vector2(cursor.Float(), cursor.Float()));
+        pad.LeftTrigger = triggers.X;
+        pad.RightTrigger = triggers.Y;
+    }
+
+    // Sticks and triggers read −1 to 1 on every axis.
+    private Vector2 Unit(Vector2 value)
+    {
+        value = Finite(value);
+        if (MathF.Abs(value.X) > 1f || MathF.Abs(value.Y) > 1f)
+        {
+            throw ReplayCursor.Damaged($"frame {Frame} has a pad axis beyond its range");
+        }
+
+        return value;
     }
 
     private Vector2 Finite(Vector2 value)

@@ -11,8 +11,14 @@ public sealed class ReplayFile
     public const int MaxDataFileBytes = 4 << 20;
     public const int CheckpointEvery = 10;
 
-    /// <summary>Far beyond any real run (a day of play is tens of megabytes); a larger file is refused unread.</summary>
-    public const long MaxFileBytes = 1L << 30;
+    /// <summary>
+    /// The longest a replay can be: the recorder stops there (a day of play at 60 frames a second takes tens of
+    /// megabytes), so a larger file is no recording and is refused unread.
+    /// </summary>
+    public const long MaxFileBytes = 128L << 20;
+
+    /// <summary>Room the recorder keeps below <see cref="MaxFileBytes"/> for the ending it writes last.</summary>
+    internal const long TrailerRoom = 4L << 20;
 
     internal static ReadOnlySpan<byte> OpeningMark => "KRVREPLY"u8;
 
@@ -34,6 +40,7 @@ public sealed class ReplayFile
     internal const byte SceneLoad = 4;
     internal const byte Checkpoint = 8;
     internal const byte Typed = 16;
+    internal const byte PadChanged = 32;
 
     private ReplayFile(byte[] bytes, ReplayHeader header, int framesStart, int bodyEnd, ReplayTrailer trailer)
     {
@@ -55,25 +62,30 @@ public sealed class ReplayFile
     /// <summary>Where the trailer ends (the frame records and the trailer lie between the header and here).</summary>
     internal int FramesEnd { get; }
 
+    /// <summary>
+    /// Reads and checks a replay file: a plain file (a link to one is followed) of at most <see cref="MaxFileBytes"/>;
+    /// a pipe, a device or a folder is refused without waiting on it or reading it.
+    /// </summary>
     public static ReplayFile Load(string path)
     {
-        byte[] bytes;
+        DataFileRead read;
         try
         {
-            var length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-            {
-                throw new ReplayFormatException($"the replay file '{path}' is {length} bytes, more than a replay can be ({MaxFileBytes})");
-            }
-
-            bytes = File.ReadAllBytes(path);
+            read = DataFile.Read(path, MaxFileBytes, followLink: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException)
         {
             throw new ReplayFormatException($"the replay file '{path}' cannot be read: {ex.Message}", ex);
         }
 
-        return Parse(bytes);
+        return read.Outcome switch
+        {
+            DataFileReadOutcome.Read => Parse(read.Bytes),
+            DataFileReadOutcome.Missing => throw new ReplayFormatException($"the replay file '{path}' cannot be read: there is no such file"),
+            DataFileReadOutcome.NotPlain => throw new ReplayFormatException($"'{path}' is not a replay file: {read.Problem.Replace("the file", "a replay file", StringComparison.Ordinal)}"),
+            DataFileReadOutcome.TooLarge => throw new ReplayFormatException($"the replay file '{path}' is too large: {read.Problem}"),
+            _ => throw new ReplayFormatException($"the replay file '{path}' cannot be read: {read.Problem}"),
+        };
     }
 
     public static ReplayFile Parse(byte[] bytes)

@@ -62,14 +62,35 @@ public sealed class ReplayHeader
         }
     }
 
+    /// <summary>The earliest wall-clock start a recording may name; with <see cref="LatestStart"/>, every clock reading of a replay stays a valid time.</summary>
+    public static readonly DateTime EarliestStart = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    public static readonly DateTime LatestStart = new(3000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>The most the wall clock's monotonic reading may be, at the start or anywhere in the run.</summary>
+    public static readonly TimeSpan LongestElapsed = TimeSpan.FromDays(200 * 365);
+
+    /// <summary>A clock standing where the recording's stood at its start; only the recorded steps move it.</summary>
+    public ManualClock StartClock()
+    {
+        var clock = new ManualClock(ClockStartUtc - ClockStartElapsed, ClockUtcOffset) { FollowsFrames = false };
+        clock.Advance(ClockStartElapsed);
+        return clock;
+    }
+
     internal static ReplayHeader Read(ReplayCursor input)
     {
-        var version = input.Text();
-        var digest = input.Text();
-        var seed = (int)input.VarInt();
-        var scene = input.Text();
-        var level = (int)input.VarInt();
+        var version = input.Text(255);
+        var digest = input.Text(255);
+        var seed = input.Int("seed");
+        var scene = input.Name("start scene");
+        var level = input.Int("start level");
         var levelObject = input.Text(255);
+        if (level < 0 || (levelObject.Length > 0 && !ReplayCursor.IsPlainName(levelObject)))
+        {
+            throw ReplayCursor.Damaged(level < 0 ? $"start level {level}" : $"level object name '{levelObject}'");
+        }
+
         var platform = input.Byte();
         if (platform > (byte)PlatformKind.Phone)
         {
@@ -82,8 +103,8 @@ public sealed class ReplayHeader
         var utcTicks = input.Long();
         var offsetTicks = input.Long();
         var elapsedTicks = input.Long();
-        if (utcTicks < DateTime.MinValue.Ticks || utcTicks > DateTime.MaxValue.Ticks || elapsedTicks < 0
-            || Math.Abs(offsetTicks) > TimeSpan.TicksPerDay)
+        if (utcTicks < EarliestStart.Ticks || utcTicks > LatestStart.Ticks || elapsedTicks < 0 || elapsedTicks > LongestElapsed.Ticks
+            || offsetTicks < -TimeSpan.TicksPerDay || offsetTicks > TimeSpan.TicksPerDay)
         {
             throw ReplayCursor.Damaged("the start time is out of range");
         }

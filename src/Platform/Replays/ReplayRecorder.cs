@@ -6,7 +6,7 @@ namespace KrevikSniper.Platform;
 /// Records a run: stands between the host and the input source the run reads (the window, the built-in
 /// player), passes every frame through unchanged, and writes what the frame read — its length, the wall
 /// clock's step, the screen size, a scene load the program asked for between frames, the mouse, keys, typed
-/// text and touches — as one small record of what changed since the last frame. Every
+/// text, touches and the game pad — as one small record of what changed since the last frame. Every
 /// <see cref="ReplayFile.CheckpointEvery"/> frames it adds the <see cref="StateDigest"/>, so a replay can name
 /// the first frame that went another way. Writes are buffered; a frame allocates nothing.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     private readonly GameHost host;
     private readonly ReplayBytes output;
     private readonly HashSet<KeyCode> lastKeys = [];
+    private readonly PadInput lastPad = new();
     private float lastSeconds = float.NaN;
     private Vector2 lastMouse;
     private Vector2 lastAxes;
@@ -78,6 +79,27 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
 
         Write(frame, unscaledDeltaTime);
         Frames++;
+        if (output.Failure is not null || output.Written > ReplayFile.MaxFileBytes - ReplayFile.TrailerRoom)
+        {
+            Stop();
+        }
+    }
+
+    /// <summary>True once the recording has stopped before the run's end (the file could not be written, or it grew as long as a replay can be).</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>
+    /// Ends the recording early, with one notice; the run goes on unrecorded and the file is left cut short
+    /// (a replay of it is refused as such).
+    /// </summary>
+    private void Stop()
+    {
+        finished = true;
+        Stopped = true;
+        output.Dispose();
+        var why = output.Failure is { } failure ? DataFileResult.From(failure) : default;
+        var reason = output.Failure is null ? $"it reached the longest a replay can be ({ReplayFile.MaxFileBytes >> 20} MiB)" : why.Reason;
+        host.Notices.Report("recording-stopped", $"The recording stopped: {reason}; the game goes on", output.Failure?.Message);
     }
 
     /// <summary>Sends every frame recorded so far to the stream (a reader of the record then sees them all).</summary>
@@ -104,6 +126,11 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
         output.ULong(output.Hash);
         output.Data(ReplayFile.ClosingMark);
         output.Dispose();
+        if (output.Failure is { } failure)
+        {
+            Stopped = true;
+            host.Notices.Report("recording-stopped", $"The recording stopped: {DataFileResult.From(failure).Reason}; the game goes on", failure.Message);
+        }
     }
 
     public void Dispose()
@@ -181,6 +208,11 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
         if (frame.Typed.Length > 0)
         {
             extras |= ReplayFile.Typed;
+        }
+
+        if (!frame.Pad.SameAs(lastPad))
+        {
+            extras |= ReplayFile.PadChanged;
         }
 
         if (extras != 0)
@@ -281,6 +313,20 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
             {
                 output.VarUInt(frame.Typed[i]);
             }
+        }
+
+        if ((extras & ReplayFile.PadChanged) != 0)
+        {
+            var pad = frame.Pad;
+            output.Byte(pad.Connected ? (byte)1 : (byte)0);
+            output.VarUInt(pad.Buttons);
+            output.Float(pad.LeftStick.X);
+            output.Float(pad.LeftStick.Y);
+            output.Float(pad.RightStick.X);
+            output.Float(pad.RightStick.Y);
+            output.Float(pad.LeftTrigger);
+            output.Float(pad.RightTrigger);
+            lastPad.CopyFrom(pad);
         }
     }
 

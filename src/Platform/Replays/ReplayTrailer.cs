@@ -57,14 +57,14 @@ public sealed class ReplayTrailer
     internal static ReplayTrailer Read(ReplayCursor input)
     {
         var frames = input.Count(int.MaxValue);
-        var level = (int)input.VarInt();
+        var level = input.Int("level");
         var result = input.Byte();
         if (result > (byte)LevelResult.Failed)
         {
             throw ReplayCursor.Damaged($"result {result}");
         }
 
-        var shots = (int)input.VarInt();
+        var shots = input.Int("shots");
         var seconds = BitConverter.Int64BitsToDouble(input.Long());
         var onTime = input.Byte() switch
         {

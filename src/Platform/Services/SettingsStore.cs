@@ -7,11 +7,16 @@ namespace KrevikSniper.Platform;
 /// Integers and strings by key, written through to a JSON file by <see cref="DataFile.Replace"/>, so the
 /// file is always either the old or the new whole and a failed save leaves nothing behind. A damaged file
 /// is set aside under a name of its own (never over an earlier one) with a notice, and the game goes on
-/// with defaults. A leading UTF-8 byte-order mark, as some editors write, is read as the plain text it is.
+/// with defaults; a key of the wrong type (a fraction, a text where a number belongs) falls back to its
+/// default alone, with one notice, and every other key is kept. A leading UTF-8 byte-order mark, as some
+/// editors write, is read as the plain text it is.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>A settings file is a few hundred bytes; anything far larger is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -92,43 +97,67 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
+        var read = DataFile.Read(FilePath, MaxFileBytes);
+        if (read.Outcome == DataFileReadOutcome.Missing)
         {
             return;
         }
 
         try
         {
-            if (Directory.Exists(FilePath))
+            if (!read.Ok)
             {
-                throw new IOException("a folder stands where the settings file belongs");
+                throw new IOException(read.Problem);
             }
 
-            var bytes = File.ReadAllBytes(FilePath);
-            using var document = JsonDocument.Parse(bytes.AsMemory(Utf8Bom.Length(bytes)));
+            using var document = JsonDocument.Parse(read.Bytes.AsMemory(Utf8Bom.Length(read.Bytes)));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("the top level is not an object");
             }
 
+            var refused = new List<string>();
             if (root.TryGetProperty("int", out var intSection))
             {
-                foreach (var property in intSection.EnumerateObject())
+                foreach (var property in Entries(intSection, "int", refused))
                 {
-                    ints[property.Name] = property.Value.GetInt32();
+                    if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
+                    {
+                        ints[property.Name] = value;
+                    }
+                    else
+                    {
+                        refused.Add($"{property.Name} ({Shown(property.Value)} is not a whole number)");
+                    }
                 }
             }
 
             if (root.TryGetProperty("string", out var stringSection))
             {
-                foreach (var property in stringSection.EnumerateObject())
+                foreach (var property in Entries(stringSection, "string", refused))
                 {
-                    strings[property.Name] = property.Value.GetString() ?? string.Empty;
+                    if (property.Value.ValueKind == JsonValueKind.String)
+                    {
+                        strings[property.Name] = property.Value.GetString() ?? string.Empty;
+                    }
+                    else
+                    {
+                        refused.Add($"{property.Name} ({Shown(property.Value)} is not a text)");
+                    }
                 }
             }
+
+            if (refused.Count > 0)
+            {
+                // One bad value costs its own key, never the rest of the file.
+                notices.Report(
+                    "settings-key",
+                    refused.Count == 1 ? "A setting was not valid and is back to its default" : $"{refused.Count} settings were not valid and are back to their defaults",
+                    $"{FilePath}: {string.Join("; ", refused)}");
+            }
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception ex) when (ex is JsonException or IOException)
         {
             ints.Clear();
             strings.Clear();
@@ -138,5 +167,23 @@ public sealed class SettingsStore
                 : $"{FilePath} is damaged ({ex.Message}); moved to {aside}";
             notices.Report("settings-damaged", "The settings file was damaged; settings start afresh", detail);
         }
+    }
+
+    /// <summary>The keys of a section; a section that is not an object is refused whole (its keys fall back).</summary>
+    private static IEnumerable<JsonProperty> Entries(JsonElement section, string name, List<string> refused)
+    {
+        if (section.ValueKind == JsonValueKind.Object)
+        {
+            return section.EnumerateObject();
+        }
+
+        refused.Add($"the \"{name}\" section ({section.ValueKind} is not an object)");
+        return [];
+    }
+
+    private static string Shown(JsonElement value)
+    {
+        var text = value.GetRawText();
+        return text.Length > 40 ? text[..40] + "…" : text;
     }
 }

@@ -13,6 +13,7 @@ public readonly record struct DataFileResult(DataFileTrouble Trouble, string Err
         DataFileTrouble.None => "no problem",
         DataFileTrouble.ReadOnly => "the data folder is read-only",
         DataFileTrouble.Full => "the disk is full",
+        DataFileTrouble.TakenOver => "another running game has taken over the data folder",
         _ => Error,
     };
 

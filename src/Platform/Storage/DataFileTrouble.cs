@@ -11,6 +11,9 @@ public enum DataFileTrouble
     /// <summary>The disk or the user's quota is full.</summary>
     Full,
 
+    /// <summary>Another running game took the data folder's lock while this game's lock file was gone.</summary>
+    TakenOver,
+
     /// <summary>Any other input/output failure.</summary>
     Other,
 }

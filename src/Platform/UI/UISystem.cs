@@ -13,6 +13,7 @@ public sealed class UISystem : IHostSystem
 
     private readonly List<Canvas> canvases = [];
     private readonly List<UIDrawItem> items = [];
+    private readonly List<UIDrawItem> navigationItems = [];
     private readonly List<(int Pointer, Selectable? Target)> pressed = [];
     private readonly List<Selectable> clickedThisFrame = [];
     private GameHost host = null!;
@@ -22,6 +23,9 @@ public sealed class UISystem : IHostSystem
     public int Order => 0;
 
     public InputField? focusedField => focused;
+
+    /// <summary>The focus a pad or the arrow keys move over the controls on screen.</summary>
+    public UINavigation Navigation { get; } = new();
 
     public void Attach(GameHost attachedHost) => host = attachedHost;
 
@@ -76,6 +80,24 @@ public sealed class UISystem : IHostSystem
         }
 
         Type(input);
+        Navigation.Update(this, input, host.TimeState.UnscaledDeltaTime, host.ActiveScene);
+    }
+
+    /// <summary>Offers every control on screen that takes clicks, with the rectangle of its first picture or label.</summary>
+    internal void VisitControls(UINavigation navigation)
+    {
+        navigationItems.Clear();
+        CollectDrawList(navigationItems);
+        for (var i = 0; i < navigationItems.Count; i++)
+        {
+            var item = navigationItems[i];
+            if (item.graphic.raycastTarget && item.blocksRaycasts && item.graphic.GetComponentInParent<Selectable>() is { enabled: true } control)
+            {
+                navigation.Offer(this, control, item.rect);
+            }
+        }
+
+        navigationItems.Clear();
     }
 
     /// <summary>The control a press at <paramref name="screenPoint"/> would reach, or null (also when nothing takes it).</summary>

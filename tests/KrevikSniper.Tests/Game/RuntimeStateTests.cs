@@ -51,6 +51,21 @@ public sealed class RuntimeStateTests
         }
     }
 
+    [Fact]
+    public void A_characters_alarm_fire_and_life_are_runtime_state_and_its_kind_health_and_parts_are_authored()
+    {
+        var marked = RuntimeFields().Select(row => ((string)row[0], (string)row[1])).ToHashSet();
+        foreach (var field in new[] { "isActive", "isHit", "isKillShot", "killType", "startHealth", "isMoving", "currentShootCount", "IsAlerted", "IsHitDetector" })
+        {
+            Assert.Contains((nameof(VillainController), field), marked);
+        }
+
+        foreach (var field in new[] { "villianType", "health", "isWalking", "villainanim", "bulletObj", "VillianGunTip", "AlertDetector", "VillianRagdoll", "villainDirection" })
+        {
+            Assert.DoesNotContain((nameof(VillainController), field), marked);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(RuntimeFields))]
     public void A_content_file_that_sets_a_runtime_field_is_refused_with_one_line_naming_file_object_and_field(string component, string field)

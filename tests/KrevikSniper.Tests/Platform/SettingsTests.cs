@@ -41,7 +41,6 @@ public sealed class SettingsTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2]")]
-    [InlineData("{\"int\":{\"a\":\"text\"}}")]
     public void A_damaged_file_is_set_aside_with_an_error_and_defaults_are_used(string content)
     {
         var folder = HeadlessHost.NewTemporaryFolder();

@@ -52,7 +52,7 @@ public sealed class CarrierTests
         {
             var rider = scene.Find(name);
             Assert.Equal(released, rider.GetComponent<Rigidbody>()!.useGravity);
-            Assert.Equal(!released, scene.Villain(name).isMoving);
+            Assert.Equal(!released, scene.Villain(name).state.isMoving);
             Assert.Equal(released, scene.Villain(name).villainanim!.IsTriggerSet("Idle"));
         }
     }
@@ -70,7 +70,7 @@ public sealed class CarrierTests
         Assert.Equal(50f, scene.Villain("Rider1").health);
         Assert.True(scene.Find("Rider1").GetComponent<Rigidbody>()!.useGravity);
         // The second rider had 30: the fall kills it, and its kill is counted once.
-        Assert.False(scene.Villain("Rider2").isActive);
+        Assert.False(scene.Villain("Rider2").state.isActive);
         Assert.Equal(1, scene.Play.state.villainCount);
     }
 
@@ -140,12 +140,12 @@ public sealed class CarrierTests
         scene.ShootWithMouse();
         var guard = scene.Villain("Guard");
         scene.Host.RunFor(3f);
-        Assert.True(guard.IsAlerted);
-        Assert.True(scene.Villain("Lookout").IsAlerted);
+        Assert.True(guard.state.IsAlerted);
+        Assert.True(scene.Villain("Lookout").state.IsAlerted);
         Assert.True(guard.villainanim!.IsTriggerSet("Covering"));
         Assert.True(guard.IsInvoking(nameof(VillainController.CoverShootFn)));
         scene.Host.RunFor(8f);
-        Assert.True(guard.currentShootCount >= 2);
+        Assert.True(guard.state.currentShootCount >= 2);
         Assert.True(guard.villainanim.IsTriggerSet("CoverFire"));
     }
 }

@@ -98,7 +98,7 @@ public sealed class CharacterTemplateTests
     {
         using var host = ContentLevel.OpenLevelObject("ProvingGround");
         var guard = Character("Guard");
-        guard.isMoving = false;
+        guard.state.isMoving = false;
         // A draw of 0 means no extra delayed bullet from the request itself.
         host.Random.Script(0);
         if (fromCover)

@@ -29,7 +29,7 @@ public sealed class CharacterTests
         Assert.Equal(60f, boss.health);
         Assert.Equal(0.6f, boss.sliderValue.fillAmount, 3);
         Assert.True(boss.villainanim.IsTriggerSet("hit"));
-        Assert.True(boss.isActive);
+        Assert.True(boss.state.isActive);
     }
 
     [Fact]
@@ -44,12 +44,12 @@ public sealed class CharacterTests
         blast.AddComponent<Rigidbody>().isKinematic = true;
         scene.Host.Step(3);
         Assert.Equal(10f, villain.health);
-        Assert.Equal((1, false), (villain.killType, villain.isKillShot));
+        Assert.Equal((1, false), (villain.state.killType, villain.state.isKillShot));
         scene.Play.RayCastHit(villain.gameObject, Vector3.Zero, 0, 0);
         // Shown at once: the villain is already replaced by its ragdoll, no slow motion.
         Assert.False(villain.gameObject.activeSelf);
         Assert.Equal(1f, Time.timeScale);
-        Assert.False(villain.isActive);
+        Assert.False(villain.state.isActive);
     }
 
     [Fact]

@@ -46,24 +46,24 @@ public sealed class EnemyFireTests
         var villain = scene.Villain("Shooter");
         villain.CallShootFn();
         villain.CoverShootFn();
-        Assert.Equal(0, villain.currentShootCount);
+        Assert.Equal(0, villain.state.currentShootCount);
         Assert.False(villain.villainanim!.IsTriggerSet("fire"));
 
         // Step: the alarm; the first wait (0.5-1 s) then the marker for 1.5 s, as the near-miss detector was crossed.
         villain.SetHitDetector();
         villain.ShootCall();
         scene.Host.RunFor(1.05f);
-        Assert.True(villain.IsAlerted);
+        Assert.True(villain.state.IsAlerted);
         Assert.True(villain.AlertDetector!.activeSelf);
         villain.CallShootFn();
-        Assert.Equal(0, villain.currentShootCount);
+        Assert.Equal(0, villain.state.currentShootCount);
         scene.Host.RunFor(1.5f);
         Assert.False(villain.AlertDetector.activeSelf);
 
         // Step: now requests count, and each hides the muzzle flash for the next bullet.
         villain.CallShootFn();
         villain.CoverShootFn();
-        Assert.Equal(2, villain.currentShootCount);
+        Assert.Equal(2, villain.state.currentShootCount);
         Assert.True(villain.villainanim.IsTriggerSet("fire"));
         Assert.True(villain.villainanim.IsTriggerSet("CoverFire"));
     }
@@ -85,13 +85,13 @@ public sealed class EnemyFireTests
         scene.Host.Random.Script(1.0);
         villain.ShootCall();
         scene.Host.RunFor(1.05f);
-        Assert.True(villain.IsAlerted);
+        Assert.True(villain.state.IsAlerted);
         Assert.Equal(marked, villain.AlertDetector!.activeSelf);
         // Ready at once without the mark, 1.5 s later with it.
-        Assert.Equal(!marked, !villain.isMoving);
+        Assert.Equal(!marked, !villain.state.isMoving);
         scene.Host.RunFor(1.5f);
-        Assert.False(villain.isMoving);
-        Assert.False(villain.IsHitDetector);
+        Assert.False(villain.state.isMoving);
+        Assert.False(villain.state.IsHitDetector);
         Assert.Equal(staysUp, villain.AlertDetector.activeSelf);
     }
 
@@ -103,7 +103,7 @@ public sealed class EnemyFireTests
         villain.ShootEvent();
         Assert.Equal(0, Bullets(scene));
 
-        villain.isMoving = false;
+        villain.state.isMoving = false;
         villain.CallShootFn();
         scene.Host.Random.Script(0.5);
         villain.ShootEvent();
@@ -132,7 +132,7 @@ public sealed class EnemyFireTests
         using var scene = Level(0, new Character("Shooter", new Vector3(0f, 0f, -40f), kind, Health: 100f), new Character("Other", new Vector3(5f, 0f, -40f)));
         var villain = scene.Villain("Shooter");
         villain.villainDirection = 2;
-        villain.currentShootCount = 1;
+        villain.state.currentShootCount = 1;
         villain.ShootEvent();
         var flight = SceneManager.GetActiveScene().GetRootGameObjects().Single(o => o.CompareTag(Tags.Bullet)).GetComponent<EnemyBullet>()!;
         Assert.Equal((damage, kind, 2), (flight.damage, flight.enemyType, flight.hitIndicator));
@@ -143,7 +143,7 @@ public sealed class EnemyFireTests
     {
         using var scene = Level();
         var villain = scene.Villain("Shooter");
-        villain.currentShootCount = 1;
+        villain.state.currentShootCount = 1;
         villain.ShotsFromAnimator();
         scene.Host.RunFor(2.05f);
         Assert.Equal(2, Bullets(scene));
@@ -174,7 +174,7 @@ public sealed class EnemyFireTests
         scene.Host.RunFor(1.1f);
         Assert.True(villain.villainanim!.IsTriggerSet("fright"));
         scene.Host.RunFor(10f);
-        Assert.InRange(villain.currentShootCount, 3, 5);
+        Assert.InRange(villain.state.currentShootCount, 3, 5);
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public sealed class MovementTests
         Alarm(scene);
 
         // Step: the alarm, the fright and the first run end at the first stop.
-        Assert.True(scene.Host.RunUntil(() => !villain.isMoving && villain.currentShootCount == 0 && !scene.Find("Stop1").activeSelf, 8f));
+        Assert.True(scene.Host.RunUntil(() => !villain.state.isMoving && villain.state.currentShootCount == 0 && !scene.Find("Stop1").activeSelf, 8f));
         var firstStop = Along(scene, "Runner");
         // The body (half a unit wide) meets the volume before its centre gets there.
         Assert.InRange(firstStop, 2.2f, 3f);
@@ -49,7 +49,7 @@ public sealed class MovementTests
         else
         {
             Assert.Equal(firstStop, Along(scene, "Runner"));
-            Assert.True(villain.currentShootCount >= 4, $"it kept firing at its last stop ({villain.currentShootCount} requests)");
+            Assert.True(villain.state.currentShootCount >= 4, $"it kept firing at its last stop ({villain.state.currentShootCount} requests)");
             Assert.True(scene.Find("Stop2").activeSelf);
         }
     }
@@ -70,7 +70,7 @@ public sealed class MovementTests
         // Step: in cover, the first request comes after a whole number of seconds in the range.
         Assert.True(scene.Host.RunUntil(() => villain.IsInvoking(nameof(VillainController.CoverShootFn)), 8f));
         var tookCover = Time.time;
-        Assert.True(scene.Host.RunUntil(() => villain.currentShootCount > 0, 4f));
+        Assert.True(scene.Host.RunUntil(() => villain.state.currentShootCount > 0, 4f));
         Assert.InRange(Time.time - tookCover, firstFrom - 0.05f, firstTo + 0.05f);
     }
 
@@ -81,7 +81,7 @@ public sealed class MovementTests
         var villain = scene.Villain("Runner");
         Alarm(scene);
         var hideout = scene.Find("Hideout").GetComponent<BoxCollider>()!;
-        Assert.True(scene.Host.RunUntil(() => !hideout.enabled && !villain.isMoving, 8f));
+        Assert.True(scene.Host.RunUntil(() => !hideout.enabled && !villain.state.isMoving, 8f));
         var cover = scene.Find("HideoutProp");
         var atCover = Along(scene, "Runner");
         Assert.True(villain.villainanim!.IsTriggerSet("Covering"));
@@ -89,8 +89,8 @@ public sealed class MovementTests
         // Step: the cover breaks before the character has fired.
         scene.Play.RayCastHit(cover, cover.transform.position, 0, 0);
         scene.Host.Step(2);
-        Assert.True(villain.isMoving);
-        Assert.Equal(0, villain.currentShootCount);
+        Assert.True(villain.state.isMoving);
+        Assert.Equal(0, villain.state.currentShootCount);
         scene.Host.RunFor(1f);
         Assert.True(Along(scene, "Runner") > atCover + 0.5f);
     }
@@ -160,7 +160,7 @@ public sealed class MovementTests
         Assert.True(villain.villainanim!.IsTriggerSet("walk"));
         Alarm(scene);
         scene.Host.RunFor(3f);
-        Assert.True(villain.IsAlerted);
+        Assert.True(villain.state.IsAlerted);
         Assert.Equal(keepsWalking, scene.Find("Runner").GetComponent<PathFollower>()!.Follow);
         Assert.Equal(!keepsWalking, villain.villainanim.IsTriggerSet("idle"));
     }
@@ -212,6 +212,6 @@ public sealed class MovementTests
         scene.Host.RunFor(5f);
         Assert.Equal(0f, Along(scene, "Runner"));
         scene.Villain("Runner").DamageCalculation(100f);
-        Assert.False(scene.Villain("Runner").isActive);
+        Assert.False(scene.Villain("Runner").state.isActive);
     }
 }

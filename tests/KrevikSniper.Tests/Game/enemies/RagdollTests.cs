@@ -193,11 +193,11 @@ public sealed class RagdollTests
         Assert.Equal(kills, collision.isRagdollHit);
         Assert.Equal(kills ? new Vector3(1.5f) : new Vector3(0.4f), collision.GetComponent<BoxCollider>()!.size);
         // Body and head are both touched, and each blow is 100: the victim dies once, as an indirect kill.
-        Assert.Equal(kills, !victim.isActive);
+        Assert.Equal(kills, !victim.state.isActive);
         Assert.Equal(kills ? 1 : 0, scene.Play.state.villainCount);
         if (kills)
         {
-            Assert.Equal((1, false), (victim.killType, victim.isKillShot));
+            Assert.Equal((1, false), (victim.state.killType, victim.state.isKillShot));
             Assert.False(victim.gameObject.activeSelf);
         }
         else
@@ -250,7 +250,7 @@ public sealed class RagdollTests
         falling.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);
         falling.AddComponent<Rigidbody>();
         scene.Host.RunFor(1f);
-        Assert.Equal(kills, !victim.isActive);
+        Assert.Equal(kills, !victim.state.isActive);
         Assert.Equal(kills ? 0f : 100f, victim.health);
     }
 

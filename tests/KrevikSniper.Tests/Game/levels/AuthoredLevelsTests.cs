@@ -109,7 +109,7 @@ public sealed class AuthoredLevelsTests
             Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
             host.InputSource = null;
             host.RunFor(2f);
-            Assert.False(Character(loader, shot).isActive);
+            Assert.False(Character(loader, shot).state.isActive);
         });
         Step("its neighbours are down", () => LevelChecks.DownAndStanding(loader, knocked.Split(' '), []));
     }

@@ -351,7 +351,7 @@ public static class LevelChecks
                 case Loss.ShootingTheInnocent:
                     Assert.False(play.state.EnemyEscaped);
                     Assert.Equal(1, player.Shots);
-                    Assert.False(Character(play.levelManagerScript!, innocent).isActive);
+                    Assert.False(Character(play.levelManagerScript!, innocent).state.isActive);
                     Assert.Equal(FailureCause.ProtectedCharacterKilled, play.FailureCause);
                     break;
                 case Loss.EnemyFire:
@@ -365,7 +365,7 @@ public static class LevelChecks
 
                     // The controller's own health is the villain's that the alarm shot hit (a boss keeps 80 of
                     // 100), never the player's: the player's is the health bar's alone.
-                    var hit = play.levelManagerScript!.charcterList.Select(c => c!.GetComponent<VillainController>()!).Where(v => v.health < v.startHealth).ToList();
+                    var hit = play.levelManagerScript!.charcterList.Select(c => c!.GetComponent<VillainController>()!).Where(v => v.health < v.state.startHealth).ToList();
                     Assert.True(hit.Count > 0, "the alarm shot hit nobody");
                     Assert.Contains(play.state.health, hit.Select(v => v.health));
                     Assert.Contains(play.state.villainType, hit.Select(v => v.villianType));
@@ -427,7 +427,7 @@ public static class LevelChecks
         {
             var dead = loader.charcterList
                 .Select(character => character!.GetComponent<VillainController>()!)
-                .Where(villain => !villain.isActive)
+                .Where(villain => !villain.state.isActive)
                 .Select(villain => villain.gameObject.name)
                 .Order(StringComparer.Ordinal);
             Assert.Equal(taken.Order(StringComparer.Ordinal), dead);
@@ -466,12 +466,12 @@ public static class LevelChecks
     {
         foreach (var name in downed)
         {
-            Assert.False(Character(loader, name).isActive, name + " still stands");
+            Assert.False(Character(loader, name).state.isActive, name + " still stands");
         }
 
         foreach (var name in spared)
         {
-            Assert.True(Character(loader, name).isActive, name + " was downed");
+            Assert.True(Character(loader, name).state.isActive, name + " was downed");
         }
     }
 

@@ -133,7 +133,7 @@ public sealed class Levels21To25Tests
         });
         Step("the runner has run and stands hidden", () =>
         {
-            Assert.True(runner.isActive);
+            Assert.True(runner.state.isActive);
             Assert.True(System.Numerics.Vector3.Distance(start, runner.transform.position) > 1f, "the runner did not move");
             var body = runner.GetComponent<Collider>()!.bounds.center;
             var hit = AimSolver.FirstHit(play.cameraScript!, body);

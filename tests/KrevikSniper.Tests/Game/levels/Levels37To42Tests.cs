@@ -71,13 +71,13 @@ public sealed class Levels37To42Tests
         {
             carrier.HitHeadCollider(10000f);
             host.RunFor(3f);
-            Assert.False(carrier.isActive);
+            Assert.False(carrier.state.isActive);
         });
         Step("the barrel has taken the three", () =>
         {
             foreach (var name in new[] { "GuardLeft", "GuardMiddle", "GuardRight" })
             {
-                Assert.False(Character(loader, name).isActive, name + " still stands");
+                Assert.False(Character(loader, name).state.isActive, name + " still stands");
             }
 
         });
@@ -96,13 +96,13 @@ public sealed class Levels37To42Tests
             Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
             host.InputSource = null;
             host.RunFor(3f);
-            Assert.False(Character(loader, "Carrier").isActive, "the carrier still stands");
+            Assert.False(Character(loader, "Carrier").state.isActive, "the carrier still stands");
         });
         Step("the robbers still stand", () =>
         {
             foreach (var name in new[] { "GuardLeft", "GuardMiddle", "GuardRight", "Lookout" })
             {
-                Assert.True(Character(loader, name).isActive, name + " was downed");
+                Assert.True(Character(loader, name).state.isActive, name + " was downed");
             }
 
             Assert.False(PlayerController.playerInstance!.state.isGameOver);

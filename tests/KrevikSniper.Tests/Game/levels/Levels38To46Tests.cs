@@ -211,7 +211,7 @@ public sealed class Levels38To46Tests
         {
             var down = loader.charcterList
                 .Select(character => character!.GetComponent<VillainController>()!)
-                .Where(villain => !villain.isActive)
+                .Where(villain => !villain.state.isActive)
                 .Select(villain => villain.gameObject.name)
                 .Order(StringComparer.Ordinal);
             Assert.Equal(["PanedLeft", "PanedRight"], down);

@@ -107,10 +107,10 @@ public sealed class Levels47To52Tests
         });
         Step("who is down and who still stands", () =>
         {
-            Assert.False(Character(loader, "BombLeft").isActive, "BombLeft still stands");
-            Assert.False(Character(loader, "BombRight").isActive, "BombRight still stands");
-            Assert.True(hostage.isActive, "the hostage was downed");
-            Assert.True(Character(loader, "Keeper").isActive, "Keeper was downed");
+            Assert.False(Character(loader, "BombLeft").state.isActive, "BombLeft still stands");
+            Assert.False(Character(loader, "BombRight").state.isActive, "BombRight still stands");
+            Assert.True(hostage.state.isActive, "the hostage was downed");
+            Assert.True(Character(loader, "Keeper").state.isActive, "Keeper was downed");
             Assert.False(PlayerController.playerInstance!.state.isGameFailed);
         });
     }
@@ -175,14 +175,14 @@ public sealed class Levels47To52Tests
         });
         Step("the bodyguard is down, the boss is hurt but stands", () =>
         {
-            Assert.False(Character(loader, "Bodyguard").isActive, "the bodyguard still stands");
-            Assert.True(boss.isActive, "the boss fell to the blast alone");
+            Assert.False(Character(loader, "Bodyguard").state.isActive, "the bodyguard still stands");
+            Assert.True(boss.state.isActive, "the boss fell to the blast alone");
             Assert.InRange(boss.health, 1, full - 1);
         });
         Step("the gunmen are out of the blast's reach", () =>
         {
-            Assert.True(Character(loader, "RoofGuard").isActive, "RoofGuard was downed");
-            Assert.True(Character(loader, "ShopGuard").isActive, "ShopGuard was downed");
+            Assert.True(Character(loader, "RoofGuard").state.isActive, "RoofGuard was downed");
+            Assert.True(Character(loader, "ShopGuard").state.isActive, "ShopGuard was downed");
         });
     }
 
@@ -206,11 +206,11 @@ public sealed class Levels47To52Tests
             Assert.True(host.RunUntil(() => player.Shots == 1, 30f), log.ToString());
             host.InputSource = null;
             host.RunFor(2f);
-            Assert.False(Character(loader, "Captor").isActive, "the captor still stands");
+            Assert.False(Character(loader, "Captor").state.isActive, "the captor still stands");
         });
         Step("she stands, and the level goes on", () =>
         {
-            Assert.True(hostage.isActive, "the hostage fell with her captor");
+            Assert.True(hostage.state.isActive, "the hostage fell with her captor");
             Assert.False(play.state.isGameFailed);
         });
         Step("her lift still brings her down", () =>
@@ -239,11 +239,11 @@ public sealed class Levels47To52Tests
         });
         Step("both of the pair are down, the others still stand", () =>
         {
-            Assert.False(Character(loader, "Front").isActive, "Front still stands");
-            Assert.False(Character(loader, "Behind").isActive, "Behind still stands");
+            Assert.False(Character(loader, "Front").state.isActive, "Front still stands");
+            Assert.False(Character(loader, "Behind").state.isActive, "Behind still stands");
             foreach (var name in new[] { "BehindGlass", "Captor", "Lookout", "Hostage" })
             {
-                Assert.True(Character(loader, name).isActive, name + " was downed");
+                Assert.True(Character(loader, name).state.isActive, name + " was downed");
             }
 
             Assert.Equal(2, play.state.villainCount);

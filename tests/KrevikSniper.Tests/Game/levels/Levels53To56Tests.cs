@@ -87,7 +87,7 @@ public sealed class Levels53To56Tests
             {
                 var name = character!.name;
                 var villain = character.GetComponent<VillainController>()!;
-                Assert.True(villain.isActive != (name == front || name == behind), $"{name}: isActive {villain.isActive}");
+                Assert.True(villain.state.isActive != (name == front || name == behind), $"{name}: isActive {villain.state.isActive}");
             }
 
             Assert.Equal(2, PlayerController.playerInstance!.state.villainCount);
@@ -149,7 +149,7 @@ public sealed class Levels53To56Tests
         });
         Step("the runner has run and stands hidden", () =>
         {
-            Assert.True(runner.isActive);
+            Assert.True(runner.state.isActive);
             Assert.True(Vector3.Distance(start, runner.transform.position) > 1f, "the runner did not move");
             var body = runner.GetComponent<Collider>()!.bounds.center;
             var hit = AimSolver.FirstHit(play.cameraScript!, body);

@@ -73,7 +73,7 @@ public sealed class ScenarioLevelTests
         });
         Step($"{knockedDown} falls with him", () =>
         {
-            Assert.True(host.RunUntil(() => !below.isActive || !below.gameObject.activeInHierarchy, 6f), log.ToString());
+            Assert.True(host.RunUntil(() => !below.state.isActive || !below.gameObject.activeInHierarchy, 6f), log.ToString());
             Assert.Equal(1, player.Shots);
         });
     }

@@ -102,7 +102,7 @@ public sealed class SecondaryOrderWorld1Tests
                     foreach (var character in loader.charcterList)
                     {
                         var villain = character!.GetComponent<VillainController>()!;
-                        Assert.True(villain.isActive == villain.MustNotBeKilled, $"{character.name}: standing {villain.isActive}");
+                        Assert.True(villain.state.isActive == villain.MustNotBeKilled, $"{character.name}: standing {villain.state.isActive}");
                     }
                 });
             },

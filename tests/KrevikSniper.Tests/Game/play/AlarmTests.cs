@@ -32,11 +32,11 @@ public sealed class AlarmTests
         Assert.True(scene.Play.state.isFirstShoot);
         Assert.Equal(enemiesShoot, scene.Hud.healthBar!.activeSelf);
         Assert.False(scene.Find("Near").transform.Find("BulletDetector")!.gameObject.activeSelf);
-        Assert.True(scene.Villain("Near").IsHitDetector);
+        Assert.True(scene.Villain("Near").state.IsHitDetector);
 
         // Each enemy takes a moment (under a second) to react to the alarm.
         scene.Host.RunFor(1.2f);
-        Assert.True(scene.Villain("Guard").IsAlerted);
+        Assert.True(scene.Villain("Guard").state.IsAlerted);
         Assert.Equal((10f, 10f), (scene.Villain("Near").health, scene.Villain("Guard").health));
     }
 
@@ -53,6 +53,6 @@ public sealed class AlarmTests
         Assert.Equal(1, scene.Record.BulletCount);
         Assert.False(scene.Play.state.isFirstShoot);
         Assert.True(scene.Find("Near").transform.Find("BulletDetector")!.gameObject.activeSelf);
-        Assert.False(scene.Villain("Guard").IsAlerted);
+        Assert.False(scene.Villain("Guard").state.IsAlerted);
     }
 }

@@ -59,7 +59,7 @@ public sealed class AutoPlayerPropsTests
         // It may break the glass, which hides nothing, but never sets the bomb off.
         Assert.DoesNotContain("at Bomb", log.ToString());
         Assert.True(scene.Find("Bomb").activeSelf);
-        Assert.True(scene.Villain("Innocent").isActive);
+        Assert.True(scene.Villain("Innocent").state.isActive);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class AutoPlayerTests
         using var _ = scene;
         Assert.True(scene.Host.RunUntil(() => player.Result != LevelResult.None, 30f), log.ToString());
         Assert.Equal(LevelResult.Won, player.Result);
-        Assert.True(scene.Villain("Hostage").isActive);
+        Assert.True(scene.Villain("Hostage").state.isActive);
         Assert.Equal(2, player.Shots);
         Assert.Contains("autoplay: target Left", log.ToString());
         Assert.Contains("autoplay: result won after 2 shot(s)", log.ToString());
@@ -60,7 +60,7 @@ public sealed class AutoPlayerTests
         scene.Host.RunFor(8f);
         Assert.Equal(LevelResult.None, player.Result);
         Assert.Equal(0, player.Shots);
-        Assert.True(scene.Villain("Hostage").isActive);
+        Assert.True(scene.Villain("Hostage").state.isActive);
         Assert.DoesNotContain("Hostage", log.ToString());
     }
 }

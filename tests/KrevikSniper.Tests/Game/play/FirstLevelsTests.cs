@@ -50,7 +50,7 @@ public sealed class FirstLevelsTests
         }, 60f);
         Assert.True(sawFinalBullet, log.ToString());
         Assert.Equal(2, PlayerController.playerInstance!.state.villainCount);
-        Assert.True(PlayerController.playerInstance.levelManagerScript!.charcterList[2].GetComponent<VillainController>()!.isActive);
+        Assert.True(PlayerController.playerInstance.levelManagerScript!.charcterList[2].GetComponent<VillainController>()!.state.isActive);
     }
 
     [Theory]

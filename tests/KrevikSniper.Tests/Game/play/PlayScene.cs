@@ -54,6 +54,9 @@ internal sealed class PlayScene : IDisposable
         Host.Services.Set<IAnalyticsClient>(AnalyticsClient);
         Host.Services.Set<IRunReport>(Report);
         Host.MakeCurrent();
+        // These scenes aim by turning the rig and pressing: each zoom starts from the middle, the other choice
+        // of the settings (zooming where the pointer is has tests of its own).
+        GameSettings.Current.ZoomWherePointed = false;
     }
 
     public PlayerController Play => PlayerController.playerInstance!;

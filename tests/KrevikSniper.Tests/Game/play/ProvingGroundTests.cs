@@ -44,12 +44,12 @@ public sealed class ProvingGroundTests
         host.RunUntil(() =>
         {
             rolled |= characters["Roller"].GetComponent<EnemyRolling>()!.IsRolling;
-            walkerFired |= characters["Walker"].currentShootCount > 0;
+            walkerFired |= characters["Walker"].state.currentShootCount > 0;
             runnerTookCover |= characters["Runner"].villainanim!.IsInState("Covering");
             return false;
         }, 14f);
 
-        Assert.All(characters.Values, c => Assert.True(c.IsAlerted, c.name));
+        Assert.All(characters.Values, c => Assert.True(c.state.IsAlerted, c.name));
         Assert.False(Part("RunnerCover").GetComponent<BoxCollider>()!.enabled);
         Assert.True(runnerTookCover, "the runner never took cover");
         Assert.True(rolled, "the roller never rolled");
@@ -89,11 +89,11 @@ public sealed class ProvingGroundTests
             liftArrived |= characters["Rider"].GetComponentInParent<EnemyMoveObstacle>() is { } lift && lift.transform.localPosition.Y < 0.3f;
             return player.Result != LevelResult.None;
         }, 120f);
-        var alive = string.Join(", ", characters.Values.Where(c => c.isActive).Select(c => c.name));
+        var alive = string.Join(", ", characters.Values.Where(c => c.state.isActive).Select(c => c.name));
         var story = log + string.Join("\n", host.Log.Errors) + "\nstill alive: " + alive;
         Assert.True(player.Result == LevelResult.Won, $"{player.Result}\n{story}");
-        Assert.All(MustDie, name => Assert.False(characters[name].isActive, name + " lives\n" + story));
-        Assert.True(characters["Hostage"].isActive && characters["Civilian"].isActive);
+        Assert.All(MustDie, name => Assert.False(characters[name].state.isActive, name + " lives\n" + story));
+        Assert.True(characters["Hostage"].state.isActive && characters["Civilian"].state.isActive);
         Assert.False(play.state.EnemyEscaped);
         Assert.True(bulletsSeen > 0, "no enemy bullet flew");
         Assert.True(health.damage > 0, "no enemy bullet reached the player");
@@ -112,7 +112,7 @@ public sealed class ProvingGroundTests
         // The double kill's bodies fell through the crate behind them; nobody had to shoot it.
         Assert.False(Part("Props/Crate/Box").activeSelf, story);
         Assert.DoesNotContain("target Box", story);
-        Assert.True(characters["BombHostage"].isActive, story);
+        Assert.True(characters["BombHostage"].state.isActive, story);
         Assert.DoesNotContain("(bulletproof)", story);
         Assert.DoesNotContain("HostageBomb", story);
         // The villain boxed in bullet-proof glass was never a rifle target.

@@ -316,7 +316,7 @@ public sealed class ShotResolutionTests
         scene.ShootWithMouse();
         foreach (var name in new[] { "Near", "Far" })
         {
-            Assert.True(scene.Villain(name).IsHitDetector, name);
+            Assert.True(scene.Villain(name).state.IsHitDetector, name);
             Assert.False(scene.Find(name).transform.Find("BulletDetector")!.gameObject.activeSelf, name);
         }
 

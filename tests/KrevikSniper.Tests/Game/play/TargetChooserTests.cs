@@ -22,14 +22,14 @@ public sealed class TargetChooserTests
         {
             // Alerted, ready, and asking to fire every two seconds.
             var far = scene.Villain("Far");
-            (far.IsAlerted, far.isMoving) = (true, false);
+            (far.state.IsAlerted, far.state.isMoving) = (true, false);
             far.InvokeRepeating(nameof(VillainController.CallShootFn), 2f, 2f);
         }
 
         Assert.True(scene.Host.RunUntil(() => player.Shots == 1, 10f), log.ToString());
         scene.Host.Step(2);
-        Assert.False(scene.Villain(first).isActive, log.ToString());
-        Assert.True(scene.Villain(first == "Far" ? "Near" : "Far").isActive);
+        Assert.False(scene.Villain(first).state.isActive, log.ToString());
+        Assert.True(scene.Villain(first == "Far" ? "Near" : "Far").state.isActive);
     }
 
     [Fact]
@@ -42,11 +42,11 @@ public sealed class TargetChooserTests
         Assert.False(TargetChooser.IsFiring(villain));
         villain.InvokeRepeating(nameof(VillainController.CoverShootFn), 2f, 2f);
         Assert.False(TargetChooser.IsFiring(villain));
-        (villain.IsAlerted, villain.isMoving) = (true, false);
+        (villain.state.IsAlerted, villain.state.isMoving) = (true, false);
         Assert.True(TargetChooser.IsFiring(villain));
         villain.ShootEndCall();
         Assert.False(TargetChooser.IsFiring(villain));
-        villain.currentShootCount = 1;
+        villain.state.currentShootCount = 1;
         Assert.True(TargetChooser.IsFiring(villain));
         villain.DamageCalculation(100f);
         Assert.False(TargetChooser.IsFiring(villain));
@@ -75,10 +75,10 @@ public sealed class TargetChooserTests
         // Step: behind the wall nothing is in a clear line, and the solid wall is no prop to break.
         scene.Host.RunFor(2f);
         Assert.True(player.Shots == 0, log.ToString());
-        Assert.True(walker.isActive);
+        Assert.True(walker.state.isActive);
 
         // Step: once out in the open it is shot, with the one shot.
-        Assert.True(scene.Host.RunUntil(() => !walker.isActive, 20f), log.ToString());
+        Assert.True(scene.Host.RunUntil(() => !walker.state.isActive, 20f), log.ToString());
         Assert.Equal(1, player.Shots);
         Assert.True(follower.distanceTravelled > 3.5f, $"shot at {follower.distanceTravelled}");
     }

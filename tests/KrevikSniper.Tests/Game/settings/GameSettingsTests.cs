@@ -9,7 +9,8 @@ public sealed class GameSettingsTests
     private static void ChangeEverything(GameSettings s)
     {
         s.MouseSensitivity = 2.5f;
-        s.ZoomScaledAim = true;
+        s.ZoomScaledAim = false;
+        s.ZoomWherePointed = false;
         s.InvertVertical = true;
         s.FireMode = FireMode.RightAimLeftFire;
         s.MasterVolume = 0.4f;
@@ -21,7 +22,8 @@ public sealed class GameSettingsTests
     private static void AssertChanged(GameSettings s)
     {
         Assert.Equal(2.5f, s.MouseSensitivity);
-        Assert.True(s.ZoomScaledAim);
+        Assert.False(s.ZoomScaledAim);
+        Assert.False(s.ZoomWherePointed);
         Assert.True(s.InvertVertical);
         Assert.Equal(FireMode.RightAimLeftFire, s.FireMode);
         Assert.Equal(0.4f, s.MasterVolume);
@@ -33,7 +35,8 @@ public sealed class GameSettingsTests
     private static void AssertDefaults(GameSettings s)
     {
         Assert.Equal(1f, s.MouseSensitivity);
-        Assert.False(s.ZoomScaledAim);
+        Assert.True(s.ZoomScaledAim);
+        Assert.True(s.ZoomWherePointed);
         Assert.False(s.InvertVertical);
         Assert.Equal(FireMode.ReleaseToFire, s.FireMode);
         Assert.Equal(1f, s.MasterVolume);

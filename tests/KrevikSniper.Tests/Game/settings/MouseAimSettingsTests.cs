@@ -10,7 +10,6 @@ public sealed class MouseAimSettingsTests
 {
     private static readonly Vector2 MouseStep = new(100f, 60f);
 
-    /// <summary>A move small enough that the picture moves in proportion to the turn at every zoom.</summary>
     private static readonly Vector2 ScreenStep = new(30f, 18f);
 
     private static PlayScene Open(Action<GameSettings>? set = null)
@@ -35,12 +34,23 @@ public sealed class MouseAimSettingsTests
     }
 
     [Fact]
-    public void At_the_defaults_one_mouse_move_turns_the_scope_by_the_games_own_figures()
+    public void At_the_defaults_the_zoomed_picture_follows_the_mouse_pixel_for_pixel()
     {
-        var (yaw, pitch) = TurnOfOneMove(_ => { });
-        // 100 px and 60 px of mouse movement are 2.1 and 1.26 axis counts (0.021 of a count per pixel); the game turns 1.52 and −1.5 degrees per count.
-        Assert.Equal(3.192f, yaw, 4);
-        Assert.Equal(-1.89f, pitch, 4);
+        using var scene = Open();
+        var camera = scene.Scope.gameCamera!;
+        scene.Host.Input.PressMouse();
+        scene.Host.Step(40);
+        Assert.Equal(15f, camera.fieldOfView);
+        var target = camera.transform.position + (camera.transform.forward * 200f);
+        var before = camera.WorldToScreenPoint(target);
+        scene.Host.Input.MoveMouseBy(MouseStep);
+        // The eased view catches up with the aim within a few frames.
+        scene.Host.Step(30);
+        var after = camera.WorldToScreenPoint(target);
+
+        // Right and up with the mouse: the scene under the reticle goes left and down as far.
+        Assert.Equal(-MouseStep.X, after.X - before.X, 1.5f);
+        Assert.Equal(-MouseStep.Y, after.Y - before.Y, 1.5f);
     }
 
     [Theory]
@@ -60,45 +70,20 @@ public sealed class MouseAimSettingsTests
         Assert.Equal(basePitch * pitchFactor, pitch, 4);
     }
 
-    /// <summary>How far (pixels) a target straight ahead moves on screen after one mouse move, at full zoom or zoomed out.</summary>
-    private static Vector2 OnScreenMotion(bool zoomScaled, bool zoomedIn)
-    {
-        using var scene = Open(s => s.ZoomScaledAim = zoomScaled);
-        var camera = scene.Scope.gameCamera!;
-        if (zoomedIn)
-        {
-            scene.Host.Input.PressMouse();
-            scene.Host.Step(40);
-            Assert.Equal(15f, camera.fieldOfView);
-        }
-        else
-        {
-            Assert.Equal(60f, camera.fieldOfView);
-        }
-
-        var target = camera.transform.position + (camera.transform.forward * 50f);
-        var before = camera.WorldToScreenPoint(target);
-        scene.Host.Input.MoveMouseBy(ScreenStep);
-        scene.Host.Step(1);
-        var after = camera.WorldToScreenPoint(target);
-        return new Vector2(after.X - before.X, after.Y - before.Y);
-    }
-
     [Fact]
-    public void Zoom_scaled_aim_moves_a_target_the_same_distance_on_screen_at_both_zooms()
+    public void In_the_wide_view_the_mouse_moves_the_pointer_and_not_the_view()
     {
-        var wide = OnScreenMotion(zoomScaled: true, zoomedIn: false);
-        var narrow = OnScreenMotion(zoomScaled: true, zoomedIn: true);
-        Assert.True(wide.Length() > 5f, $"the target should move visibly, moved {wide}");
-        Assert.Equal(wide.X, narrow.X, 0.25f);
-        Assert.Equal(wide.Y, narrow.Y, 0.25f);
+        using var scene = Open();
+        var camera = scene.Scope.gameCamera!;
+        var resting = camera.transform.rotation;
+        for (var i = 0; i < 10; i++)
+        {
+            scene.Host.Input.MoveMouseBy(ScreenStep);
+            scene.Host.Step(1);
+            Assert.Equal(resting, camera.transform.rotation);
+        }
 
-        // The scaling keeps the full zoom's feel: without it the zoomed view moves just as far, and the
-        // zoomed-out view only about a quarter as far (tan 7.5° / tan 30°).
-        var narrowUnscaled = OnScreenMotion(zoomScaled: false, zoomedIn: true);
-        var wideUnscaled = OnScreenMotion(zoomScaled: false, zoomedIn: false);
-        Assert.Equal(narrow.X, narrowUnscaled.X, 0.25f);
-        Assert.InRange(wideUnscaled.X / wide.X, 0.21f, 0.25f);
+        Assert.False(scene.Host.InputState.PointerCaptured);
     }
 
     private static int Shots(PlayScene scene) => scene.Record.BulletCount;

@@ -16,11 +16,16 @@ public sealed class ReplayFileTests
         (i, h) => { i.TouchMove(7, new Vector2(120, 190)); h.ScreenWidth = 800; h.ScreenHeight = 600; },
         (i, h) => { i.TouchEnd(7); i.ReleaseKey(KeyCode.W); h.LoadScene("Other"); },
         (i, h) => i.PressMouse(2),
+        (i, h) => { i.ConnectPad(); i.SetRightStick(new Vector2(0.5f, -0.25f)); i.HoldPad(PadButton.A); },
+        (i, h) => { i.SetTriggers(0.7f, 0.1f); i.ReleasePad(PadButton.A); i.TapPad(PadButton.DpadLeft); },
+        (i, h) => i.SetLeftStick(new Vector2(-1f, 1f)),
+        (i, h) => i.ConnectPad(false),
     ];
 
-    private static readonly float[] FrameLengths = [1 / 60f, 1 / 60f, 0.05f, 1 / 30f, 0.25f, 1 / 60f, 0f, 1 / 60f];
+    private static readonly float[] FrameLengths = [1 / 60f, 1 / 60f, 0.05f, 1 / 30f, 0.25f, 1 / 60f, 0f, 1 / 60f, 1 / 60f, 1 / 60f, 1 / 60f, 1 / 60f];
 
-    private sealed record Seen(Vector2 Mouse, Vector2 Axes, bool[] Held, bool Present, KeyCode[] Keys, string Typed, Touch[] Touches, int Width, int Height, string? Pending, DateTime Utc, TimeSpan Elapsed, float Seconds);
+    private sealed record Seen(Vector2 Mouse, Vector2 Axes, bool[] Held, bool Present, KeyCode[] Keys, string Typed, Touch[] Touches, int Width, int Height, string? Pending, DateTime Utc, TimeSpan Elapsed, float Seconds,
+        (bool Connected, uint Buttons, Vector2 Left, Vector2 Right, float LeftTrigger, float RightTrigger) Pad);
 
     /// <summary>Records what the game read on each frame, as a component would see it.</summary>
     private sealed class Watcher : IInputSource
@@ -34,7 +39,8 @@ public sealed class ReplayFileTests
             Inner.Sample(frame, unscaledDeltaTime);
             var host = GameHost.Current!;
             Frames.Add(new Seen(frame.MousePosition, frame.MouseAxes, [.. frame.MouseHeld], frame.MousePresent, [.. frame.KeysHeld.Order()],
-                frame.Typed.ToString(), [.. frame.Touches], host.ScreenWidth, host.ScreenHeight, host.PendingScene, host.Clock.UtcNow, host.Clock.Elapsed, unscaledDeltaTime));
+                frame.Typed.ToString(), [.. frame.Touches], host.ScreenWidth, host.ScreenHeight, host.PendingScene, host.Clock.UtcNow, host.Clock.Elapsed, unscaledDeltaTime,
+                (frame.Pad.Connected, frame.Pad.Buttons, frame.Pad.LeftStick, frame.Pad.RightStick, frame.Pad.LeftTrigger, frame.Pad.RightTrigger)));
         }
     }
 
@@ -144,7 +150,7 @@ public sealed class ReplayFileTests
     private static bool Same(Seen a, Seen b) =>
         a.Mouse == b.Mouse && a.Axes == b.Axes && a.Held.SequenceEqual(b.Held) && a.Present == b.Present && a.Keys.SequenceEqual(b.Keys)
         && a.Typed == b.Typed && a.Touches.SequenceEqual(b.Touches) && (a.Width, a.Height, a.Pending) == (b.Width, b.Height, b.Pending)
-        && a.Utc == b.Utc && a.Elapsed == b.Elapsed && a.Seconds == b.Seconds;
+        && a.Utc == b.Utc && a.Elapsed == b.Elapsed && a.Seconds == b.Seconds && a.Pad == b.Pad;
 
     [Fact]
     public void A_replay_whose_state_goes_another_way_names_the_first_checkpoint_that_differs()

@@ -101,6 +101,48 @@ public sealed class DataFileTests
         Assert.Equal("start\nfirst writer\nsecond writer\nfirst again\n", Encoding.UTF8.GetString(File.ReadAllBytes(path)));
     }
 
+    [Fact]
+    public void A_line_the_disk_cuts_short_is_taken_back_and_a_cut_last_line_gets_its_newline_before_the_next()
+    {
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var path = Path.Combine(folder, "analytics", "events.jsonl");
+        Assert.True(DataFile.Append(path, "{\"first\":1}\n"u8).Ok);
+
+        using (SimulatedTrouble.Simulate(folder, SimulatedTroubleKind.Full))
+        {
+            var full = DataFile.Append(path, "{\"lost\":2}\n"u8);
+            Assert.Equal(DataFileTrouble.Full, full.Trouble);
+        }
+
+        Assert.Equal("{\"first\":1}\n", File.ReadAllText(path));
+
+        // A run killed mid-line (or an older game) left a line without its end.
+        File.AppendAllText(path, "{\"cut\":");
+        Assert.True(DataFile.Append(path, "{\"next\":3}\n"u8).Ok);
+        Assert.Equal(["{\"first\":1}", "{\"cut\":", "{\"next\":3}", ""], File.ReadAllText(path).Split('\n'));
+    }
+
+    [Fact]
+    public void A_temporary_name_is_never_opened_through_what_stands_there()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var outside = Path.Combine(HeadlessHost.NewTemporaryFolder(), "target");
+        File.WriteAllText(outside, "someone else's");
+        var path = Path.Combine(folder, "settings.json");
+        File.CreateSymbolicLink(path + DataFile.TemporarySuffix, outside);
+
+        Assert.True(DataFile.Replace(path, "new"u8, keepPrevious: false).Ok);
+
+        Assert.Equal(("new", "someone else's"), (File.ReadAllText(path), File.ReadAllText(outside)));
+        var aside = Assert.Single(Directory.GetFileSystemEntries(folder, "settings.json.tmp" + DataFile.AsideInfix + "*"));
+        Assert.Equal(outside, new FileInfo(aside).LinkTarget);
+    }
+
     private static void Write(FileStream stream, ReadOnlySpan<byte> line)
     {
         stream.Write(line);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -7,13 +8,23 @@ using Jitter2.LinearMath;
 namespace KrevikSniper.Platform;
 
 /// <summary>Ray casts and overlap queries against the colliders taking part in physics.</summary>
-public sealed partial class PhysicsSystem
+internal sealed class PhysicsQueries
 {
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly PhysicsSystem system;
+    private readonly World world;
     private readonly List<IDynamicTreeProxy> queryScratch = [];
     private readonly List<Collider> overlapScratch = [];
     private int rayMask;
+
+    public PhysicsQueries(PhysicsSystem system, World world)
+    {
+        this.system = system;
+        this.world = world;
+        rayPre = AcceptForRay;
+        rayPost = AcceptRayResult;
+    }
 
     /// <summary>
     /// The nearest collider on a layer in <paramref name="layerMask"/> along the ray, triggers included.
@@ -23,12 +34,12 @@ public sealed partial class PhysicsSystem
     {
         hit = default;
         var unit = VectorMath.Normalized(direction);
-        if (unit == Vector3.Zero || !(maxDistance > 0f) || disposed)
+        if (unit == Vector3.Zero || !(maxDistance > 0f) || system.IsDisposed)
         {
             return false;
         }
 
-        EnsureSynced();
+        system.EnsureSynced();
         rayMask = layerMask;
         var tree = world.DynamicTree;
         var found = float.IsPositiveInfinity(maxDistance)
@@ -67,16 +78,14 @@ public sealed partial class PhysicsSystem
         return results.Count;
     }
 
-    internal bool TryGetShape(ulong shapeId, out ColliderShape shape) => shapesById.TryGetValue(shapeId, out shape!);
-
     private void CollectSphere(Vector3 center, float radius, int layerMask, List<Collider> into)
     {
-        if (!(radius >= 0f) || disposed)
+        if (!(radius >= 0f) || system.IsDisposed)
         {
             return;
         }
 
-        EnsureSynced();
+        system.EnsureSynced();
         var extent = new Vector3(radius);
         var box = new JBoundingBox((center - extent).ToJitter(), (center + extent).ToJitter());
         queryScratch.Clear();

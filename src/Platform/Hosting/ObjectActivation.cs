@@ -2,17 +2,27 @@ using System.Numerics;
 
 namespace KrevikSniper.Platform;
 
-/// <summary>The object side of the host: activation, copies and destruction.</summary>
-public partial class GameHost
+/// <summary>
+/// Objects coming to life and going still: placing new roots and copies in a scene, active-in-hierarchy
+/// kept up to date through enables, reparents and scene moves, with Awake, OnEnable and OnDisable called
+/// as the state changes.
+/// </summary>
+internal sealed class ObjectActivation(GameHost host, ComponentCallbacks callbacks)
 {
-    internal void AttachNewRoot(GameObject obj)
+    // Snapshot lists for walking an object's components and children while callbacks may change them,
+    // one per depth of the walk in use at a time (see RefreshActivation).
+    private readonly Stack<List<Component>> componentSnapshots = new();
+    private readonly Stack<List<Transform>> childSnapshots = new();
+    private long creationCounter;
+
+    public void AttachNewRoot(GameObject obj)
     {
-        obj.scene = ActiveScene;
-        ActiveScene.roots.Add(obj);
+        obj.scene = host.ActiveScene;
+        host.ActiveScene.roots.Add(obj);
         obj.activeInHierarchy = obj.activeSelf;
     }
 
-    internal void OnComponentAdded(Component component)
+    public void OnComponentAdded(Component component)
     {
         component.CreationIndex = creationCounter++;
         if (component.gameObject.activeInHierarchy)
@@ -21,7 +31,7 @@ public partial class GameHost
         }
     }
 
-    internal void OnEnabledChanged(Component component)
+    public void OnEnabledChanged(Component component)
     {
         if (!component.gameObject.activeInHierarchy || component.IsDestroyed)
         {
@@ -39,7 +49,7 @@ public partial class GameHost
     }
 
     /// <summary>Brings an object's active-in-hierarchy state up to date, with Awake/OnEnable/OnDisable on changes.</summary>
-    internal void RefreshActivation(GameObject obj)
+    public void RefreshActivation(GameObject obj)
     {
         var parentActive = obj.transform.parent?.gameObject.activeInHierarchy ?? true;
         var active = obj.scene is not null && !obj.IsDestroyed && obj.activeSelf && parentActive;
@@ -70,7 +80,7 @@ public partial class GameHost
                 Deactivate(component);
             }
 
-            Coroutines.StopAllOn(obj);
+            host.Coroutines.StopAllOn(obj);
         }
 
         ReturnSnapshot(componentSnapshots, components);
@@ -109,7 +119,7 @@ public partial class GameHost
             component.Awakened = true;
             if (info.HasAwake)
             {
-                Guard(component, nameof(Component.Awake), static c => c.Awake());
+                host.Guard(component, nameof(Component.Awake), static c => c.Awake());
             }
         }
 
@@ -118,18 +128,14 @@ public partial class GameHost
             component.EnabledCalled = true;
             if (info.HasOnEnable)
             {
-                Guard(component, nameof(Component.OnEnable), static c => c.OnEnable());
+                host.Guard(component, nameof(Component.OnEnable), static c => c.OnEnable());
             }
         }
 
-        if (!component.Started && !component.InStartQueue && (info.HasStart || info.HasUpdate || info.HasLateUpdate || info.HasFixedUpdate))
-        {
-            component.InStartQueue = true;
-            startQueue.Add(component);
-        }
+        callbacks.Enqueue(component, info);
     }
 
-    private void Deactivate(Component component)
+    public void Deactivate(Component component)
     {
         if (!component.EnabledCalled)
         {
@@ -139,11 +145,11 @@ public partial class GameHost
         component.EnabledCalled = false;
         if (ComponentTypeInfo.Get(component.GetType()).HasOnDisable)
         {
-            Guard(component, nameof(Component.OnDisable), static c => c.OnDisable());
+            host.Guard(component, nameof(Component.OnDisable), static c => c.OnDisable());
         }
     }
 
-    internal void OnReparented(GameObject obj, Transform? oldParent, Transform? newParent)
+    public void OnReparented(GameObject obj, Transform? oldParent, Transform? newParent)
     {
         var oldScene = obj.scene;
         if (oldParent is null)
@@ -174,7 +180,7 @@ public partial class GameHost
         }
     }
 
-    private void DeactivateTree(GameObject obj)
+    public void DeactivateTree(GameObject obj)
     {
         if (!obj.activeInHierarchy)
         {
@@ -187,14 +193,14 @@ public partial class GameHost
             Deactivate(component);
         }
 
-        Coroutines.StopAllOn(obj);
+        host.Coroutines.StopAllOn(obj);
         foreach (var child in obj.transform.children)
         {
             DeactivateTree(child.gameObject);
         }
     }
 
-    private static void SetSceneOfTree(GameObject obj, Scene? scene)
+    public static void SetSceneOfTree(GameObject obj, Scene? scene)
     {
         obj.scene = scene;
         foreach (var child in obj.transform.children)
@@ -204,7 +210,7 @@ public partial class GameHost
     }
 
     /// <summary>Places a template tree (from content or code) into a scene and wakes it.</summary>
-    internal void Adopt(GameObject root, Scene scene)
+    public void Adopt(GameObject root, Scene scene)
     {
         SetSceneOfTree(root, scene);
         if (root.transform.parent is null)
@@ -215,7 +221,7 @@ public partial class GameHost
         RefreshActivation(root);
     }
 
-    internal GameObject Instantiate(GameObject template, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays)
+    public GameObject Instantiate(GameObject template, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays)
     {
         if (template.IsDestroyed)
         {
@@ -225,7 +231,7 @@ public partial class GameHost
         var copy = ObjectCloner.Clone(template);
         copy.name = template.name + "(Clone)";
         var source = template.transform;
-        var targetScene = parent is null ? ActiveScene : parent.gameObject.scene;
+        var targetScene = parent is null ? host.ActiveScene : parent.gameObject.scene;
 
         if (parent is not null)
         {
@@ -249,107 +255,5 @@ public partial class GameHost
         }
 
         return copy;
-    }
-
-    internal void Destroy(GameObject obj, float delay)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-
-        if (delay > 0f)
-        {
-            timedDestroys.Add((obj, TimeState.GameTime + delay));
-        }
-        else if (!obj.PendingDestroy)
-        {
-            obj.PendingDestroy = true;
-            destroyQueue.Add(obj);
-        }
-    }
-
-    internal void Destroy(Component component, float delay)
-    {
-        if (component is Transform)
-        {
-            Log.Write(LogLevel.Error, $"The transform of '{component.gameObject.name}' cannot be destroyed; destroy the object instead.");
-            return;
-        }
-
-        if (delay > 0f)
-        {
-            timedDestroys.Add((component, TimeState.GameTime + delay));
-        }
-        else
-        {
-            destroyQueue.Add(component);
-        }
-    }
-
-    internal void DestroyNow(GameObject obj)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-
-        DeactivateTree(obj);
-        var parent = obj.transform.parent;
-        if (parent is not null)
-        {
-            parent.children.Remove(obj.transform);
-        }
-        else
-        {
-            obj.scene?.roots.Remove(obj);
-        }
-
-        TearDown(obj);
-    }
-
-    private void TearDown(GameObject obj)
-    {
-        foreach (var child in obj.transform.children.ToArray())
-        {
-            TearDown(child.gameObject);
-        }
-
-        foreach (var component in obj.components.ToArray())
-        {
-            DestroyComponentState(component);
-        }
-
-        obj.IsDestroyed = true;
-        obj.scene = null;
-    }
-
-    private void DestroyComponentNow(Component component)
-    {
-        if (component.IsDestroyed)
-        {
-            return;
-        }
-
-        Deactivate(component);
-        DestroyComponentState(component);
-        component.gameObject.components.Remove(component);
-    }
-
-    private void DestroyComponentState(Component component)
-    {
-        if (component.IsDestroyed)
-        {
-            return;
-        }
-
-        if (component.Awakened && ComponentTypeInfo.Get(component.GetType()).HasOnDestroy)
-        {
-            Guard(component, nameof(Component.OnDestroy), static c => c.OnDestroy());
-        }
-
-        component.IsDestroyed = true;
-        Scheduler.CancelAllOf(component);
-        Coroutines.StopAll(component);
     }
 }

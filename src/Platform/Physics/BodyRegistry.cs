@@ -1,51 +1,54 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace KrevikSniper.Platform;
 
 /// <summary>Which Jitter body each collider and rigidbody lives in, and keeping that right as objects come and go.</summary>
-public sealed partial class PhysicsSystem
+internal sealed class BodyRegistry(PhysicsSystem system, World world, ContactTracker contacts, JointSet joints)
 {
     private readonly List<Collider> adoptScratch = [];
 
+    /// <summary>Colliders taking part in physics.</summary>
+    public List<Collider> LiveColliders { get; } = [];
+
+    /// <summary>Colliders with no rigidbody above them, each in a static body of its own.</summary>
+    public List<Collider> StaticColliders { get; } = [];
+
+    public List<Rigidbody> Rigidbodies { get; } = [];
+
+    /// <summary>The rigidbodies in the order their poses are written back: parents first.</summary>
+    public List<Rigidbody> WriteOrder { get; } = [];
+
+    /// <summary>A body came or its depth changed: the write order is sorted again before the next write.</summary>
+    public bool WriteOrderDirty { get; set; }
+
+    public Dictionary<ulong, ColliderShape> ShapesById { get; } = [];
+
     internal void AddCollider(Collider collider)
     {
-        if (collider.IsLive || disposed)
+        if (collider.IsLive || system.IsDisposed)
         {
             return;
         }
 
-        collider.system = this;
-        collider.liveIndex = liveColliders.Count;
-        liveColliders.Add(collider);
-        var owner = FindOwner(collider.transform);
-        if (owner is null)
-        {
-            MakeStatic(collider);
-        }
-        else
-        {
-            AttachTo(collider, owner);
-            RecomputeMass(owner);
-        }
+        collider.system = system;
+        collider.liveIndex = LiveColliders.Count;
+        LiveColliders.Add(collider);
+        Place(collider, FindOwner(collider.transform));
     }
 
     internal void RemoveCollider(Collider collider)
     {
-        if (collider.system != this)
+        if (collider.system != system)
         {
             return;
         }
 
-        var owner = collider.owner;
-        Detach(collider);
-        if (owner is not null)
-        {
-            RecomputeMass(owner);
-        }
+        Unplace(collider);
 
-        RemoveAt(liveColliders, collider.liveIndex, static (c, i) => c.liveIndex = i);
+        RemoveAt(LiveColliders, collider.liveIndex, static (c, i) => c.liveIndex = i);
         collider.liveIndex = -1;
         collider.system = null;
         contacts.Forget(collider);
@@ -53,7 +56,7 @@ public sealed partial class PhysicsSystem
 
     internal void AddRigidbody(Rigidbody rigidbody)
     {
-        if (rigidbody.system is not null || disposed)
+        if (rigidbody.system is not null || system.IsDisposed)
         {
             return;
         }
@@ -61,16 +64,16 @@ public sealed partial class PhysicsSystem
         var body = world.CreateRigidBody();
         body.Tag = rigidbody;
         rigidbody.body = body;
-        rigidbody.system = this;
+        rigidbody.system = system;
         rigidbody.centerOfMassLocal = Vector3.Zero;
-        rigidbody.liveIndex = rigidbodies.Count;
-        rigidbodies.Add(rigidbody);
-        writeOrder.Add(rigidbody);
-        rigidbody.depth = Depth(rigidbody.transform);
-        writeOrderDirty = true;
+        rigidbody.liveIndex = Rigidbodies.Count;
+        Rigidbodies.Add(rigidbody);
+        WriteOrder.Add(rigidbody);
+        rigidbody.depth = BodyPlacement.Depth(rigidbody.transform);
+        WriteOrderDirty = true;
 
-        ApplySettings(rigidbody, force: true);
-        PlaceBody(rigidbody);
+        BodyPlacement.ApplySettings(rigidbody, force: true);
+        BodyPlacement.PlaceBody(rigidbody);
         rigidbody.TakePending(out var linear, out var angular);
         if (!rigidbody.isKinematic)
         {
@@ -96,12 +99,12 @@ public sealed partial class PhysicsSystem
 
     internal void RemoveRigidbody(Rigidbody rigidbody)
     {
-        if (rigidbody.system != this || rigidbody.body is null)
+        if (rigidbody.system != system || rigidbody.body is null)
         {
             return;
         }
 
-        ReleaseJointsOf(rigidbody);
+        joints.ReleaseJointsOf(rigidbody);
         adoptScratch.Clear();
         adoptScratch.AddRange(rigidbody.colliders);
         foreach (var collider in adoptScratch)
@@ -114,9 +117,9 @@ public sealed partial class PhysicsSystem
         world.Remove(body);
         rigidbody.body = null;
         rigidbody.system = null;
-        RemoveAt(rigidbodies, rigidbody.liveIndex, static (r, i) => r.liveIndex = i);
+        RemoveAt(Rigidbodies, rigidbody.liveIndex, static (r, i) => r.liveIndex = i);
         rigidbody.liveIndex = -1;
-        writeOrder.Remove(rigidbody);
+        WriteOrder.Remove(rigidbody);
 
         // Its colliders fall to the next rigidbody above, or stand on their own.
         foreach (var collider in adoptScratch)
@@ -128,14 +131,14 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>The nearest rigidbody taking part in physics on this object or above it.</summary>
-    private Rigidbody? FindOwner(Transform start)
+    internal Rigidbody? FindOwner(Transform start)
     {
         for (var t = start; t is not null; t = t.parent)
         {
             var components = t.gameObject.components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is Rigidbody { body: not null } rigidbody && rigidbody.system == this)
+                if (components[i] is Rigidbody { body: not null } rigidbody && rigidbody.system == system)
                 {
                     return rigidbody;
                 }
@@ -146,7 +149,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Moves a collider to the body it now belongs to (after a reparent or a rigidbody coming or going).</summary>
-    private void Rehome(Collider collider)
+    internal void Rehome(Collider collider)
     {
         if (!collider.IsLive)
         {
@@ -159,13 +162,13 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        var previous = collider.owner;
-        Detach(collider);
-        if (previous is not null)
-        {
-            RecomputeMass(previous);
-        }
+        Unplace(collider);
+        Place(collider, owner);
+    }
 
+    /// <summary>Puts a collider in its owner's body and weighs the owner again, or, with no owner, in a static body of its own.</summary>
+    private void Place(Collider collider, Rigidbody? owner)
+    {
         if (owner is null)
         {
             MakeStatic(collider);
@@ -177,6 +180,17 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>Takes a collider out of its body and weighs the owner it leaves again.</summary>
+    private void Unplace(Collider collider)
+    {
+        var owner = collider.owner;
+        Detach(collider);
+        if (owner is not null)
+        {
+            RecomputeMass(owner);
+        }
+    }
+
     private void MakeStatic(Collider collider)
     {
         var body = world.CreateRigidBody();
@@ -184,11 +198,11 @@ public sealed partial class PhysicsSystem
         body.Tag = collider;
         collider.staticBody = body;
         collider.owner = null;
-        collider.staticIndex = staticColliders.Count;
-        staticColliders.Add(collider);
+        collider.staticIndex = StaticColliders.Count;
+        StaticColliders.Add(collider);
 
         var t = collider.transform;
-        collider.poseStamp = WorldStamp(t);
+        collider.poseStamp = BodyPlacement.WorldStamp(t);
         collider.frameOrigin = Vector3.Zero;
         collider.frameRotation = Quaternion.Identity;
         collider.frameScale = t.lossyScale;
@@ -201,8 +215,8 @@ public sealed partial class PhysicsSystem
     {
         collider.owner = owner;
         owner.colliders.Add(collider);
-        MeasureFrame(collider, owner);
-        collider.poseStamp = StampBelow(collider.transform, owner.transform);
+        BodyPlacement.MeasureFrame(collider, owner);
+        collider.poseStamp = BodyPlacement.StampBelow(collider.transform, owner.transform);
         AddShape(collider, owner.body!, owner.centerOfMassLocal);
     }
 
@@ -213,12 +227,12 @@ public sealed partial class PhysicsSystem
         collider.shape = shape;
         collider.appliedDims = dims;
         collider.appliedTrigger = collider.isTrigger;
-        collider.appliedTranslation = ShapeTranslation(collider, centerOfMass);
+        collider.appliedTranslation = BodyPlacement.ShapeTranslation(collider, centerOfMass);
         collider.appliedRotation = collider.frameRotation * collider.AxisRotation;
         shape.Translation = collider.appliedTranslation.ToJitter();
         shape.Transformation = JMatrix.CreateFromQuaternion(collider.appliedRotation.ToJitter());
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        shapesById[shape.ShapeId] = shape;
+        ShapesById[shape.ShapeId] = shape;
     }
 
     private void Detach(Collider collider)
@@ -226,14 +240,14 @@ public sealed partial class PhysicsSystem
         var shape = collider.shape;
         if (shape is not null)
         {
-            shapesById.Remove(shape.ShapeId);
+            ShapesById.Remove(shape.ShapeId);
         }
 
         if (collider.staticBody is not null)
         {
             world.Remove(collider.staticBody);
             collider.staticBody = null;
-            RemoveAt(staticColliders, collider.staticIndex, static (c, i) => c.staticIndex = i);
+            RemoveAt(StaticColliders, collider.staticIndex, static (c, i) => c.staticIndex = i);
             collider.staticIndex = -1;
         }
         else if (collider.owner is { } owner)
@@ -254,7 +268,7 @@ public sealed partial class PhysicsSystem
     /// Puts Jitter's body at the centre of mass of the solid colliders and gives it the rigidbody's mass
     /// with the inertia of those shapes; triggers weigh nothing.
     /// </summary>
-    private void RecomputeMass(Rigidbody rigidbody)
+    internal void RecomputeMass(Rigidbody rigidbody)
     {
         var body = rigidbody.body;
         if (body is null)
@@ -284,7 +298,7 @@ public sealed partial class PhysicsSystem
         var inertia = JSymmetricMatrix.Zero;
         foreach (var collider in rigidbody.colliders)
         {
-            ApplyShapePlacement(collider, newCenter);
+            BodyPlacement.ApplyShapePlacement(collider, newCenter, world);
             if (collider.shape is null || collider.isTrigger)
             {
                 continue;
@@ -306,17 +320,6 @@ public sealed partial class PhysicsSystem
             var turn = body.Orientation.ToNumerics();
             body.Position = (body.Position.ToNumerics() + Vector3.Transform(newCenter - oldCenter, turn)).ToJitter();
         }
-    }
-
-    private static int Depth(Transform t)
-    {
-        var depth = 0;
-        for (var p = t.parent; p is not null; p = p.parent)
-        {
-            depth++;
-        }
-
-        return depth;
     }
 
     /// <summary>Removes by swapping in the last item, keeping each item's stored index right.</summary>

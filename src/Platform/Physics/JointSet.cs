@@ -1,11 +1,12 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 
 namespace KrevikSniper.Platform;
 
 /// <summary>Joints as Jitter constraints: a ball socket, a cone limit on the swing and a twist limit.</summary>
-public sealed partial class PhysicsSystem
+internal sealed class JointSet(PhysicsSystem system, World world, BodyPairFilter pairFilter)
 {
     private readonly List<CharacterJoint> joints = [];
     private readonly List<Arbiter> arbiterScratch = [];
@@ -13,19 +14,19 @@ public sealed partial class PhysicsSystem
 
     internal void AddJoint(CharacterJoint joint)
     {
-        if (joint.system is not null || disposed)
+        if (joint.system is not null || system.IsDisposed)
         {
             return;
         }
 
-        joint.system = this;
+        joint.system = system;
         joints.Add(joint);
         pendingJoints++;
     }
 
     internal void RemoveJoint(CharacterJoint joint)
     {
-        if (joint.system != this)
+        if (joint.system != system)
         {
             return;
         }
@@ -44,7 +45,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Joints wait until both bodies take part in physics; they are joined at the start of a step.</summary>
-    private void BuildPendingJoints()
+    internal void BuildPendingJoints()
     {
         if (pendingJoints == 0)
         {
@@ -64,13 +65,13 @@ public sealed partial class PhysicsSystem
     private bool TryConnect(CharacterJoint joint)
     {
         var own = joint.GetComponent<Rigidbody>();
-        if (own?.body is null || own.system != this)
+        if (own?.body is null || own.system != system)
         {
             return false;
         }
 
         var to = joint.connectedBody;
-        if (to is not null && (to.body is null || to.system != this || ReferenceEquals(to, own)))
+        if (to is not null && (to.body is null || to.system != system || ReferenceEquals(to, own)))
         {
             return false;
         }
@@ -138,7 +139,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Before a rigidbody leaves, its joints let go and wait for it to come back.</summary>
-    private void ReleaseJointsOf(Rigidbody rigidbody)
+    internal void ReleaseJointsOf(Rigidbody rigidbody)
     {
         for (var i = 0; i < joints.Count; i++)
         {

@@ -1,9 +1,9 @@
 namespace KrevikSniper.Platform;
 
 /// <summary>Finding objects and components by name, tag and type over every loaded scene.</summary>
-public partial class GameHost
+internal sealed class SceneLookups(GameHost host)
 {
-    internal GameObject? FindObject(string name)
+    public GameObject? FindObject(string name)
     {
         if (name.Contains('/', StringComparison.Ordinal))
         {
@@ -36,7 +36,7 @@ public partial class GameHost
         return null;
     }
 
-    internal GameObject? FindWithTag(string tag)
+    public GameObject? FindWithTag(string tag)
     {
         foreach (var root in LoadedRoots())
         {
@@ -50,7 +50,7 @@ public partial class GameHost
         return null;
     }
 
-    internal GameObject[] FindAllWithTag(string tag)
+    public GameObject[] FindAllWithTag(string tag)
     {
         var found = new List<GameObject>();
         foreach (var root in LoadedRoots())
@@ -61,7 +61,7 @@ public partial class GameHost
         return found.ToArray();
     }
 
-    internal T? FindObjectOfType<T>(bool includeInactive)
+    public T? FindObjectOfType<T>(bool includeInactive)
         where T : class
     {
         foreach (var root in LoadedRoots())
@@ -76,7 +76,7 @@ public partial class GameHost
         return null;
     }
 
-    internal T[] FindObjectsOfType<T>(bool includeInactive)
+    public T[] FindObjectsOfType<T>(bool includeInactive)
         where T : class
     {
         var found = new List<T>();
@@ -88,12 +88,12 @@ public partial class GameHost
     public void CollectComponents<T>(List<T> into, bool includeInactive = false)
         where T : class
     {
-        foreach (var root in ActiveScene.roots)
+        foreach (var root in host.ActiveScene.roots)
         {
             root.CollectInChildren(into, includeInactive);
         }
 
-        foreach (var root in KeptScene.roots)
+        foreach (var root in host.KeptScene.roots)
         {
             root.CollectInChildren(into, includeInactive);
         }
@@ -102,12 +102,12 @@ public partial class GameHost
     /// <summary>Root objects of the active scene, then of the kept scene.</summary>
     public IEnumerable<GameObject> LoadedRoots()
     {
-        foreach (var root in ActiveScene.roots.ToArray())
+        foreach (var root in host.ActiveScene.roots.ToArray())
         {
             yield return root;
         }
 
-        foreach (var root in KeptScene.roots.ToArray())
+        foreach (var root in host.KeptScene.roots.ToArray())
         {
             yield return root;
         }

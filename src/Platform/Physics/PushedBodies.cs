@@ -7,7 +7,7 @@ namespace KrevikSniper.Platform;
 /// it. Asking for activation before the step does not help (the body is still awake then); asking once the
 /// step has put it to sleep does, so every body pushed since the last step is checked right after it.
 /// </summary>
-public sealed partial class PhysicsSystem
+internal sealed class PushedBodies(PhysicsSystem system)
 {
     private readonly List<Rigidbody> pushedSinceStep = [];
 
@@ -22,13 +22,13 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Wakes every body pushed before this step that the step put to sleep while it still moves.</summary>
-    private void WakePushedSleepers()
+    internal void WakePushedSleepers()
     {
         for (var i = 0; i < pushedSinceStep.Count; i++)
         {
             var rigidbody = pushedSinceStep[i];
             rigidbody.pushedSinceStep = false;
-            if (rigidbody.body is { IsActive: false } body && !rigidbody.isKinematic && rigidbody.system == this
+            if (rigidbody.body is { IsActive: false } body && !rigidbody.isKinematic && rigidbody.system == system
                 && (body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f))
             {
                 body.SetActivationState(true);
