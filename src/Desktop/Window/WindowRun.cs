@@ -35,6 +35,7 @@ public sealed class WindowRun : IDisposable
     private readonly FontBook fonts;
     private readonly PauseMenu pause;
     private readonly SettingsPage settingsPage;
+    private readonly ControlsPage controlsPage;
     private readonly LevelBrowserPage levelsPage;
     private readonly UiPainter ui;
     private readonly NoticePainter notices;
@@ -120,6 +121,7 @@ public sealed class WindowRun : IDisposable
         pause = new PauseMenu(fonts);
         var pages = new PagePainter(fonts);
         settingsPage = new SettingsPage(pages);
+        controlsPage = new ControlsPage(pages);
         levelsPage = new LevelBrowserPage(pages);
         ui = new UiPainter(fonts, renderer.Textures);
         watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
@@ -505,6 +507,9 @@ public sealed class WindowRun : IDisposable
             case PauseChoice.Settings:
                 OpenPage(MenuPage.Settings);
                 break;
+            case PauseChoice.Controls:
+                OpenPage(MenuPage.Controls);
+                break;
             case PauseChoice.Home:
                 SetPaused(false);
                 host.LoadScene(GameSetup.StartScene(host));
@@ -529,6 +534,10 @@ public sealed class WindowRun : IDisposable
         {
             settingsPage.Open(GameSettings.Current);
         }
+        else if (page == MenuPage.Controls)
+        {
+            controlsPage.Open(ControlBindings.Current);
+        }
         else
         {
             levelsPage.Open();
@@ -543,6 +552,10 @@ public sealed class WindowRun : IDisposable
         if (openPage == MenuPage.Settings)
         {
             stillOpen = settingsPage.DrawAndHandle(width, height, keys);
+        }
+        else if (openPage == MenuPage.Controls)
+        {
+            stillOpen = controlsPage.DrawAndHandle(width, height, keys, controls, Raylib.GetFrameTime());
         }
         else
         {
