@@ -313,6 +313,8 @@ public sealed class WindowRun : IDisposable
         var height = Raylib.GetScreenHeight();
         ui.Collect(host);
         Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
+        // Read every frame (three numbers): a change on the settings page shows in the next frame.
+        renderer.Quality = RenderQuality.From(GameSettings.Current);
         renderer.Draw(host, width, height, lens);
         ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
         var uiStart = Stopwatch.GetTimestamp();
