@@ -128,7 +128,7 @@ public sealed class WindowRun : IDisposable
         notifications = side.Notifications;
         loop = side.Loop!;
         startOutcome = side.StartOutcome;
-        menus = new WindowMenus(fonts, host, audio, input, replaying: replay is not null);
+        menus = new WindowMenus(fonts, host, audio, input, controls, replaying: replay is not null);
         watch = new ShotWatchFollow(host, report, loop, watchPlayer, audio, input);
         host.Draw = DrawScene;
         host.MakeCurrent();
@@ -182,6 +182,8 @@ public sealed class WindowRun : IDisposable
 
     private RunResult Loop()
     {
+        // Made once: a method group handed over every frame would be a new delegate every frame.
+        Action<float> runFrame = host.RunFrame;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalMilliseconds;
         using var allocations = new AllocationProbe(stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
@@ -258,7 +260,7 @@ public sealed class WindowRun : IDisposable
                 }
 
                 sceneDrawn = false;
-                loop.Step(seconds, host.RunFrame);
+                loop.Step(seconds, runFrame);
                 watch.FollowLevel();
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
                 if (!sceneDrawn)
@@ -312,6 +314,8 @@ public sealed class WindowRun : IDisposable
         var height = Raylib.GetScreenHeight();
         ui.Collect(host);
         Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
+        // Read every frame (three numbers): a change on the settings page shows in the next frame.
+        renderer.Quality = RenderQuality.From(GameSettings.Current);
         renderer.Draw(host, width, height, lens);
         ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
         var uiStart = Stopwatch.GetTimestamp();

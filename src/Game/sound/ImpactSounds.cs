@@ -31,6 +31,7 @@ public sealed class ImpactSounds : Component
             SurfaceKind.Glass => glass,
             SurfaceKind.Metal => metal,
             SurfaceKind.Wood => wood,
+            SurfaceKind.Character => body,
             _ => stone,
         },
     };
