@@ -130,7 +130,7 @@ public sealed class WindowRun : IDisposable
         notifications = side.Notifications;
         loop = side.Loop!;
         startOutcome = side.StartOutcome;
-        menus = new WindowMenus(fonts, host, audio, input, replaying: replay is not null);
+        menus = new WindowMenus(fonts, host, audio, input, controls, replaying: replay is not null);
         watch = new ShotWatchFollow(host, report, loop, watchPlayer, audio, input);
         host.Draw = DrawScene;
         host.MakeCurrent();
