@@ -28,6 +28,7 @@ public sealed class ComponentTypeInfo
         var drawing = type.GetCustomAttribute<DrawingOnlyAttribute>(inherit: false);
         DrawingOnly = typeof(Transform).IsAssignableFrom(type) || drawing is not null;
         DrawingOnlySubtree = drawing is { Subtree: true };
+        SoundOnly = type.IsDefined(typeof(SoundOnlyAttribute), inherit: false);
         Fields = FieldPlan.AuthoredFields(type);
         factory = () => Activator.CreateInstance(type, nonPublic: true)
             ?? throw new InvalidOperationException($"Cannot create {type.Name}.");
@@ -58,6 +59,9 @@ public sealed class ComponentTypeInfo
 
     /// <summary>The type's object and everything below it only draw (<see cref="DrawingOnlyAttribute.Subtree"/>).</summary>
     public bool DrawingOnlySubtree { get; }
+
+    /// <summary>The type only makes sound (marked <see cref="SoundOnlyAttribute"/>).</summary>
+    public bool SoundOnly { get; }
 
     /// <summary>Fields copied with the object and set from content: public or marked [SerializeField].</summary>
     public IReadOnlyList<FieldInfo> Fields { get; }
