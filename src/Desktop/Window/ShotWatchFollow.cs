@@ -13,7 +13,7 @@ namespace KrevikSniper.Desktop.Window;
 /// winning kill came or when and where it was lost, offers the button on the result page, and plays the
 /// level's record again up to that moment.
 /// </summary>
-internal sealed class ShotWatchFollow(GameHost host, RunReport report, RunLoop loop, ShotWatchPlayer player, RaylibAudioBackend? audio, RaylibInputSource input)
+internal sealed class ShotWatchFollow(GameHost host, RunReport report, RunLoop loop, ShotWatchPlayer player, SoundOutput? audio, RaylibInputSource input)
 {
     private string levelScene = "";
     private double levelStartSeconds;
