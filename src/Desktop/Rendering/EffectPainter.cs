@@ -193,6 +193,9 @@ internal sealed class EffectPainter : IDisposable
         item.Glow = 0;
         item.Centre = centre;
         item.Distance = radius;
+        item.Radius = radius;
+        item.Receives = false;
+        item.Casts = false;
     }
 
     /// <summary>The rotation that turns +z onto <paramref name="normal"/>.</summary>

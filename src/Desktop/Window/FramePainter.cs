@@ -72,6 +72,34 @@ public sealed class FramePainter : IDisposable
         return saved;
     }
 
+    /// <summary>
+    /// Sets what the pictures are drawn with: shadows 0 off, 1 low, 2 high; every particle or a third of
+    /// them; blood as a grey puff.
+    /// </summary>
+    public static void SetExperiment(int experiment) => SceneRenderer.Experiment = experiment;
+
+    public void SetQuality(int shadows, bool richEffects, bool lessBlood) =>
+        renderer.Quality = new RenderQuality((ShadowQuality)Math.Clamp(shadows, 0, 2), richEffects, lessBlood);
+
+    /// <summary>
+    /// Draws the host's scene (and UI) and presents it, as the game's window does once a frame; returns the
+    /// milliseconds from the start of the drawing to the end of the present.
+    /// </summary>
+    public double DrawAndPresent(GameHost host, bool withUi = true)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.Draw(host, Width, Height);
+        if (withUi)
+        {
+            ui.Draw(host, Width, Height);
+        }
+
+        Raylib.EndDrawing();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
     public void Dispose()
     {
         renderer.Dispose();
