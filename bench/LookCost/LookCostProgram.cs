@@ -19,7 +19,7 @@ namespace KrevikSniper.LookCost;
 public static class LookCostProgram
 {
     private static readonly (string Name, int Shadows, bool Rich)[] Variants =
-        [("shadows off", 0, true), ("shadows low", 1, true), ("shadows high", 2, true), ("high, effects low", 2, false), ("E1 high no lookup", 12, true), ("E2 high old map", 22, true)];
+        [("shadows off", 0, true), ("shadows low", 1, true), ("shadows high", 2, true), ("high, effects low", 2, false)];
 
     public static int Main(string[] args)
     {
@@ -112,8 +112,7 @@ public static class LookCostProgram
                 FireAtView(camera);
             }
 
-            FramePainter.SetExperiment(Variants[variant].Shadows / 10);
-            painter.SetQuality(Variants[variant].Shadows % 10, Variants[variant].Rich, lessBlood: false);
+            painter.SetQuality(Variants[variant].Shadows, Variants[variant].Rich, lessBlood: false);
             var ms = painter.DrawAndPresent(host);
             // The first rounds build drawing states and compile code: they are not the cost.
             if (frame >= Variants.Length * views.Length * 8)

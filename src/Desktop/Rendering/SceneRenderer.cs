@@ -67,7 +67,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The shots' and blasts' particles and marks the frames draw.</summary>
     public EffectWorld Effects => effects;
 
-    public static int Experiment;
+    /// <summary>What the scope's glass does to the colours behind it.</summary>
+    private static readonly Vector3 LensTint = new(0.94f, 1f, 0.97f);
 
     /// <summary>What is drawn at what cost; the window sets it from the player's settings.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.Highest;
@@ -118,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         if (Quality.Lookup != ShadowLookup.None && lighting.DirectColor.LengthSquared() > 1e-4f
             && shadowMap.Render(casters, Quality.ShadowMapSize, lighting.Direction, view, frustum, height > 0 ? (float)width / height : 1f, meshes, out shadowFrame))
         {
-            lookup = Experiment == 1 ? ShadowLookup.None : Quality.Lookup;
+            lookup = Quality.Lookup;
             LastCasterCount = shadowMap.LastCasterCount;
             MarkReceivers(solid, shadowFrame);
             footprint = Footprint(width, height);
@@ -135,6 +136,12 @@ internal sealed class SceneRenderer : IDisposable
             var right = Math.Clamp((int)MathF.Ceiling(box.X + box.Width), left, width);
             var bottom = Math.Clamp((int)MathF.Ceiling(box.Y + box.Height), top, height);
             Raylib.BeginScissorMode(left, top, right - left, bottom - top);
+        }
+
+        if (visible is not null)
+        {
+            // Through the scope's glass the picture takes a faint cool tint.
+            lighting.Tint(LensTint);
         }
 
         Raylib.ClearBackground(RColor.Black);

@@ -38,7 +38,6 @@ internal sealed class SunShadowMap : IDisposable
     private readonly (uint Framebuffer, uint Texture, int Size)[] maps = new (uint, uint, int)[2];
     private uint framebuffer;
     private uint texture;
-    private int drawnOnce;
 
     public SunShadowMap()
     {
@@ -98,12 +97,6 @@ internal sealed class SunShadowMap : IDisposable
         }
 
         casters.Truncate(kept);
-        if (SceneRenderer.Experiment == 2 && drawnOnce++ > 30)
-        {
-            LastCasterCount = kept;
-            return true;
-        }
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);

@@ -76,7 +76,8 @@ public sealed class FramePainter : IDisposable
     /// Sets what the pictures are drawn with: shadows 0 off, 1 low, 2 high; every particle or a third of
     /// them; blood as a grey puff.
     /// </summary>
-    public static void SetExperiment(int experiment) => SceneRenderer.Experiment = experiment;
+    /// <summary>Tells the scope's sight how the aim moved over a frame of <paramref name="seconds"/> (its ring trails a fast turn).</summary>
+    public void FollowAim(System.Numerics.Quaternion rotation, float fieldOfView, float seconds) => ui.Sight.Follow(rotation, fieldOfView, seconds);
 
     public void SetQuality(int shadows, bool richEffects, bool lessBlood) =>
         renderer.Quality = new RenderQuality((ShadowQuality)Math.Clamp(shadows, 0, 2), richEffects, lessBlood);
