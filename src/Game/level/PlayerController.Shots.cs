@@ -25,6 +25,11 @@ public sealed partial class PlayerController
         }
 
         state.hitPoint = hitPosition;
+        if (hitType == 0)
+        {
+            GetComponent<ImpactSounds>()?.Play(hitObject, hitPosition);
+        }
+
         var loader = Loader;
         switch (hitObject.tag)
         {
@@ -314,6 +319,7 @@ public sealed partial class PlayerController
         // parenting it under the (possibly hidden) part, keeps it from being switched off and on again,
         // which would sound its death cry twice.
         body.transform.position = hitObject.transform.TransformPoint(localPosition);
+        RagdollFigure.HandOver(villain.gameObject, body);
         return body;
     }
 
@@ -384,5 +390,12 @@ public sealed partial class PlayerController
         state.isFirstShoot = true;
     }
 
-    public void BulletProofHitSound() => bulletProofSound?.Play();
+    public void BulletProofHitSound()
+    {
+        if (bulletProofSound is not null)
+        {
+            // The pane rings where the bullet struck it.
+            bulletProofSound.PlayOneShotAt(bulletProofSound.clip, state.hitPoint);
+        }
+    }
 }

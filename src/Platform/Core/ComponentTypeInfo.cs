@@ -25,7 +25,10 @@ public sealed class ComponentTypeInfo
         HasOnDisable = Overrides(type, nameof(Component.OnDisable));
         HasOnDestroy = Overrides(type, nameof(Component.OnDestroy));
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        DrawingOnly = typeof(Transform).IsAssignableFrom(type) || type.IsDefined(typeof(DrawingOnlyAttribute), inherit: false);
+        var drawing = type.GetCustomAttribute<DrawingOnlyAttribute>(inherit: false);
+        DrawingOnly = typeof(Transform).IsAssignableFrom(type) || drawing is not null;
+        DrawingOnlySubtree = drawing is { Subtree: true };
+        SoundOnly = type.IsDefined(typeof(SoundOnlyAttribute), inherit: false);
         Fields = FieldPlan.AuthoredFields(type);
         factory = () => Activator.CreateInstance(type, nonPublic: true)
             ?? throw new InvalidOperationException($"Cannot create {type.Name}.");
@@ -53,6 +56,12 @@ public sealed class ComponentTypeInfo
 
     /// <summary>The type only draws (marked <see cref="DrawingOnlyAttribute"/>), or is the object's transform.</summary>
     public bool DrawingOnly { get; }
+
+    /// <summary>The type's object and everything below it only draw (<see cref="DrawingOnlyAttribute.Subtree"/>).</summary>
+    public bool DrawingOnlySubtree { get; }
+
+    /// <summary>The type only makes sound (marked <see cref="SoundOnlyAttribute"/>).</summary>
+    public bool SoundOnly { get; }
 
     /// <summary>Fields copied with the object and set from content: public or marked [SerializeField].</summary>
     public IReadOnlyList<FieldInfo> Fields { get; }
