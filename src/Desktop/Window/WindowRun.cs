@@ -315,6 +315,11 @@ public sealed class WindowRun : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         ui.Collect(host);
+        if (renderer.ViewingCamera is { } eye)
+        {
+            ui.Sight.Follow(eye.transform.rotation, eye.fieldOfView, host.TimeState.UnscaledDeltaTime);
+        }
+
         Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
         // Read every frame (three numbers): a change on the settings page shows in the next frame.
         renderer.Quality = RenderQuality.From(GameSettings.Current);
@@ -323,6 +328,7 @@ public sealed class WindowRun : IDisposable
         var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(host, width, height);
         notices.Draw(host, width, height);
+        CaptionPainter.Draw(fonts, host, width, height);
         drawFigures.UiTicks = Stopwatch.GetTimestamp() - uiStart;
         drawFigures.WalkTicks = renderer.LastWalkTicks;
         drawFigures.MeshTicks = renderer.LastMeshTicks;
