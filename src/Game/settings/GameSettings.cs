@@ -126,8 +126,14 @@ public sealed class GameSettings
         set => Set(AccessSettings.ShapeMarker, value);
     }
 
+    /// <summary>The interface scale, 1 to 2 (1 until the setting is offered).</summary>
+    public float InterfaceScale => 1f;
+
     /// <summary>Press zoom once to raise the scope and again to lower it, instead of holding it.</summary>
     public bool ToggleZoom => Get(AccessSettings.ZoomMode) == 1;
+
+    /// <summary>Words on screen for the sounds that carry something the player should know.</summary>
+    public bool Captions => IsOn(AccessSettings.Captions);
 
     /// <summary>No camera shake, no screen flashes, shorter slow motion (read by the effects that move the picture).</summary>
     public bool ReducedMotion => IsOn(AccessSettings.ReducedMotion);
@@ -135,7 +141,21 @@ public sealed class GameSettings
     /// <summary>The colour-blind safe palette for the HUD and markers.</summary>
     public bool SafePalette => Get(AccessSettings.Palette) == 1;
 
-    /// <summary>The gain that sounds get: master times effects.</summary>
+    /// <summary>Volume of the music, 0 to 1, on top of the master volume.</summary>
+    public float MusicVolume
+    {
+        get => Get(SoundSettings.MusicVolume) / 100f;
+        set => Set(SoundSettings.MusicVolume, Percent(value));
+    }
+
+    /// <summary>Volume of the places' ambience, 0 to 1, on top of the master volume.</summary>
+    public float AmbienceVolume
+    {
+        get => Get(SoundSettings.AmbienceVolume) / 100f;
+        set => Set(SoundSettings.AmbienceVolume, Percent(value));
+    }
+
+    /// <summary>The gain that sound effects get: master times effects.</summary>
     public float SoundGain => MasterVolume * EffectsVolume;
 
     /// <summary>Defaults that are stored nowhere (for the headless tools and for comparison).</summary>
@@ -210,7 +230,10 @@ public sealed class GameSettings
     {
         if (audio is not null)
         {
-            audio.Volume = SoundGain;
+            audio.Volume = MasterVolume;
+            audio.SetBusVolume(AudioBus.Effects, EffectsVolume);
+            audio.SetBusVolume(AudioBus.Music, MusicVolume);
+            audio.SetBusVolume(AudioBus.Ambience, AmbienceVolume);
         }
     }
 }
