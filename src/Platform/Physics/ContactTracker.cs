@@ -23,8 +23,8 @@ internal sealed class ContactTracker
     private readonly Collision collisionB = new();
     private List<TouchingPair> current = [];
     private List<TouchingPair> previous = [];
-    private HashSet<long> currentKeys = [];
-    private HashSet<long> previousKeys = [];
+    private HashSet<long> currentKeys = new(PairKeys.Comparer);
+    private HashSet<long> previousKeys = new(PairKeys.Comparer);
     private PhysicsProbe? probe;
 
     public ContactTracker(PhysicsSystem system) => this.system = system;
