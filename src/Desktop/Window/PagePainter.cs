@@ -7,7 +7,8 @@ namespace KrevikSniper.Desktop.Window;
 /// <summary>The look shared by the pages drawn over the game: a dimmed backdrop, panels, buttons and text.</summary>
 internal sealed class PagePainter
 {
-    public static readonly Raylib_cs.Color Panel = new(24, 27, 33, 240);
+    // Opaque: nothing of the screen below (the title's words, the HUD) may show through a page.
+    public static readonly Raylib_cs.Color Panel = new(24, 27, 33, 255);
     public static readonly Raylib_cs.Color PanelEdge = new(200, 205, 215, 120);
     public static readonly Raylib_cs.Color Idle = new(58, 64, 76, 255);
     public static readonly Raylib_cs.Color Hot = new(212, 160, 60, 255);
@@ -23,7 +24,7 @@ internal sealed class PagePainter
     /// <summary>1 at 720 pixels high; every size on a page is multiplied by it.</summary>
     public static float ScaleFor(int width, int height) => Math.Clamp(Math.Min(height / 720f, width / 1280f), 0.5f, 2.5f);
 
-    public static void Backdrop(int width, int height) => Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 150));
+    public static void Backdrop(int width, int height) => Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 170));
 
     public static void DrawPanel(Rectangle panel, float scale)
     {

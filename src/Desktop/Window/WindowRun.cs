@@ -372,7 +372,7 @@ public sealed class WindowRun : IDisposable
                 DrawScene();
                 if (paused)
                 {
-                    choice = pause.DrawAndPick(width, height, pageKeys);
+                    choice = pause.DrawAndPick(width, height, pageKeys, onTitle: host.ActiveScene.name == LevelCatalogue.TitleScene);
                 }
             }
             else

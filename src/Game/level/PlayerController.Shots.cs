@@ -118,6 +118,14 @@ public sealed partial class PlayerController
     public void KillScoreCalculation(int killtype, GameObject villain, bool isKillShoot, float angle, bool isValueChange, int type)
     {
         var loader = Loader;
+        if (VillainKind.MustNotBeKilled(type))
+        {
+            // Someone who must not be shot is no villain: the body falls at once, the level is lost, and the
+            // counters (villains still standing) stay where they are.
+            RagDollKillShot(villain, true);
+            return;
+        }
+
         if (loader.isBosslevel && type is 5 or 3)
         {
             state.bossKillCount += 1;
@@ -167,6 +175,7 @@ public sealed partial class PlayerController
     {
         cameraScript?.crosshair?.SetActive(false);
         tracerParentObj?.SetActive(false);
+        Hud.HideForRide();
         if (lastBullet is null || gameCamera is null)
         {
             return;

@@ -185,7 +185,8 @@ public sealed class EnemyFireTests
         using var scene = Level(0, new Character("Passer", new Vector3(0f, 0f, -40f), kind));
         scene.Play.RayCastHit(scene.Find("Passer"), Vector3.Zero, 0, 0);
         Assert.True(scene.Play.state.isGameFailed);
-        Assert.Equal(1, scene.Play.state.villainCount);
+        // Not a villain: the counters of villains still standing do not move.
+        Assert.Equal(0, scene.Play.state.villainCount);
         // Shown at once, without the slow-motion ride of the final bullet.
         Assert.False(scene.Find("Passer").activeSelf);
         Assert.Equal(1f, Time.timeScale);
