@@ -62,9 +62,9 @@ public sealed class CatalogueRule : IContentRule
                 continue;
             }
 
-            if (folder.LoadedCleanly(file))
+            if (folder.TreeOf(file) is [var level])
             {
-                CheckLevel(folder, file, name);
+                CheckLevel(folder, file, name, level);
             }
         }
     }
@@ -114,13 +114,8 @@ public sealed class CatalogueRule : IContentRule
         }
     }
 
-    private static void CheckLevel(ContentFolderCheck folder, string file, string name)
+    private static void CheckLevel(ContentFolderCheck folder, string file, string name, GameObject level)
     {
-        if (folder.Library.LoadTemplate(LevelCatalogue.LevelsPath + name) is not { } level)
-        {
-            return;
-        }
-
         var path = "/" + level.name;
         if (level.GetComponent<LevelData>() is not { } data)
         {

@@ -48,14 +48,16 @@ public sealed partial class ContentLibrary
     {
         var files = new List<string>();
         var problems = new List<ContentProblem>();
-        var loaded = new List<(string File, IReadOnlyList<GameObject> Roots, bool IsScene)>();
+        var trees = new Dictionary<string, IReadOnlyList<GameObject>>(StringComparer.Ordinal);
+        var scenes = new HashSet<string>(StringComparer.Ordinal);
         var failed = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in ContentFiles(ScenesFolder))
         {
             files.Add(file);
             var before = problems.Count;
             var roots = ReadSceneFile(file, problems);
-            Sort(file, roots, isScene: true, problems.Count > before);
+            Sort(file, roots, problems.Count > before);
+            scenes.Add(file);
         }
 
         foreach (var file in ContentFiles(PrefabsFolder).Concat(ContentFiles(LevelsFolder)))
@@ -63,7 +65,7 @@ public sealed partial class ContentLibrary
             files.Add(file);
             var record = Template(file);
             problems.AddRange(record.Problems);
-            Sort(file, record.Root is null ? [] : [record.Root], isScene: false, record.Problems.Count > 0);
+            Sort(file, record.Root is null ? [] : [record.Root], record.Problems.Count > 0);
         }
 
         foreach (var file in AllFiles())
@@ -84,13 +86,22 @@ public sealed partial class ContentLibrary
             }
         }
 
+        // Every rule checks every tree, also one with problems: one fault in a file hides none of the others.
         var checks = new List<ContentFileCheck>();
-        foreach (var (file, roots, isScene) in loaded)
+        foreach (var (file, roots) in trees)
         {
-            var check = new ContentFileCheck(this, file, roots, isScene);
+            var check = new ContentFileCheck(this, file, roots, scenes.Contains(file));
             foreach (var rule in Types.Rules)
             {
-                rule.CheckFile(check);
+                try
+                {
+                    rule.CheckFile(check);
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException && failed.Contains(file))
+                {
+                    // A tree the loader could only partly build may hold what a rule never meets in sound content.
+                    _ = ex;
+                }
             }
 
             checks.Add(check);
@@ -98,25 +109,66 @@ public sealed partial class ContentLibrary
 
         var findings = WithoutInherited(checks);
 
-        var folderCheck = new ContentFolderCheck(this, files, TemplatesNamed(files), failed, findings);
+        var folderCheck = new ContentFolderCheck(this, files, TemplatesNamed(files), failed, findings, trees);
         foreach (var rule in Types.Rules)
         {
             rule.CheckFolder(folderCheck);
         }
 
+        // A place the loader has already named a problem for is not named again by a rule.
+        var named = problems.Select(static p => (p.File, p.ObjectPath, p.Field)).ToHashSet();
+        findings.RemoveAll(f => named.Contains((f.File, f.ObjectPath, f.Field)));
         problems.AddRange(findings.Where(f => !f.IsWarning));
-        return new ContentReport(files, problems.Distinct().ToList(), findings.Where(f => f.IsWarning).Distinct().ToList());
+        var lines = new LineFinder(this);
+        return new ContentReport(
+            files,
+            problems.Select(lines.WithLine).Distinct().ToList(),
+            findings.Where(f => f.IsWarning).Select(lines.WithLine).Distinct().ToList());
 
-        void Sort(string file, IReadOnlyList<GameObject> roots, bool isScene, bool hasProblems)
+        void Sort(string file, IReadOnlyList<GameObject> roots, bool hasProblems)
         {
             if (hasProblems)
             {
                 failed.Add(file);
             }
-            else
+
+            if (roots.Count > 0)
             {
-                loaded.Add((file, roots, isScene));
+                trees[file] = roots;
             }
+        }
+    }
+
+    /// <summary>Puts the line each problem is about into it, reading each file's document once.</summary>
+    private sealed class LineFinder(ContentLibrary library)
+    {
+        private readonly Dictionary<string, ContentDocument?> documents = new(StringComparer.Ordinal);
+
+        public ContentProblem WithLine(ContentProblem problem)
+        {
+            // A finding about a whole file (missing, unused) has no line of its own.
+            if (problem.ObjectPath.Length == 0 && problem.Field.Length == 0)
+            {
+                return problem;
+            }
+
+            if (!documents.TryGetValue(problem.File, out var document))
+            {
+                var path = library.FullPath(problem.File);
+                try
+                {
+                    document = problem.File.EndsWith(Extension, StringComparison.Ordinal) && File.Exists(path) ? ContentDocument.Parse(File.ReadAllBytes(path)) : null;
+                }
+                catch (FormatException)
+                {
+                    document = null;
+                }
+
+                documents[problem.File] = document;
+            }
+
+            var line = document is null ? 0 : ContentLocator.LineOf(document, problem.File, problem.ObjectPath, problem.Field);
+            return line > 0 ? problem with { Line = line } : problem;
         }
     }
 

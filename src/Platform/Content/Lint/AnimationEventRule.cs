@@ -1,6 +1,12 @@
+using System.Globalization;
+
 namespace KrevikSniper.Platform;
 
-/// <summary>Every event of every clip an animator can play names a parameterless method of a component on the animator's object.</summary>
+/// <summary>
+/// Every event of every clip an animator can play names a parameterless method of a component on the
+/// animator's object. A finding is written against the file that holds the event (the clip's own file, or
+/// the controller's "clips"), naming the event, its time and the object that lacks the method.
+/// </summary>
 public sealed class AnimationEventRule : ComponentRule<Animator>
 {
     protected override void Check(Animator component, ContentFileCheck file)
@@ -12,7 +18,8 @@ public sealed class AnimationEventRule : ComponentRule<Animator>
             return;
         }
 
-        var reported = new HashSet<string>(StringComparer.Ordinal);
+        var controllerFile = file.Library.AssetPathOf(controller) ?? controller.name;
+        var reported = new HashSet<(AnimationClip, int)>();
         foreach (var state in controller.states)
         {
             if (state.clip is not { } clip)
@@ -20,16 +27,24 @@ public sealed class AnimationEventRule : ComponentRule<Animator>
                 continue;
             }
 
-            foreach (var e in clip.events)
+            var clipFile = file.Library.AssetPathOf(clip);
+            for (var i = 0; i < clip.events.Count; i++)
             {
-                if (!CallableMethods.Receives(component.gameObject, e.functionName) && reported.Add(e.functionName))
+                var e = clip.events[i];
+                if (CallableMethods.Receives(component.gameObject, e.functionName) || !reported.Add((clip, i)))
                 {
-                    var hint = NameHints.Suggestion(e.functionName, CallableMethods.On(component.gameObject));
-                    file.Error(
-                        component.gameObject,
-                        file.FieldLabel(component, nameof(Animator.runtimeAnimatorController)),
-                        $"animation event '{e.functionName}' of clip '{clip.name}' in '{file.Library.AssetPathOf(controller) ?? controller.name}': no component on this object has a parameterless method '{e.functionName}'{hint}");
+                    continue;
                 }
+
+                var hint = NameHints.Suggestion(e.functionName, CallableMethods.On(component.gameObject));
+                var field = clipFile is null ? $"clips.{clip.name}.events[{i}].function" : $"events[{i}].function";
+                var time = e.time.ToString("0.###", CultureInfo.InvariantCulture);
+                file.ErrorIn(
+                    component.gameObject,
+                    clipFile ?? controllerFile,
+                    field,
+                    $"animation event '{e.functionName}' at {time} s of clip '{clip.name}': no component on '{file.PathOf(component.gameObject)}' in {file.File} "
+                    + $"(its Animator plays {controllerFile}) has a parameterless method '{e.functionName}'{hint}");
             }
         }
     }

@@ -46,6 +46,17 @@ public sealed class ContentFileCheck
     /// <summary>Worth a look, but the content still works: the validator lists it and passes.</summary>
     public void Warning(GameObject obj, string field, string message) => Add(obj, field, message, warning: true);
 
+    /// <summary>
+    /// A fault written in another file (an asset the object uses, such as the clip that holds an animation
+    /// event): the line names that file and the place in it; <paramref name="about"/> is the object it is found on.
+    /// </summary>
+    public void ErrorIn(GameObject about, string file, string field, string message)
+    {
+        ArgumentNullException.ThrowIfNull(about);
+        ArgumentNullException.ThrowIfNull(file);
+        findings.Add((about, new ContentProblem(file, string.Empty, field ?? string.Empty, message)));
+    }
+
     private void Add(GameObject obj, string field, string message, bool warning)
     {
         ArgumentNullException.ThrowIfNull(obj);

@@ -6,8 +6,17 @@ public sealed class ContentFolderCheck
     private readonly List<ContentProblem> findings;
     private readonly HashSet<string> failed;
 
-    internal ContentFolderCheck(ContentLibrary library, IReadOnlyList<string> files, IReadOnlySet<string> templatesNamed, HashSet<string> failed, List<ContentProblem> findings)
+    private readonly IReadOnlyDictionary<string, IReadOnlyList<GameObject>> trees;
+
+    internal ContentFolderCheck(
+        ContentLibrary library,
+        IReadOnlyList<string> files,
+        IReadOnlySet<string> templatesNamed,
+        HashSet<string> failed,
+        List<ContentProblem> findings,
+        IReadOnlyDictionary<string, IReadOnlyList<GameObject>> trees)
     {
+        this.trees = trees;
         Library = library;
         Files = files;
         TemplatesNamed = templatesNamed;
@@ -25,6 +34,12 @@ public sealed class ContentFolderCheck
 
     /// <summary>Whether the file was read without a problem (rules skip the others: the loader has said what is wrong).</summary>
     public bool LoadedCleanly(string file) => Files.Contains(file) && !failed.Contains(file);
+
+    /// <summary>
+    /// The object tree a scene, template or level file was read as, also when it has problems (what could be
+    /// read: a rule can still check the rest), or null for a file that gave no tree (malformed, or an asset).
+    /// </summary>
+    public IReadOnlyList<GameObject>? TreeOf(string file) => trees.TryGetValue(file, out var roots) ? roots : null;
 
     public void Error(string file, string objectPath, string field, string message) => Add(file, objectPath, field, message, warning: false);
 

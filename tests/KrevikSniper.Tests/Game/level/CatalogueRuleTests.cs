@@ -62,23 +62,23 @@ public sealed class CatalogueRuleTests
     {
         {
             "\"scene\": \"Scene_Bank_RightView\"", "\"scene\": \"Scene_Bank_RigthView\"",
-            ["LevelCatalogue.json [levels[15].scene]: level 16 is played in 'Scene_Bank_RigthView', and no such scene exists; did you mean 'Scene_Bank_RightView'?"]
+            ["LevelCatalogue.json:23 [levels[15].scene]: level 16 is played in 'Scene_Bank_RigthView', and no such scene exists; did you mean 'Scene_Bank_RightView'?"]
         },
         {
             "\"firstType\": \"P_007\", \"secondType\": \"P_013\"", "\"firstType\": \"P_007\"",
-            ["LevelCatalogue.json [levels[11].secondType]: the secondary order stops at level 10: a name after the gap is never played"]
+            ["LevelCatalogue.json:19 [levels[11].secondType]: the secondary order stops at level 10: a name after the gap is never played"]
         },
         {
             "\"building\": \"red\" },\n    { \"firstType\": \"Level_W2_P-02\"", "\"buildng\": \"red\" },\n    { \"firstType\": \"Level_W2_P-02\"",
-            ["LevelCatalogue.json [levels[30].buildng]: unknown key (a row has \"firstType\", \"secondType\", \"scene\", \"building\"); did you mean 'building'?"]
+            ["LevelCatalogue.json:39 [levels[30].buildng]: unknown key (a row has \"firstType\", \"secondType\", \"scene\", \"building\"); did you mean 'building'?"]
         },
         {
             "\"building\": \"red\" },\n    { \"firstType\": \"Level_W2_P-02\"", "\"building\": \"yellow\" },\n    { \"firstType\": \"Level_W2_P-02\"",
-            ["LevelCatalogue.json [levels[30].building]: 'yellow' is no building variant: \"red\", or no key for the scene's own"]
+            ["LevelCatalogue.json:39 [levels[30].building]: 'yellow' is no building variant: \"red\", or no key for the scene's own"]
         },
         {
             "    { \"firstType\": \"WORLD2_S_20\", \"scene\": \"PetrolPumpLocation_Front\" }\n", "",
-            ["LevelCatalogue.json [levels]: has 59 rows: the game has 60 level numbers, one row each"]
+            ["LevelCatalogue.json:6 [levels]: has 59 rows: the game has 60 level numbers, one row each"]
         },
     };
 

@@ -23,13 +23,26 @@ public sealed class ContentLintTests
             {
               "tag": "villain",
               "components": [ { "VillainController": { "VillianRagdoll": { "prefab": "Characters/GuardBody" } } } ],
-              "children": [ { "name": "Head", "tag": "villainHead", "components": [ { "HeadCollider": { "parentObj": ".." } } ] } ]
+              "children": [ { "name": "Head", "tag": "villainHead", "components": [ { "SphereCollider": {} }, { "HeadCollider": { "parentObj": ".." } } ] } ]
             }
             """),
         ("prefabs/Characters/Statue.json", """
             {
               "components": [ { "VillainController": { "VillianRagdoll": { "prefab": "Props/Crate" } } } ],
-              "children": [ { "name": "Head", "components": [ { "HeadCollider": { "parentObj": ".." } } ] } ]
+              "children": [ { "name": "Head", "tag": "villainHead", "components": [ { "SphereCollider": {} }, { "HeadCollider": { "parentObj": ".." } } ] } ]
+            }
+            """),
+        ("prefabs/Characters/Bell.json", """
+            { "components": [ { "TimedProbe": {} }, { "Animator": { "runtimeAnimatorController": "animators/Bell" } } ] }
+            """),
+        ("animators/Bell.json", """{ "states": [ { "name": "Ring", "clip": "bell/ring" } ] }"""),
+        ("animators/clips/bell/ring.json", """
+            {
+              "length": 1,
+              "events": [
+                { "time": 0.5, "function": "Ring" },
+                { "time": 0.75, "function": "Rign" }
+              ]
             }
             """),
         ("prefabs/Characters/Dancer.json", """
@@ -61,6 +74,24 @@ public sealed class ContentLintTests
               "children": [ { "prefab": "Characters/Gaurd" }, { "name": "Lamp", "postion": [0, 3, 0] } ]
             }
             """),
+        ("Levels/S_002.json", """
+            {
+              "components": [
+                { "LevelData": { "villainCount": 3, "charcterList": ["Listed", "Away", "Listed", "HeadOff", "Shut", "Numb", "Blank"] } },
+                { "LevelMission": { "captoin": "ROLL CALL" } }
+              ],
+              "children": [
+                { "prefab": "Characters/Guard", "name": "Listed" },
+                { "prefab": "Characters/Guard", "name": "Away", "active": false },
+                { "prefab": "Characters/Guard", "name": "Forgotten" },
+                { "prefab": "Characters/Guard", "name": "HeadOff", "children": [ { "name": "Head", "active": false } ] },
+                { "prefab": "Characters/Guard", "name": "Shut", "children": [ { "name": "Head", "components": [ { "SphereCollider": { "enabled": false } } ] } ] },
+                { "prefab": "Characters/Guard", "name": "Numb", "children": [ { "name": "Head", "components": [ { "HeadCollider": { "enabled": false } } ] } ] },
+                { "prefab": "Characters/Guard", "name": "Blank", "children": [ { "name": "Head", "tag": "villain" } ] },
+                { "prefab": "Props/Crate", "tag": "breakabel" }
+              ]
+            }
+            """),
         ("Levels/P_999.json", """{ "components": [ { "LevelData": { "levelType": 1 } } ] }"""),
         ("scenes/Title.json", """
             {
@@ -77,7 +108,8 @@ public sealed class ContentLintTests
                   ]
                 },
                 { "name": "Timer", "components": [ { "TimedProbe": { "delayedCall": "Rnig", "delay": -1 } }, { "TimedProbe": { "delayedCall": "Ring" } } ] },
-                { "name": "Sign", "components": [ { "Probe": { "label": "forbidden", "spawn": { "prefab": "Characters/Dancer" } } } ] }
+                { "name": "Sign", "components": [ { "Probe": { "label": "forbidden", "spawn": { "prefab": "Characters/Dancer" } } } ] },
+                { "prefab": "Characters/Bell" }
               ]
             }
             """),
@@ -94,72 +126,124 @@ public sealed class ContentLintTests
     public static TheoryData<string, string> Faults => new()
     {
         {
-            "a misspelt button method, with the closest method as a hint",
-            "scenes/Title.json /Canvas/Play [Button.onClickMethod]: no component on '/Loader' has a parameterless method 'PlayButonClick'; did you mean 'PlayButtonClick'?"
-        },
-        {
-            "a button naming a method that takes an argument",
-            "scenes/Title.json /Canvas/Walk [Button.onClickMethod]: no component on '/Canvas/Walk' has a parameterless method 'UpdateMovingState'"
-        },
-        {
-            "an input field whose binding has no target and whose own object has no such method",
-            "scenes/Title.json /Canvas/Code [InputField.onValueChangedMethod]: no component on '/Canvas/Code' has a parameterless method 'InputFieldChange'"
-        },
-        {
-            "a delayed call naming a method its own component lacks",
-            "scenes/Title.json /Timer [TimedProbe.delayedCall]: TimedProbe has no parameterless method 'Rnig'; did you mean 'Ring'?"
-        },
-        {
-            "a component's own check (a negative delay)",
-            "scenes/Title.json /Timer [TimedProbe.delay]: is -1: a delay is never negative"
-        },
-        {
-            "an animation event with no receiver on the animator's object",
-            "prefabs/Characters/Dancer.json /Dancer [Animator.runtimeAnimatorController]: animation event 'Twirl' of clip 'spin' in 'animators/Dance.json': no component on this object has a parameterless method 'Twirl'"
-        },
-        {
-            "a character list naming a prop",
-            "Levels/P_001.json /P_001 [LevelData.charcterList[1]]: '/P_001/Crate' has no VillainController: the list names characters only"
-        },
-        {
-            "a character list naming a character without a head",
-            "Levels/P_001.json /P_001 [LevelData.charcterList[2]]: '/P_001/Headless' has no head collider (a child with a HeadCollider)"
-        },
-        {
-            "a character whose head leads hits to another character",
-            "Levels/P_001.json /P_001 [LevelData.charcterList[4]]: the head collider of '/P_001/Stranger' leads hits to 'Guard1', not to the character (its parentObj)"
-        },
-        {
-            "a level kind that disagrees with the level's name",
-            "Levels/P_001.json /P_001 [LevelData.levelType]: is 0, but 'P_001' is named as a puzzle level (1), and its scene is chosen by that"
-        },
-        {
-            "a ragdoll without a RagdollScript, reported once in its template and not again in the level that copies it",
-            "prefabs/Characters/Statue.json /Statue [VillainController.VillianRagdoll]: the template 'Props/Crate' has no RagdollScript: a kill replaces the character with this body"
-        },
-        {
             "a misspelt field, with the field it was meant to be",
-            "Levels/P_002.json /P_002/Guard [VillainController.villainType]: unknown field: VillainController has no authored field 'villainType'; did you mean 'villianType'?"
+            "Levels/P_002.json:3 /P_002/Guard [VillainController.villainType]: unknown field: VillainController has no authored field 'villainType'; did you mean 'villianType'?"
         },
         {
             "a missing template, with the closest one",
-            "Levels/S_001.json /S_001/Gaurd [prefab]: no template 'Characters/Gaurd' (prefabs/Characters/Gaurd.json does not exist); did you mean 'Characters/Guard'?"
+            "Levels/S_001.json:3 /S_001/Gaurd [prefab]: no template 'Characters/Gaurd' (prefabs/Characters/Gaurd.json does not exist); did you mean 'Characters/Guard'?"
         },
         {
             "a misspelt object key",
-            "Levels/S_001.json /S_001/Lamp [postion]: unknown key (an object has name, tag, layer, active, position, rotation, scale, components, children, prefab); did you mean 'position'?"
+            "Levels/S_001.json:3 /S_001/Lamp [postion]: unknown key (an object has name, tag, layer, active, position, rotation, scale, components, children, prefab); did you mean 'position'?"
         },
         {
-            "a level object no level number uses",
-            "warning: Levels/P_999.json: no level number of either order uses the level object 'P_999'"
+            "a misspelt field next to the rules' findings in the same file",
+            "Levels/S_002.json:4 /S_002 [LevelMission.captoin]: unknown field: LevelMission has no authored field 'captoin'; did you mean 'caption'?"
+        },
+        {
+            "a misspelt button method, with the closest method as a hint",
+            "scenes/Title.json:7 /Canvas/Play [Button.onClickMethod]: no component on '/Loader' has a parameterless method 'PlayButonClick'; did you mean 'PlayButtonClick'?"
+        },
+        {
+            "a button naming a method that takes an argument",
+            "scenes/Title.json:9 /Canvas/Walk [Button.onClickMethod]: no component on '/Canvas/Walk' has a parameterless method 'UpdateMovingState'"
+        },
+        {
+            "an input field whose binding has no target and whose own object has no such method",
+            "scenes/Title.json:11 /Canvas/Code [InputField.onValueChangedMethod]: no component on '/Canvas/Code' has a parameterless method 'InputFieldChange'"
+        },
+        {
+            "a delayed call naming a method its own component lacks",
+            "scenes/Title.json:14 /Timer [TimedProbe.delayedCall]: TimedProbe has no parameterless method 'Rnig'; did you mean 'Ring'?"
+        },
+        {
+            "a component's own check (a negative delay)",
+            "scenes/Title.json:14 /Timer [TimedProbe.delay]: is -1: a delay is never negative"
+        },
+        {
+            "an animation event misspelt in its clip file: the clip file, the event and the object",
+            "animators/clips/bell/ring.json:5 [events[1].function]: animation event 'Rign' at 0.75 s of clip 'ring': no component on '/Bell' in prefabs/Characters/Bell.json (its Animator plays animators/Bell.json) has a parameterless method 'Rign'; did you mean 'Ring'?"
+        },
+        {
+            "an animation event with no receiver, in a clip its controller holds: the controller file and the clip's place in it",
+            "animators/Dance.json:3 [clips.spin.events[1].function]: animation event 'Twirl' at 0.5 s of clip 'spin': no component on '/Dancer' in prefabs/Characters/Dancer.json (its Animator plays animators/Dance.json) has a parameterless method 'Twirl'"
+        },
+        {
+            "a ragdoll without a RagdollScript, reported once in its template and not again in the level that copies it",
+            "prefabs/Characters/Statue.json:2 /Statue [VillainController.VillianRagdoll]: the template 'Props/Crate' has no RagdollScript: a kill replaces the character with this body"
+        },
+        {
+            "a character list naming a prop",
+            "Levels/P_001.json:2 /P_001 [LevelData.charcterList[1]]: '/P_001/Crate' has no VillainController: the list names characters only"
+        },
+        {
+            "a character list naming a character without a head",
+            "Levels/P_001.json:2 /P_001 [LevelData.charcterList[2]]: '/P_001/Headless' has no head collider (a child with a HeadCollider)"
+        },
+        {
+            "a character whose head leads hits to another character",
+            "Levels/P_001.json:2 /P_001 [LevelData.charcterList[4]]: the head collider of '/P_001/Stranger' leads hits to 'Guard1', not to the character (its parentObj)"
+        },
+        {
+            "a villainCount below the characters to kill, with both numbers",
+            "Levels/P_001.json:2 /P_001 [LevelData.villainCount]: is 1, but the level places 4 characters to kill (Guard1, Headless, Statue, Stranger): the level is won with characters still standing"
+        },
+        {
+            "a wrong villainCount in a file whose other line failed to load: both numbers, the rule still runs",
+            "Levels/P_002.json:2 /P_002 [LevelData.villainCount]: is 0, but the level places 1 character to kill (Guard): the level is won with characters still standing"
+        },
+        {
+            "a listed character the level hides",
+            "Levels/S_002.json:3 /S_002 [LevelData.charcterList[1]]: '/S_002/Away' is inactive when the level opens: a listed character must be there to be shot"
+        },
+        {
+            "a character listed twice",
+            "Levels/S_002.json:3 /S_002 [LevelData.charcterList[2]]: '/S_002/Listed' is listed twice (also charcterList[0]): each character counts once"
+        },
+        {
+            "a character left out of the list",
+            "Levels/S_002.json:3 /S_002 [LevelData.charcterList]: '/S_002/Forgotten' is a character of the level and is not in the list: its kill would not count"
+        },
+        {
+            "a villainCount that disagrees with the characters placed",
+            "Levels/S_002.json:3 /S_002 [LevelData.villainCount]: is 3, but the level places 6 characters to kill (Listed, Forgotten, HeadOff, Shut, Numb, Blank): the level is won with characters still standing"
+        },
+        {
+            "an inactive head",
+            "Levels/S_002.json:10 /S_002/HeadOff/Head [active]: the head of '/S_002/HeadOff' is inactive: a shot never reaches it"
+        },
+        {
+            "a head whose collider is disabled",
+            "Levels/S_002.json:11 /S_002/Shut/Head [SphereCollider.enabled]: the head of '/S_002/Shut' has its collider disabled: a shot never reaches it"
+        },
+        {
+            "a head whose head component is disabled",
+            "Levels/S_002.json:12 /S_002/Numb/Head [HeadCollider.enabled]: the head of '/S_002/Numb' has its HeadCollider disabled: a head shot would not reach the character"
+        },
+        {
+            "a head not tagged as a head",
+            "Levels/S_002.json:13 /S_002/Blank/Head [tag]: the head of '/S_002/Blank' is tagged 'villain': a shot counts as a head shot on 'villainHead' only"
+        },
+        {
+            "a misspelt tag, with the tag it was meant to be",
+            "Levels/S_002.json:14 /S_002/Crate [tag]: 'breakabel' is no tag the game knows: nothing treats the object by it; did you mean 'breakable'?"
+        },
+        {
+            "a level kind that disagrees with the level's name",
+            "Levels/P_001.json:2 /P_001 [LevelData.levelType]: is 0, but 'P_001' is named as a puzzle level (1), and its scene is chosen by that"
+        },
+        {
+            "a rule from another assembly",
+            "warning: scenes/Title.json:15 /Sign [Probe.label]: this label is kept for the test rule"
         },
         {
             "a template nothing uses",
             "warning: prefabs/Props/Spare.json: no scene, template or level object uses the template 'Props/Spare' (unless code loads it by name)"
         },
         {
-            "a rule from another assembly",
-            "warning: scenes/Title.json /Sign [Probe.label]: this label is kept for the test rule"
+            "a level object no level number uses",
+            "warning: Levels/P_999.json: no level number of either order uses the level object 'P_999'"
         },
     };
 
@@ -187,9 +271,9 @@ public sealed class ContentLintTests
     public void Each_entry_of_either_order_without_a_file_is_a_problem_naming_the_order_the_level_and_the_name()
     {
         var missing = Run.Value.Lines.Where(IsMissingLevel).ToList();
-        string[] written = ["P_001", "P_002", "S_001"];
+        string[] written = ["P_001", "P_002", "S_001", "S_002"];
 
-        // P_001, P_002 and S_001 have files; every other entry of each order is one line, in the order's order.
+        // P_001, P_002, S_001 and S_002 have files; every other entry of each order is one line, in the order's order.
         Assert.Equal(
             LevelCatalogue.FirstType.Count(n => !written.Contains(n)) + LevelCatalogue.SecondType.Count(n => !written.Contains(n)),
             missing.Count);

@@ -62,22 +62,24 @@ public sealed class ContentValidatorTests
         Assert.Equal(
             [
                 "scenes/Half.json: malformed JSON at line 1, column 16: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.",
-                "scenes/Title.json /Canvas/Play [Probe.target]: no object '/Nowhere': no root object 'Nowhere'",
-                "prefabs/Chars/Villain.json /Villain/Head [Probe.pivot]: no object 'Neck': 'Head' has no child 'Neck'",
-                "Levels/P_001.json /P_001 [Probe.mood]: expected one of Calm, Alert, found the string \"Sleepy\"",
-                "Levels/P_001.json /P_001/Villain [prefab]: template 'Chars/Villain' has problems: prefabs/Chars/Villain.json /Villain/Head [Probe.pivot]: no object 'Neck': 'Head' has no child 'Neck'",
-                "Levels/P_001.json /P_001/Box [Crate]: unknown component type 'Crate'",
+                "scenes/Title.json:1 /Canvas/Play [Probe.target]: no object '/Nowhere': no root object 'Nowhere'",
+                "prefabs/Chars/Villain.json:1 /Villain/Head [Probe.pivot]: no object 'Neck': 'Head' has no child 'Neck'",
+                "Levels/P_001.json:2 /P_001 [Probe.mood]: expected one of Calm, Alert, found the string \"Sleepy\"",
+                "Levels/P_001.json:3 /P_001/Villain [prefab]: template 'Chars/Villain' has problems: prefabs/Chars/Villain.json /Villain/Head [Probe.pivot]: no object 'Neck': 'Head' has no child 'Neck'",
+                "Levels/P_001.json:3 /P_001/Box [Crate]: unknown component type 'Crate'",
                 "sheets/bad.brokensheet: 'sheets/bad.brokensheet' cannot be loaded as a ProbeSheet: not a sheet",
             ],
             lines[..7]);
 
-        // After the files, the catalogue: every entry of either order but P_001 is a missing level object.
+        // After the files, the catalogue: every entry of either order but P_001 is a missing level object, and
+        // P_001, though it has problems of its own, is still checked: it lacks the LevelData a level needs.
         var missing = LevelCatalogue.FirstType.Concat(LevelCatalogue.SecondType).Count(static name => name != "P_001");
-        Assert.Equal(missing, lines[7..^1].Length);
-        Assert.All(lines[7..^1], static line => Assert.Contains(": missing: level ", line, StringComparison.Ordinal));
+        Assert.Equal(missing, lines[7..^2].Length);
+        Assert.All(lines[7..^2], static line => Assert.Contains(": missing: level ", line, StringComparison.Ordinal));
         Assert.Equal("Levels/P_002.json: missing: level 2 of the primary order (FirstType) is 'P_002', and no such level object exists", lines[7]);
+        Assert.Equal("Levels/P_001.json:1 /P_001 [LevelData]: a level object has a LevelData on its root: the level loader reads the level from it", lines[^2]);
         // Six files of the test's own, the seven empty scenes the catalogue names.
         Assert.StartsWith("13 content files checked", lines[^1], StringComparison.Ordinal);
-        Assert.EndsWith($"{7 + missing} problems", lines[^1], StringComparison.Ordinal);
+        Assert.EndsWith($"{8 + missing} problems", lines[^1], StringComparison.Ordinal);
     }
 }
