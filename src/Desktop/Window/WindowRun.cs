@@ -25,6 +25,7 @@ public sealed class WindowRun : IDisposable
     private const float LongestFrame = 0.25f;
 
     private readonly DesktopOptions options;
+    private readonly RunMode mode;
     private readonly TextWriter stderr;
     private readonly GameHost host;
     private readonly RunReport report;
@@ -37,7 +38,7 @@ public sealed class WindowRun : IDisposable
     private readonly UiPainter ui;
     private readonly NoticePainter notices;
     private readonly StopSignal stop = StopSignal.Listen();
-    private readonly RaylibAudioBackend? audio;
+    private readonly SoundOutput? audio;
     private readonly FreedesktopNotifications? notifications;
     private readonly PerfLog? perfLog;
     private readonly WindowPerfReport? perfReport;
@@ -73,9 +74,10 @@ public sealed class WindowRun : IDisposable
 
         // Benchmarks measure the frame without the 60 fps wait.
         uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
-        if (options.PerfLog != null)
+        mode = RunMode.For(options);
+        if (mode.PerfLog != null)
         {
-            perfLog = PerfLog.Open(options.PerfLog, stderr);
+            perfLog = PerfLog.Open(mode.PerfLog, stderr);
         }
 
         // Opening the window takes the longest part of the start-up, and nothing else needs it: the
@@ -84,7 +86,7 @@ public sealed class WindowRun : IDisposable
         warmer = CodeWarmer.StartCompiling();
         var fontFolder = contentFolder == null ? null : Path.Combine(contentFolder, "fonts");
         var pictures = Task.Run(() => (FontFaces.Rasterise(fontFolder), TextureCache.Decode(warmer == null ? null : contentFolder)));
-        var game = Task.Factory.StartNew(() => GameSide.SetUp(options, dataFolder, contentFolder, replay, perfLog?.Probe, warmer, stop, stderr, startedTimestamp), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var game = Task.Factory.StartNew(() => GameSide.SetUp(options, mode, dataFolder, contentFolder, replay, perfLog?.Probe, warmer, stop, stderr, startedTimestamp), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         startup.Mark("set-up started");
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Krevik Sniper");
         startup.Mark("window");
@@ -280,15 +282,14 @@ public sealed class WindowRun : IDisposable
                 SaveScreenshot();
             }
 
-            if ((ending || quit) && options.Screenshot != null && !Screenshot.Save(options.Screenshot))
+            if ((ending || quit) && mode.Screenshot != null && !Screenshot.Save(mode.Screenshot))
             {
-                stderr.WriteLine($"error: could not save the screenshot '{options.Screenshot}'");
+                stderr.WriteLine($"error: could not save the screenshot '{mode.Screenshot}'");
             }
 
             var swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             drawFigures.SwapTicks = Stopwatch.GetTimestamp() - swapStart;
-            audio?.Update();
             var now = clock.Elapsed.TotalMilliseconds;
             loop.Frames.Add(now - last);
             last = now;
@@ -376,7 +377,6 @@ public sealed class WindowRun : IDisposable
         host.Dispose();
         renderer.Dispose();
         fonts.Dispose();
-        audio?.Dispose();
         notifications?.Dispose();
         stop.Dispose();
         Raylib.CloseWindow();
