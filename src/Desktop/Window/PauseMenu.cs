@@ -66,7 +66,7 @@ internal sealed class PauseMenu
         focus = Math.Min(focus, buttons.Length - 1);
         var keyed = PickByKeys(keys, buttons);
         PagePainter.Backdrop(width, height);
-        var scale = PagePainter.ScaleFor(width, height);
+        var scale = PagePainter.ScaleFor(width, height, Game.GameSettings.Current.InterfaceScale, 380, 40 + 44 + (buttons.Length * 68) + 20);
         var buttonW = 300 * scale;
         var buttonH = 54 * scale;
         var gap = 14 * scale;
