@@ -49,9 +49,13 @@ public sealed class VillainController : VillainControllerData
         {
             StartWalking();
         }
+        else if (isWalking)
+        {
+            // A walker waits for the briefing to go, standing (the play controller starts him then).
+            villainanim?.SetTrigger("idle");
+        }
         else
         {
-            // A walker waits for the briefing to go (the play controller starts him then).
             ChangeIdle();
         }
 
@@ -68,7 +72,7 @@ public sealed class VillainController : VillainControllerData
         }
 
         state.walkStarted = true;
-        CancelInvoke(nameof(ChangeIdle));
+        villainanim?.ResetTrigger("idle");
         follower?.FollowPath(true, 1f);
         villainanim?.SetTrigger("walk");
     }

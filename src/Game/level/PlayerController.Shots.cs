@@ -125,9 +125,9 @@ public sealed partial class PlayerController
         var loader = Loader;
         if (VillainKind.MustNotBeKilled(type))
         {
-            // Someone who must not be shot is no villain: the body falls at once, the level is lost, and the
-            // counters (villains still standing) stay where they are.
-            RagDollKillShot(villain, true);
+            // Someone who must not be shot is no villain: the body falls as any kill's, the level is lost,
+            // and the counters (villains still standing) stay where they are; it is never the last kill.
+            ShowKill(killtype, villain, state.isFinalKill);
             return;
         }
 
