@@ -13,6 +13,12 @@ internal struct DrawItem
     public Vector2 Tiling;
     public float Distance;
     public bool Mirrored;
+
+    /// <summary>Lit with the mesh's own normals instead of flat facets.</summary>
+    public bool Smooth;
+
+    /// <summary>0 lit as usual, 1 shown in its own colour whatever the light (a lit lamp or sign).</summary>
+    public float Glow;
 }
 
 /// <summary>A reusable list of draw items; it grows while a scene gets busier and is then reused.</summary>

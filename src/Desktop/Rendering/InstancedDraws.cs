@@ -18,7 +18,7 @@ internal sealed unsafe class InstancedDraws : IDisposable
     private const int Stride = FloatsPerInstance * sizeof(float);
     private const uint TransformLocation = 10;
     private const uint ColorLocation = 14;
-    private const uint TilingLocation = 15;
+    private const uint ExtraLocation = 15;
     private const int GlFloat = 0x1406;
 
     private readonly DrawGrouping grouping = new();
@@ -117,6 +117,68 @@ internal sealed unsafe class InstancedDraws : IDisposable
         return count;
     }
 
+    /// <summary>
+    /// Draws every item of <paramref name="list"/> with a depth-only program, back faces only (front faces
+    /// culled, two-sided shapes both sides); returns how many meshes were drawn.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public int DrawDepth(DrawList list, Shader program, int viewProjectionLocation, in Matrix4x4 viewProjection, PrimitiveMeshes meshes)
+    {
+        var count = list.Count;
+        if (count == 0)
+        {
+            return 0;
+        }
+
+        Reserve(count);
+        for (var i = 0; i < count; i++)
+        {
+            // Texture does not matter for depth: only shape and culling split the draws.
+            ref var item = ref list[i];
+            var cull = PrimitiveMeshes.IsTwoSided(item.Shape) ? 2 : item.Mirrored ? 1 : 0;
+            keys[i] = ((long)item.Shape << 2) | (long)cull;
+        }
+
+        grouping.Order(keys.AsSpan(0, count), order.AsSpan(0, count));
+        for (var n = 0; n < count; n++)
+        {
+            Write(n, ref list[order[n]]);
+        }
+
+        Upload(count);
+        Rlgl.EnableShader(program.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLocation, viewProjection);
+        var run = 0;
+        while (run < count)
+        {
+            ref var first = ref list[order[run]];
+            var key = keys[order[run]];
+            var end = run + 1;
+            while (end < count && keys[order[end]] == key)
+            {
+                end++;
+            }
+
+            if (PrimitiveMeshes.IsTwoSided(first.Shape))
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(first.Mirrored ? 1 : 0);
+            }
+
+            DrawRun(meshes.Mesh(first.Shape), run, end - run);
+            run = end;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        return count;
+    }
+
     // Shape, texture and face culling decide what may share a draw (texture 0 also picks the plain program).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static long KeyOf(ref DrawItem item)
@@ -140,6 +202,8 @@ internal sealed unsafe class InstancedDraws : IDisposable
         span[19] = item.Color.A / 255f;
         span[20] = item.Tiling.X;
         span[21] = item.Tiling.Y;
+        span[22] = item.Smooth ? 1 : 0;
+        span[23] = item.Glow;
     }
 
     private void Reserve(int count)
@@ -187,7 +251,7 @@ internal sealed unsafe class InstancedDraws : IDisposable
         }
 
         Attribute(ColorLocation, 4, offset + (16 * sizeof(float)));
-        Attribute(TilingLocation, 2, offset + (20 * sizeof(float)));
+        Attribute(ExtraLocation, 4, offset + (20 * sizeof(float)));
         if (mesh.Indices != null)
         {
             Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, instances);

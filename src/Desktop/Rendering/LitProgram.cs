@@ -12,6 +12,9 @@ internal sealed class LitProgram : IDisposable
     private readonly int viewPositionLocation;
     private readonly int fogColorLocation;
     private readonly int fogRangeLocation;
+    private readonly int lightMatrixLocation;
+    private readonly int shadowParamsLocation;
+    private readonly int shadowMapLocation;
 
     public LitProgram(string vertexSource, string fragmentSource)
     {
@@ -30,6 +33,9 @@ internal sealed class LitProgram : IDisposable
         viewPositionLocation = Raylib.GetShaderLocation(Shader, "viewPosition");
         fogColorLocation = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRangeLocation = Raylib.GetShaderLocation(Shader, "fogRange");
+        lightMatrixLocation = Raylib.GetShaderLocation(Shader, "lightMatrix");
+        shadowParamsLocation = Raylib.GetShaderLocation(Shader, "shadowParams");
+        shadowMapLocation = Raylib.GetShaderLocation(Shader, "shadowMap");
     }
 
     public Shader Shader { get; }
@@ -47,6 +53,19 @@ internal sealed class LitProgram : IDisposable
         Raylib.SetShaderValue(Shader, viewPositionLocation, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColorLocation, lighting.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogRangeLocation, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The shadow map's matrix (Raylib's layout), lookup figures and texture unit; ignored by a variant without shadows.</summary>
+    public void SetShadow(in Matrix4x4 lightMatrix, Vector3 parameters, int unit)
+    {
+        if (lightMatrixLocation < 0)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValueMatrix(Shader, lightMatrixLocation, lightMatrix);
+        Raylib.SetShaderValue(Shader, shadowParamsLocation, parameters, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, shadowMapLocation, unit, ShaderUniformDataType.Int);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

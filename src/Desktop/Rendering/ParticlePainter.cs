@@ -23,7 +23,9 @@ internal sealed class ParticlePainter : IDisposable
     }
 
     /// <summary>Call inside the 3D pass, after the meshes.</summary>
-    public void Draw(in ViewCamera view, IReadOnlyList<RenderEffect> effects)
+    /// <param name="lastImpact">Where the latest bullet struck: a tracer running past it stops there.</param>
+    /// <param name="lessBlood">Blood is drawn as a grey puff.</param>
+    public void Draw(in ViewCamera view, IReadOnlyList<RenderEffect> effects, (Vector3 Point, float Time)? lastImpact, bool lessBlood)
     {
         if (effects.Count == 0)
         {
@@ -38,13 +40,13 @@ internal sealed class ParticlePainter : IDisposable
         // Smoke and blood cover what is behind them; fire, flashes and tracers add light.
         for (var i = 0; i < effects.Count; i++)
         {
-            DrawCovering(effects[i].Effect, effects[i].Position, effects[i].Rotation, camera);
+            DrawCovering(effects[i].Effect, effects[i].Position, effects[i].Rotation, camera, lessBlood);
         }
 
         Raylib.BeginBlendMode(BlendMode.Additive);
         for (var i = 0; i < effects.Count; i++)
         {
-            DrawGlowing(effects[i].Effect, effects[i].Position, effects[i].Rotation, camera, view.Position);
+            DrawGlowing(effects[i].Effect, effects[i].Position, effects[i].Rotation, camera, view.Position, lastImpact);
         }
 
         Raylib.EndBlendMode();
@@ -54,7 +56,7 @@ internal sealed class ParticlePainter : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawCovering(ParticleEffect effect, Vector3 origin, Quaternion rotation, Camera3D camera)
+    private void DrawCovering(ParticleEffect effect, Vector3 origin, Quaternion rotation, Camera3D camera, bool lessBlood)
     {
         var (t, age, seed) = Progress(effect);
         if (t < 0)
@@ -90,16 +92,18 @@ internal sealed class ParticlePainter : IDisposable
 
                 break;
             case ParticleKind.Blood:
+                var drop = lessBlood ? new RColor(96, 92, 88, 255) : new RColor(120, 8, 10, 255);
+                var cloud = lessBlood ? new RColor(118, 114, 108, 255) : new RColor(140, 20, 20, 255);
                 for (var i = 0; i < 16; i++)
                 {
                     var dir = Direction(seed, i, 0.35f);
                     var speed = size * (1.5f + (2.5f * Hash(seed, i, 3)));
                     var p = origin + (dir * speed * age) + new Vector3(0, -0.5f * Gravity * size * age * age, 0);
                     var alpha = Fade(t, 0f, 1f);
-                    Billboard(camera, p, size * (0.12f + (0.1f * Hash(seed, i, 5))), Tint(new RColor(120, 8, 10, 255), effect.color, alpha));
+                    Billboard(camera, p, size * (0.12f + (0.1f * Hash(seed, i, 5))), Tint(drop, effect.color, alpha));
                 }
 
-                Billboard(camera, origin, size * (0.4f + (0.8f * EaseOut(t))), Tint(new RColor(140, 20, 20, 255), effect.color, 0.5f * (1 - t)));
+                Billboard(camera, origin, size * (0.4f + (0.8f * EaseOut(t))), Tint(cloud, effect.color, 0.5f * (1 - t)));
                 break;
             case ParticleKind.BulletTrail:
                 var back = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -109,7 +113,7 @@ internal sealed class ParticlePainter : IDisposable
         }
     }
 
-    private void DrawGlowing(ParticleEffect effect, Vector3 origin, Quaternion rotation, Camera3D camera, Vector3 eye)
+    private void DrawGlowing(ParticleEffect effect, Vector3 origin, Quaternion rotation, Camera3D camera, Vector3 eye, (Vector3 Point, float Time)? lastImpact)
     {
         var (t, _, seed) = Progress(effect);
         if (t < 0)
@@ -146,16 +150,27 @@ internal sealed class ParticlePainter : IDisposable
 
                 break;
             case ParticleKind.TracerLine:
-                var end = origin + (forward * effect.length);
-                var fade = 1 - t;
-                Ribbon(origin, end, 0.04f * size, Tint(new RColor(255, 230, 160, 255), effect.color, 0.35f * fade), Tint(new RColor(255, 230, 160, 255), effect.color, 0.1f * fade), eye);
-                // A bright head runs the line's length in the first part of the effect.
-                var head = MathF.Min(1, t * 2.5f);
-                var headStart = origin + (forward * effect.length * MathF.Max(0, head - 0.2f));
-                var headEnd = origin + (forward * effect.length * head);
-                if (head < 1)
+                // A short bright streak runs out along the line, and stops where the bullet struck when it
+                // struck on this line in the same moment.
+                var reach = effect.length;
+                if (lastImpact is { } impact && MathF.Abs(impact.Time - effect.startTime) < 0.25f)
                 {
-                    Ribbon(headStart, headEnd, 0.09f * size, Tint(new RColor(255, 250, 220, 255), effect.color, 0f), Tint(new RColor(255, 250, 220, 255), effect.color, 1f), eye);
+                    var along = Vector3.Dot(impact.Point - origin, forward);
+                    var off = Vector3.DistanceSquared(origin + (forward * along), impact.Point);
+                    if (along > 0 && off < 4f)
+                    {
+                        reach = MathF.Min(reach, along);
+                    }
+                }
+
+                var run = MathF.Min(1, t * 1.6f);
+                if (run < 1)
+                {
+                    var tail = MathF.Min(6f, reach * 0.25f);
+                    var headAt = reach * run;
+                    var headEnd = origin + (forward * headAt);
+                    var headStart = origin + (forward * MathF.Max(0, headAt - tail));
+                    Ribbon(headStart, headEnd, 0.07f * size, Tint(new RColor(255, 240, 190, 255), effect.color, 0f), Tint(new RColor(255, 250, 225, 255), effect.color, 0.9f * (1 - run)), eye);
                 }
 
                 break;

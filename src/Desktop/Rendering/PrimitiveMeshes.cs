@@ -31,8 +31,11 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     public ref readonly Matrix4x4 Base(int shape) => ref baseMatrices[shape];
 
+    /// <summary>Lit by their own normals: none of the primitives, whose facets are the look.</summary>
+    public static bool IsSmooth(int shape) => shape >= ShapeCount;
+
     /// <summary>Flat shapes are seen from both sides.</summary>
-    public static bool IsTwoSided(int shape) => shape >= 4;
+    public static bool IsTwoSided(int shape) => shape is 4 or 5;
 
     private void Set(int shape, Mesh mesh, Matrix4x4 baseMatrix)
     {

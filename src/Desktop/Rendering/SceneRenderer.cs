@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using KrevikSniper.Desktop.Effects;
 using KrevikSniper.Platform;
 using Raylib_cs;
 using PColor = KrevikSniper.Platform.Color;
@@ -25,6 +26,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList solid = new();
     private readonly DrawList seeThrough = new();
     private readonly DrawList prime = new();
+    private readonly DrawList casters = new();
+    private readonly SunShadowMap shadowMap = new();
+    private readonly int blobTexture;
+    private readonly EffectWorld effects = new();
+    private readonly EffectPainter effectPainter;
+    private readonly WeatherPainter weather = new();
+    private bool lampsLit;
+    private float now;
 
     // One instance buffer per list: refilling a buffer the frame's earlier draws still read would make
     // the software renderer finish those first.
@@ -50,7 +59,18 @@ internal sealed class SceneRenderer : IDisposable
             textures = new TextureCache(contentRoot, material.Maps[(int)MaterialMapIndex.Albedo].Texture);
         }
 
+        blobTexture = textures.AddGenerated("generated/blob", BlobImage());
+        effectPainter = new EffectPainter(textures);
     }
+
+    /// <summary>The shots' and blasts' particles and marks the frames draw.</summary>
+    public EffectWorld Effects => effects;
+
+    /// <summary>What is drawn at what cost; the window sets it from the player's settings.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.Highest;
+
+    /// <summary>Casters drawn into the shadow map in the last frame (0 when it was not drawn).</summary>
+    public int LastCasterCount { get; private set; }
 
     /// <summary>Meshes drawn in the last frame (after culling), for tests and the benchmark.</summary>
     public int LastMeshCount { get; private set; }
@@ -88,6 +108,16 @@ internal sealed class SceneRenderer : IDisposable
             return false;
         }
 
+        var lookup = ShadowLookup.None;
+        var shadowFrame = default(ShadowFrame);
+        LastCasterCount = 0;
+        if (Quality.Lookup != ShadowLookup.None && lighting.DirectColor.LengthSquared() > 1e-4f
+            && shadowMap.Render(casters, Quality.ShadowMapSize, lighting.Direction, view, frustum, height > 0 ? (float)width / height : 1f, meshes, out shadowFrame))
+        {
+            lookup = Quality.Lookup;
+            LastCasterCount = shadowMap.LastCasterCount;
+        }
+
         if (visible is { } box)
         {
             var left = Math.Clamp((int)box.X, 0, width);
@@ -101,7 +131,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(0.01f, view.Near), Math.Max(view.Near + 0.1f, view.Far));
         Raylib.BeginMode3D(view.ToRaylib());
-        lit.SetFrame(lighting, view.Position);
+        lit.SetFrame(lighting, view.Position, lookup, shadowFrame, shadowMap.Size);
+        BindShadowMap(lookup);
 
         // Solids nearest first: hidden pixels fail the depth test before the shader runs.
         solid.SortFrontToBack();
@@ -112,7 +143,19 @@ internal sealed class SceneRenderer : IDisposable
         drawn += DrawItems(seeThrough, sort: true);
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-        particles.Draw(view, scene.Effects);
+        particles.Draw(view, scene.Effects, effects.LastImpact, Quality.LessBlood);
+        var light = Vector3.Clamp((lighting.Ambient * 0.9f) + (lighting.DirectColor * 0.45f), Vector3.Zero, Vector3.One);
+        effectPainter.DrawSoft(effects, view, light);
+        if (lampsLit)
+        {
+            weather.DrawPools(scene.Glows, now, view);
+        }
+
+        if (scene.Atmosphere is { rain: > 0 } wet)
+        {
+            WeatherPainter.DrawRain(view, height > 0 ? (float)width / height : 1f, wet.rain, now, light, Quality.RichEffects);
+        }
+        UnbindShadowMap(lookup);
 
         Raylib.EndMode3D();
         if (visible != null)
@@ -133,9 +176,6 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void PrimeDrawStates(int texture, int width, int height)
     {
-        var camera = new Camera3D(new Vector3(0, 0, 0), new Vector3(0, 0, -1), Vector3.UnitY, 60, CameraProjection.Perspective);
-        Raylib.BeginMode3D(camera);
-        lit.SetFrame(SceneLighting.Default, Vector3.Zero);
         prime.Clear();
         for (var pass = 0; pass < 2; pass++)
         {
@@ -149,19 +189,59 @@ internal sealed class SceneRenderer : IDisposable
                 item.Texture = texture;
                 item.Tiling = Vector2.One;
                 item.Mirrored = false;
+                item.Centre = world.Translation;
+                item.Distance = 0.1f;
             }
         }
 
-        DrawItems(prime, sort: false);
-        // The band holds the shapes: draws the scissor cuts away entirely never reach the pixel stage.
-        Raylib.BeginScissorMode(0, (height / 2) - 24, width, 48);
-        // A clear cut by a scissor is drawn as a quad with a shader of its own, built on first use.
-        Raylib.ClearBackground(RColor.Black);
-        DrawItems(prime, sort: false);
-        sky.Paint(width, height, Quaternion.Identity, camera.FovY, SceneLighting.Default);
-        Raylib.EndScissorMode();
+        // The shadow pass and the lit variants of the chosen shadow quality have drawing states of their own.
+        var lookup = Quality.Lookup;
+        var shadowFrame = new ShadowFrame { Texture = Matrix4x4.Identity, ViewProjection = Matrix4x4.Identity, TexelSize = 0.01f, DepthRange = 1f };
+        if (lookup != ShadowLookup.None && !shadowMap.Prime(prime, Quality.ShadowMapSize, meshes))
+        {
+            lookup = ShadowLookup.None;
+        }
+
+        var camera = new Camera3D(new Vector3(0, 0, 0), new Vector3(0, 0, -1), Vector3.UnitY, 60, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        for (var variant = 0; variant < (lookup == ShadowLookup.None ? 1 : 2); variant++)
+        {
+            var current = variant == 0 ? ShadowLookup.None : lookup;
+            lit.SetFrame(SceneLighting.Default, Vector3.Zero, current, shadowFrame, Math.Max(1, shadowMap.Size));
+            BindShadowMap(current);
+            DrawItems(prime, sort: false);
+            // The band holds the shapes: draws the scissor cuts away entirely never reach the pixel stage.
+            Raylib.BeginScissorMode(0, (height / 2) - 24, width, 48);
+            // A clear cut by a scissor is drawn as a quad with a shader of its own, built on first use.
+            Raylib.ClearBackground(RColor.Black);
+            DrawItems(prime, sort: false);
+            sky.Paint(width, height, Quaternion.Identity, camera.FovY, SceneLighting.Default);
+            Raylib.EndScissorMode();
+            UnbindShadowMap(current);
+        }
+
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    private void BindShadowMap(ShadowLookup lookup)
+    {
+        if (lookup != ShadowLookup.None)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowUnit);
+            Rlgl.EnableTexture(shadowMap.Texture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    private static void UnbindShadowMap(ShadowLookup lookup)
+    {
+        if (lookup != ShadowLookup.None)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
     }
 
     private int DrawItems(DrawList list, bool sort)
@@ -184,6 +264,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         solid.Clear();
         seeThrough.Clear();
+        casters.Clear();
         scene.Gather(host);
         lighting = SceneLighting.Default;
         if (scene.Sun is { } sun)
@@ -207,6 +288,8 @@ internal sealed class SceneRenderer : IDisposable
             lighting.FogEnd = Math.Max(sky.fogStart + 0.01f, sky.fogEnd);
         }
 
+        now = (float)host.TimeState.GameTime;
+        lampsLit = WeatherPainter.LampsLit(scene.Atmosphere, lighting.Direction, (lighting.DirectColor.X + lighting.DirectColor.Y + lighting.DirectColor.Z) / 3f);
         hasCamera = scene.Camera != null;
         if (scene.Camera is { } camera)
         {
@@ -218,13 +301,28 @@ internal sealed class SceneRenderer : IDisposable
                 Near = camera.nearClipPlane,
                 Far = camera.farClipPlane,
             };
+            effects.Rich = Quality.RichEffects;
+            effects.LessBlood = Quality.LessBlood;
+            effects.Update(host, scene.Effects);
+            // A blast shakes the picture only: the scope's aim, and so every shot, stays where it was.
+            var shake = effects.Shake(view.Position) * (MathF.PI / 180f);
+            if (shake != Vector2.Zero)
+            {
+                view.Rotation = Quaternion.Normalize(view.Rotation * Quaternion.CreateFromYawPitchRoll(shake.Y, shake.X, 0));
+            }
+
             frustum.Set(view, aspect);
         }
 
         var meshes = scene.Meshes;
         for (var i = 0; i < meshes.Count; i++)
         {
-            AddMesh(meshes[i].Renderer, meshes[i].World);
+            AddMesh(meshes[i].Renderer, meshes[i].World, meshes[i].Role, meshes[i].Glow);
+        }
+
+        if (hasCamera)
+        {
+            effectPainter.AddMeshes(effects, solid, seeThrough, Quality.Shadows != ShadowQuality.Off ? casters : null, this.meshes);
         }
 
         Cull(solid);
@@ -232,7 +330,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void AddMesh(MeshRenderer mesh, in Matrix4x4 world)
+    private void AddMesh(MeshRenderer mesh, in Matrix4x4 world, ShadowRole role, Glow? glow)
     {
         var shape = (int)mesh.shape;
         if ((uint)shape >= PrimitiveMeshes.ShapeCount || mesh.color.a <= 0.002f)
@@ -240,8 +338,61 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
+        if (role == ShadowRole.Blob)
+        {
+            AddBlob(mesh, world);
+            return;
+        }
+
         var seeThrough = mesh.color.a < 0.998f;
         ref var item = ref (seeThrough ? this.seeThrough : solid).Add();
+        Fill(ref item, mesh, world, shape);
+        if (glow is not null && lampsLit)
+        {
+            item.Glow = WeatherPainter.Brightness(glow, now);
+        }
+
+        if (role == ShadowRole.Caster && !seeThrough && Quality.Shadows != ShadowQuality.Off)
+        {
+            casters.Add() = item;
+        }
+    }
+
+    /// <summary>
+    /// A blob shadow as a soft round patch where its disc lies: the whole shadow when the sun's shadows are
+    /// off, and smaller and fainter, the darkening where the caster meets the ground, when they are on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddBlob(MeshRenderer mesh, in Matrix4x4 world)
+    {
+        // A toppled caster (a ragdoll on its side) has its disc on edge: no patch, the real shadow shows.
+        var up = new Vector3(world.M21, world.M22, world.M23);
+        if (up.Y < 0.7f * up.Length())
+        {
+            return;
+        }
+
+        var contact = Quality.Shadows != ShadowQuality.Off;
+        var spread = contact ? 0.075f : 0.13f;
+        ref var item = ref seeThrough.Add();
+        // The plane is 10 m across; the disc's own size (its x and z scale) sets the patch's.
+        var patch = Matrix4x4.CreateScale(spread, 1f, spread) * world;
+        item.Matrix = Matrix4x4.Transpose(meshes.Base((int)PrimitiveShape.Plane) * patch);
+        item.Shape = (int)PrimitiveShape.Plane;
+        var color = ToRaylib(mesh.color);
+        item.Color = new RColor(color.R, color.G, color.B, (byte)Math.Min(255, color.A * (contact ? 1.3f : 1.6f)));
+        item.Texture = blobTexture;
+        item.Tiling = Vector2.One;
+        item.Mirrored = false;
+        item.Smooth = false;
+        item.Glow = 0;
+        item.Centre = world.Translation;
+        item.Distance = ShapeRadius[(int)PrimitiveShape.Plane] * spread * 10f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Fill(ref DrawItem item, MeshRenderer mesh, in Matrix4x4 world, int shape)
+    {
         var full = meshes.Base(shape) * world;
         item.Matrix = Matrix4x4.Transpose(full);
         item.Shape = shape;
@@ -249,6 +400,8 @@ internal sealed class SceneRenderer : IDisposable
         item.Texture = textures.Get(mesh.texture);
         item.Tiling = mesh.textureTiling;
         item.Mirrored = world.GetDeterminant() < 0;
+        item.Smooth = PrimitiveMeshes.IsSmooth(shape);
+        item.Glow = 0;
         item.Centre = world.Translation;
         var scale = MathF.Sqrt(MathF.Max(
             MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
@@ -286,6 +439,26 @@ internal sealed class SceneRenderer : IDisposable
         list.Truncate(kept);
     }
 
+    /// <summary>A round patch dark in the middle fading to nothing at the rim (the colour comes from the mesh).</summary>
+    private static Raylib_cs.Image BlobImage()
+    {
+        const int size = 64;
+        var image = Raylib.GenImageColor(size, size, new RColor(255, 255, 255, 0));
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = ((x + 0.5f) / size * 2) - 1;
+                var dy = ((y + 0.5f) / size * 2) - 1;
+                var r = MathF.Sqrt((dx * dx) + (dy * dy));
+                var a = Math.Clamp(1 - r, 0, 1);
+                Raylib.ImageDrawPixel(ref image, x, y, new RColor((byte)255, (byte)255, (byte)255, (byte)(255 * a * a * (3 - (2 * a)))));
+            }
+        }
+
+        return image;
+    }
+
     private static Vector3 ToVector(PColor color) => new(color.r, color.g, color.b);
 
     public static RColor ToRaylib(PColor color) => new(
@@ -296,6 +469,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        shadowMap.Dispose();
+        effectPainter.Dispose();
+        weather.Dispose();
         particles.Dispose();
         solidDraws.Dispose();
         seeThroughDraws.Dispose();

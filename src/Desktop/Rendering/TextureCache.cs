@@ -119,6 +119,22 @@ internal sealed class TextureCache : IDisposable
         return Loads - before;
     }
 
+    /// <summary>Keeps a picture the renderer made (mipmapped here) under <paramref name="key"/>; returns its index.</summary>
+    public int AddGenerated(string key, Image image)
+    {
+        if (byPath.TryGetValue(key, out var known))
+        {
+            Raylib.UnloadImage(image);
+            return known;
+        }
+
+        Raylib.ImageMipmaps(ref image);
+        var index = Keep(UploadAndFree(ref image), key);
+        Raylib.SetTextureWrap(textures[index], TextureWrap.Clamp);
+        byPath[key] = index;
+        return index;
+    }
+
     private int Keep(Texture2D texture, string path)
     {
         if (texture.Id == 0)

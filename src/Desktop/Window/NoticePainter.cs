@@ -9,10 +9,14 @@ namespace KrevikSniper.Desktop.Window;
 
 /// <summary>
 /// Draws the host's notices (trouble the player is told about, such as progress that cannot be saved) as
-/// small dark strips along the bottom-left corner, over the game and without taking any input.
+/// small dark strips stacked up the left side, ending above the HUD's bottom row (the ammunition row sits in
+/// the bottom-left corner), over the game and without taking any input.
 /// </summary>
 internal sealed class NoticePainter
 {
+    /// <summary>Pixels (at 720 lines) kept clear at the bottom for the HUD's ammunition row.</summary>
+    private const float BottomBand = 96;
+
     private readonly FontBook fonts;
     private readonly List<Notice> showing = [];
 
@@ -29,7 +33,7 @@ internal sealed class NoticePainter
         var scale = Math.Clamp(height / 720f, 0.75f, 2f);
         var size = 18 * scale;
         var padding = 8 * scale;
-        var y = height - (12 * scale);
+        var y = height - (BottomBand * scale);
         for (var i = showing.Count - 1; i >= 0; i--)
         {
             var text = showing[i].Text;

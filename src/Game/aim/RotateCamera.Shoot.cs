@@ -40,6 +40,7 @@ public sealed partial class RotateCamera
 
         var origin = gameCamera.transform.position;
         var direction = gameCamera.transform.forward;
+        ShotLook.Fired(gameObject, origin, direction);
         if (Physics.Raycast(origin, direction, out var hit, RayLength, layerMask))
         {
             ReportHit(origin, direction, hit);
@@ -99,6 +100,7 @@ public sealed partial class RotateCamera
             tracerObj.transform.rotation = gameCamera.transform.rotation;
         }
 
+        ShotLook.Struck(direction, hit);
         player?.RayCastHit(hitObject, hit.point, 0, 0);
     }
 

@@ -15,6 +15,7 @@ public sealed class BulletProofScript : Component
             return;
         }
 
+        ShotLook.Broke(prop);
         pane.breakPrefab?.SetActive(true);
         prop.SetActive(false);
     }

@@ -18,6 +18,7 @@ public sealed class Obstacle : Component
             return;
         }
 
+        ShotLook.Broke(prop);
         obstacle.breakPrefab?.SetActive(true);
         prop.SetActive(false);
     }

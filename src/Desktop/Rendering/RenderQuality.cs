@@ -1,0 +1,37 @@
+using KrevikSniper.Game;
+
+namespace KrevikSniper.Desktop.Rendering;
+
+/// <summary>The sun's shadows: the blob under each caster only, or a shadow map at two sizes.</summary>
+internal enum ShadowQuality
+{
+    Off,
+    Low,
+    High,
+}
+
+/// <summary>What the renderer draws at what cost, from the player's quality settings.</summary>
+internal readonly record struct RenderQuality(ShadowQuality Shadows, bool RichEffects, bool LessBlood)
+{
+    public static RenderQuality Highest => new(ShadowQuality.High, RichEffects: true, LessBlood: false);
+
+    /// <summary>The quality the player's settings ask for.</summary>
+    public static RenderQuality From(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return new RenderQuality(
+            (ShadowQuality)Math.Clamp(settings.Get(PictureSettings.Shadows), 0, 2),
+            RichEffects: settings.Get(PictureSettings.Effects) == 1,
+            LessBlood: settings.IsOn(PictureSettings.LessBlood));
+    }
+
+    /// <summary>Texels across the shadow map.</summary>
+    public int ShadowMapSize => Shadows == ShadowQuality.High ? 2048 : 1024;
+
+    public ShadowLookup Lookup => Shadows switch
+    {
+        ShadowQuality.High => ShadowLookup.Four,
+        ShadowQuality.Low => ShadowLookup.Single,
+        _ => ShadowLookup.None,
+    };
+}
