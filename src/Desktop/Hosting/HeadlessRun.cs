@@ -90,6 +90,7 @@ public static class HeadlessRun
     {
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(host);
+        Action<float> step = seconds => host.Step(1, seconds);
         while (true)
         {
             if (loop.Ending() is { } end)
@@ -102,7 +103,7 @@ public static class HeadlessRun
                 return RunResult.Quit;
             }
 
-            loop.Step(seconds, s => host.Step(1, s));
+            loop.Step(seconds, step);
         }
     }
 

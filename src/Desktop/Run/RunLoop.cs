@@ -45,11 +45,15 @@ public sealed class RunLoop : IDisposable
 
     public IReadOnlyList<IRunPart> Parts => parts;
 
+    /// <summary>The run's record (<c>--record</c>, or the window's for "Watch the shot"); null when it keeps none.</summary>
+    public RunRecord? Record { get; private set; }
+
     /// <summary>Adds a part that takes part in every frame from now on; the loop disposes it.</summary>
     public void Add(IRunPart part)
     {
         ArgumentNullException.ThrowIfNull(part);
         parts.Add(part);
+        Record ??= part as RunRecord;
     }
 
     /// <summary>

@@ -50,7 +50,4 @@ public static class RunStart
         Func<string, bool>? beforeFirstScene = record is null ? null : scene => record.Begin(host, options, scene, contentFolder, recordFollowsClock);
         return GameSetup.Start(host, options, stderr, beforeFirstScene) ? Outcome.Started : Outcome.FirstSceneFailed;
     }
-
-    /// <summary>The run's record, when it keeps one.</summary>
-    public static RunRecord? RecordOf(RunLoop loop) => loop?.Parts.OfType<RunRecord>().FirstOrDefault();
 }

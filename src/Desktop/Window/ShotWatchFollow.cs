@@ -40,7 +40,7 @@ internal sealed class ShotWatchFollow(GameHost host, RunReport report, RunLoop l
     /// <summary>On a won level with a record: draws the button and starts the showing when it (or the bound key) is pressed.</summary>
     public void OfferButton(int width, int height, bool keyPressed)
     {
-        if (RunStart.RecordOf(loop)?.Recorder is not null && killSeconds is not null && report.Result == LevelResult.Won
+        if (loop.Record?.Recorder is not null && killSeconds is not null && report.Result == LevelResult.Won
             && (player.DrawButton(width, height) || keyPressed))
         {
             Start();
@@ -61,7 +61,7 @@ internal sealed class ShotWatchFollow(GameHost host, RunReport report, RunLoop l
 
     private void Start()
     {
-        if (RunStart.RecordOf(loop)?.SoFar() is not { } record || killSeconds is not { } kill)
+        if (loop.Record?.SoFar() is not { } record || killSeconds is not { } kill)
         {
             return;
         }

@@ -182,6 +182,8 @@ public sealed class WindowRun : IDisposable
 
     private RunResult Loop()
     {
+        // Made once: a method group handed over every frame would be a new delegate every frame.
+        Action<float> runFrame = host.RunFrame;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalMilliseconds;
         using var allocations = new AllocationProbe(stderr, Environment.GetEnvironmentVariable("KREVIK_FRAME_STATS") == "1");
@@ -258,7 +260,7 @@ public sealed class WindowRun : IDisposable
                 }
 
                 sceneDrawn = false;
-                loop.Step(seconds, host.RunFrame);
+                loop.Step(seconds, runFrame);
                 watch.FollowLevel();
                 // A frame whose draw point was skipped (an exception in game code) still shows the scene.
                 if (!sceneDrawn)

@@ -63,6 +63,13 @@ public sealed class ReplayCursor
 
     public string Text(int limit = 4096) => System.Text.Encoding.UTF8.GetString(Take(Count(limit)));
 
+    /// <summary>A screen side in pixels: at least one (a screen of no pixels has no middle to aim from), at most 16384.</summary>
+    public int ScreenSide()
+    {
+        var side = Count(16384);
+        return side >= 1 ? side : throw Damaged("a screen side of 0 pixels");
+    }
+
     /// <summary>A signed number that must fit a 32-bit integer.</summary>
     public int Int(string what)
     {

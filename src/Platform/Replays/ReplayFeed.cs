@@ -214,11 +214,11 @@ public sealed class ReplayFeed
 
         if ((extras & ReplayFile.ScreenChanged) != 0)
         {
-            ScreenWidth = cursor.Count(16384);
-            ScreenHeight = cursor.Count(16384);
+            ScreenWidth = cursor.ScreenSide();
+            ScreenHeight = cursor.ScreenSide();
         }
 
-        SceneToLoad = (extras & ReplayFile.SceneLoad) != 0 ? cursor.Text(255) : null;
+        SceneToLoad = (extras & ReplayFile.SceneLoad) != 0 ? cursor.Name($"frame {Frame} scene") : null;
         hasCheckpoint = (extras & ReplayFile.Checkpoint) != 0;
         if (hasCheckpoint)
         {

@@ -98,8 +98,8 @@ public sealed class ReplayHeader
         }
 
         var development = input.Byte() != 0;
-        var width = input.Count(16384);
-        var height = input.Count(16384);
+        var width = input.ScreenSide();
+        var height = input.ScreenSide();
         var utcTicks = input.Long();
         var offsetTicks = input.Long();
         var elapsedTicks = input.Long();

@@ -32,6 +32,8 @@ public sealed class HostileReplayTests
         { "forged: start level past the last", "start level" },
         { "forged: start scene a path", "start scene name" },
         { "forged: level object a path", "level object name" },
+        { "forged: a screen of no pixels", "a screen side of 0 pixels" },
+        { "forged: a scene load by a path", "frame 3 scene name" },
     };
 
     [Theory]
@@ -110,7 +112,7 @@ public sealed class HostileReplayTests
             StartScene = what.Contains("start scene", StringComparison.Ordinal) ? "../../../etc/passwd" : GameSetup.TitleScene,
             StartLevel = what.Contains("start level", StringComparison.Ordinal) ? int.MaxValue : 0,
             LevelObject = what.Contains("level object", StringComparison.Ordinal) ? "../scenes/Elsewhere" : "",
-            ScreenWidth = host.ScreenWidth,
+            ScreenWidth = what.Contains("no pixels", StringComparison.Ordinal) ? 0 : host.ScreenWidth,
             ScreenHeight = host.ScreenHeight,
             ClockStartUtc = what switch
             {
@@ -131,6 +133,11 @@ public sealed class HostileReplayTests
         host.InputSource = recorder;
         host.Step(3);
         clock.Advance(TimeSpan.FromDays(30));
+        if (what.Contains("scene load", StringComparison.Ordinal))
+        {
+            host.LoadScene("../../../etc/passwd");
+        }
+
         host.Step(3);
         recorder.Finish(new ReplayTrailer());
         return stream.ToArray();
