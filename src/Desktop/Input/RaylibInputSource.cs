@@ -36,6 +36,17 @@ internal sealed class RaylibInputSource : IInputSource
     private const int PadSlots = 4;
 
     private int padSlot = -1;
+    private readonly List<KeyboardKey> tapped = new(8);
+
+    /// <summary>
+    /// Keys the window's press queue saw since the last frame: each counts as held in the next frame even if
+    /// it was let go before the frame looked (a tap shorter than a frame).
+    /// </summary>
+    public void Tapped(List<KeyboardKey> keys)
+    {
+        tapped.Clear();
+        tapped.AddRange(keys);
+    }
 
     private readonly bool touch;
     private readonly TouchEmulator finger = new();
@@ -117,11 +128,13 @@ internal sealed class RaylibInputSource : IInputSource
         frame.KeysHeld.Clear();
         foreach (var (code, key) in KeyMap)
         {
-            if (Raylib.IsKeyDown(key))
+            if (Raylib.IsKeyDown(key) || tapped.Contains(key))
             {
                 frame.KeysHeld.Add(code);
             }
         }
+
+        tapped.Clear();
 
         frame.Typed.Clear();
         ReadTyping(frame.Typed);

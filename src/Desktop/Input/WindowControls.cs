@@ -72,6 +72,7 @@ internal sealed class WindowControls
             pressedKeys.Add(key);
         }
 
+        source.Tapped(pressedKeys);
         ReadPad();
         var keys = PageKeys.None;
         Captured = Binding.None;

@@ -31,7 +31,7 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
     public RunStart.Outcome StartOutcome { get; set; }
 
     /// <summary>The game's side of the start-up, on its own thread: host, input, sound, reminders, first scene.</summary>
-    public static GameSide SetUp(DesktopOptions options, string dataFolder, string? contentFolder, RunReplay? replay, FrameProbe? probe, CodeWarmer? warmer, StopSignal stop, TextWriter stderr, long startedTimestamp)
+    public static GameSide SetUp(DesktopOptions options, RunMode mode, string dataFolder, string? contentFolder, RunReplay? replay, FrameProbe? probe, CodeWarmer? warmer, StopSignal stop, TextWriter stderr, long startedTimestamp)
     {
         var code = new CodeSceneSource();
         // A recorded run reads the wall clock once per frame, so its replay can give the same readings back.
@@ -53,7 +53,7 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
                 host.Services.Set<IAudioBackend>(side.Audio);
             }
 
-            side.Loop = new RunLoop(RunMode.For(options), host, side.Report, stop, stderr, replay, startedTimestamp);
+            side.Loop = new RunLoop(mode, host, side.Report, stop, stderr, replay, startedTimestamp);
             // The window's record follows the wall clock, so its replay can give the same readings back.
             side.StartOutcome = RunStart.Begin(side.Loop, host, options, contentFolder, stderr, new ScriptedInput(), new SystemClock());
             return side;

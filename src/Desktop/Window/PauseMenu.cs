@@ -10,6 +10,7 @@ public enum PauseChoice
     Resume,
     RestartLevel,
     Settings,
+    Controls,
     Home,
     Quit,
 }
@@ -25,6 +26,7 @@ internal sealed class PauseMenu
         ("Resume", PauseChoice.Resume),
         ("Restart level", PauseChoice.RestartLevel),
         ("Settings", PauseChoice.Settings),
+        ("Controls", PauseChoice.Controls),
         ("Home", PauseChoice.Home),
         ("Quit", PauseChoice.Quit),
     ];

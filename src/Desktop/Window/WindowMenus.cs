@@ -8,7 +8,7 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Desktop.Window;
 
 /// <summary>
-/// The window's pause panel and its pages (settings, levels). While either is up the game is held still:
+/// The window's pause panel and its pages (settings, controls, levels). While either is up the game is held still:
 /// the window runs no frames, the sound pauses, and the click or key that closes them never reaches the game.
 /// </summary>
 internal sealed class WindowMenus
@@ -19,12 +19,15 @@ internal sealed class WindowMenus
     private readonly bool replaying;
     private readonly PauseMenu pause;
     private readonly SettingsPage settingsPage;
+    private readonly ControlsPage controlsPage;
+    private readonly WindowControls controls;
     private readonly LevelBrowserPage levelsPage;
     private MenuPage openPage;
 
     /// <param name="replaying">A replay plays the recorded run only: restarting or leaving it would play input into another scene.</param>
-    public WindowMenus(FontBook fonts, GameHost host, RaylibAudioBackend? audio, RaylibInputSource input, bool replaying)
+    public WindowMenus(FontBook fonts, GameHost host, RaylibAudioBackend? audio, RaylibInputSource input, WindowControls controls, bool replaying)
     {
+        this.controls = controls;
         this.host = host;
         this.audio = audio;
         this.input = input;
@@ -32,6 +35,7 @@ internal sealed class WindowMenus
         pause = new PauseMenu(fonts);
         var pages = new PagePainter(fonts);
         settingsPage = new SettingsPage(pages);
+        controlsPage = new ControlsPage(pages);
         levelsPage = new LevelBrowserPage(pages);
     }
 
@@ -85,6 +89,10 @@ internal sealed class WindowMenus
         {
             stillOpen = settingsPage.DrawAndHandle(width, height, keys);
         }
+        else if (openPage == MenuPage.Controls)
+        {
+            stillOpen = controlsPage.DrawAndHandle(width, height, keys, controls, Raylib_cs.Raylib.GetFrameTime());
+        }
         else
         {
             (play, stillOpen) = levelsPage.DrawAndHandle(width, height, keys);
@@ -124,6 +132,9 @@ internal sealed class WindowMenus
             case PauseChoice.Settings:
                 OpenPage(MenuPage.Settings);
                 break;
+            case PauseChoice.Controls:
+                OpenPage(MenuPage.Controls);
+                break;
             case PauseChoice.Home:
                 SetPaused(false);
                 host.LoadScene(GameSetup.StartScene(host));
@@ -138,6 +149,10 @@ internal sealed class WindowMenus
         if (page == MenuPage.Settings)
         {
             settingsPage.Open(GameSettings.Current);
+        }
+        else if (page == MenuPage.Controls)
+        {
+            controlsPage.Open(ControlBindings.Current);
         }
         else
         {

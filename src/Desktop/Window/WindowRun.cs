@@ -25,6 +25,7 @@ public sealed class WindowRun : IDisposable
     private const float LongestFrame = 0.25f;
 
     private readonly DesktopOptions options;
+    private readonly RunMode mode;
     private readonly TextWriter stderr;
     private readonly GameHost host;
     private readonly RunReport report;
@@ -73,9 +74,10 @@ public sealed class WindowRun : IDisposable
 
         // Benchmarks measure the frame without the 60 fps wait.
         uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
-        if (options.PerfLog != null)
+        mode = RunMode.For(options);
+        if (mode.PerfLog != null)
         {
-            perfLog = PerfLog.Open(options.PerfLog, stderr);
+            perfLog = PerfLog.Open(mode.PerfLog, stderr);
         }
 
         // Opening the window takes the longest part of the start-up, and nothing else needs it: the
@@ -84,7 +86,7 @@ public sealed class WindowRun : IDisposable
         warmer = CodeWarmer.StartCompiling();
         var fontFolder = contentFolder == null ? null : Path.Combine(contentFolder, "fonts");
         var pictures = Task.Run(() => (FontFaces.Rasterise(fontFolder), TextureCache.Decode(warmer == null ? null : contentFolder)));
-        var game = Task.Factory.StartNew(() => GameSide.SetUp(options, dataFolder, contentFolder, replay, perfLog?.Probe, warmer, stop, stderr, startedTimestamp), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var game = Task.Factory.StartNew(() => GameSide.SetUp(options, mode, dataFolder, contentFolder, replay, perfLog?.Probe, warmer, stop, stderr, startedTimestamp), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         startup.Mark("set-up started");
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Krevik Sniper");
         startup.Mark("window");
@@ -128,7 +130,7 @@ public sealed class WindowRun : IDisposable
         notifications = side.Notifications;
         loop = side.Loop!;
         startOutcome = side.StartOutcome;
-        menus = new WindowMenus(fonts, host, audio, input, replaying: replay is not null);
+        menus = new WindowMenus(fonts, host, audio, input, controls, replaying: replay is not null);
         watch = new ShotWatchFollow(host, report, loop, watchPlayer, audio, input);
         host.Draw = DrawScene;
         host.MakeCurrent();
@@ -280,9 +282,9 @@ public sealed class WindowRun : IDisposable
                 SaveScreenshot();
             }
 
-            if ((ending || quit) && options.Screenshot != null && !Screenshot.Save(options.Screenshot))
+            if ((ending || quit) && mode.Screenshot != null && !Screenshot.Save(mode.Screenshot))
             {
-                stderr.WriteLine($"error: could not save the screenshot '{options.Screenshot}'");
+                stderr.WriteLine($"error: could not save the screenshot '{mode.Screenshot}'");
             }
 
             var swapStart = Stopwatch.GetTimestamp();

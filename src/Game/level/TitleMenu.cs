@@ -2,7 +2,7 @@ using KrevikSniper.Platform;
 
 namespace KrevikSniper.Game;
 
-/// <summary>The title screen's settings and level-browser buttons: each asks for its page.</summary>
+/// <summary>The title screen's settings, controls and level-browser buttons: each asks for its page.</summary>
 public sealed class TitleMenu : Component
 {
     public AudioSource? clickSound;
@@ -17,5 +17,11 @@ public sealed class TitleMenu : Component
     {
         clickSound?.Play();
         MenuPageRequest.Ask(MenuPage.Levels);
+    }
+
+    public void OpenControls()
+    {
+        clickSound?.Play();
+        MenuPageRequest.Ask(MenuPage.Controls);
     }
 }

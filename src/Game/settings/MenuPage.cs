@@ -8,6 +8,7 @@ public enum MenuPage
     None = 0,
     Settings,
     Levels,
+    Controls,
 }
 
 /// <summary>

@@ -93,4 +93,26 @@ public sealed class PageLayoutTests
         Fits(longest, layout.InfoSize, layout.Info);
         Fits(LevelBrowserPage.Describe(new LevelEntry(59, 2, 3, false, false, null)), layout.InfoSize, layout.Info);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_controls_page_fits_its_cells_keep_apart_and_every_label_and_binding_name_fits(int width, int height)
+    {
+        var layout = ControlsPageLayout.For(width, height);
+        Assert.True(Inside(layout.Panel, new Rectangle(0, 0, width, height)), $"the panel {layout.Panel} leaves the window");
+        Rectangle[] all = [layout.Title, .. layout.Heads, .. layout.Labels, .. layout.KeyCells, .. layout.PadCells, layout.Reset, layout.Close, layout.Message];
+        Assert.All(all, r => Assert.True(Inside(r, layout.Panel), $"{r} leaves the panel"));
+        AllApart(all, "part");
+        for (var row = 0; row < ControlBindings.All.Count; row++)
+        {
+            Fits(ControlsPageModel.Label(row), layout.LabelSize, layout.Labels[row]);
+        }
+
+        var names = Enum.GetValues<KrevikSniper.Platform.KeyCode>().Select(k => Binding.Of(k).Name)
+            .Concat(Enum.GetValues<KrevikSniper.Platform.PadButton>().Select(b => Binding.Of(b).Name))
+            .Concat([Binding.Mouse(1).Name, Binding.Mouse(2).Name, ControlsPageModel.WaitingText]);
+        Assert.All(names, name => Fits(name, layout.CellSize, layout.KeyCells[0]));
+    }
 }
