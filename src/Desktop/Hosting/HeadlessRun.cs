@@ -1,3 +1,4 @@
+using KrevikSniper.Desktop.Audio;
 using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Notifications;
 using KrevikSniper.Desktop.Options;
@@ -8,7 +9,7 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Desktop.Hosting;
 
 /// <summary>
-/// <c>--headless</c>: no window and no sound; frames of exactly 1/60 s (a replay's: the recorded ones) as
+/// <c>--headless</c>: no window and no sound device (with <c>--audio-capture</c> the mix is rendered into the file); frames of exactly 1/60 s (a replay's: the recorded ones) as
 /// fast as the machine goes, until <see cref="RunLoop"/>'s rules end the run: a level's result page, the
 /// game quitting, SIGTERM, or the time limit of game clock (<c>--seconds</c>, else
 /// <see cref="DefaultSecondsLimit"/>, so a level that cannot be won still ends).
@@ -62,13 +63,10 @@ public static class HeadlessRun
             Perf.CodeWarmer.StartFor(host);
         }
 
-        host.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        // A replay checks its own run: it says nothing about the sound it does not play.
+        loop.Add(SoundOutput.ForHeadless(host, options.AudioCapture, replay is null ? stderr : TextWriter.Null));
         // A headless run never pops up desktop notifications: its reminders stay inside the game.
         DesktopNotifications.Plug(host, useSessionBus: false, stderr);
-        if (replay is null)
-        {
-            stderr.WriteLine("warning: no sound in a headless run; the game plays silent");
-        }
 
         switch (RunStart.Begin(loop, host, options, contentFolder, stderr, host.Input))
         {

@@ -35,7 +35,7 @@ internal static class DesktopCommandLine
     public static readonly Option<string?> Scene = Valued("--scene", "NAME",
         "start on this scene instead of the title screen (to look at a location); with --level-object, play the level object in that scene",
         OptionValues.Text("--scene", "a scene name"));
-    public static readonly Option<bool> Headless = Flag("--headless", "no window and no sound; fixed 1/60 s frames as fast as the machine goes");
+    public static readonly Option<bool> Headless = Flag("--headless", "no window and no sound device (--audio-capture still renders the mix); fixed 1/60 s frames as fast as the machine goes");
     public static readonly Option<bool> Autoplay = Flag("--autoplay", "a built-in player aims and fires at the level's targets");
     public static readonly Option<int?> Through = Valued("--through", "N",
         "with --autoplay: after each won level press next and go on until level N (1-60) has been won, claiming refills on the way; past 60 the game wraps to level 1",
@@ -50,12 +50,15 @@ internal static class DesktopCommandLine
         "write a replay of the run to FILE", OptionValues.Text("--record", "a file name"));
     public static readonly Option<string?> Replay = Valued("--replay", "FILE",
         "play FILE's recorded run again (in the window, or with --headless)", OptionValues.Text("--replay", "a file name"));
+    public static readonly Option<string?> AudioCapture = Valued("--audio-capture", "FILE",
+        "write the final stereo mix of the run to FILE as a 16-bit WAV (with --headless the mix is made without a sound device)",
+        OptionValues.Text("--audio-capture", "a file name"));
 
     /// <summary>Every option in the order help lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
     [
         DataDir, Window, Fullscreen, Touch, Level, LevelObject, Scene, Headless, Autoplay, Through,
-        Seconds, Screenshot, PerfLog, Record, Replay, Help, Version,
+        Seconds, Screenshot, PerfLog, Record, Replay, AudioCapture, Help, Version,
     ];
 
     private static readonly Command Root = BuildCommand();
@@ -88,6 +91,7 @@ internal static class DesktopCommandLine
             PerfLog = parsed.GetValue(PerfLog),
             Record = parsed.GetValue(Record),
             Replay = parsed.GetValue(Replay),
+            AudioCapture = parsed.GetValue(AudioCapture),
         };
     }
 

@@ -27,6 +27,9 @@ public sealed record DesktopOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
 
+    /// <summary>The file the run's final stereo mix is written to, or null.</summary>
+    public string? AudioCapture { get; init; }
+
     /// <summary>With <see cref="Autoplay"/>: go on from level to level through the result page's next until this level is won.</summary>
     public int? Through { get; init; }
 

@@ -18,6 +18,7 @@ public sealed class RunLoop : IDisposable
     private readonly IRunReport? report;
     private readonly StopSignal stop;
     private readonly List<IRunPart> parts = [];
+    private double? resultSeenAt;
 
     /// <param name="startedTimestamp">When the run began, before its host was made: a whole-game run's wall clock counts the start-up too.</param>
     public RunLoop(RunMode mode, GameHost host, IRunReport? report, StopSignal stop, TextWriter log, RunReplay? replay = null, long? startedTimestamp = null)
@@ -69,7 +70,7 @@ public sealed class RunLoop : IDisposable
             Through?.Observe(report, now);
         }
 
-        if (windowClosed || host.QuitRequested || (Mode.EndsOnResult && report is { Result: not LevelResult.None }))
+        if (windowClosed || host.QuitRequested || (Mode.EndsOnResult && report is { Result: not LevelResult.None } && Settled(now)))
         {
             return RunEnd.Now(RunResult.Quit);
         }
@@ -88,6 +89,13 @@ public sealed class RunLoop : IDisposable
         return Mode.SecondsLimit is { } limit && now >= limit - 1e-9 || stuck
             ? RunEnd.AfterLastFrame(RunResult.Timeout)
             : null;
+    }
+
+    /// <summary>True once the result has stood <see cref="RunMode.ResultSettleSeconds"/> (at once when that is 0).</summary>
+    private bool Settled(double now)
+    {
+        resultSeenAt ??= now;
+        return now - resultSeenAt.Value >= Mode.ResultSettleSeconds - 1e-9;
     }
 
     /// <summary>

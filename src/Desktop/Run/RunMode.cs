@@ -29,6 +29,15 @@ public sealed record RunMode
     /// <summary>A level's result ends the run (a headless run of one level).</summary>
     public bool EndsOnResult { get; init; }
 
+    /// <summary>
+    /// Game seconds the run goes on after the result before it ends: with <c>--audio-capture</c> the result
+    /// page's stings are heard out (and a <c>--through</c> run's last page likewise).
+    /// </summary>
+    public const double CaptureSettleSeconds = 5;
+
+    /// <summary>Game seconds a headless one-level run goes on after the result (0: it ends at once).</summary>
+    public double ResultSettleSeconds { get; init; }
+
     /// <summary><c>--through N</c>: the level whose win ends the run.</summary>
     public int? ThroughLevel { get; init; }
 
@@ -66,7 +75,8 @@ public sealed record RunMode
             StopsWhenStuck = headless && options.Through is not null && options.Seconds is null,
             EndsOnResult = oneLevel,
             ThroughLevel = options.Through,
-            ThroughSettleSeconds = headless ? 0 : WindowThroughSettleSeconds,
+            ResultSettleSeconds = oneLevel && options.AudioCapture is not null ? CaptureSettleSeconds : 0,
+            ThroughSettleSeconds = headless ? (options.AudioCapture is null ? 0 : CaptureSettleSeconds) : WindowThroughSettleSeconds,
             TimeoutFails = headless && !replay,
             RecordFile = options.Record,
             KeepsRecord = !headless && !replay,

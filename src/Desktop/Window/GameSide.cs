@@ -20,7 +20,7 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
 
     public RaylibInputSource Input { get; } = input;
 
-    public RaylibAudioBackend? Audio { get; set; }
+    public SoundOutput? Audio { get; set; }
 
     public FreedesktopNotifications? Notifications { get; set; }
 
@@ -45,15 +45,11 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
             host.TargetFrameRate = WindowRun.DefaultFrameRate;
             host.Probe = probe;
             warmer?.ReadAheadOf(host);
-            side.Audio = RaylibAudioBackend.TryOpen(stderr);
+            side.Audio = SoundOutput.ForWindow(host, options.AudioCapture, stderr);
             // A replay's reminders stay inside the game: the recorded run already popped them up.
             side.Notifications = DesktopNotifications.Plug(host, useSessionBus: replay is null, stderr);
-            if (side.Audio != null)
-            {
-                host.Services.Set<IAudioBackend>(side.Audio);
-            }
-
             side.Loop = new RunLoop(mode, host, side.Report, stop, stderr, replay, startedTimestamp);
+            side.Loop.Add(side.Audio);
             // The window's record follows the wall clock, so its replay can give the same readings back.
             side.StartOutcome = RunStart.Begin(side.Loop, host, options, contentFolder, stderr, new ScriptedInput(), new SystemClock());
             return side;
@@ -81,9 +77,14 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
 
     public void Dispose()
     {
+        // The sound is a part of the run: the loop closes it (the capture with it).
         Loop?.Dispose();
+        if (Loop is null)
+        {
+            Audio?.Dispose();
+        }
+
         Host.Dispose();
-        Audio?.Dispose();
         Notifications?.Dispose();
     }
 }

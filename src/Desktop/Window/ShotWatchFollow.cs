@@ -10,7 +10,7 @@ namespace KrevikSniper.Desktop.Window;
 /// "Watch the shot" in the window: follows where the open level began and when its winning kill came,
 /// offers the button on a won level's result page, and plays the level's record again up to the kill.
 /// </summary>
-internal sealed class ShotWatchFollow(GameHost host, RunReport report, RunLoop loop, ShotWatchPlayer player, RaylibAudioBackend? audio, RaylibInputSource input)
+internal sealed class ShotWatchFollow(GameHost host, RunReport report, RunLoop loop, ShotWatchPlayer player, SoundOutput? audio, RaylibInputSource input)
 {
     private string levelScene = "";
     private double levelStartSeconds;

@@ -14,7 +14,7 @@ namespace KrevikSniper.Desktop.Window;
 internal sealed class WindowMenus
 {
     private readonly GameHost host;
-    private readonly RaylibAudioBackend? audio;
+    private readonly SoundOutput? audio;
     private readonly RaylibInputSource input;
     private readonly bool replaying;
     private readonly PauseMenu pause;
@@ -25,7 +25,7 @@ internal sealed class WindowMenus
     private MenuPage openPage;
 
     /// <param name="replaying">A replay plays the recorded run only: restarting or leaving it would play input into another scene.</param>
-    public WindowMenus(FontBook fonts, GameHost host, RaylibAudioBackend? audio, RaylibInputSource input, WindowControls controls, bool replaying)
+    public WindowMenus(FontBook fonts, GameHost host, SoundOutput? audio, RaylibInputSource input, WindowControls controls, bool replaying)
     {
         this.controls = controls;
         this.host = host;

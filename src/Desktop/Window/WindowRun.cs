@@ -38,7 +38,7 @@ public sealed class WindowRun : IDisposable
     private readonly UiPainter ui;
     private readonly NoticePainter notices;
     private readonly StopSignal stop = StopSignal.Listen();
-    private readonly RaylibAudioBackend? audio;
+    private readonly SoundOutput? audio;
     private readonly FreedesktopNotifications? notifications;
     private readonly PerfLog? perfLog;
     private readonly WindowPerfReport? perfReport;
@@ -290,7 +290,6 @@ public sealed class WindowRun : IDisposable
             var swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             drawFigures.SwapTicks = Stopwatch.GetTimestamp() - swapStart;
-            audio?.Update();
             var now = clock.Elapsed.TotalMilliseconds;
             loop.Frames.Add(now - last);
             last = now;
@@ -378,7 +377,6 @@ public sealed class WindowRun : IDisposable
         host.Dispose();
         renderer.Dispose();
         fonts.Dispose();
-        audio?.Dispose();
         notifications?.Dispose();
         stop.Dispose();
         Raylib.CloseWindow();

@@ -264,7 +264,15 @@ public sealed class VillainController : VillainControllerData
         if (player?.shootSound is { } sound)
         {
             sound.volume = RandomDraw.Range(0.1f, 0.3f);
-            sound.Play();
+            if (gunfireSound is not null)
+            {
+                // The rifle's source plays the enemy's shot, heard from the enemy's gun as gunfire from afar.
+                sound.PlayOneShotAt(gunfireSound, (VillianGunTip ?? gameObject).transform.position);
+            }
+            else
+            {
+                sound.Play();
+            }
         }
 
         MuzzleSpark?.SetActive(true);

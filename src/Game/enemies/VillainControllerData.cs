@@ -19,6 +19,9 @@ public abstract class VillainControllerData : Component
     public Animator? villainanim;
     public AudioSource? hitSound;
 
+    /// <summary>What its shots sound like from where the player is (the play controller's shot source plays it).</summary>
+    public AudioClip? gunfireSound;
+
     /// <summary>The character's kind (<see cref="VillainKind"/>): villain, boss, hostage, civilian and so on.</summary>
     public int villianType;
 

@@ -25,6 +25,11 @@ public sealed partial class PlayerController
         }
 
         state.hitPoint = hitPosition;
+        if (hitType == 0)
+        {
+            GetComponent<ImpactSounds>()?.Play(hitObject, hitPosition);
+        }
+
         var loader = Loader;
         switch (hitObject.tag)
         {
@@ -384,5 +389,12 @@ public sealed partial class PlayerController
         state.isFirstShoot = true;
     }
 
-    public void BulletProofHitSound() => bulletProofSound?.Play();
+    public void BulletProofHitSound()
+    {
+        if (bulletProofSound is not null)
+        {
+            // The pane rings where the bullet struck it.
+            bulletProofSound.PlayOneShotAt(bulletProofSound.clip, state.hitPoint);
+        }
+    }
 }

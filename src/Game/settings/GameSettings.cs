@@ -138,7 +138,21 @@ public sealed class GameSettings
     /// <summary>The colour-blind safe palette for the HUD and markers.</summary>
     public bool SafePalette => Get(AccessSettings.Palette) == 1;
 
-    /// <summary>The gain that sounds get: master times effects.</summary>
+    /// <summary>Volume of the music, 0 to 1, on top of the master volume.</summary>
+    public float MusicVolume
+    {
+        get => Get(SoundSettings.MusicVolume) / 100f;
+        set => Set(SoundSettings.MusicVolume, Percent(value));
+    }
+
+    /// <summary>Volume of the places' ambience, 0 to 1, on top of the master volume.</summary>
+    public float AmbienceVolume
+    {
+        get => Get(SoundSettings.AmbienceVolume) / 100f;
+        set => Set(SoundSettings.AmbienceVolume, Percent(value));
+    }
+
+    /// <summary>The gain that sound effects get: master times effects.</summary>
     public float SoundGain => MasterVolume * EffectsVolume;
 
     /// <summary>Defaults that are stored nowhere (for the headless tools and for comparison).</summary>
@@ -213,7 +227,10 @@ public sealed class GameSettings
     {
         if (audio is not null)
         {
-            audio.Volume = SoundGain;
+            audio.Volume = MasterVolume;
+            audio.SetBusVolume(AudioBus.Effects, EffectsVolume);
+            audio.SetBusVolume(AudioBus.Music, MusicVolume);
+            audio.SetBusVolume(AudioBus.Ambience, AmbienceVolume);
         }
     }
 }

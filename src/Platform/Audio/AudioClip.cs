@@ -3,10 +3,11 @@ using System.Buffers.Binary;
 namespace KrevikSniper.Platform;
 
 /// <summary>
-/// A sound: a WAV or OGG file under content/sounds/ (its length read from the file's header), or
-/// samples made by code. The sound backend loads the file or the samples; the engine only needs the length.
+/// A sound: a recipe under content/sounds/ (rendered into samples by the game's own code, see
+/// <see cref="SoundRecipe"/>), a WAV or OGG file (its length read from the file's header), or samples
+/// made by code. The engine only needs the length; the mixer needs the samples.
 /// </summary>
-public sealed class AudioClip : Asset
+public sealed partial class AudioClip : Asset
 {
     private AudioClip(string name, string? filePath, float length, bool lengthKnown, float[]? samples, int frequency, int channels)
     {
@@ -14,7 +15,7 @@ public sealed class AudioClip : Asset
         this.filePath = filePath;
         this.length = length;
         this.lengthKnown = lengthKnown;
-        this.samples = samples;
+        fixedSamples = samples;
         this.frequency = frequency;
         this.channels = channels;
     }
@@ -27,8 +28,11 @@ public sealed class AudioClip : Asset
 
     public bool lengthKnown { get; }
 
-    /// <summary>Mono samples from -1 to 1 for synthesised clips, else null.</summary>
-    public float[]? samples { get; }
+    /// <summary>
+    /// Samples from -1 to 1, <see cref="channels"/> to a frame: a synthesised clip's, or a recipe's once
+    /// rendered (null before, and for file clips).
+    /// </summary>
+    public float[]? samples => fixedSamples ?? rendered;
 
     /// <summary>Samples per second (0 when unknown).</summary>
     public int frequency { get; }

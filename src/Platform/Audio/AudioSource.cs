@@ -1,9 +1,13 @@
+using System.Numerics;
+
 namespace KrevikSniper.Platform;
 
 /// <summary>
 /// Plays clips through the host's <see cref="IAudioBackend"/>. <see cref="isPlaying"/> follows
 /// <see cref="Play"/> (not one-shots) and turns false once a non-looping clip has played its length in
 /// real seconds. Volume and mute changes reach sounds already playing. Disabling the source stops it.
+/// With <see cref="spatialBlend"/> set, its sounds are heard from its object's place in the world, as
+/// the drawn camera hears them (see <see cref="SoundPlacement"/>), and follow it as it moves.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -17,12 +21,16 @@ public sealed class AudioSource : Component
     /// <summary>Starts <see cref="clip"/> whenever the source becomes enabled and active.</summary>
     public bool playOnAwake;
 
-    private readonly List<(int Handle, double Start, AudioClip Clip, float Scale)> oneShots = [];
+    /// <summary>0: heard without a place (the interface, music, the rifle at the shooter's ear); 1: from its object's place.</summary>
+    public float spatialBlend;
+
+    private readonly List<OneShot> oneShots = [];
     private int handle;
     private AudioClip? playingClip;
     private bool playingLoop;
     private double startedAt;
     private float sentVolume = -1f;
+    private SoundPlacement sentPlacement;
 
     internal bool Listed { get; set; }
 
@@ -50,13 +58,17 @@ public sealed class AudioSource : Component
     /// <summary>Real seconds since <see cref="Play"/> (0 when not playing).</summary>
     public float time => playingClip is null ? 0f : (float)(Host.GetSystem<AudioSystem>().Now - startedAt);
 
-    private float EffectiveVolume(AudioSystem system) => mute ? 0f : Mathf.Clamp01(volume) * system.Volume;
+    private bool Placed => spatialBlend > 0f;
+
+    private float EffectiveVolume(AudioSystem system, AudioClip played, float sourceVolume) =>
+        mute ? 0f : Mathf.Clamp01(sourceVolume) * system.Gain(played);
 
     /// <summary>Starts <see cref="clip"/> from the beginning, ending what this source played before.</summary>
     public void Play()
     {
         var system = Host.GetSystem<AudioSystem>();
-        StopMain(system.Backend);
+        var backend = system.Backend;
+        StopMain(backend);
         if (clip is null)
         {
             return;
@@ -65,13 +77,24 @@ public sealed class AudioSource : Component
         playingClip = clip;
         playingLoop = loop;
         startedAt = system.Now;
-        sentVolume = EffectiveVolume(system);
-        handle = system.Backend.Play(clip, sentVolume, loop);
+        sentVolume = EffectiveVolume(system, clip, volume);
+        sentPlacement = Placed ? system.PlacementOf(transform.position) : SoundPlacement.Centre;
+        handle = backend.Play(clip, sentVolume, loop, sentPlacement);
         system.Track(this);
+        system.Announce(this, clip, sentPlacement, Placed ? transform.position : null);
     }
 
     /// <summary>Plays a clip once over whatever this source plays, at this source's volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f) => StartOneShot(oneShot, volumeScale, null);
+
+    /// <summary>
+    /// Plays a clip once from a place in the world, at this source's volume as it is now times
+    /// <paramref name="volumeScale"/>: later changes of <see cref="volume"/> leave it as it started
+    /// (the master and bus volumes, and mute, still reach it).
+    /// </summary>
+    public void PlayOneShotAt(AudioClip? oneShot, Vector3 position, float volumeScale = 1f) => StartOneShot(oneShot, volumeScale, position);
+
+    private void StartOneShot(AudioClip? oneShot, float volumeScale, Vector3? at)
     {
         if (oneShot is null)
         {
@@ -79,10 +102,14 @@ public sealed class AudioSource : Component
         }
 
         var system = Host.GetSystem<AudioSystem>();
-        sentVolume = EffectiveVolume(system);
-        var started = system.Backend.Play(oneShot, sentVolume * Mathf.Clamp01(volumeScale), false);
-        oneShots.Add((started, system.Now, oneShot, Mathf.Clamp01(volumeScale)));
+        var scale = Mathf.Clamp01(volumeScale);
+        var position = at ?? (Placed ? transform.position : null);
+        var placement = position is { } where ? system.PlacementOf(where) : SoundPlacement.Centre;
+        var shot = new OneShot(0, system.Now, oneShot, scale, at is null ? null : volume, at, placement, EffectiveVolume(system, oneShot, volume) * scale);
+        shot.Handle = system.Backend.Play(oneShot, shot.SentVolume, false, placement);
+        oneShots.Add(shot);
         system.Track(this);
+        system.Announce(this, oneShot, placement, position);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -113,14 +140,14 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable() => Stop();
 
-    /// <summary>Pushes volume changes and forgets finished sounds; false once nothing plays.</summary>
-    internal bool Refresh(AudioSystem system)
+    /// <summary>Pushes volume and placement changes and forgets finished sounds; false once nothing plays.</summary>
+    internal bool Refresh(AudioSystem system, IAudioBackend backend, SoundListener? listener)
     {
         var now = system.Now;
         for (var i = oneShots.Count - 1; i >= 0; i--)
         {
             var shot = oneShots[i];
-            var over = shot.Clip.lengthKnown ? now - shot.Start >= shot.Clip.length : !system.Backend.IsPlaying(shot.Handle);
+            var over = shot.Clip.lengthKnown ? now - shot.Start >= shot.Clip.length : !backend.IsPlaying(shot.Handle);
             if (over)
             {
                 oneShots.RemoveAt(i);
@@ -133,22 +160,52 @@ public sealed class AudioSource : Component
             playingClip = null;
         }
 
-        var effective = EffectiveVolume(system);
-        if (effective != sentVolume)
+        if (playingClip is not null)
         {
-            sentVolume = effective;
-            if (playing)
+            var effective = EffectiveVolume(system, playingClip, volume);
+            if (effective != sentVolume)
             {
-                system.Backend.SetVolume(handle, effective);
+                sentVolume = effective;
+                backend.SetVolume(handle, effective);
             }
 
-            foreach (var shot in oneShots)
+            if (Placed && listener is { } heard && Moved(ref sentPlacement, SoundPlacement.From(heard, transform.position)))
             {
-                system.Backend.SetVolume(shot.Handle, effective * shot.Scale);
+                backend.Place(handle, sentPlacement);
             }
         }
 
+        for (var i = 0; i < oneShots.Count; i++)
+        {
+            var shot = oneShots[i];
+            var effective = EffectiveVolume(system, shot.Clip, shot.FixedVolume ?? volume) * shot.Scale;
+            if (effective != shot.SentVolume)
+            {
+                shot.SentVolume = effective;
+                backend.SetVolume(shot.Handle, effective);
+            }
+
+            if (shot.Sent.Placed && listener is { } heard && Moved(ref shot.Sent, SoundPlacement.From(heard, shot.Position ?? transform.position)))
+            {
+                backend.Place(shot.Handle, shot.Sent);
+            }
+
+            oneShots[i] = shot;
+        }
+
         return playing || oneShots.Count > 0;
+    }
+
+    /// <summary>True (and the new placement kept) when it differs enough from the one last sent to be heard.</summary>
+    private static bool Moved(ref SoundPlacement sent, in SoundPlacement now)
+    {
+        if (MathF.Abs(now.Gain - sent.Gain) < 0.002f && MathF.Abs(now.Pan - sent.Pan) < 0.002f && MathF.Abs(now.AirHz - sent.AirHz) < 50f)
+        {
+            return false;
+        }
+
+        sent = now;
+        return true;
     }
 
     private void StopMain(IAudioBackend backend)
@@ -158,5 +215,23 @@ public sealed class AudioSource : Component
             backend.Stop(handle);
             playingClip = null;
         }
+    }
+
+    /// <summary>A one-shot playing: what was last sent for it, and what it keeps from its start.</summary>
+    private struct OneShot(int handle, double start, AudioClip clip, float scale, float? fixedVolume, Vector3? position, SoundPlacement sent, float sentVolume)
+    {
+        public int Handle = handle;
+        public SoundPlacement Sent = sent;
+        public float SentVolume = sentVolume;
+
+        public readonly double Start => start;
+
+        public readonly AudioClip Clip => clip;
+
+        public readonly float Scale => scale;
+
+        public readonly float? FixedVolume => fixedVolume;
+
+        public readonly Vector3? Position => position;
     }
 }

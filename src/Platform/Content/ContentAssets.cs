@@ -9,7 +9,7 @@ namespace KrevikSniper.Platform;
 /// A key is a folder under the content root ("animators/"), an extension (".wav") or "*" for any file.
 /// For a field's type and a path, the longest matching folder key wins, then an extension key, then
 /// "*"; among equal keys the latest registration wins. Built in: text assets (any file), sound clips
-/// (.wav, .ogg), animator controllers (animators/), animation clips (animators/clips/), sprites
+/// (.wav, .ogg, and the sound recipes: .json under sounds/), animator controllers (animators/), animation clips (animators/clips/), sprites
 /// (image files, and the built-in shapes by name: "rectangle", "circle", "ring", "reticle").
 /// </remarks>
 public static class ContentAssets
@@ -17,6 +17,7 @@ public static class ContentAssets
     public const string AnyFile = "*";
     public const string AnimatorsFolder = "animators/";
     public const string ClipsFolder = "animators/clips/";
+    public const string SoundsFolder = "sounds/";
 
     private static readonly object Gate = new();
     private static readonly List<ContentAssetLoader> Loaders = [];
@@ -29,6 +30,10 @@ public static class ContentAssets
         {
             Register(extension, static file => AudioClip.FromData(file.Name, file.FullPath, file.Bytes));
         }
+
+        Register(SoundsFolder, static file => string.Equals(Path.GetExtension(file.Path), ".json", StringComparison.OrdinalIgnoreCase)
+            ? AudioClip.FromRecipe(file.Name, file.Path, file.Text, name => FindSound(file.Library, name))
+            : AudioClip.FromData(file.Name, file.FullPath, file.Bytes));
 
         foreach (var extension in (string[])[".png", ".jpg", ".jpeg", ".bmp", ".tga"])
         {
@@ -43,6 +48,19 @@ public static class ContentAssets
         Register(ClipsFolder, static file => AnimationClip.Parse(file.Text, file.Name));
         // A ".sprite" file names one of the built-in shapes ("circle", "reticle", …) or an image path.
         RegisterText(".sprite", static (_, text) => Sprite.FromReference(text.Trim()));
+    }
+
+    /// <summary>A sound a recipe mixes in, by its name under sounds/; null when there is none or it cannot be loaded.</summary>
+    private static AudioClip? FindSound(ContentLibrary library, string name)
+    {
+        try
+        {
+            return library.LoadAsset<AudioClip>(SoundsFolder + name);
+        }
+        catch (ContentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>

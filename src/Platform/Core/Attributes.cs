@@ -42,3 +42,12 @@ public sealed class MethodNameAttribute : Attribute
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class DrawingOnlyAttribute : Attribute;
+
+/// <summary>
+/// Marks a component type that only makes sound: nothing the game's rules read depends on it. Like a
+/// drawing-only one it makes no object take part in the replay's <see cref="StateDigest"/>, and the
+/// sound sources on an object with such a component are its own and take no part either, so the
+/// game's sound can grow without a recorded run reading as one that went another way.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class SoundOnlyAttribute : Attribute;

@@ -26,6 +26,7 @@ public sealed class ComponentTypeInfo
         HasOnDestroy = Overrides(type, nameof(Component.OnDestroy));
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
         DrawingOnly = typeof(Transform).IsAssignableFrom(type) || type.IsDefined(typeof(DrawingOnlyAttribute), inherit: false);
+        SoundOnly = type.IsDefined(typeof(SoundOnlyAttribute), inherit: false);
         Fields = FieldPlan.AuthoredFields(type);
         factory = () => Activator.CreateInstance(type, nonPublic: true)
             ?? throw new InvalidOperationException($"Cannot create {type.Name}.");
@@ -53,6 +54,9 @@ public sealed class ComponentTypeInfo
 
     /// <summary>The type only draws (marked <see cref="DrawingOnlyAttribute"/>), or is the object's transform.</summary>
     public bool DrawingOnly { get; }
+
+    /// <summary>The type only makes sound (marked <see cref="SoundOnlyAttribute"/>).</summary>
+    public bool SoundOnly { get; }
 
     /// <summary>Fields copied with the object and set from content: public or marked [SerializeField].</summary>
     public IReadOnlyList<FieldInfo> Fields { get; }

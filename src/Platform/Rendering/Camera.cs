@@ -81,5 +81,9 @@ public sealed class Camera : Component
 
     public const string MainCameraTag = "MainCamera";
 
+    protected internal override void OnEnable() => Host.GetSystem<ViewCameras>().Enabled(this);
+
+    protected internal override void OnDisable() => Host.GetSystem<ViewCameras>().Disabled(this);
+
     private static (int Width, int Height) ScreenSize() => (Math.Max(1, Screen.width), Math.Max(1, Screen.height));
 }

@@ -3,9 +3,11 @@ namespace KrevikSniper.Platform;
 /// <summary>
 /// A fingerprint of where everything in the active scene stands: the world position to the millimetre of
 /// every active object that takes part in play, in scene order, with the frame's game time. Objects that
-/// only draw (every component marked <see cref="DrawingOnlyAttribute"/>, or none but the transform: a
-/// character's limbs, an effect, an empty joint) are left out, so a new look is not a different run. Two
-/// runs that agree on it at a frame agree on what the rules see there; a replay compares it with the
+/// only draw or sound (every component marked <see cref="DrawingOnlyAttribute"/> or
+/// <see cref="SoundOnlyAttribute"/>, or none but the transform: a character's limbs, an effect, an empty
+/// joint; sound sources count with them when a sound-only component on the object owns them) are left
+/// out, so a new look or a new sound is not a different run; a bare sound source (the rules' own) takes
+/// part, as it always has. Two runs that agree on it at a frame agree on what the rules see there; a replay compares it with the
 /// recording's to name the first frame that differs.
 /// </summary>
 public static class StateDigest
@@ -51,15 +53,27 @@ public static class StateDigest
     private static bool TakesPart(GameObject gameObject)
     {
         var components = gameObject.components;
+        var sources = false;
+        var soundOnly = false;
         for (var i = 0; i < components.Count; i++)
         {
-            if (!ComponentTypeInfo.Get(components[i].GetType()).DrawingOnly)
+            var component = components[i];
+            var info = ComponentTypeInfo.Get(component.GetType());
+            if (component is AudioSource)
+            {
+                sources = true;
+            }
+            else if (info.SoundOnly)
+            {
+                soundOnly = true;
+            }
+            else if (!info.DrawingOnly)
             {
                 return true;
             }
         }
 
-        return false;
+        return sources && !soundOnly;
     }
 
     private static long Millimetres(float metres) => float.IsFinite(metres) ? (long)MathF.Round(metres * 1000f) : long.MinValue;
