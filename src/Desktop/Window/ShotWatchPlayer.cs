@@ -1,20 +1,22 @@
 using System.Numerics;
 using KrevikSniper.Desktop.Rendering;
 using KrevikSniper.Desktop.Replays;
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using Raylib_cs;
 
 namespace KrevikSniper.Desktop.Window;
 
 /// <summary>
-/// The window's "Watch the shot": a button over a won level's result page, and the showing itself — the
-/// last seconds before the winning kill at normal speed, then slowed to a quarter, each from the window's
-/// in-memory record of the run. Esc or a click skips to the next showing; then the result page is back
+/// The window's "Watch the shot" and "See what happened": a button over a won or lost level's result page,
+/// and the showing itself — the last seconds before the winning kill (or the loss, with a marker on what
+/// went wrong) at normal speed, then slowed to a quarter, each from the window's in-memory record of the run. Esc or a click skips to the next showing; then the result page is back
 /// exactly as it was (the game itself does not run a frame meanwhile).
 /// </summary>
 internal sealed class ShotWatchPlayer : IDisposable
 {
     public const string Caption = "Watch the shot";
+    public const string LossCaption = "See what happened";
     private const int SlowedFramesPerStep = 4;
 
     private readonly FontBook fonts;
@@ -26,6 +28,7 @@ internal sealed class ShotWatchPlayer : IDisposable
     private byte[] record = [];
     private double levelStart;
     private double kill;
+    private LossShowing loss;
 
     public ShotWatchPlayer(FontBook fonts, string? contentFolder, TextWriter log)
     {
@@ -37,25 +40,26 @@ internal sealed class ShotWatchPlayer : IDisposable
     public bool Showing => watch is not null;
 
     /// <summary>Draws the button at the top right; true when it was clicked this frame.</summary>
-    public bool DrawButton(int width, int height)
+    public bool DrawButton(string caption, int width, int height)
     {
         var scale = Math.Clamp(height / 720f, 0.6f, 2.5f);
         var size = 26 * scale;
-        var measure = fonts.Measure(Caption, size, bold: false);
+        var measure = fonts.Measure(caption, size, bold: false);
         var rect = new Rectangle(width - measure.X - (64 * scale), 20 * scale, measure.X + (40 * scale), 54 * scale);
         var hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), rect);
         Raylib.DrawRectangleRounded(rect, 0.25f, 8, hover ? new Raylib_cs.Color(212, 160, 60, 255) : new Raylib_cs.Color(24, 27, 33, 220));
-        fonts.Draw(Caption, new Vector2(rect.X + (20 * scale), rect.Y + ((rect.Height - measure.Y) / 2)), size, bold: false,
+        fonts.Draw(caption, new Vector2(rect.X + (20 * scale), rect.Y + ((rect.Height - measure.Y) / 2)), size, bold: false,
             hover ? new Raylib_cs.Color(20, 20, 20, 255) : Raylib_cs.Color.White);
         return hover && Raylib.IsMouseButtonReleased(MouseButton.Left);
     }
 
     /// <summary>Starts the showing from the run's record; false when the record cannot be played.</summary>
-    public bool Start(byte[] record, double levelStart, double kill)
+    public bool Start(byte[] record, double levelStart, double kill, LossShowing loss)
     {
         this.record = record;
         this.levelStart = levelStart;
         this.kill = kill;
+        this.loss = loss;
         slowed = false;
         return Open();
     }
@@ -74,6 +78,11 @@ internal sealed class ShotWatchPlayer : IDisposable
         var more = !skip && (!stepDue || watch.Step());
         renderer.Draw(watch.Host, width, height);
         ui.Draw(watch.Host, width, height);
+        if (loss.IsLoss && loss.Point is { } point)
+        {
+            LossMarker.Draw(fonts, renderer.ViewingCamera, point, loss.MarkLabel, displayFrame, width, height);
+        }
+
         DrawCaption(width, height);
         if (more)
         {
@@ -107,7 +116,13 @@ internal sealed class ShotWatchPlayer : IDisposable
     private void DrawCaption(int width, int height)
     {
         var scale = Math.Clamp(height / 720f, 0.6f, 2.5f);
-        var text = slowed ? "Watch the shot - slowed (x1/4)" : "Watch the shot";
+        var name = loss.IsLoss ? LossCaption : Caption;
+        var text = slowed ? name + " - slowed (x1/4)" : name;
+        if (loss.IsLoss && FailureDebrief.Line(loss.Cause) is { Length: > 0 } line)
+        {
+            text += ": " + line;
+        }
+
         var size = 26 * scale;
         Raylib.DrawRectangle(0, (int)(height - (48 * scale)), width, (int)(48 * scale), new Raylib_cs.Color(0, 0, 0, 150));
         fonts.Draw(text + "   (Esc or click: skip)", new Vector2(20 * scale, height - (40 * scale)), size, bold: false, Raylib_cs.Color.White);

@@ -17,6 +17,12 @@ public sealed class EnemyBullet : Component
     public int hitIndicator;
     public GameObject? bulletObj;
 
+    /// <summary>Where the bullet set out from (its shooter's gun), for "See what happened" after a loss by fire.</summary>
+    [RuntimeState]
+    public Vector3? firedFrom;
+
+    protected override void Start() => firedFrom ??= transform.position;
+
     protected override void Update()
     {
         var position = transform.position;

@@ -27,6 +27,10 @@ public sealed class PlayerHealth : Component
     public bool isHealthLow;
     public AudioSource? heartBeatAudioSource;
 
+    /// <summary>Where the bullet that took the last health was fired from.</summary>
+    [RuntimeState]
+    public System.Numerics.Vector3? lastHitFrom;
+
     protected override void Start() => startHealth = health;
 
     protected override void OnTriggerEnter(Collider other)
@@ -71,6 +75,7 @@ public sealed class PlayerHealth : Component
         if (health <= 0 && !IsGameOverCall)
         {
             IsGameOverCall = true;
+            lastHitFrom = flight?.firedFrom;
             hud?.levelFailObj?.SetActive(true);
             if (play is not null)
             {
@@ -101,7 +106,7 @@ public sealed class PlayerHealth : Component
     {
         UIController.uiInstance?.hitFeedBack?.SetActive(false);
         heartBeatAudioSource?.Stop();
-        PlayerController.playerInstance?.FailFor(FailureCause.PlayerDown);
+        PlayerController.playerInstance?.FailFor(FailureCause.PlayerDown, lastHitFrom);
     }
 
     private void SwitchOnWarning(UIController? hud)

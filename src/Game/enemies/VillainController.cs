@@ -73,7 +73,7 @@ public sealed class VillainController : VillainControllerData
             state.isActive = false;
             if (MustNotBeKilled)
             {
-                PlayerController.playerInstance?.FailFor(FailureCause.ProtectedCharacterKilled);
+                PlayerController.playerInstance?.FailFor(FailureCause.ProtectedCharacterKilled, transform.position);
             }
 
             PlayerController.playerInstance?.KillScoreCalculation(

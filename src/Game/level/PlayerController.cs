@@ -134,18 +134,23 @@ public sealed partial class PlayerController : PlayerControllerData
         Invoke(nameof(ResetLevel), 2f);
     }
 
-    /// <summary>Loses the level for <paramref name="cause"/> (the first cause of a level is the one the debrief names).</summary>
-    public void FailFor(FailureCause cause)
+    /// <summary>
+    /// Loses the level for <paramref name="cause"/> (the first cause of a level is the one the debrief names);
+    /// <paramref name="where"/> is the place of what went wrong, which "See what happened" marks.
+    /// </summary>
+    public void FailFor(FailureCause cause, System.Numerics.Vector3? where = null)
     {
-        NoteFailure(cause);
+        NoteFailure(cause, where);
         GameFailCall();
     }
 
-    private void NoteFailure(FailureCause cause)
+    private void NoteFailure(FailureCause cause, System.Numerics.Vector3? where = null)
     {
         if (FailureCause == FailureCause.None)
         {
             state.failureCause = cause;
+            state.failurePoint = where;
+            state.failedAt = Host.TimeState.UnscaledTime;
         }
     }
 
@@ -162,7 +167,7 @@ public sealed partial class PlayerController : PlayerControllerData
 
     public void EscapeEnemyCameraLook(Transform Target)
     {
-        NoteFailure(FailureCause.EnemyEscaped);
+        NoteFailure(FailureCause.EnemyEscaped, Target.position);
         state.isGameFailed = true;
         var camera = cameraScript;
         if (camera is not null)

@@ -93,6 +93,12 @@ public sealed class PlayerControllerState
     /// <summary>What lost the level, for the result page's debrief; None while the level is not lost.</summary>
     public FailureCause failureCause;
 
+    /// <summary>Where what went wrong happened (the character shot, the way out reached, the shooter of the last hit), when it is known.</summary>
+    public System.Numerics.Vector3? failurePoint;
+
+    /// <summary>The run's real time (the host's unscaled time) of the loss, for "See what happened"; negative while not lost.</summary>
+    public double failedAt = -1;
+
     /// <summary>The time scale the level had when the hold for bullets began; null while it is not held.</summary>
     public float? scaleBeforeHold;
 

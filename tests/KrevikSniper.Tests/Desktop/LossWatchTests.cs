@@ -1,0 +1,129 @@
+using KrevikSniper.Desktop.Launch;
+using KrevikSniper.Desktop.Options;
+using KrevikSniper.Desktop.Replays;
+using KrevikSniper.Game;
+using KrevikSniper.Platform;
+using static KrevikSniper.Tests.Steps;
+
+namespace KrevikSniper.Tests.Desktop;
+
+/// <summary>
+/// "See what happened": the record of a lost level plays again up to the losing moment — the hostage shot,
+/// the walker at the way out, the hit that took the last health — with its cause and its place, and the
+/// player's game and files stay as they were.
+/// </summary>
+public sealed class LossWatchTests
+{
+    /// <summary>
+    /// Hands the frames to the built-in player (it presses the title's PLAY) until it has fired
+    /// <c>playUntilShots</c> times in the level, then holds nothing.
+    /// </summary>
+    private sealed class UntilShots(AutoPlayer player, int playUntilShots) : IInputSource
+    {
+        public void Sample(InputFrame frame, float unscaledDeltaTime)
+        {
+            if (PlayerController.playerInstance is null || player.Shots < playUntilShots)
+            {
+                player.Sample(frame, unscaledDeltaTime);
+                return;
+            }
+
+            Array.Clear(frame.MouseHeld);
+            frame.Touches.Clear();
+        }
+    }
+
+    private static Dictionary<string, byte[]> FilesIn(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
+
+    public static TheoryData<int, string?, int, FailureCause> Losses => new()
+    {
+        { 21, "Hostage", int.MaxValue, FailureCause.ProtectedCharacterKilled },
+        { 23, null, 0, FailureCause.EnemyEscaped },
+        { 33, null, 1, FailureCause.PlayerDown },
+    };
+
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void The_lost_levels_record_plays_again_to_the_losing_moment_with_its_cause_and_place_and_changes_nothing(
+        int level, string? careless, int playUntilShots, FailureCause cause)
+    {
+        var content = ContentLibrary.FindContentFolder()!;
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var options = DesktopOptions.Parse(["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]).Options!;
+        using var host = new HeadlessHost(GameSetup.HostOptionsFor(options, folder, HeadlessHost.DefaultClock(), TextWriter.Null, seed: 5));
+        var report = GameSetup.Prepare(host, host.Code, content);
+        host.Services.Set<IAudioBackend>(new SilentAudioBackend());
+        var player = new AutoPlayer(TextWriter.Null) { CarelessTarget = careless };
+        host.InputSource = new UntilShots(player, playUntilShots);
+        var record = new MemoryStream();
+        ReplayRecorder? recorder = null;
+        Assert.True(GameSetup.Start(host, options, TextWriter.Null, scene =>
+        {
+            recorder = RunRecording.Begin(host, options, scene, content, record, followClock: null);
+            return true;
+        }));
+
+        var (levelStart, lost) = Step($"level {level} is lost ({cause})", () =>
+        {
+            var scene = host.ActiveScene.name;
+            var levelStart = 0.0;
+            Assert.True(host.RunUntil(() =>
+            {
+                if (host.ActiveScene.name != scene)
+                {
+                    scene = host.ActiveScene.name;
+                    levelStart = host.TimeState.UnscaledTime;
+                }
+
+                return report.Result != LevelResult.None;
+            }, 180f));
+            Assert.Equal(LevelResult.Failed, report.Result);
+            var state = PlayerController.playerInstance!.state;
+            Assert.Equal(cause, state.failureCause);
+            Assert.True(state.failedAt > levelStart && state.failedAt < host.TimeState.UnscaledTime, $"lost at {state.failedAt} s, level from {levelStart} s");
+            Assert.NotNull(state.failurePoint);
+            return (levelStart, (state.failedAt, state.failurePoint!.Value));
+        });
+
+        var before = FilesIn(folder);
+        var (time, frame) = (host.TimeState.UnscaledTime, host.TimeState.FrameCount);
+        recorder!.Flush();
+        using var watch = Step("prepare the showing a few seconds before the loss", () =>
+        {
+            var watch = ShotWatch.Prepare(record.ToArray(), levelStart, lost.failedAt, content, TextWriter.Null);
+            Assert.NotNull(watch);
+            Assert.InRange(watch.Seconds, Math.Max(levelStart, lost.failedAt - ShotWatch.SecondsBefore) - 0.05, lost.failedAt);
+            Assert.Equal(FailureCause.None, PlayerController.playerInstance!.FailureCause);
+            return watch;
+        });
+
+        Step("the showing reaches the same loss, at the same moment and place", () =>
+        {
+            var steps = 0;
+            while (watch.Step())
+            {
+                steps++;
+            }
+
+            Assert.True(steps > 60, $"only {steps} frames were shown");
+            var state = PlayerController.playerInstance!.state;
+            Assert.Equal(cause, state.failureCause);
+            Assert.Equal(lost.failedAt, state.failedAt, 6);
+            Assert.Equal(lost.Item2, state.failurePoint);
+        });
+
+        Step("the player's game and files are as they were", () =>
+        {
+            host.MakeCurrent();
+            Assert.Equal(LevelResult.Failed, report.Result);
+            Assert.Equal((time, frame), (host.TimeState.UnscaledTime, host.TimeState.FrameCount));
+            var after = FilesIn(folder);
+            Assert.Equal(before.Keys.Order(), after.Keys.Order());
+            foreach (var (name, bytes) in before)
+            {
+                Assert.True(bytes.AsSpan().SequenceEqual(after[name]), $"{name} changed");
+            }
+        });
+    }
+}
