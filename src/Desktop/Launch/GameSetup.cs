@@ -60,6 +60,7 @@ public static class GameSetup
 
         var report = new RunReport();
         host.Services.Set<IRunReport>(report);
+        CaptionBoard.Attach(host);
         return report;
     }
 

@@ -7,8 +7,8 @@ namespace KrevikSniper.Desktop.Run;
 
 /// <summary>
 /// The start of a run, shared by the window and headless: the record, the first scene (or the replay's),
-/// and the parts of the run made from the command line. A new per-frame part (a capture, a watcher, a
-/// device) is made in <see cref="Begin"/> and added to the loop.
+/// and the parts of the run made from the command line that need nothing before the first scene. A new
+/// per-frame part (a watcher, a device) is made in <see cref="Begin"/> and added to the loop.
 /// </summary>
 public static class RunStart
 {

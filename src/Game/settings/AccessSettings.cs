@@ -15,6 +15,9 @@ public static class AccessSettings
             ? "Press zoom once to raise the scope, again to lower it."
             : "Hold the zoom button to aim."));
 
+    public static readonly ToggleSetting Captions = Group.Add(new ToggleSetting(
+        "opt_captions", "Captions", "Sounds that matter shown as words: screams, gunfire and its side, glass."));
+
     public static readonly ToggleSetting ReducedMotion = Group.Add(new ToggleSetting(
         "opt_reduced_motion", "Reduced motion", "No camera shake and no screen flashes; shorter slow motion."));
 

@@ -132,6 +132,9 @@ public sealed class GameSettings
     /// <summary>Press zoom once to raise the scope and again to lower it, instead of holding it.</summary>
     public bool ToggleZoom => Get(AccessSettings.ZoomMode) == 1;
 
+    /// <summary>Words on screen for the sounds that carry something the player should know.</summary>
+    public bool Captions => IsOn(AccessSettings.Captions);
+
     /// <summary>No camera shake, no screen flashes, shorter slow motion (read by the effects that move the picture).</summary>
     public bool ReducedMotion => IsOn(AccessSettings.ReducedMotion);
 
