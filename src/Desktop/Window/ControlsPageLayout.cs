@@ -21,11 +21,7 @@ internal sealed record ControlsPageLayout(
     public static ControlsPageLayout For(int width, int height, float interfaceScale = 1f)
     {
         var count = ControlBindings.All.Count;
-        var s = PagePainter.ScaleFor(width, height) * interfaceScale;
-        var margin = 16f;
-        // Wider or taller than the window at this scale: the page takes the largest scale that fits.
-        s = MathF.Min(s, (width - (2 * margin)) / 980f);
-        s = MathF.Min(s, (height - (2 * margin)) / (64 + 40 + (count * 46) + 56 + 56 + 16f));
+        var s = PagePainter.ScaleFor(width, height, interfaceScale, 980, 64 + 40 + (count * 46) + 56 + 56 + 16f);
         var panelW = 980 * s;
         var rowH = 40 * s;
         var gap = 6 * s;

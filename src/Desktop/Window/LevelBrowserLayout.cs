@@ -17,10 +17,11 @@ internal sealed record LevelBrowserLayout(float Scale, Rectangle Panel, Rectangl
 
     public float InfoSize => 22 * Scale;
 
-    public static LevelBrowserLayout For(int width, int height)
+    public static LevelBrowserLayout For(int width, int height, float interfaceScale = 1f)
     {
         const int columns = LevelBrowser.LevelsPerGroup;
-        var s = PagePainter.ScaleFor(width, height);
+        var s = PagePainter.ScaleFor(width, height, interfaceScale, 200 + (columns * 96) + 40,
+            60 + (Worlds * (34 + (LevelBrowser.GroupsPerWorld * 62))) + 40 + 50 + 36);
         var cellW = 88 * s;
         var cellH = 54 * s;
         var gap = 8 * s;

@@ -35,7 +35,7 @@ internal sealed class LevelBrowserPage
             return (0, false);
         }
 
-        var layout = LevelBrowserLayout.For(width, height);
+        var layout = LevelBrowserLayout.For(width, height, GameSettings.Current.InterfaceScale);
         var s = layout.Scale;
         PagePainter.Backdrop(width, height);
         PagePainter.DrawPanel(layout.Panel, s);

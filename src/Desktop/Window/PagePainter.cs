@@ -23,6 +23,21 @@ internal sealed class PagePainter
     /// <summary>1 at 720 pixels high; every size on a page is multiplied by it.</summary>
     public static float ScaleFor(int width, int height) => Math.Clamp(Math.Min(height / 720f, width / 1280f), 0.5f, 2.5f);
 
+    /// <summary>Pixels kept free round a page at every interface scale.</summary>
+    public const float WindowMargin = 16f;
+
+    /// <summary>
+    /// The scale of a page <paramref name="pageWidth"/> by <paramref name="pageHeight"/> units big: the window's
+    /// scale times the player's interface scale, as far as the page still fits the window (never below the
+    /// window's own scale, at which every page fits).
+    /// </summary>
+    public static float ScaleFor(int width, int height, float interfaceScale, float pageWidth, float pageHeight)
+    {
+        var window = ScaleFor(width, height);
+        var fits = MathF.Min((width - (2 * WindowMargin)) / pageWidth, (height - (2 * WindowMargin)) / pageHeight);
+        return MathF.Max(window, MathF.Min(window * Math.Clamp(interfaceScale, 1f, 2f), fits));
+    }
+
     public static void Backdrop(int width, int height) => Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 150));
 
     public static void DrawPanel(Rectangle panel, float scale)

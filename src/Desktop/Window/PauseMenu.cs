@@ -52,7 +52,7 @@ internal sealed class PauseMenu
     {
         var keyed = PickByKeys(keys);
         Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 140));
-        var scale = Math.Clamp(height / 720f, 0.6f, 2.5f);
+        var scale = PagePainter.ScaleFor(width, height, Game.GameSettings.Current.InterfaceScale, 360, 44 + 30 + (Buttons.Length * 68) + 20);
         var buttonW = 300 * scale;
         var buttonH = 54 * scale;
         var gap = 14 * scale;

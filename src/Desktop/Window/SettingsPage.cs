@@ -38,7 +38,7 @@ internal sealed class SettingsPage
             return false;
         }
 
-        var layout = SettingsPageLayout.For(width, height);
+        var layout = SettingsPageLayout.For(width, height, GameSettings.Current.InterfaceScale);
         var s = layout.Scale;
         PagePainter.Backdrop(width, height);
         PagePainter.DrawPanel(layout.Panel, s);

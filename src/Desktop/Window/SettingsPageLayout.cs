@@ -25,9 +25,10 @@ internal sealed record SettingsPageLayout(
     /// <summary>How many rows are in view at once.</summary>
     public int VisibleRows => Rows.Length;
 
-    public static SettingsPageLayout For(int width, int height)
+    public static SettingsPageLayout For(int width, int height, float interfaceScale = 1f)
     {
-        var s = PagePainter.ScaleFor(width, height);
+        // Wide enough for its rows and tall enough for three of them: a longer tab scrolls.
+        var s = PagePainter.ScaleFor(width, height, interfaceScale, 920, 64 + 52 + 44 + 24 + (3 * (RowHeight + RowGap)) + 48);
         var rowH = RowHeight * s;
         var gap = RowGap * s;
         var titleH = 64 * s;

@@ -42,7 +42,7 @@ internal sealed class ShotWatchPlayer : IDisposable
     /// <summary>Draws the button at the top right; true when it was clicked this frame.</summary>
     public bool DrawButton(string caption, int width, int height)
     {
-        var scale = Math.Clamp(height / 720f, 0.6f, 2.5f);
+        var scale = Math.Clamp(height / 720f, 0.6f, 2.5f) * GameSettings.Current.InterfaceScale;
         var size = 26 * scale;
         var measure = fonts.Measure(caption, size, bold: false);
         var rect = new Rectangle(width - measure.X - (64 * scale), 20 * scale, measure.X + (40 * scale), 54 * scale);
@@ -115,7 +115,7 @@ internal sealed class ShotWatchPlayer : IDisposable
 
     private void DrawCaption(int width, int height)
     {
-        var scale = Math.Clamp(height / 720f, 0.6f, 2.5f);
+        var scale = Math.Clamp(height / 720f, 0.6f, 2.5f) * GameSettings.Current.InterfaceScale;
         var name = loss.IsLoss ? LossCaption : Caption;
         var text = slowed ? name + " - slowed (x1/4)" : name;
         if (loss.IsLoss && FailureDebrief.Line(loss.Cause) is { Length: > 0 } line)
@@ -123,8 +123,16 @@ internal sealed class ShotWatchPlayer : IDisposable
             text += ": " + line;
         }
 
+        text += "   (Esc or click: skip)";
         var size = 26 * scale;
+        // The one line keeps within the window: a long debrief line at a large interface scale is set smaller.
+        var wide = fonts.Measure(text, size, bold: false).X;
+        if (wide > width - (40 * scale))
+        {
+            size *= (width - (40 * scale)) / wide;
+        }
+
         Raylib.DrawRectangle(0, (int)(height - (48 * scale)), width, (int)(48 * scale), new Raylib_cs.Color(0, 0, 0, 150));
-        fonts.Draw(text + "   (Esc or click: skip)", new Vector2(20 * scale, height - (40 * scale)), size, bold: false, Raylib_cs.Color.White);
+        fonts.Draw(text, new Vector2(20 * scale, height - (24 * scale) - (size / 2)), size, bold: false, Raylib_cs.Color.White);
     }
 }

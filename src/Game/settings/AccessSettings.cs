@@ -8,6 +8,11 @@ public static class AccessSettings
     public static readonly ToggleSetting ShapeMarker = Group.Add(new ToggleSetting(
         GameSettings.ShapeMarkerKey, "Shape marker: do not shoot", "Marks the characters that must not be shot with a shape as well as a colour."));
 
+    /// <summary>The size of the window's pages, panels and captions, in percent.</summary>
+    public static readonly SliderSetting InterfaceScale = Group.Add(new SliderSetting(
+        "opt_interface_scale_pct", "Interface scale", "Larger pages, panels and captions (as far as the window holds them).",
+        minimum: 100, maximum: 200, step: 25, defaultValue: 100));
+
     /// <summary>0: hold the zoom button to aim; 1: press it once to raise the scope and again to lower it.</summary>
     public static readonly ChoiceSetting ZoomMode = Group.Add(new ChoiceSetting(
         "opt_zoom_toggle", "Zoom", "Hold the zoom button to aim.", ["Hold to zoom", "Press to toggle"],

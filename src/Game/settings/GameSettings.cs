@@ -126,8 +126,8 @@ public sealed class GameSettings
         set => Set(AccessSettings.ShapeMarker, value);
     }
 
-    /// <summary>The interface scale, 1 to 2 (1 until the setting is offered).</summary>
-    public float InterfaceScale => 1f;
+    /// <summary>The interface scale, 1 to 2.</summary>
+    public float InterfaceScale => Get(AccessSettings.InterfaceScale) / 100f;
 
     /// <summary>Press zoom once to raise the scope and again to lower it, instead of holding it.</summary>
     public bool ToggleZoom => Get(AccessSettings.ZoomMode) == 1;

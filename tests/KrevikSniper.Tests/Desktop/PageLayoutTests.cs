@@ -115,4 +115,49 @@ public sealed class PageLayoutTests
             .Concat([Binding.Mouse(1).Name, Binding.Mouse(2).Name, ControlsPageModel.WaitingText]);
         Assert.All(names, name => Fits(name, layout.CellSize, layout.KeyCells[0]));
     }
+
+    public static TheoryData<int, int, float> ScaledWindows()
+    {
+        var data = new TheoryData<int, int, float>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
+        {
+            foreach (var pct in new[] { 100, 125, 150, 175, 200 })
+            {
+                data.Add(w, h, pct / 100f);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScaledWindows))]
+    public void At_every_interface_scale_each_page_stays_in_the_window_with_its_parts_apart(int width, int height, float interfaceScale)
+    {
+        var window = new Rectangle(0, 0, width, height);
+        var settings = SettingsPageLayout.For(width, height, interfaceScale);
+        Assert.True(Inside(settings.Panel, window), $"settings at {interfaceScale:P0}: {settings.Panel}");
+        AllApart([.. settings.Tabs, .. settings.Rows, settings.Help, settings.Title], "settings part");
+        Assert.All(settings.Rows, r => Assert.True(Inside(r, settings.Panel)));
+
+        var levels = LevelBrowserLayout.For(width, height, interfaceScale);
+        Assert.True(Inside(levels.Panel, window), $"levels at {interfaceScale:P0}: {levels.Panel}");
+        AllApart([.. levels.Cells, .. levels.GroupCaptions, levels.Info, levels.Close, levels.Title], "levels part");
+
+        var controls = ControlsPageLayout.For(width, height, interfaceScale);
+        Assert.True(Inside(controls.Panel, window), $"controls at {interfaceScale:P0}: {controls.Panel}");
+        AllApart([controls.Title, .. controls.Heads, .. controls.Labels, .. controls.KeyCells, .. controls.PadCells, controls.Reset, controls.Close, controls.Message], "controls part");
+
+        // A page grows with the setting as far as the window holds it, and never shrinks below the window's own scale.
+        var own = PagePainter.ScaleFor(width, height);
+        foreach (var scale in new[] { settings.Scale, levels.Scale, controls.Scale })
+        {
+            Assert.InRange(scale, own - 1e-4f, (own * interfaceScale) + 1e-4f);
+        }
+
+        if (interfaceScale >= 1.5f)
+        {
+            Assert.True(settings.Scale >= own * 1.3f, $"the settings page grew only to {settings.Scale / own:P0} at {interfaceScale:P0}");
+        }
+    }
 }
