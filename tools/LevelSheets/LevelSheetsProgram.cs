@@ -11,7 +11,8 @@ namespace KrevikSniper.Tools;
 /// ("S_001"), or "all" (the default: every level whose level object exists); with <c>--second</c> numbers
 /// and names are those of the alternative order (1–58), each level object drawn in the scene its number opens. For each level it writes
 /// NN_NAME_opening.png and NN_NAME_K_CHARACTER.png (the scope zoomed onto each character) into the
-/// folder. It draws, so it needs a display (an X server or Xvfb). Exit codes: 0 every sheet written,
+/// folder. <c>LevelSheets OUTPUT_FOLDER --people [TEMPLATE ...]</c> writes the look book's character sheets
+/// instead (<see cref="PeopleSheets"/>). It draws, so it needs a display (an X server or Xvfb). Exit codes: 0 every sheet written,
 /// 1 some level failed, 2 bad arguments, no content folder or no display.
 /// </summary>
 public static class LevelSheetsProgram
@@ -27,6 +28,11 @@ public static class LevelSheetsProgram
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
+        if (args.Contains(PeopleSheets.Option))
+        {
+            return PeopleSheets.Run(args, output, errors);
+        }
+
         if (!TryParse(args, out var request, out var problem))
         {
             errors.WriteLine(problem.Length == 0 ? Usage : $"error: {problem}\n{Usage}");

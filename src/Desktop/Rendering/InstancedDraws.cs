@@ -184,7 +184,8 @@ internal sealed unsafe class InstancedDraws : IDisposable
     private static long KeyOf(ref DrawItem item)
     {
         var cull = PrimitiveMeshes.IsTwoSided(item.Shape) ? 2 : item.Mirrored ? 1 : 0;
-        return ((long)item.Texture << 8) | ((long)item.Shape << 2) | (long)cull;
+        // Shapes go past the primitives (every built mesh has an index), so each field keeps bits of its own.
+        return ((long)item.Texture << 32) | ((long)item.Shape << 2) | (long)cull;
     }
 
     // The matrix goes in as OpenGL reads a mat4 attribute, column by column: the item holds it the way

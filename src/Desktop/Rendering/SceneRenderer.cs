@@ -16,7 +16,6 @@ namespace KrevikSniper.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private static readonly float[] ShapeRadius = [0.8661f, 0.5f, 1.1181f, 1.1181f, 7.0711f, 0.7072f];
 
     private readonly LitShader lit;
     private readonly SkyPainter sky;
@@ -332,8 +331,8 @@ internal sealed class SceneRenderer : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddMesh(MeshRenderer mesh, in Matrix4x4 world, ShadowRole role, Glow? glow)
     {
-        var shape = (int)mesh.shape;
-        if ((uint)shape >= PrimitiveMeshes.ShapeCount || mesh.color.a <= 0.002f)
+        var shape = mesh.mesh is { } built ? meshes.Of(built) : (int)mesh.shape;
+        if ((uint)shape >= meshes.Count || mesh.color.a <= 0.002f)
         {
             return;
         }
@@ -387,7 +386,7 @@ internal sealed class SceneRenderer : IDisposable
         item.Smooth = false;
         item.Glow = 0;
         item.Centre = world.Translation;
-        item.Distance = ShapeRadius[(int)PrimitiveShape.Plane] * spread * 10f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        item.Distance = meshes.Radius((int)PrimitiveShape.Plane) * spread * 10f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -400,14 +399,14 @@ internal sealed class SceneRenderer : IDisposable
         item.Texture = textures.Get(mesh.texture);
         item.Tiling = mesh.textureTiling;
         item.Mirrored = world.GetDeterminant() < 0;
-        item.Smooth = PrimitiveMeshes.IsSmooth(shape);
+        item.Smooth = meshes.IsSmooth(shape);
         item.Glow = 0;
         item.Centre = world.Translation;
         var scale = MathF.Sqrt(MathF.Max(
             MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
             new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
         // Distance holds the culling radius until Cull turns it into the sort distance.
-        item.Distance = ShapeRadius[shape] * scale;
+        item.Distance = meshes.Radius(shape) * scale;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -72,6 +72,26 @@ public sealed class FramePainter : IDisposable
         return saved;
     }
 
+    /// <summary>
+    /// Draws the host's scene (and its UI unless <paramref name="withUi"/> is false) and returns the picture;
+    /// the caller unloads it (<c>Raylib.UnloadImage</c>).
+    /// </summary>
+    public Raylib_cs.Image Capture(GameHost host, bool withUi = true)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Raylib.BeginDrawing();
+        renderer.Draw(host, Width, Height);
+        if (withUi)
+        {
+            ui.Draw(host, Width, Height);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return image;
+    }
+
     public void Dispose()
     {
         renderer.Dispose();

@@ -319,6 +319,7 @@ public sealed partial class PlayerController
         // parenting it under the (possibly hidden) part, keeps it from being switched off and on again,
         // which would sound its death cry twice.
         body.transform.position = hitObject.transform.TransformPoint(localPosition);
+        RagdollFigure.HandOver(villain.gameObject, body);
         return body;
     }
 

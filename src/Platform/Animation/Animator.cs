@@ -124,7 +124,7 @@ public sealed class Animator : Component
             targets.Bind(this, c);
         }
 
-        if (!playback.Advance(this, seconds * Math.Max(0f, speed)))
+        if (!playback.Advance(this, seconds * Math.Max(0f, speed), values))
         {
             return;
         }

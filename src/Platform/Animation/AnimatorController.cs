@@ -31,6 +31,13 @@ public sealed class AnimatorController : Asset
 
     public AnimatorState defaultState { get; private set; } = null!;
 
+    /// <summary>
+    /// Whether what a state's clip does not drive goes back to (and cross-fades from and to) the value it had
+    /// when the animator bound to its objects, so each clip names only what it moves. Without it such values
+    /// keep whatever they were last given.
+    /// </summary>
+    public bool restPose { get; private init; }
+
     /// <summary>Every (path, property) that some clip of the controller drives.</summary>
     public IReadOnlyList<AnimatorBinding> bindings => bindingList;
 
@@ -49,8 +56,8 @@ public sealed class AnimatorController : Asset
         var fields = new JsonFields($"animator '{name}'");
         using var document = JsonFields.ParseDocument(json, $"animator '{name}'");
         var root = document.RootElement;
-        fields.ExpectObject(root, "controller", "parameters", "defaultState", "states", "transitions", "clips");
-        var controller = new AnimatorController(name);
+        fields.ExpectObject(root, "controller", "parameters", "defaultState", "states", "transitions", "clips", "restPose");
+        var controller = new AnimatorController(name) { restPose = fields.BoolOr(root, "restPose", "controller", false) };
 
         var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
         if (fields.Optional(root, "clips") is { } clipsElement)
@@ -130,7 +137,7 @@ public sealed class AnimatorController : Asset
         foreach (var state in fields.Array(fields.Required(root, "states", "controller"), "states").EnumerateArray())
         {
             var where = $"states[{i++}]";
-            fields.ExpectObject(state, where, "name", "clip", "speed", "loop");
+            fields.ExpectObject(state, where, "name", "clip", "speed", "loop", "speedParameter");
             var stateName = fields.String(fields.Required(state, "name", where), $"{where}.name");
             if (stateName.Length == 0 || stateName == AnyState)
             {
@@ -155,8 +162,19 @@ public sealed class AnimatorController : Asset
 
             var speed = fields.NumberOr(state, "speed", where, 1f);
             var loop = fields.BoolOr(state, "loop", where, clip?.loop ?? false);
+            var speedParameter = -1;
+            if (fields.Optional(state, "speedParameter") is { } multiplier)
+            {
+                var parameterName = fields.String(multiplier, $"{where}.speedParameter");
+                speedParameter = FindParameter(parameterName);
+                if (speedParameter < 0 || parameterList[speedParameter].type != AnimatorParameterType.Float)
+                {
+                    throw fields.Error($"{where}.speedParameter", $"there is no float parameter '{parameterName}'");
+                }
+            }
+
             stateIndex[stateName] = stateList.Count;
-            stateList.Add(new AnimatorState(stateList.Count, stateName, clip, speed, loop));
+            stateList.Add(new AnimatorState(stateList.Count, stateName, clip, speed, loop) { speedParameter = speedParameter });
         }
 
         if (stateList.Count == 0)

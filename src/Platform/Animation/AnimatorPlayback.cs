@@ -47,7 +47,7 @@ internal sealed class AnimatorPlayback
 
     /// <summary>Moves time on by <paramref name="seconds"/> of the animator's clock and fires the clips' events.</summary>
     /// <returns>False when an event handler disabled, restarted or re-targeted the animator.</returns>
-    public bool Advance(Animator animator, float seconds)
+    public bool Advance(Animator animator, float seconds, float[] values)
     {
         if (Current is null)
         {
@@ -56,7 +56,7 @@ internal sealed class AnimatorPlayback
 
         var generation = animator.Generation;
         var from = Time;
-        Time += Math.Max(0f, seconds * Current.speed);
+        Time += Math.Max(0f, seconds * Current.SpeedWith(values));
         var fresh = currentFresh;
         currentFresh = false;
         previousTime = fresh ? -Epsilon : from;
@@ -71,7 +71,7 @@ internal sealed class AnimatorPlayback
         }
 
         var nextFrom = NextTime;
-        NextTime += Math.Max(0f, seconds * Next.speed);
+        NextTime += Math.Max(0f, seconds * Next.SpeedWith(values));
         var nextWasFresh = nextFresh;
         nextFresh = false;
         if (!FireEvents(animator, Next, nextFrom, NextTime, nextWasFresh, generation))

@@ -23,6 +23,12 @@ public sealed class AnimatorState
 
     public float speed { get; }
 
+    /// <summary>The float parameter the state's speed is multiplied by (a walk's cycle by the ground speed), or -1.</summary>
+    public int speedParameter { get; internal init; } = -1;
+
+    /// <summary>The state's speed with its multiplier parameter applied; below zero counts as zero.</summary>
+    internal float SpeedWith(float[] values) => speedParameter < 0 ? speed : speed * Math.Max(0f, values[speedParameter]);
+
     public bool loop { get; }
 
     /// <summary>Seconds of one pass of the state at speed 1.</summary>

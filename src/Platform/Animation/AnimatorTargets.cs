@@ -16,6 +16,8 @@ internal sealed class AnimatorTargets
     private float[] to = [];
     private bool[] hasFrom = [];
     private bool[] hasTo = [];
+    private float[] rest = [];
+    private bool restPose;
 
     public AnimatorController? BoundTo { get; private set; }
 
@@ -29,10 +31,17 @@ internal sealed class AnimatorTargets
         to = new float[list.Count * W];
         hasFrom = new bool[list.Count];
         hasTo = new bool[list.Count];
+        restPose = controller.restPose;
+        rest = restPose ? new float[list.Count * W] : [];
         for (var i = 0; i < list.Count; i++)
         {
             bindings[i] = list[i];
             targets[i] = Resolve(animator, list[i]);
+            if (restPose && targets[i] is { } found)
+            {
+                Read(found, list[i].property, rest.AsSpan(i * W, W));
+            }
+
             if (targets[i] is null)
             {
                 Debug.LogWarning(
@@ -61,6 +70,26 @@ internal sealed class AnimatorTargets
             weight = playback.Weight;
         }
 
+        if (restPose)
+        {
+            // What a state does not drive stands at (and blends from or to) the pose the objects were bound in.
+            var next = playback.Next is not null;
+            for (var b = 0; b < bindings.Length; b++)
+            {
+                if (!hasFrom[b])
+                {
+                    rest.AsSpan(b * W, W).CopyTo(from.AsSpan(b * W, W));
+                    hasFrom[b] = true;
+                }
+
+                if (next && !hasTo[b])
+                {
+                    rest.AsSpan(b * W, W).CopyTo(to.AsSpan(b * W, W));
+                    hasTo[b] = true;
+                }
+            }
+        }
+
         Span<float> value = stackalloc float[W];
         for (var b = 0; b < bindings.Length; b++)
         {
@@ -76,9 +105,12 @@ internal sealed class AnimatorTargets
             {
                 var target = to.AsSpan(b * W, width);
                 var step = AnimatedProperties.IsStep(property);
+                // With a rest pose angles cross-fade the short way round: a roll that ends at 360 blends into 0 without a turn back.
+                var shortest = restPose && property == AnimatedProperty.LocalEulerAngles;
                 for (var i = 0; i < width; i++)
                 {
-                    value[i] = step ? (weight < 0.5f ? source[i] : target[i]) : source[i] + ((target[i] - source[i]) * weight);
+                    var change = shortest ? Shortest(target[i] - source[i]) : target[i] - source[i];
+                    value[i] = step ? (weight < 0.5f ? source[i] : target[i]) : source[i] + (change * weight);
                 }
             }
             else
@@ -127,6 +159,54 @@ internal sealed class AnimatorTargets
             AnimatedProperty.FillAmount => obj.GetComponent<Image>(),
             _ => obj,
         };
+    }
+
+    private static float Shortest(float degrees) => degrees - (360f * MathF.Round(degrees / 360f));
+
+    /// <summary>The value a target holds now, as a track would give it (angles from -180 to 180).</summary>
+    private static void Read(object target, AnimatedProperty property, Span<float> v)
+    {
+        switch (property)
+        {
+            case AnimatedProperty.LocalPosition:
+                Put(((Transform)target).localPosition, v);
+                break;
+            case AnimatedProperty.LocalEulerAngles:
+                var angles = ((Transform)target).localEulerAngles;
+                Put(new Vector3(Signed(angles.X), Signed(angles.Y), Signed(angles.Z)), v);
+                break;
+            case AnimatedProperty.LocalScale:
+                Put(((Transform)target).localScale, v);
+                break;
+            case AnimatedProperty.AnchoredPosition:
+                var anchored = ((RectTransform)target).anchoredPosition;
+                (v[0], v[1]) = (anchored.X, anchored.Y);
+                break;
+            case AnimatedProperty.SizeDelta:
+                var size = ((RectTransform)target).sizeDelta;
+                (v[0], v[1]) = (size.X, size.Y);
+                break;
+            case AnimatedProperty.Color:
+                var colour = ((Graphic)target).color;
+                (v[0], v[1], v[2], v[3]) = (colour.r, colour.g, colour.b, colour.a);
+                break;
+            case AnimatedProperty.Alpha:
+                v[0] = ((Graphic)target).color.a;
+                break;
+            case AnimatedProperty.GroupAlpha:
+                v[0] = ((CanvasGroup)target).alpha;
+                break;
+            case AnimatedProperty.FillAmount:
+                v[0] = ((Image)target).fillAmount;
+                break;
+            default:
+                v[0] = ((GameObject)target).activeSelf ? 1f : 0f;
+                break;
+        }
+
+        static void Put(Vector3 value, Span<float> into) => (into[0], into[1], into[2]) = (value.X, value.Y, value.Z);
+
+        static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
     }
 
     private static void Write(object target, AnimatedProperty property, ReadOnlySpan<float> v)

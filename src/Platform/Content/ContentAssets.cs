@@ -9,7 +9,7 @@ namespace KrevikSniper.Platform;
 /// A key is a folder under the content root ("animators/"), an extension (".wav") or "*" for any file.
 /// For a field's type and a path, the longest matching folder key wins, then an extension key, then
 /// "*"; among equal keys the latest registration wins. Built in: text assets (any file), sound clips
-/// (.wav, .ogg, and the sound recipes: .json under sounds/), animator controllers (animators/), animation clips (animators/clips/), sprites
+/// (.wav, .ogg, and the sound recipes: .json under sounds/), animator controllers (animators/), animation clips (animators/clips/), built meshes (meshes/), sprites
 /// (image files, and the built-in shapes by name: "rectangle", "circle", "ring", "reticle").
 /// </remarks>
 public static class ContentAssets
@@ -17,6 +17,7 @@ public static class ContentAssets
     public const string AnyFile = "*";
     public const string AnimatorsFolder = "animators/";
     public const string ClipsFolder = "animators/clips/";
+    public const string MeshesFolder = "meshes/";
     public const string SoundsFolder = "sounds/";
 
     private static readonly object Gate = new();
@@ -46,6 +47,7 @@ public static class ContentAssets
             file.Name,
             clip => file.Library.LoadAsset<AnimationClip>(ClipsFolder + clip)));
         Register(ClipsFolder, static file => AnimationClip.Parse(file.Text, file.Name));
+        Register(MeshesFolder, static file => MeshRecipe.Parse(file.Text, file.Name));
         // A ".sprite" file names one of the built-in shapes ("circle", "reticle", …) or an image path.
         RegisterText(".sprite", static (_, text) => Sprite.FromReference(text.Trim()));
     }

@@ -39,9 +39,15 @@ public sealed class MethodNameAttribute : Attribute
 /// it. An object whose components are all of such types (or that has none besides its transform) is left
 /// out of the replay's <see cref="StateDigest"/>, so the look of a character or an effect can change
 /// without a recorded run reading as one that went another way.
+/// With <see cref="Subtree"/> the component stands for its object and everything below it: a character's
+/// figure, whose own animator moves nothing but its drawn parts, is left out whole.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
-public sealed class DrawingOnlyAttribute : Attribute;
+public sealed class DrawingOnlyAttribute : Attribute
+{
+    /// <summary>The object and all below it only draw, whatever other components they carry.</summary>
+    public bool Subtree { get; init; }
+}
 
 /// <summary>
 /// Marks a component type that only makes sound: nothing the game's rules read depends on it. Like a

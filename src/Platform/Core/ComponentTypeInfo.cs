@@ -25,7 +25,9 @@ public sealed class ComponentTypeInfo
         HasOnDisable = Overrides(type, nameof(Component.OnDisable));
         HasOnDestroy = Overrides(type, nameof(Component.OnDestroy));
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        DrawingOnly = typeof(Transform).IsAssignableFrom(type) || type.IsDefined(typeof(DrawingOnlyAttribute), inherit: false);
+        var drawing = type.GetCustomAttribute<DrawingOnlyAttribute>(inherit: false);
+        DrawingOnly = typeof(Transform).IsAssignableFrom(type) || drawing is not null;
+        DrawingOnlySubtree = drawing is { Subtree: true };
         SoundOnly = type.IsDefined(typeof(SoundOnlyAttribute), inherit: false);
         Fields = FieldPlan.AuthoredFields(type);
         factory = () => Activator.CreateInstance(type, nonPublic: true)
@@ -54,6 +56,9 @@ public sealed class ComponentTypeInfo
 
     /// <summary>The type only draws (marked <see cref="DrawingOnlyAttribute"/>), or is the object's transform.</summary>
     public bool DrawingOnly { get; }
+
+    /// <summary>The type's object and everything below it only draw (<see cref="DrawingOnlyAttribute.Subtree"/>).</summary>
+    public bool DrawingOnlySubtree { get; }
 
     /// <summary>The type only makes sound (marked <see cref="SoundOnlyAttribute"/>).</summary>
     public bool SoundOnly { get; }

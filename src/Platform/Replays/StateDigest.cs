@@ -5,8 +5,9 @@ namespace KrevikSniper.Platform;
 /// every active object that takes part in play, in scene order, with the frame's game time. Objects that
 /// only draw or sound (every component marked <see cref="DrawingOnlyAttribute"/> or
 /// <see cref="SoundOnlyAttribute"/>, or none but the transform: a character's limbs, an effect, an empty
-/// joint; sound sources count with them when a sound-only component on the object owns them) are left
-/// out, so a new look or a new sound is not a different run; a bare sound source (the rules' own) takes
+/// joint; sound sources count with them when a sound-only component on the object owns them; and whole
+/// subtrees under a component marked for its subtree, such as a character's figure with its own animator)
+/// are left out, so a new look or a new sound is not a different run; a bare sound source (the rules' own) takes
 /// part, as it always has. Two runs that agree on it at a frame agree on what the rules see there; a replay compares it with the
 /// recording's to name the first frame that differs.
 /// </summary>
@@ -29,7 +30,7 @@ public static class StateDigest
 
     private static ulong Walk(Transform transform, ulong hash)
     {
-        if (!transform.gameObject.activeInHierarchy)
+        if (!transform.gameObject.activeInHierarchy || OnlyDrawsBelow(transform.gameObject))
         {
             return hash;
         }
@@ -48,6 +49,20 @@ public static class StateDigest
         }
 
         return hash;
+    }
+
+    private static bool OnlyDrawsBelow(GameObject gameObject)
+    {
+        var components = gameObject.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (ComponentTypeInfo.Get(components[i].GetType()).DrawingOnlySubtree)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool TakesPart(GameObject gameObject)

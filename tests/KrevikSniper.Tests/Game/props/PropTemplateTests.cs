@@ -22,8 +22,7 @@ public sealed class PropTemplateTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    public static TheoryData<string> RagdollVariants() =>
-        ["Villain", "Boss", "BossAlternate", "Hostage", "Civilian", "Walker", "MarkerFacing", "Roller", "Shooter", "BarrelCarrier"];
+    public static TheoryData<string> RagdollVariants() => ["Ragdoll", "Boss"];
 
     private static List<string> Paths(Transform at, string prefix = "")
     {
@@ -41,7 +40,7 @@ public sealed class PropTemplateTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RagdollVariants))]
-    public void Each_ragdoll_is_the_jointed_base_body_in_its_own_colours(string variant)
+    public void Each_ragdoll_is_the_jointed_base_body(string variant)
     {
         var ragdoll = library.LoadTemplate("Characters/Ragdolls/" + variant)!;
         var baseBody = library.LoadTemplate("Characters/Ragdolls/Ragdoll")!;
@@ -61,9 +60,6 @@ public sealed class PropTemplateTests : IDisposable
         var volume = ragdoll.transform.Find("Volume")!;
         Assert.True(volume.GetComponent<BoxCollider>()!.isTrigger);
         Assert.NotNull(volume.GetComponent<RagDollCollision>());
-        // Every look but the plain villain's is told apart by its colours.
-        static Color[] Colours(GameObject o) => [.. o.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.color)];
-        Assert.Equal(variant != "Villain", !Colours(baseBody).SequenceEqual(Colours(ragdoll)));
     }
 
     [Fact]
@@ -72,7 +68,7 @@ public sealed class PropTemplateTests : IDisposable
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 20f);
-        var ragdoll = Component.Instantiate(library.LoadTemplate("Characters/Ragdolls/Villain")!);
+        var ragdoll = Component.Instantiate(library.LoadTemplate("Characters/Ragdolls/Ragdoll")!);
         ragdoll.transform.position = new Vector3(0f, 1.5f, 0f);
         host.RunFor(4f);
         var head = ragdoll.transform.Find("Head")!.position;

@@ -187,6 +187,14 @@ public sealed class ReplayFileTests
             flash.AddComponent<ParticleEffect>();
             flash.AddComponent<MeshRenderer>();
             flash.transform.SetParent(body.transform, false);
+            // A figure of its own: its animator moves only what it draws.
+            var figure = new GameObject("Figure");
+            figure.AddComponent<Look>();
+            figure.AddComponent<Animator>();
+            figure.transform.SetParent(body.transform, false);
+            var limb = new GameObject("Limb");
+            limb.AddComponent<BoxCollider>().isTrigger = true;
+            limb.transform.SetParent(figure.transform, false);
             var trigger = new GameObject("Trigger");
             trigger.AddComponent<MeshRenderer>();
             trigger.AddComponent<SphereCollider>().isTrigger = true;
@@ -203,6 +211,8 @@ public sealed class ReplayFileTests
     [InlineData("Joint", false)]
     [InlineData("Joint/Part", false)]
     [InlineData("Flash", false)]
+    [InlineData("Figure", false)]
+    [InlineData("Figure/Limb", false)]
     [InlineData("Trigger", true)]
     [InlineData("", true)]
     public void The_digest_counts_what_takes_part_in_play_and_leaves_out_what_only_draws(string path, bool counts)
@@ -215,6 +225,10 @@ public sealed class ReplayFileTests
         });
         Assert.Equal(counts, before != after);
     }
+
+    /// <summary>Stands for a look's root: everything below it only draws.</summary>
+    [DrawingOnly(Subtree = true)]
+    private sealed class Look : Component;
 
     [Fact]
     public void Every_cut_of_a_replay_file_is_refused_as_damaged_and_never_crashes()
