@@ -12,7 +12,8 @@ namespace KrevikSniper.Tools;
 /// and names are those of the alternative order (1–58), each level object drawn in the scene its number opens. For each level it writes
 /// NN_NAME_opening.png and NN_NAME_K_CHARACTER.png (the scope zoomed onto each character) into the
 /// folder. <c>LevelSheets OUTPUT_FOLDER --people [TEMPLATE ...]</c> writes the look book's character sheets
-/// instead (<see cref="PeopleSheets"/>). It draws, so it needs a display (an X server or Xvfb). Exit codes: 0 every sheet written,
+/// instead (<see cref="PeopleSheets"/>), and <c>LevelSheets OUTPUT_FOLDER --look [scenes|effects]</c> its scene and
+/// effect sheets (<see cref="LookSheets"/>). It draws, so it needs a display (an X server or Xvfb). Exit codes: 0 every sheet written,
 /// 1 some level failed, 2 bad arguments, no content folder or no display.
 /// </summary>
 public static class LevelSheetsProgram
@@ -31,6 +32,11 @@ public static class LevelSheetsProgram
         if (args.Contains(PeopleSheets.Option))
         {
             return PeopleSheets.Run(args, output, errors);
+        }
+
+        if (args.Contains(LookSheets.Option))
+        {
+            return LookSheets.Run(args, output, errors);
         }
 
         if (!TryParse(args, out var request, out var problem))

@@ -20,6 +20,9 @@ internal enum ParticleLook : byte
 
     /// <summary>A short bright line along its motion (a spark flying fast).</summary>
     Streak,
+
+    /// <summary>A glow filling the view for a moment, in front of the eye at any zoom (the rifle's flash).</summary>
+    Flash,
 }
 
 /// <summary>

@@ -31,7 +31,8 @@ internal sealed class EffectRecipes
     {
         var forward = Normal(direction);
         var muzzle = eye + (forward * 1.6f) - new Vector3(0, 0.12f, 0);
-        Glow(muzzle, Vector3.Zero, now, 0.05f, 0.5f, new RColor(255, 214, 150, 150));
+        // The flash fills the lens for a moment, whatever the zoom (drawn in front of the view).
+        Spawn(eye, forward, now, 0.07f, 1f, new RColor(255, 206, 140, 110), ParticleLook.Flash, gravity: 0, drag: 0, floor: float.NegativeInfinity, grow: 0.3f);
         for (var i = 0; i < Count(3); i++)
         {
             Cloud(muzzle + (forward * 0.3f), (forward * Range(0.4f, 1.0f)) + (Spread() * 0.25f), now, Range(0.5f, 0.8f), Range(0.15f, 0.25f), 1.2f,
@@ -49,67 +50,66 @@ internal sealed class EffectRecipes
         switch (hit.Surface)
         {
             case SurfaceKind.Metal:
-                for (var i = 0; i < Count(12); i++)
+                for (var i = 0; i < Count(16); i++)
                 {
-                    var v = Normal(bounce + (Spread() * 0.8f)) * Range(4f, 9f);
-                    Streak(at, v, now, Range(0.15f, 0.35f), Range(0.02f, 0.035f), new RColor(255, (int)Range(190, 235), 120, 255));
+                    var v = Normal(bounce + (Spread() * 0.8f)) * Range(5f, 11f);
+                    Streak(at, v, now, Range(0.2f, 0.45f), Range(0.05f, 0.08f), new RColor(255, (int)Range(190, 235), 120, 255));
                 }
 
-                Glow(at, Vector3.Zero, now, 0.08f, 0.35f, new RColor(255, 230, 170, 255));
-                Cloud(at, normal * 0.3f, now, 0.6f, 0.12f, 2f, new RColor(120, 118, 112, 90), drag: 1.5f, rise: -0.3f);
-                holes.Add(hit.Target, hit.Position, normal, 0.09f, Range(0, MathF.Tau), SurfaceKind.Metal);
+                Glow(at, Vector3.Zero, now, 0.12f, 1.1f, new RColor(255, 230, 170, 255));
+                Cloud(at, normal * 0.4f, now, 0.8f, 0.25f, 2.5f, new RColor(120, 118, 112, 110), drag: 1.5f, rise: -0.3f);
+                holes.Add(hit.Target, hit.Position, normal, 0.24f, Range(0, MathF.Tau), SurfaceKind.Metal);
                 break;
             case SurfaceKind.Glass:
-                for (var i = 0; i < Count(10); i++)
+                for (var i = 0; i < Count(12); i++)
                 {
-                    var v = (Normal(hit.Direction) * Range(0.5f, 2f)) + (Spread() * 1.2f);
-                    Shard(hit.Position, v, now, Range(0.9f, 1.4f), Range(0.03f, 0.08f), floor, new RColor(210, 235, 250, 200));
+                    var v = (-normal * Range(0.5f, 2f)) + (Spread() * 1.2f);
+                    Shard(hit.Position, v, now, Range(0.9f, 1.4f), Range(0.08f, 0.16f), floor, new RColor(210, 235, 250, 220));
                 }
 
-                for (var i = 0; i < Count(4); i++)
-                {
-                    Glow(hit.Position, Spread() * 1.5f, now, Range(0.1f, 0.25f), 0.06f, new RColor(240, 250, 255, 255));
-                }
-
-                holes.Add(hit.Target, hit.Position, normal, 0.22f, Range(0, MathF.Tau), SurfaceKind.Glass);
-                break;
-            case SurfaceKind.Wood:
                 for (var i = 0; i < Count(6); i++)
                 {
-                    var v = Normal(bounce + (Spread() * 0.7f)) * Range(1.5f, 3.5f);
-                    Chunk(at, v, now, Range(0.9f, 1.4f), Range(0.03f, 0.06f), floor,
-                        Darker(surfaceColour, 0.85f), ParticleLook.Chunk);
+                    Glow(hit.Position, Spread() * 1.5f, now, Range(0.1f, 0.3f), 0.2f, new RColor(240, 250, 255, 255));
                 }
 
-                Dust(at, normal, now, new RColor(170, 140, 100, 120), 3, 0.18f);
-                holes.Add(hit.Target, hit.Position, normal, 0.1f, Range(0, MathF.Tau), SurfaceKind.Wood);
+                holes.Add(hit.Target, hit.Position, normal, 0.5f, Range(0, MathF.Tau), SurfaceKind.Glass);
+                break;
+            case SurfaceKind.Wood:
+                for (var i = 0; i < Count(8); i++)
+                {
+                    var v = Normal(bounce + (Spread() * 0.7f)) * Range(1.5f, 3.5f);
+                    Chunk(at, v, now, Range(0.9f, 1.4f), Range(0.06f, 0.11f), floor, Darker(surfaceColour, 0.8f), ParticleLook.Chunk);
+                }
+
+                Dust(at, normal, now, new RColor(170, 140, 100, 170), 5, 0.6f);
+                holes.Add(hit.Target, hit.Position, normal, 0.26f, Range(0, MathF.Tau), SurfaceKind.Wood);
                 break;
             case SurfaceKind.Character:
                 var puff = LessBlood ? new RColor(120, 116, 110, 150) : new RColor(150, 14, 16, 200);
-                for (var i = 0; i < Count(6); i++)
+                for (var i = 0; i < Count(7); i++)
                 {
-                    Cloud(at, (Normal(hit.Direction) * Range(0.3f, 1.2f)) + (Spread() * 0.4f), now, Range(0.35f, 0.6f), Range(0.12f, 0.22f), 2.2f, puff, drag: 3f, rise: LessBlood ? -0.2f : 0.5f);
+                    Cloud(at, (Normal(hit.Direction) * Range(0.3f, 1.2f)) + (Spread() * 0.4f), now, Range(0.45f, 0.75f), Range(0.35f, 0.55f), 2.5f, puff, drag: 3f, rise: LessBlood ? -0.2f : 0.5f);
                 }
 
                 if (!LessBlood)
                 {
-                    for (var i = 0; i < Count(8); i++)
+                    for (var i = 0; i < Count(10); i++)
                     {
-                        Glowless(at, (Normal(hit.Direction) * Range(1f, 2.5f)) + (Spread() * 0.8f), now, Range(0.4f, 0.7f), Range(0.025f, 0.05f), new RColor(120, 6, 8, 230));
+                        Glowless(at, (Normal(hit.Direction) * Range(1f, 2.5f)) + (Spread() * 0.8f), now, Range(0.4f, 0.7f), Range(0.06f, 0.1f), new RColor(120, 6, 8, 230));
                     }
                 }
 
                 break;
             default:
                 var dust = Lighter(surfaceColour, 0.35f);
-                Dust(at, normal, now, new RColor(dust.R, dust.G, dust.B, (byte)150), 6, 0.3f);
-                for (var i = 0; i < Count(5); i++)
+                Dust(at, normal, now, new RColor(dust.R, dust.G, dust.B, (byte)200), 8, 0.9f);
+                for (var i = 0; i < Count(7); i++)
                 {
-                    var v = Normal(bounce + (Spread() * 0.9f)) * Range(1.5f, 4f);
-                    Chunk(at, v, now, Range(0.8f, 1.3f), Range(0.025f, 0.05f), floor, Darker(surfaceColour, 0.9f), ParticleLook.Chunk);
+                    var v = Normal(bounce + (Spread() * 0.9f)) * Range(2f, 5f);
+                    Chunk(at, v, now, Range(0.8f, 1.3f), Range(0.06f, 0.11f), floor, Darker(surfaceColour, 0.8f), ParticleLook.Chunk);
                 }
 
-                holes.Add(hit.Target, hit.Position, normal, 0.12f, Range(0, MathF.Tau), SurfaceKind.Stone);
+                holes.Add(hit.Target, hit.Position, normal, 0.32f, Range(0, MathF.Tau), SurfaceKind.Stone);
                 break;
         }
     }
@@ -124,7 +124,7 @@ internal sealed class EffectRecipes
         var floor = centre.Y - halfHeight - 0.05f;
         var facing = Normal(new Vector3(world.M31, world.M32, world.M33));
         var glass = surface == SurfaceKind.Glass;
-        var pieces = Count(glass ? 26 : 10);
+        var pieces = Count(glass ? 40 : 12);
         for (var i = 0; i < pieces; i++)
         {
             var local = new Vector3(Range(-0.5f, 0.5f), Range(-0.5f, 0.5f), 0);
@@ -132,19 +132,19 @@ internal sealed class EffectRecipes
             var v = (facing * Range(-1.2f, 1.2f)) + (Spread() * 0.6f) + new Vector3(0, Range(0f, 1f), 0);
             if (glass)
             {
-                Shard(start, v, now, Range(1.6f, 2.4f), Range(0.06f, 0.16f), floor, new RColor(colour.R, colour.G, colour.B, (byte)Math.Max(150, (int)colour.A)));
+                Shard(start, v, now, Range(1.6f, 2.4f), Range(0.12f, 0.3f), floor, Lighter(new RColor(colour.R, colour.G, colour.B, (byte)Math.Max(190, (int)colour.A)), 0.3f));
             }
             else
             {
-                Chunk(start, v * 1.5f, now, Range(1.4f, 2.2f), Range(0.05f, 0.12f), floor, Darker(colour, Range(0.75f, 1f)), ParticleLook.Chunk);
+                Chunk(start, v * 1.5f, now, Range(1.4f, 2.2f), Range(0.08f, 0.18f), floor, Darker(colour, Range(0.75f, 1f)), ParticleLook.Chunk);
             }
         }
 
         if (glass)
         {
-            for (var i = 0; i < Count(8); i++)
+            for (var i = 0; i < Count(14); i++)
             {
-                Glow(Vector3.Transform(new Vector3(Range(-0.5f, 0.5f), Range(-0.5f, 0.5f), 0), world), Spread() * 0.8f, now, Range(0.15f, 0.4f), 0.08f, new RColor(235, 248, 255, 255));
+                Glow(Vector3.Transform(new Vector3(Range(-0.5f, 0.5f), Range(-0.5f, 0.5f), 0), world), Spread() * 0.8f, now, Range(0.2f, 0.6f), 0.18f, new RColor(235, 248, 255, 255));
             }
         }
         else
@@ -176,7 +176,7 @@ internal sealed class EffectRecipes
             var start = centre + (Spread() * 0.3f * size);
             var v = new Vector3(Range(-0.4f, 0.4f), Range(0.8f, 1.8f), Range(-0.4f, 0.4f)) * MathF.Sqrt(size);
             var shade = (byte)Range(40, 75);
-            Cloud(start, v, now + Range(0.1f, 0.5f), Range(2.4f, 3.6f), size * Range(0.35f, 0.55f), 2.5f, new RColor(shade, shade, shade, (byte)150), drag: 0.6f, rise: -0.15f);
+            Cloud(start, v, now + Range(0.1f, 0.5f), Range(3.5f, 5f), size * Range(0.4f, 0.6f), 2.5f, new RColor(shade, shade, shade, (byte)170), drag: 0.6f, rise: -0.15f);
         }
 
         holes.Add(null, new Vector3(centre.X, floor + 0.02f, centre.Z), Vector3.UnitY, size * 0.9f, Range(0, MathF.Tau), SurfaceKind.Stone, scorch: true);

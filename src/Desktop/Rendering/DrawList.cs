@@ -12,6 +12,9 @@ internal struct DrawItem
     public int Texture;
     public Vector2 Tiling;
     public float Distance;
+
+    /// <summary>Bounding radius around <see cref="Centre"/>.</summary>
+    public float Radius;
     public bool Mirrored;
 
     /// <summary>Lit with the mesh's own normals instead of flat facets.</summary>
@@ -19,6 +22,12 @@ internal struct DrawItem
 
     /// <summary>0 lit as usual, 1 shown in its own colour whatever the light (a lit lamp or sign).</summary>
     public float Glow;
+
+    /// <summary>Lies where a shadow can fall this frame, so its pixels look up the shadow map.</summary>
+    public bool Receives;
+
+    /// <summary>Goes into the shadow map (and so takes no shadow itself).</summary>
+    public bool Casts;
 }
 
 /// <summary>A reusable list of draw items; it grows while a scene gets busier and is then reused.</summary>

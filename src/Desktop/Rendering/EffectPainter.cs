@@ -21,7 +21,7 @@ internal sealed class EffectPainter : IDisposable
 
     public EffectPainter(TextureCache textures)
     {
-        var image = Raylib.GenImageGradientRadial(64, 64, 0.1f, RColor.White, new RColor(255, 255, 255, 0));
+        var image = Raylib.GenImageGradientRadial(64, 64, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
         soft = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(soft, TextureFilter.Bilinear);
@@ -106,7 +106,7 @@ internal sealed class EffectPainter : IDisposable
             }
 
             var t = age / p.Life;
-            var alpha = (1 - t) * (1 - t) * MathF.Min(1, age * 20);
+            var alpha = MathF.Pow(1 - t, 1.3f) * MathF.Min(1, age * 20);
             var c = p.Color;
             var tint = new RColor((byte)Math.Min(255, c.R * light.X), (byte)Math.Min(255, c.G * light.Y), (byte)Math.Min(255, c.B * light.Z), (byte)(c.A * alpha));
             if (tint.A > 0)
@@ -116,10 +116,11 @@ internal sealed class EffectPainter : IDisposable
         }
 
         Raylib.BeginBlendMode(BlendMode.Additive);
+        var lens = 2f * MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 170f) * MathF.PI / 360f);
         foreach (ref readonly var p in world.Particles.Items)
         {
             var age = now - p.Born;
-            if (p.Look != ParticleLook.Glow || age < 0 || age >= p.Life)
+            if (p.Look is not (ParticleLook.Glow or ParticleLook.Flash) || age < 0 || age >= p.Life)
             {
                 continue;
             }
@@ -127,6 +128,14 @@ internal sealed class EffectPainter : IDisposable
             var t = age / p.Life;
             var c = p.Color;
             var glow = new RColor(c.R, c.G, c.B, (byte)(c.A * (1 - t)));
+            if (p.Look == ParticleLook.Flash)
+            {
+                // Half a metre in front of the eye, sized to the lens: the same flash at every zoom, a little low, where the muzzle is.
+                var at = view.Position + (view.Forward * 0.5f) - (view.Up * 0.5f * 0.3f * lens);
+                Raylib.DrawBillboard(camera, soft, at, 0.5f * lens * p.Size * (1 + (p.Grow * t)), glow);
+                continue;
+            }
+
             Raylib.DrawBillboard(camera, soft, p.PositionAt(age), p.Size * (1 + (p.Grow * t)), glow);
         }
 
@@ -193,6 +202,9 @@ internal sealed class EffectPainter : IDisposable
         item.Glow = 0;
         item.Centre = centre;
         item.Distance = radius;
+        item.Radius = radius;
+        item.Receives = false;
+        item.Casts = false;
     }
 
     /// <summary>The rotation that turns +z onto <paramref name="normal"/>.</summary>

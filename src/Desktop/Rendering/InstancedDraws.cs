@@ -4,6 +4,19 @@ using Raylib_cs;
 
 namespace KrevikSniper.Desktop.Rendering;
 
+/// <summary>Which meshes of a list a draw covers, and with which shadow lookup.</summary>
+internal enum DrawPass
+{
+    /// <summary>Every mesh, receivers with the lookup.</summary>
+    All,
+
+    /// <summary>Every mesh, none with the lookup.</summary>
+    WithoutShadows,
+
+    /// <summary>The receivers again, with the lookup, from the upload of the pass before.</summary>
+    Receivers,
+}
+
 /// <summary>
 /// Hands a frame's meshes to OpenGL as instanced draws: meshes that share shape, texture and face culling
 /// go out as one draw with their matrices, colours and tilings in an instance buffer. The software
@@ -28,9 +41,13 @@ internal sealed unsafe class InstancedDraws : IDisposable
     private uint buffer;
     private int bufferInstances;
 
-    /// <summary>Draws every item of <paramref name="list"/>; returns how many meshes were drawn.</summary>
+    /// <summary>
+    /// Draws every item of <paramref name="list"/>; returns how many meshes were drawn. With
+    /// <see cref="DrawPass.WithoutShadows"/> no mesh looks up the shadow map; <see cref="DrawPass.Receivers"/>
+    /// then draws again, from the same upload, only the meshes marked as receivers, with the lookup.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public int Draw(DrawList list, bool keepOrder, LitShader lit, PrimitiveMeshes meshes, TextureCache textures, in Matrix4x4 viewProjection)
+    public int Draw(DrawList list, bool keepOrder, LitShader lit, PrimitiveMeshes meshes, TextureCache textures, in Matrix4x4 viewProjection, DrawPass pass = DrawPass.All)
     {
         var count = list.Count;
         if (count == 0)
@@ -38,30 +55,34 @@ internal sealed unsafe class InstancedDraws : IDisposable
             return 0;
         }
 
-        Reserve(count);
-        for (var i = 0; i < count; i++)
+        if (pass != DrawPass.Receivers)
         {
-            keys[i] = KeyOf(ref list[i]);
-        }
-
-        if (keepOrder)
-        {
+            Reserve(count);
             for (var i = 0; i < count; i++)
             {
-                order[i] = i;
+                keys[i] = KeyOf(ref list[i]);
             }
-        }
-        else
-        {
-            grouping.Order(keys.AsSpan(0, count), order.AsSpan(0, count));
+
+            if (keepOrder)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    order[i] = i;
+                }
+            }
+            else
+            {
+                grouping.Order(keys.AsSpan(0, count), order.AsSpan(0, count));
+            }
+
+            for (var n = 0; n < count; n++)
+            {
+                Write(n, ref list[order[n]]);
+            }
+
+            Upload(count);
         }
 
-        for (var n = 0; n < count; n++)
-        {
-            Write(n, ref list[order[n]]);
-        }
-
-        Upload(count);
         Rlgl.ActiveTextureSlot(0);
         LitProgram? program = null;
         var boundTexture = uint.MaxValue;
@@ -76,7 +97,13 @@ internal sealed unsafe class InstancedDraws : IDisposable
                 end++;
             }
 
-            var wanted = lit.For(first.Texture);
+            if (pass == DrawPass.Receivers && !first.Receives)
+            {
+                run = end;
+                continue;
+            }
+
+            var wanted = lit.For(first.Texture, pass != DrawPass.WithoutShadows && first.Receives);
             if (wanted != program)
             {
                 program = wanted;
@@ -179,13 +206,13 @@ internal sealed unsafe class InstancedDraws : IDisposable
         return count;
     }
 
-    // Shape, texture and face culling decide what may share a draw (texture 0 also picks the plain program).
+    // Shape, texture, shadow lookup and face culling decide what may share a draw (texture 0 and the lookup pick the program).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static long KeyOf(ref DrawItem item)
     {
         var cull = PrimitiveMeshes.IsTwoSided(item.Shape) ? 2 : item.Mirrored ? 1 : 0;
         // Shapes go past the primitives (every built mesh has an index), so each field keeps bits of its own.
-        return ((long)item.Texture << 32) | ((long)item.Shape << 2) | (long)cull;
+        return ((long)item.Texture << 32) | ((long)item.Shape << 3) | (item.Receives ? 4L : 0L) | (long)cull;
     }
 
     // The matrix goes in as OpenGL reads a mat4 attribute, column by column: the item holds it the way

@@ -26,8 +26,10 @@ internal sealed class LitShader : IDisposable
 {
     // Drawn instanced: each instance brings its model matrix, colour and (tiling x, tiling y, smooth, glow)
     // at fixed locations clear of the ones Raylib binds for mesh data, so one draw covers every copy.
+    // The position is declared invariant: the receivers' second pass must land on exactly the depths of the first.
     private const string VertexSource = """
         #version 330
+        invariant gl_Position;
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -83,13 +85,18 @@ internal sealed class LitShader : IDisposable
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
             float facing = dot(normal, -lightDirection);
             float direct = max(facing, 0.0);
-            //SHADOW // The depth bias grows as the surface turns from the sun (x: texel, y: bias, z: slope bias).
-            //SHADOW float slope = sqrt(max(1.0 - direct * direct, 0.0)) / max(direct, 0.2);
-            //SHADOW vec3 p = vec3(fragShadow.xy, fragShadow.z - shadowParams.y - shadowParams.z * slope);
-            //SINGLE direct *= texture(shadowMap, p);
-            //FOUR float d = shadowParams.x;
-            //FOUR direct *= 0.25 * (texture(shadowMap, p + vec3(-d, -d, 0.0)) + texture(shadowMap, p + vec3(d, -d, 0.0))
-            //FOUR     + texture(shadowMap, p + vec3(-d, d, 0.0)) + texture(shadowMap, p + vec3(d, d, 0.0)));
+            //SHADOW // Only lit pixels on the map and not nearer the sun than every caster can be in shadow: the
+            //SHADOW // rest skip the lookups (a block of pixels that all skip costs nothing on a software renderer).
+            //SHADOW if (direct > 0.0 && all(greaterThan(fragShadow, vec3(0.0))) && all(lessThan(fragShadow.xy, vec2(1.0))))
+            //SHADOW {
+            //SHADOW     // The depth bias grows as the surface turns from the sun (x: texel, y: bias, z: slope bias).
+            //SHADOW     float slope = sqrt(max(1.0 - direct * direct, 0.0)) / max(direct, 0.2);
+            //SHADOW     vec3 p = vec3(fragShadow.xy, fragShadow.z - shadowParams.y - shadowParams.z * slope);
+            //SINGLE     direct *= texture(shadowMap, p);
+            //FOUR     float d = shadowParams.x;
+            //FOUR     direct *= 0.25 * (texture(shadowMap, p + vec3(-d, -d, 0.0)) + texture(shadowMap, p + vec3(d, -d, 0.0))
+            //FOUR         + texture(shadowMap, p + vec3(-d, d, 0.0)) + texture(shadowMap, p + vec3(d, d, 0.0)));
+            //SHADOW }
             // A little light from the sky side keeps faces turned away from the sun from going flat grey.
             float sky = 0.5 + 0.5 * normal.y;
             vec3 lit = base.rgb * (ambientColor * (0.6 + 0.4 * sky) + lightColor * direct);
@@ -121,20 +128,26 @@ internal sealed class LitShader : IDisposable
     /// <summary>The shadow lookup the programs handed out by <see cref="For"/> use this frame.</summary>
     public ShadowLookup Lookup { get; private set; }
 
-    /// <summary>The program for a mesh with texture index <paramref name="texture"/> (0 is the plain white one).</summary>
-    public LitProgram For(int texture) => programs[Index(Lookup, texture != 0)];
-
-    /// <summary>Both programs of one lookup (for priming their drawing states).</summary>
-    public void Use(ShadowLookup lookup) => Lookup = lookup;
+    /// <summary>
+    /// The program for a mesh with texture index <paramref name="texture"/> (0 is the plain white one); a mesh
+    /// no shadow can reach this frame skips the lookup.
+    /// </summary>
+    public LitProgram For(int texture, bool receives = true) => programs[Index(receives ? Lookup : ShadowLookup.None, texture != 0)];
 
     public void SetFrame(in SceneLighting lighting, Vector3 viewPosition, ShadowLookup lookup, in ShadowFrame shadow, int mapSize)
     {
         Lookup = lookup;
-        for (var textured = 0; textured < 2; textured++)
+        for (var i = 0; i < programs.Length; i++)
         {
-            var program = programs[Index(lookup, textured == 1)];
+            var program = programs[i];
+            var programLookup = (ShadowLookup)(i / 2);
+            if (programLookup != ShadowLookup.None && programLookup != lookup)
+            {
+                continue;
+            }
+
             program.SetFrame(lighting, viewPosition);
-            if (lookup != ShadowLookup.None)
+            if (programLookup != ShadowLookup.None)
             {
                 // Half a texel keeps the four lookups of a tap inside a 3×3 block; the bias is in depth units.
                 var texel = 1f / Math.Max(1, mapSize);

@@ -16,18 +16,18 @@ internal static class MarkImages
         var r = MathF.Sqrt((dx * dx) + (dy * dy));
         var angle = MathF.Atan2(dy, dx);
         // The rim is chipped: its edge wanders with the angle.
-        var rim = 0.62f + (0.12f * MathF.Sin(angle * 5f)) + (0.07f * MathF.Sin((angle * 11f) + 1.7f));
-        if (r < 0.2f)
-        {
-            return (0.08f, 1f);
-        }
-
+        var rim = 0.74f + (0.12f * MathF.Sin(angle * 5f)) + (0.07f * MathF.Sin((angle * 11f) + 1.7f));
         if (r < 0.3f)
         {
-            return (0.25f, 1f);
+            return (0.06f, 1f);
         }
 
-        return r < rim ? (1f, 0.55f * (1 - ((r - 0.3f) / (rim - 0.3f)))) : (1f, 0f);
+        if (r < 0.42f)
+        {
+            return (0.3f, 1f);
+        }
+
+        return r < rim ? (1f, 0.6f * (1 - ((r - 0.42f) / (rim - 0.42f)))) : (1f, 0f);
     });
 
     public static Image Crack() => Draw((dx, dy) =>

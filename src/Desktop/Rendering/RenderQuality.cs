@@ -25,8 +25,12 @@ internal readonly record struct RenderQuality(ShadowQuality Shadows, bool RichEf
             LessBlood: settings.IsOn(PictureSettings.LessBlood));
     }
 
-    /// <summary>Texels across the shadow map.</summary>
-    public int ShadowMapSize => Shadows == ShadowQuality.High ? 2048 : 1024;
+    /// <summary>
+    /// Texels across the shadow map. The map is fitted to the casters over the ground in view, so even the
+    /// opening view of a street gets texels of a few centimetres; a bigger map costs its clearing and
+    /// filling every frame on a software renderer.
+    /// </summary>
+    public int ShadowMapSize => Shadows == ShadowQuality.High ? 1536 : 1024;
 
     public ShadowLookup Lookup => Shadows switch
     {

@@ -16,6 +16,17 @@ internal struct SceneLighting
     public Vector3 SkyHorizon;
     public Vector3 Ground;
 
+    /// <summary>Multiplies every colour of the light, the fog and the sky (a lens's tint).</summary>
+    public void Tint(Vector3 tint)
+    {
+        DirectColor *= tint;
+        Ambient *= tint;
+        FogColor *= tint;
+        SkyZenith *= tint;
+        SkyHorizon *= tint;
+        Ground *= tint;
+    }
+
     public static SceneLighting Default => new()
     {
         Direction = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.45f)),

@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList casters = new();
     private readonly SunShadowMap shadowMap = new();
     private readonly int blobTexture;
+    private Vector4[] footprintSpheres = new Vector4[64];
     private readonly EffectWorld effects = new();
     private readonly EffectPainter effectPainter;
     private readonly WeatherPainter weather = new();
@@ -64,6 +65,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The shots' and blasts' particles and marks the frames draw.</summary>
     public EffectWorld Effects => effects;
+
+    /// <summary>What the scope's glass does to the colours behind it.</summary>
+    private static readonly Vector3 LensTint = new(0.94f, 1f, 0.97f);
 
     /// <summary>What is drawn at what cost; the window sets it from the player's settings.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.Highest;
@@ -109,12 +113,19 @@ internal sealed class SceneRenderer : IDisposable
 
         var lookup = ShadowLookup.None;
         var shadowFrame = default(ShadowFrame);
+        (int Left, int Top, int Right, int Bottom)? footprint = null;
         LastCasterCount = 0;
         if (Quality.Lookup != ShadowLookup.None && lighting.DirectColor.LengthSquared() > 1e-4f
             && shadowMap.Render(casters, Quality.ShadowMapSize, lighting.Direction, view, frustum, height > 0 ? (float)width / height : 1f, meshes, out shadowFrame))
         {
             lookup = Quality.Lookup;
             LastCasterCount = shadowMap.LastCasterCount;
+            MarkReceivers(solid, shadowFrame);
+            footprint = Footprint(width, height);
+            if (footprint is null)
+            {
+                lookup = ShadowLookup.None;
+            }
         }
 
         if (visible is { } box)
@@ -126,6 +137,12 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.BeginScissorMode(left, top, right - left, bottom - top);
         }
 
+        if (visible is not null)
+        {
+            // Through the scope's glass the picture takes a faint cool tint.
+            lighting.Tint(LensTint);
+        }
+
         Raylib.ClearBackground(RColor.Black);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(Math.Max(0.01f, view.Near), Math.Max(view.Near + 0.1f, view.Far));
@@ -135,7 +152,24 @@ internal sealed class SceneRenderer : IDisposable
 
         // Solids nearest first: hidden pixels fail the depth test before the shader runs.
         solid.SortFrontToBack();
-        var drawn = DrawItems(solid, sort: false);
+        var drawn = DrawItems(solid, sort: false, lookup == ShadowLookup.None ? DrawPass.All : DrawPass.WithoutShadows);
+        if (lookup != ShadowLookup.None && footprint is { } shade)
+        {
+            // Where a shadow can fall, the receivers again with the lookup: the same depths, so only the
+            // pixels that showed are shaded twice.
+            var clip = visible is { } lens ? Intersect(shade, lens) : shade;
+            if (clip.Right > clip.Left && clip.Bottom > clip.Top)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(clip.Left, height - clip.Bottom, clip.Right - clip.Left, clip.Bottom - clip.Top);
+                GlDirect.DepthEqual();
+                DrawItems(solid, sort: false, DrawPass.Receivers);
+                GlDirect.DepthLessOrEqual();
+                RestoreScissor(visible, width, height);
+            }
+        }
+
         Rlgl.DrawRenderBatchActive();
         // The sky goes behind the solids (depth test at the far plane) and under the see-through meshes.
         sky.Paint(width, height, view.Rotation, view.FieldOfView, lighting);
@@ -190,6 +224,8 @@ internal sealed class SceneRenderer : IDisposable
                 item.Mirrored = false;
                 item.Centre = world.Translation;
                 item.Distance = 0.1f;
+                item.Radius = 0.1f;
+                item.Receives = true;
             }
         }
 
@@ -209,6 +245,15 @@ internal sealed class SceneRenderer : IDisposable
             lit.SetFrame(SceneLighting.Default, Vector3.Zero, current, shadowFrame, Math.Max(1, shadowMap.Size));
             BindShadowMap(current);
             DrawItems(prime, sort: false);
+            if (current != ShadowLookup.None)
+            {
+                // The receivers' second pass tests depth for equality: a drawing state of its own.
+                Rlgl.DrawRenderBatchActive();
+                GlDirect.DepthEqual();
+                DrawItems(prime, sort: false);
+                GlDirect.DepthLessOrEqual();
+            }
+
             // The band holds the shapes: draws the scissor cuts away entirely never reach the pixel stage.
             Raylib.BeginScissorMode(0, (height / 2) - 24, width, 48);
             // A clear cut by a scissor is drawn as a quad with a shader of its own, built on first use.
@@ -243,7 +288,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private int DrawItems(DrawList list, bool sort)
+    private int DrawItems(DrawList list, bool sort, DrawPass pass = DrawPass.All)
     {
         if (sort)
         {
@@ -252,7 +297,47 @@ internal sealed class SceneRenderer : IDisposable
 
         var draws = list == solid ? solidDraws : list == seeThrough ? seeThroughDraws : primeDraws;
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        return draws.Draw(list, keepOrder: sort || list == prime, lit, meshes, textures, viewProjection);
+        return draws.Draw(list, keepOrder: sort || list == prime, lit, meshes, textures, viewProjection, pass);
+    }
+
+    /// <summary>Where shadows can fall on screen, from the casters that went into the map.</summary>
+    private (int Left, int Top, int Right, int Bottom)? Footprint(int width, int height)
+    {
+        if (footprintSpheres.Length < casters.Count)
+        {
+            footprintSpheres = new Vector4[Math.Max(casters.Count, footprintSpheres.Length * 2)];
+        }
+
+        for (var i = 0; i < casters.Count; i++)
+        {
+            footprintSpheres[i] = new Vector4(casters[i].Centre, casters[i].Radius);
+        }
+
+        var sine = MathF.Max(0.05f, -lighting.Direction.Y);
+        return ShadowFootprint.OnScreen(footprintSpheres.AsSpan(0, casters.Count), lighting.Direction, MathF.Min(20f, 2.6f / sine), view, width, height);
+    }
+
+    private static (int Left, int Top, int Right, int Bottom) Intersect((int Left, int Top, int Right, int Bottom) a, Rectangle b) => (
+        Math.Max(a.Left, (int)b.X),
+        Math.Max(a.Top, (int)b.Y),
+        Math.Min(a.Right, (int)MathF.Ceiling(b.X + b.Width)),
+        Math.Min(a.Bottom, (int)MathF.Ceiling(b.Y + b.Height)));
+
+    /// <summary>Back to the lens's scissor (or none) after the receivers' pass.</summary>
+    private static void RestoreScissor(Rectangle? visible, int width, int height)
+    {
+        if (visible is { } box)
+        {
+            var left = Math.Clamp((int)box.X, 0, width);
+            var top = Math.Clamp((int)box.Y, 0, height);
+            var right = Math.Clamp((int)MathF.Ceiling(box.X + box.Width), left, width);
+            var bottom = Math.Clamp((int)MathF.Ceiling(box.Y + box.Height), top, height);
+            Rlgl.Scissor(left, height - bottom, right - left, bottom - top);
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 
     /// <summary>The camera the last frame was drawn through, if any.</summary>
@@ -354,6 +439,7 @@ internal sealed class SceneRenderer : IDisposable
         if (role == ShadowRole.Caster && !seeThrough && Quality.Shadows != ShadowQuality.Off)
         {
             casters.Add() = item;
+            item.Casts = true;
         }
     }
 
@@ -387,6 +473,9 @@ internal sealed class SceneRenderer : IDisposable
         item.Glow = 0;
         item.Centre = world.Translation;
         item.Distance = meshes.Radius((int)PrimitiveShape.Plane) * spread * 10f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        item.Radius = item.Distance;
+        item.Receives = false;
+        item.Casts = false;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -407,6 +496,29 @@ internal sealed class SceneRenderer : IDisposable
             new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
         // Distance holds the culling radius until Cull turns it into the sort distance.
         item.Distance = meshes.Radius(shape) * scale;
+        item.Radius = item.Distance;
+        item.Receives = false;
+        item.Casts = false;
+    }
+
+    /// <summary>
+    /// Marks the meshes a shadow can reach: those overlapping the map's square and not wholly nearer the sun
+    /// than every caster. The rest skip the lookup (most of a street's facades in a zoomed view), and so do
+    /// the casters themselves: a character's shadow falls on the ground and the walls, not on its own
+    /// sleeve, which at full zoom saves a third of the lookups for a look few would miss.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void MarkReceivers(DrawList list, in ShadowFrame frame)
+    {
+        var across = 1f / MathF.Max(1e-4f, frame.TexelSize * frame.Size);
+        var deep = 1f / MathF.Max(1e-4f, frame.DepthRange);
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var item = ref list[i];
+            var p = Vector3.Transform(item.Centre, frame.Texture);
+            var r = item.Radius * across;
+            item.Receives = !item.Casts && p.X + r >= 0 && p.X - r <= 1 && p.Y + r >= 0 && p.Y - r <= 1 && p.Z + (item.Radius * deep) >= 0;
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

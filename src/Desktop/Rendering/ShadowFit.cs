@@ -17,6 +17,9 @@ internal struct ShadowFrame
 
     /// <summary>Metres between the map's near and far depth.</summary>
     public float DepthRange;
+
+    /// <summary>Texels across the map.</summary>
+    public int Size;
 }
 
 /// <summary>
@@ -146,6 +149,7 @@ internal static class ShadowFit
         frame.ViewProjection = frame.Texture * Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(-1, -1, -1);
         frame.TexelSize = texel;
         frame.DepthRange = range;
+        frame.Size = mapSize;
         return true;
     }
 

@@ -35,6 +35,7 @@ internal sealed class SunShadowMap : IDisposable
     private readonly int viewProjectionLocation;
     private Vector4[] spheres = new Vector4[64];
     private bool[] used = new bool[64];
+    private readonly (uint Framebuffer, uint Texture, int Size)[] maps = new (uint, uint, int)[2];
     private uint framebuffer;
     private uint texture;
 
@@ -147,56 +148,70 @@ internal sealed class SunShadowMap : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    /// <summary>Makes (or remakes at a new size) the depth texture and its framebuffer.</summary>
+    /// <summary>
+    /// Makes current the map of <paramref name="size"/>, making it on first use. Maps of other sizes are
+    /// kept: a change of quality and back costs nothing the second time.
+    /// </summary>
     private bool Prepare(int size)
     {
-        if (size == Size && framebuffer != 0)
+        for (var i = 0; i < maps.Length; i++)
         {
-            return true;
+            if (maps[i].Size == size)
+            {
+                (framebuffer, texture, Size) = maps[i];
+                return true;
+            }
         }
 
-        Release();
-        if (!GlTextureCompare.Available)
+        if (!GlDirect.Available)
         {
             return false;
         }
 
-        framebuffer = Rlgl.LoadFramebuffer();
-        texture = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        var complete = Rlgl.FramebufferComplete(framebuffer);
+        var newFramebuffer = Rlgl.LoadFramebuffer();
+        var newTexture = GlDirect.CreateDepth16(size);
+        Rlgl.FramebufferAttach(newFramebuffer, newTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = newTexture != 0 && Rlgl.FramebufferComplete(newFramebuffer);
         Rlgl.DisableFramebuffer();
-        if (!complete || !GlTextureCompare.Apply(texture))
+        if (!complete)
         {
-            Release();
+            Release((newFramebuffer, newTexture, size));
             return false;
         }
 
-        Size = size;
+        var slot = Array.FindIndex(maps, m => m.Size == 0);
+        if (slot < 0)
+        {
+            Release(maps[0]);
+            slot = 0;
+        }
+
+        maps[slot] = (newFramebuffer, newTexture, size);
+        (framebuffer, texture, Size) = maps[slot];
         return true;
     }
 
     // The texture first: unloading a framebuffer also deletes what is still attached to it.
-    private void Release()
+    private static void Release((uint Framebuffer, uint Texture, int Size) map)
     {
-        if (texture != 0)
+        if (map.Texture != 0)
         {
-            Rlgl.UnloadTexture(texture);
-            texture = 0;
+            Rlgl.UnloadTexture(map.Texture);
         }
 
-        if (framebuffer != 0)
+        if (map.Framebuffer != 0)
         {
-            Rlgl.UnloadFramebuffer(framebuffer);
-            framebuffer = 0;
+            Rlgl.UnloadFramebuffer(map.Framebuffer);
         }
-
-        Size = 0;
     }
 
     public void Dispose()
     {
-        Release();
+        foreach (var map in maps)
+        {
+            Release(map);
+        }
+
         draws.Dispose();
         Raylib.UnloadShader(depthProgram);
     }

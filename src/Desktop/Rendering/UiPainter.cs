@@ -35,10 +35,14 @@ internal sealed class UiPainter
     {
         this.fonts = fonts;
         this.textures = textures;
+        Sight = new ScopeSight(fonts);
         measureAtLayout = text => this.fonts.Measure(text, layoutSize, layoutBold).X;
     }
 
     public int LastItemCount => items.Count;
+
+    /// <summary>The scope's sight, which the window tells how the aim moves.</summary>
+    public ScopeSight Sight { get; }
 
     /// <summary>Gathers this frame's UI draw list ahead of the 3D pass (so it can look for the scope's lens).</summary>
     public void Collect(GameHost host)
@@ -71,8 +75,9 @@ internal sealed class UiPainter
                     continue;
                 }
 
-                var centreX = item.rect.x + (item.rect.width / 2);
-                var centreY = height - item.rect.y - (item.rect.height / 2);
+                // The eyepiece's ring may trail the aim: the lens's hole is where it is now.
+                var hole = Sight.HoleCentre(new Vector2(item.rect.x + (item.rect.width / 2), height - item.rect.y - (item.rect.height / 2)), radius);
+                var (centreX, centreY) = (hole.X, hole.Y);
                 // A pixel of margin so the lens rim's soft edge never meets an unfilled pixel.
                 surroundOpaque = true;
                 box = new Rectangle(MathF.Floor(centreX - radius - 1), MathF.Floor(centreY - radius - 1), (2 * radius) + 3, (2 * radius) + 3);
@@ -268,7 +273,7 @@ internal sealed class UiPainter
         switch (shape)
         {
             case SpriteShape.Reticle:
-                DrawReticle(centre, radius, sprite!.thickness, color, screenWidth, screenHeight, opaqueSurround);
+                Sight.Draw(centre, radius, sprite!.thickness, color, screenWidth, screenHeight, opaqueSurround);
                 break;
             case SpriteShape.Circle when image.fillMethod == FillMethod.Radial360 && fill < 1:
                 image.GetRadialFill(out var start, out var sweep);
@@ -419,73 +424,5 @@ internal sealed class UiPainter
     {
         Rlgl.TexCoord2f(0.5f + (offset.X / (2 * MathF.Max(halfW, 1e-4f))), 0.5f - (offset.Y / (2 * MathF.Max(halfH, 1e-4f))));
         Rlgl.Vertex2f(centre.X + offset.X, centre.Y - offset.Y);
-    }
-
-    /// <summary>A ring whose colour runs from <paramref name="innerColor"/> at the inner edge to <paramref name="outerColor"/>.</summary>
-    private static void GradientRing(Vector2 centre, float inner, float outer, RColor innerColor, RColor outerColor)
-    {
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-        var previous = new Vector2(1, 0);
-        for (var s = 1; s <= RadialSegments; s++)
-        {
-            var (sin, cos) = MathF.SinCos(MathF.Tau * s / RadialSegments);
-            var next = new Vector2(cos, sin);
-            // Screen y runs down, so this order is counter-clockwise on screen.
-            RingVertex(centre, previous * inner, innerColor);
-            RingVertex(centre, next * outer, outerColor);
-            RingVertex(centre, previous * outer, outerColor);
-            RingVertex(centre, previous * inner, innerColor);
-            RingVertex(centre, next * inner, innerColor);
-            RingVertex(centre, next * outer, outerColor);
-            previous = next;
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void RingVertex(Vector2 centre, Vector2 offset, RColor color)
-    {
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex2f(centre.X + offset.X, centre.Y + offset.Y);
-    }
-
-    /// <summary>
-    /// The scope: everything outside the lens circle dark, a soft darkening at the lens rim, a black
-    /// ring, thick posts from the rim and fine cross hairs to the centre.
-    /// </summary>
-    private static void DrawReticle(Vector2 centre, float radius, float thickness, RColor lines, int screenWidth, int screenHeight, bool opaqueSurround)
-    {
-        if (radius < 2)
-        {
-            return;
-        }
-
-        var farthest = MathF.Sqrt(MathF.Max(
-            MathF.Max(Vector2.DistanceSquared(centre, Vector2.Zero), Vector2.DistanceSquared(centre, new Vector2(screenWidth, 0))),
-            MathF.Max(Vector2.DistanceSquared(centre, new Vector2(0, screenHeight)), Vector2.DistanceSquared(centre, new Vector2(screenWidth, screenHeight))))) + 2;
-        var alpha = lines.A;
-        var surround = new RColor((byte)8, (byte)9, (byte)10, opaqueSurround ? (byte)255 : alpha);
-        Raylib.DrawRing(centre, radius, farthest, 0, 360, RadialSegments, surround);
-        GradientRing(centre, radius * 0.8f, radius, new RColor((byte)0, (byte)0, (byte)0, (byte)0), new RColor((byte)0, (byte)0, (byte)0, (byte)(alpha * 0.7f)));
-
-        var ring = Math.Clamp(thickness, 0.005f, 0.5f) * radius * 0.35f;
-        Raylib.DrawRing(centre, radius - ring, radius + 1, 0, 360, RadialSegments, lines);
-
-        var post = MathF.Max(2, radius * 0.035f);
-        var fine = MathF.Max(1, radius * 0.006f);
-        var postEnd = radius * 0.42f;
-        var gap = radius * 0.02f;
-        Raylib.DrawRectangleRec(new Rectangle(centre.X - radius, centre.Y - (post / 2), radius - postEnd, post), lines);
-        Raylib.DrawRectangleRec(new Rectangle(centre.X + postEnd, centre.Y - (post / 2), radius - postEnd, post), lines);
-        Raylib.DrawRectangleRec(new Rectangle(centre.X - (post / 2), centre.Y + postEnd, post, radius - postEnd), lines);
-        Raylib.DrawRectangleRec(new Rectangle(centre.X - (post / 2), centre.Y - radius, post, radius - postEnd), lines);
-        Raylib.DrawRectangleRec(new Rectangle(centre.X - postEnd, centre.Y - (fine / 2), postEnd - gap, fine), lines);
-        Raylib.DrawRectangleRec(new Rectangle(centre.X + gap, centre.Y - (fine / 2), postEnd - gap, fine), lines);
-        Raylib.DrawRectangleRec(new Rectangle(centre.X - (fine / 2), centre.Y - postEnd, fine, postEnd - gap), lines);
-        Raylib.DrawRectangleRec(new Rectangle(centre.X - (fine / 2), centre.Y + gap, fine, postEnd - gap), lines);
-        Raylib.DrawCircleV(centre, MathF.Max(1.5f, fine * 1.2f), lines);
     }
 }

@@ -92,6 +92,35 @@ public sealed class FramePainter : IDisposable
         return image;
     }
 
+    /// <summary>
+    /// Sets what the pictures are drawn with: shadows 0 off, 1 low, 2 high; every particle or a third of
+    /// them; blood as a grey puff.
+    /// </summary>
+    public void SetQuality(int shadows, bool richEffects, bool lessBlood) =>
+        renderer.Quality = new RenderQuality((ShadowQuality)Math.Clamp(shadows, 0, 2), richEffects, lessBlood);
+
+    /// <summary>Tells the scope's sight how the aim moved over a frame of <paramref name="seconds"/> (its ring trails a fast turn).</summary>
+    public void FollowAim(System.Numerics.Quaternion rotation, float fieldOfView, float seconds) => ui.Sight.Follow(rotation, fieldOfView, seconds);
+
+    /// <summary>
+    /// Draws the host's scene (and UI) and presents it, as the game's window does once a frame; returns the
+    /// milliseconds from the start of the drawing to the end of the present.
+    /// </summary>
+    public double DrawAndPresent(GameHost host, bool withUi = true)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.Draw(host, Width, Height);
+        if (withUi)
+        {
+            ui.Draw(host, Width, Height);
+        }
+
+        Raylib.EndDrawing();
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
     public void Dispose()
     {
         renderer.Dispose();

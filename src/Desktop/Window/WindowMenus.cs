@@ -8,7 +8,7 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Desktop.Window;
 
 /// <summary>
-/// The window's pause panel and its pages (settings, controls, levels). While either is up the game is held still:
+/// The window's pause panel and its pages (settings, controls, stats, levels). While either is up the game is held still:
 /// the window runs no frames, the sound pauses, and the click or key that closes them never reaches the game.
 /// </summary>
 internal sealed class WindowMenus
@@ -20,6 +20,7 @@ internal sealed class WindowMenus
     private readonly PauseMenu pause;
     private readonly SettingsPage settingsPage;
     private readonly ControlsPage controlsPage;
+    private readonly StatsPage statsPage;
     private readonly WindowControls controls;
     private readonly LevelBrowserPage levelsPage;
     private MenuPage openPage;
@@ -36,6 +37,7 @@ internal sealed class WindowMenus
         var pages = new PagePainter(fonts);
         settingsPage = new SettingsPage(pages);
         controlsPage = new ControlsPage(pages);
+        statsPage = new StatsPage(pages);
         levelsPage = new LevelBrowserPage(pages);
     }
 
@@ -88,6 +90,10 @@ internal sealed class WindowMenus
         if (openPage == MenuPage.Settings)
         {
             stillOpen = settingsPage.DrawAndHandle(width, height, keys);
+        }
+        else if (openPage == MenuPage.Stats)
+        {
+            stillOpen = statsPage.DrawAndHandle(width, height, keys);
         }
         else if (openPage == MenuPage.Controls)
         {
@@ -153,6 +159,10 @@ internal sealed class WindowMenus
         else if (page == MenuPage.Controls)
         {
             controlsPage.Open(ControlBindings.Current);
+        }
+        else if (page == MenuPage.Stats)
+        {
+            statsPage.Open(LevelRecords.Current);
         }
         else
         {

@@ -315,6 +315,11 @@ public sealed class WindowRun : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         ui.Collect(host);
+        if (renderer.ViewingCamera is { } eye)
+        {
+            ui.Sight.Follow(eye.transform.rotation, eye.fieldOfView, host.TimeState.UnscaledDeltaTime);
+        }
+
         Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
         // Read every frame (three numbers): a change on the settings page shows in the next frame.
         renderer.Quality = RenderQuality.From(GameSettings.Current);

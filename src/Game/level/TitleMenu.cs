@@ -2,7 +2,7 @@ using KrevikSniper.Platform;
 
 namespace KrevikSniper.Game;
 
-/// <summary>The title screen's settings, controls and level-browser buttons: each asks for its page.</summary>
+/// <summary>The title screen's settings, controls, stats and level-browser buttons: each asks for its page.</summary>
 public sealed class TitleMenu : Component
 {
     public AudioSource? clickSound;
@@ -17,6 +17,12 @@ public sealed class TitleMenu : Component
     {
         clickSound?.Play();
         MenuPageRequest.Ask(MenuPage.Levels);
+    }
+
+    public void OpenStats()
+    {
+        clickSound?.Play();
+        MenuPageRequest.Ask(MenuPage.Stats);
     }
 
     public void OpenControls()

@@ -9,6 +9,7 @@ public enum MenuPage
     Settings,
     Levels,
     Controls,
+    Stats,
 }
 
 /// <summary>

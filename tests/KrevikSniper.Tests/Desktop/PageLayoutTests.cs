@@ -148,9 +148,17 @@ public sealed class PageLayoutTests
         Assert.True(Inside(controls.Panel, window), $"controls at {interfaceScale:P0}: {controls.Panel}");
         AllApart([controls.Title, .. controls.Heads, .. controls.Labels, .. controls.KeyCells, .. controls.PadCells, controls.Reset, controls.Close, controls.Message], "controls part");
 
+        var stats = StatsPageLayout.For(width, height, interfaceScale);
+        Assert.True(Inside(stats.Panel, window), $"stats at {interfaceScale:P0}: {stats.Panel}");
+        Rectangle[] statsParts = [stats.Title, .. stats.Worlds, stats.Previous, stats.Metric, stats.Next, stats.Chart, stats.Totals, stats.Help, stats.Close];
+        Assert.All(statsParts, r => Assert.True(Inside(r, stats.Panel), $"a stats part {r} leaves its panel"));
+        AllApart(statsParts, "stats part");
+        Assert.All(new[] { 0, 1, 2 }, w => Fits(StatsPageModel.WorldLabel(w), stats.TabSize, stats.Worlds[w]));
+        Fits("Played 60  Won 60  Plays 999  Retries 939  Shots 999  Best times 9999.9 s  Head shots 999", stats.TotalsSize, stats.Totals);
+
         // A page grows with the setting as far as the window holds it, and never shrinks below the window's own scale.
         var own = PagePainter.ScaleFor(width, height);
-        foreach (var scale in new[] { settings.Scale, levels.Scale, controls.Scale })
+        foreach (var scale in new[] { settings.Scale, levels.Scale, controls.Scale, stats.Scale })
         {
             Assert.InRange(scale, own - 1e-4f, (own * interfaceScale) + 1e-4f);
         }

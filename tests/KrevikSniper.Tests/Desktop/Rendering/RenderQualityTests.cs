@@ -52,6 +52,6 @@ public sealed class RenderQualityTests
         var (quality, lookup) = ((ShadowQuality)shadows, (ShadowLookup)lookups);
         var q = RenderQuality.Highest with { Shadows = quality };
         Assert.Equal(lookup, q.Lookup);
-        Assert.Equal(quality == ShadowQuality.High ? 2048 : 1024, q.ShadowMapSize);
+        Assert.Equal(quality == ShadowQuality.High ? 1536 : 1024, q.ShadowMapSize);
     }
 }

@@ -36,7 +36,7 @@ public sealed class TitleButtonsTests
     public void The_buttons_stay_in_the_window_clear_of_everything_else_and_each_asks_for_its_page(int width, int height)
     {
         using var world = Open(width, height);
-        string[] mine = ["Canvas/TitleButtons/LevelsButton", "Canvas/TitleButtons/SettingsButton", "Canvas/TitleButtons/ControlsButton"];
+        string[] mine = ["Canvas/TitleButtons/LevelsButton", "Canvas/TitleButtons/SettingsButton", "Canvas/TitleButtons/ControlsButton", "Canvas/TitleButtons/StatsButton"];
         string[] others = ["Canvas/GameName", "Canvas/Tagline", "Canvas/Band", "Canvas/PlayButton", "Canvas/Version", "Canvas/TestInputs"];
         var screen = new Rect(0, 0, width, height);
         foreach (var button in mine)
@@ -56,7 +56,8 @@ public sealed class TitleButtonsTests
         Assert.False(Overlap(RectOf(mine[0]), RectOf(mine[1])));
         Assert.False(Overlap(RectOf(mine[1]), RectOf(mine[2])));
         Assert.False(Overlap(RectOf(mine[0]), RectOf(mine[2])));
-        foreach (var (button, page) in new[] { (mine[0], MenuPage.Levels), (mine[1], MenuPage.Settings), (mine[2], MenuPage.Controls) })
+        Assert.False(Overlap(RectOf(mine[0]), RectOf(mine[3])));
+        foreach (var (button, page) in new[] { (mine[0], MenuPage.Levels), (mine[1], MenuPage.Settings), (mine[2], MenuPage.Controls), (mine[3], MenuPage.Stats) })
         {
             world.Host.Input.MoveMouse(RectOf(button).center);
             world.Host.Input.PressMouse();
