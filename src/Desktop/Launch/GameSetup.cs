@@ -113,6 +113,10 @@ public static class GameSetup
             StartLevelHook.StoreLevel(host, level);
         }
 
+        // The stored settings are read now, so the player's volumes are in place for the first scene's sounds.
+        host.MakeCurrent();
+        _ = GameSettings.Current;
+
         if (options.Autoplay)
         {
             // The built-in player takes the place of the mouse (or the finger with --touch); in a window, and

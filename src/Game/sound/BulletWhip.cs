@@ -14,6 +14,9 @@ public sealed class BulletWhip : Component
     /// <summary>Metres from the listener at which the bullet is heard going by.</summary>
     public float distance = 9f;
 
+    /// <summary>Under the player's own rifle: a crack close by, yet not the loudest thing in the level.</summary>
+    public float volume = 0.3f;
+
     private bool heard;
 
     protected override void OnEnable() => heard = false;
@@ -29,7 +32,7 @@ public sealed class BulletWhip : Component
         if ((position - camera.transform.position).LengthSquared() <= distance * distance)
         {
             heard = true;
-            WorldSounds.At(whip, position);
+            WorldSounds.At(whip, position, volume);
         }
     }
 }

@@ -4,8 +4,8 @@ namespace KrevikSniper.Game;
 
 /// <summary>
 /// The level's music: a quiet bed and, locked to it, a driving layer that comes up when the alarm
-/// goes (the enemies are alerted); on the result page both fade and a short sting plays, bright for a
-/// win, dark for a loss, with the loss's own cue over it. It reads the play controller; it changes
+/// goes (the enemies are alerted); when the result page comes up both fade and a short sting plays,
+/// bright for a win, dark for a loss, with the loss's own cue over it. It reads the play controller; it changes
 /// nothing of the level. Its sources are its own, made on its object when it wakes.
 /// </summary>
 [SoundOnly]
@@ -19,7 +19,7 @@ public sealed class LevelMusic : Component
     /// <summary>The interface's cue for a lost level (the win's cue is the result page's own).</summary>
     public AudioClip? loseCue;
 
-    public float calmVolume = 0.35f;
+    public float calmVolume = 0.25f;
     public float alarmVolume = 0.6f;
     public float stingVolume = 0.9f;
     public float loseCueVolume = 0.8f;
@@ -44,7 +44,8 @@ public sealed class LevelMusic : Component
     {
         if (calm is not null)
         {
-            calm.volume = calmVolume;
+            // The bed comes in gently as the level opens (up to its volume over the rise time).
+            calm.volume = 0f;
             calm.Play();
         }
 
@@ -60,7 +61,8 @@ public sealed class LevelMusic : Component
     {
         var play = PlayerController.playerInstance;
         var step = Time.unscaledDeltaTime;
-        if (play is { state.isGameOver: true } && !ended)
+        // The sting belongs to the result page: it plays as the page comes up, not at the kill before it.
+        if (play is { state.isGameOver: true } && UIController.uiInstance?.gameOverPage is { activeInHierarchy: true } && !ended)
         {
             ended = true;
             var lost = play.state.isGameFailed;

@@ -15,7 +15,7 @@ namespace KrevikSniper.Game;
 public sealed class Soundscape : Component
 {
     public AudioClip? music;
-    public float musicVolume = 0.8f;
+    public float musicVolume = 0.6f;
     public AudioClip?[] events = [];
     public float minGap = 6f;
     public float maxGap = 14f;

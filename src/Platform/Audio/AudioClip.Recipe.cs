@@ -12,9 +12,10 @@ public sealed partial class AudioClip
     private float[]? fixedSamples;
     private volatile float[]? rendered;
     private SoundRecipe? recipe;
+    private string? recipePath;
     private Func<string, AudioClip?>? findSound;
-    private string? loadProblem;
-    private volatile string? renderProblem;
+    private SoundRecipeException? loadFault;
+    private volatile SoundRecipeException? renderFault;
     private int problemReported;
 
     /// <summary>Which volume setting it answers to (a recipe's "bus"; effects for every other clip).</summary>
@@ -36,10 +37,13 @@ public sealed partial class AudioClip
     public SoundRecipe? soundRecipe => recipe;
 
     /// <summary>True when the samples are ready (or there is nothing to render).</summary>
-    public bool isReady => recipe is null || rendered is not null || loadProblem is not null;
+    public bool isReady => recipe is null || rendered is not null || loadFault is not null;
 
-    /// <summary>Why a recipe's clip plays silent (its file, field and fault), or null.</summary>
-    public string? problem => loadProblem ?? renderProblem;
+    /// <summary>Why a recipe's clip plays silent (its file, field and fault, one line), or null.</summary>
+    public string? problem => fault?.Message;
+
+    /// <summary>The fault behind <see cref="problem"/>, with the file and the field apart (for the content check).</summary>
+    public SoundRecipeException? fault => loadFault ?? renderFault;
 
     /// <summary>
     /// A clip of the recipe in <paramref name="json"/>. A recipe that cannot be read gives a silent clip
@@ -56,6 +60,7 @@ public sealed partial class AudioClip
             return new AudioClip(name, null, frames / (float)parsed.Rate, true, null, parsed.Rate, parsed.Channels)
             {
                 recipe = parsed,
+                recipePath = path,
                 findSound = findSound,
                 bus = parsed.Bus,
                 duck = parsed.Duck,
@@ -66,7 +71,7 @@ public sealed partial class AudioClip
         }
         catch (SoundRecipeException ex)
         {
-            return new AudioClip(name, null, 0f, true, null, SoundRecipe.DefaultRate, 1) { loadProblem = ex.Message };
+            return new AudioClip(name, null, 0f, true, null, SoundRecipe.DefaultRate, 1) { loadFault = ex };
         }
     }
 
@@ -82,7 +87,7 @@ public sealed partial class AudioClip
             return ready;
         }
 
-        if (loadProblem is not null)
+        if (loadFault is not null)
         {
             return [];
         }
@@ -94,7 +99,7 @@ public sealed partial class AudioClip
 
         if (IncludeCycle() is { } cycle)
         {
-            renderProblem = $"{Origin}: layers: the sounds mix each other in a circle ({cycle})";
+            renderFault = new SoundRecipeException(Origin, "layers", $"the sounds mix each other in a circle ({cycle})");
             rendered = [];
             return rendered;
         }
@@ -112,7 +117,7 @@ public sealed partial class AudioClip
             }
             catch (SoundRecipeException ex)
             {
-                renderProblem = ex.Message;
+                renderFault = ex;
                 rendered = [];
             }
 
@@ -123,7 +128,7 @@ public sealed partial class AudioClip
     /// <summary>True the first time it is asked for a clip with a problem: the problem is then logged once.</summary>
     public bool TakeProblemToReport() => problem is not null && Interlocked.Exchange(ref problemReported, 1) == 0;
 
-    private string Origin => filePath ?? name;
+    private string Origin => recipePath ?? filePath ?? name;
 
     private RenderedSound Include(string soundName)
     {
@@ -212,7 +217,7 @@ public sealed partial class AudioClip
             }
             catch (Exception ex) when (ex is IOException or FormatException or ArgumentException or IndexOutOfRangeException or InvalidOperationException)
             {
-                renderProblem = $"{filePath}: cannot be decoded ({ex.Message})";
+                renderFault = new SoundRecipeException(filePath, string.Empty, $"cannot be decoded ({ex.Message})");
                 rendered = [];
             }
 

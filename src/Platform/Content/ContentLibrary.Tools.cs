@@ -51,6 +51,7 @@ public sealed partial class ContentLibrary
         var trees = new Dictionary<string, IReadOnlyList<GameObject>>(StringComparer.Ordinal);
         var scenes = new HashSet<string>(StringComparer.Ordinal);
         var failed = new HashSet<string>(StringComparer.Ordinal);
+        var recipes = new List<(string File, AudioClip Clip)>();
         foreach (var file in ContentFiles(ScenesFolder))
         {
             files.Add(file);
@@ -79,7 +80,13 @@ public sealed partial class ContentLibrary
             }
 
             files.Add(file);
-            if (AssetFor(loader.AssetType, file, out var problem) is null)
+            var asset = AssetFor(loader.AssetType, file, out var problem);
+            if (asset is AudioClip { soundRecipe: not null } or AudioClip { fault: not null })
+            {
+                recipes.Add((file, (AudioClip)asset));
+            }
+
+            if (asset is null)
             {
                 problems.Add(new ContentProblem(file, string.Empty, string.Empty, problem));
                 failed.Add(file);
@@ -87,6 +94,18 @@ public sealed partial class ContentLibrary
         }
 
         // Every rule checks every tree, also one with problems: one fault in a file hides none of the others.
+        // Sound recipes are rendered, side by side: a sound that mixes in a missing one, or goes over full
+        // scale, is only found so. Each fault is the recipe's file and field.
+        Parallel.ForEach(recipes, recipe => recipe.Clip.Render());
+        foreach (var (file, clip) in recipes)
+        {
+            if (clip.fault is { } fault)
+            {
+                problems.Add(new ContentProblem(file, string.Empty, fault.Field, fault.Problem));
+                failed.Add(file);
+            }
+        }
+
         var checks = new List<ContentFileCheck>();
         foreach (var (file, roots) in trees)
         {

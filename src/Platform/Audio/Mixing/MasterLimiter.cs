@@ -49,6 +49,9 @@ public sealed class MasterLimiter
     /// <summary>Samples the safety curve has bent since the start (a sign the mix is pushed too hard).</summary>
     public long Bent { get; private set; }
 
+    /// <summary>The loudest sample that came in since the start: above 1 the mix would have clipped without the limiter.</summary>
+    public float PeakIn { get; private set; }
+
     /// <summary>The lowest gain applied since the start (1 = never limited).</summary>
     public float LowestGain { get; private set; } = 1f;
 
@@ -59,7 +62,13 @@ public sealed class MasterLimiter
         {
             var l = stereo[i];
             var r = stereo[i + 1];
-            var level = envelope.Process(LoudestAhead(MathF.Max(MathF.Abs(l), MathF.Abs(r))));
+            var loudest = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            if (loudest > PeakIn)
+            {
+                PeakIn = loudest;
+            }
+
+            var level = envelope.Process(LoudestAhead(loudest));
             left.Write(l);
             right.Write(r);
             var gain = level > Threshold ? Threshold / level : 1f;

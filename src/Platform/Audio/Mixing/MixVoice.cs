@@ -38,7 +38,10 @@ internal sealed class MixVoice
 
     public bool Stopping { get; private set; }
 
-    public float Volume { get; set; }
+    public float Volume { get; private set; }
+
+    /// <summary>Started, not yet heard: a change now is where it starts, not a move to smooth.</summary>
+    private bool fresh;
 
     /// <summary>The placement's gain on top of the volume.</summary>
     public float PlaceGain { get; set; } = 1f;
@@ -73,6 +76,7 @@ internal sealed class MixVoice
         delayFrames = (int)(placement.Delay * rate);
         Place(placement);
         gain = Volume * PlaceGain;
+        fresh = true;
         left = targetLeft;
         right = targetRight;
         airHz = airTarget;
@@ -102,7 +106,24 @@ internal sealed class MixVoice
         airTarget = placement.AirHz;
     }
 
-    public void Stop() => Stopping = true;
+    /// <summary>A new volume, eased in (at once if the voice has not been heard yet: a page that shows a sound and mutes it in one frame plays nothing).</summary>
+    public void SetVolume(float volume)
+    {
+        Volume = volume;
+        if (fresh)
+        {
+            gain = Volume * PlaceGain;
+        }
+    }
+
+    public void Stop()
+    {
+        Stopping = true;
+        if (fresh)
+        {
+            gain = 0f;
+        }
+    }
 
     public void Free()
     {
@@ -117,6 +138,7 @@ internal sealed class MixVoice
     /// <param name="send">Mono, what the place echoes.</param>
     public bool Mix(int count, Span<float> effects, Span<float> beds, Span<float> send, float slowPitch, float smoothing)
     {
+        fresh = false;
         var target = Stopping ? 0f : Volume * PlaceGain;
         if (samples is null && !TakeSamples())
         {
@@ -127,10 +149,13 @@ internal sealed class MixVoice
         var first = Math.Min(count, delayFrames);
         delayFrames -= first;
         var output = slows ? effects : beds;
-        var rateNow = step * (slows ? slowPitch : 1f);
-        if (MathF.Abs(airTarget - airHz) > 1f)
+        var slowed = slows ? slowPitch : 1f;
+        var rateNow = step * slowed;
+        // A slowed sound keeps to the band it was made in, scaled down with it.
+        var wanted = slowed < 0.999f ? MathF.Min(airTarget, 0.45f * rate * slowed) : airTarget;
+        if (MathF.Abs(wanted - airHz) > 1f)
         {
-            airHz += (airTarget - airHz) * 0.2f;
+            airHz += (wanted - airHz) * 0.2f;
             airLeft.Change(Math.Min(airHz, rate * 0.45f) / rate);
             airRight.Change(Math.Min(airHz, rate * 0.45f) / rate);
         }
@@ -152,22 +177,20 @@ internal sealed class MixVoice
             }
 
             var frac = (float)(position - index);
-            var next = index + 1 < frames ? index + 1 : (loop ? 0 : -1);
             float l;
             float r;
-            if (channels == 1)
+            if (frac == 0f)
             {
-                var a = data[index];
-                var b = next < 0 ? 0f : data[next];
-                l = a + ((b - a) * frac);
-                r = l;
+                // In step with the clip (the usual case): its own samples.
+                l = data[index * channels];
+                r = channels == 1 ? l : data[(index * channels) + 1];
             }
             else
             {
-                var a = index * 2;
-                var b = next * 2;
-                l = data[a] + (((next < 0 ? 0f : data[b]) - data[a]) * frac);
-                r = data[a + 1] + (((next < 0 ? 0f : data[b + 1]) - data[a + 1]) * frac);
+                // Between samples (slow motion, another rate): a cubic through the four around, which
+                // leaves far less of a slowed sound's mirror images above it than a straight line.
+                l = Between(data, index, 0, frac);
+                r = channels == 1 ? l : Between(data, index, 1, frac);
             }
 
             if (filtered)
@@ -188,6 +211,43 @@ internal sealed class MixVoice
         }
 
         return !(Stopping && gain < 1e-4f);
+    }
+
+    /// <summary>Catmull-Rom (Hermite) between sample <paramref name="index"/> and the next, of one side.</summary>
+    private float Between(float[] data, int index, int side, float t)
+    {
+        float At(int i)
+        {
+            if (i >= frames)
+            {
+                if (!loop)
+                {
+                    return 0f;
+                }
+
+                i -= frames;
+            }
+            else if (i < 0)
+            {
+                if (!loop)
+                {
+                    return 0f;
+                }
+
+                i += frames;
+            }
+
+            return data[(i * channels) + side];
+        }
+
+        var y0 = At(index - 1);
+        var y1 = At(index);
+        var y2 = At(index + 1);
+        var y3 = At(index + 2);
+        var c1 = 0.5f * (y2 - y0);
+        var c2 = y0 - (2.5f * y1) + (2f * y2) - (0.5f * y3);
+        var c3 = (0.5f * (y3 - y0)) + (1.5f * (y1 - y2));
+        return ((((c3 * t) + c2) * t) + c1) * t + y1;
     }
 
     private bool Advance(int count, float slowPitch)
@@ -230,6 +290,12 @@ internal sealed class MixVoice
         if (loop)
         {
             position %= frames;
+        }
+
+        if (position > 0)
+        {
+            // Coming in late, in the middle of the clip: faded in rather than starting on a jump.
+            gain = 0f;
         }
 
         return true;

@@ -225,7 +225,7 @@ public sealed partial class Mixer
             case MixCommandKind.Volume:
                 if (byHandle.TryGetValue(command.Handle, out var louder))
                 {
-                    louder.Volume = command.Value;
+                    louder.SetVolume(command.Value);
                 }
 
                 break;

@@ -66,7 +66,7 @@ public readonly record struct SoundPlacement(bool Placed, float Gain, float Pan,
         }
 
         // Air takes the top off far sounds; behind the head they are duller still.
-        var air = OpenAirHz / (1f + (distance / 60f));
+        var air = OpenAirHz / (1f + (distance / 30f));
         if (ahead < 0f)
         {
             air *= 0.6f;

@@ -25,5 +25,11 @@ internal static class Envelopes
         {
             samples[i] = i < total ? samples[i] * builder.NextSample() * scale : 0f;
         }
+
+        // Every shape starts from silence (the builder's first step is already on its way up).
+        if (samples.Length > 0)
+        {
+            samples[0] = 0f;
+        }
     }
 }

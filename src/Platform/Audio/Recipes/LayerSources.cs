@@ -80,7 +80,8 @@ internal static class LayerSources
 
     private static void Tone(ToneSource tone, Span<float> output, int rate, float pitch, Random random)
     {
-        var oscillator = new Oscillator(random.NextDouble());
+        // From the start of a cycle: a tone that begins on a sharp edge begins on a click.
+        var oscillator = new Oscillator(0);
         for (var i = 0; i < output.Length; i++)
         {
             var hz = tone.Pitch.At(i / (float)rate) * pitch * Wobble(tone.Vibrato, i, rate);

@@ -135,8 +135,17 @@ public static class SoundRecipeRenderer
         var rate = recipe.Rate;
         var pieces = new List<Piece>();
         var copies = layer.Repeat?.Count ?? 1;
+        if (recipe.Loop)
+        {
+            layer = InStepWithTheLoop(layer, recipe.Length);
+        }
+
         var bed = recipe.Loop && layer.Envelope is null && layer.Repeat is null && layer.Start == 0f
                   && layer.Length is null && layer.Source is NoiseSource or ToneSource or VoiceSource;
+        // A steady tone in step with the loop runs on across the seam by itself once its filters have
+        // settled, so it starts a little early and that lead-in is dropped; anything else overlaps its start.
+        var steady = bed && layer.Source is ToneSource { Pitch.Points.Count: 1 };
+        var overlaps = bed && !steady;
         float[] Include(string name) => Mono(include(name), rate, file, index);
         for (var copy = 0; copy < copies; copy++)
         {
@@ -185,9 +194,14 @@ public static class SoundRecipeRenderer
                 LayerShaping.Tremble(tremolo, samples, rate);
             }
 
-            if (bed)
+            if (overlaps)
             {
                 Crossfade(samples, frames, crossfade);
+            }
+            else if (steady)
+            {
+                samples = samples[crossfade..];
+                count = samples.Length;
             }
 
             var level = MathF.Pow(10f, gain / 20f);
@@ -213,6 +227,23 @@ public static class SoundRecipeRenderer
         SoundInclude sound => include(sound.Sound).Length / (float)recipe.Rate,
         _ => layer.Envelope?.Total ?? MathF.Max(0.001f, recipe.Length - start),
     };
+
+    /// <summary>
+    /// A loop's steady tones, wobbles and tremolos, set to a whole number of cycles in the loop's length
+    /// (a few thousandths of a hertz at most), so they meet themselves at the seam.
+    /// </summary>
+    private static SoundLayer InStepWithTheLoop(SoundLayer layer, float length)
+    {
+        float Snap(float hz) => MathF.Max(1f, MathF.Round(hz * length)) / length;
+        Vibrato? Wobble(Vibrato? vibrato) => vibrato is null ? null : vibrato with { Rate = Snap(vibrato.Rate) };
+        var source = layer.Source switch
+        {
+            ToneSource { Pitch.Points.Count: 1 } tone => tone with { Pitch = PitchCurve.Constant(Snap(tone.Pitch.Points[0].Hz)), Vibrato = Wobble(tone.Vibrato) },
+            ToneSource tone => tone with { Vibrato = Wobble(tone.Vibrato) },
+            _ => layer.Source,
+        };
+        return layer with { Source = source, Tremolo = layer.Tremolo is { } tremolo ? tremolo with { Rate = Snap(tremolo.Rate) } : null };
+    }
 
     /// <summary>A bed's start fades in while its overlap past the end, which wraps onto the start, fades out.</summary>
     private static void Crossfade(float[] samples, int frames, int crossfade)
