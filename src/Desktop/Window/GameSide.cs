@@ -42,6 +42,7 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
         try
         {
             host.InputSource = side.Input;
+            host.Services.Set<IPadRumble>(new WindowPadRumble(side.Input));
             host.TargetFrameRate = WindowRun.DefaultFrameRate;
             host.Probe = probe;
             warmer?.ReadAheadOf(host);

@@ -23,3 +23,22 @@ public sealed class WindowKeysTests
         Assert.Equal(Raylib_cs.KeyboardKey.Enter, RaylibInputSource.KeyFor(KeyCode.Return));
     }
 }
+
+/// <summary>The rumble effect handed to the Linux kernel: its type, id, length and both motors where the kernel reads them.</summary>
+public sealed class LinuxPadRumbleTests
+{
+    [Theory]
+    [InlineData(1f, 0.12f, 65535, 120)]
+    [InlineData(0.6f, 0.12f, 39321, 120)]
+    [InlineData(2f, 100f, 65535, 65535)]
+    public void A_rumble_effect_carries_its_strength_on_both_motors_and_its_length_in_milliseconds(float strength, float seconds, int magnitude, int milliseconds)
+    {
+        var bytes = LinuxPadRumble.Effect(-1, strength, seconds);
+        Assert.Equal(LinuxPadRumble.EffectSize, bytes.Length);
+        Assert.Equal(0x50, BitConverter.ToUInt16(bytes, 0));
+        Assert.Equal(-1, BitConverter.ToInt16(bytes, 2));
+        Assert.Equal(milliseconds, BitConverter.ToUInt16(bytes, 10));
+        Assert.Equal(magnitude, BitConverter.ToUInt16(bytes, 16));
+        Assert.Equal(magnitude, BitConverter.ToUInt16(bytes, 18));
+    }
+}
