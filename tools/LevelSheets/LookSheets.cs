@@ -4,20 +4,21 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Tools;
 
 /// <summary>
-/// <c>LevelSheets OUTPUT_FOLDER --look [scenes|effects]</c>: the look book's scene sheets
-/// (<see cref="SceneLookSheets"/>) and effect sheets (<see cref="EffectLookSheets"/>), both by default.
+/// <c>LevelSheets OUTPUT_FOLDER --look [scenes|effects|life]</c>: the look book's scene sheets
+/// (<see cref="SceneLookSheets"/>), effect sheets (<see cref="EffectLookSheets"/>) and sheets of life in the
+/// places (<see cref="LifeLookSheets"/>), all three by default.
 /// Exit codes as the level sheets': 0 every sheet written, 1 some failed, 2 bad arguments or no display.
 /// </summary>
 internal static class LookSheets
 {
     public const string Option = "--look";
 
-    private const string Usage = "usage: LevelSheets OUTPUT_FOLDER --look [scenes|effects]";
+    private const string Usage = "usage: LevelSheets OUTPUT_FOLDER --look [scenes|effects|life]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var words = args.Where(a => a != Option).ToList();
-        var parts = words.Where(w => w is "scenes" or "effects").ToList();
+        var parts = words.Where(w => w is "scenes" or "effects" or "life").ToList();
         var rest = words.Except(parts).ToList();
         if (rest.Count != 1 || rest[0].StartsWith("--", StringComparison.Ordinal))
         {
@@ -60,6 +61,14 @@ internal static class LookSheets
                 if (parts.Count == 0 || parts.Contains("effects"))
                 {
                     foreach (var file in EffectLookSheets.Write(painter, content, folder))
+                    {
+                        output.WriteLine(file);
+                    }
+                }
+
+                if (parts.Count == 0 || parts.Contains("life"))
+                {
+                    foreach (var file in LifeLookSheets.Write(painter, content, folder))
                     {
                         output.WriteLine(file);
                     }

@@ -30,23 +30,7 @@ internal sealed class WeatherPainter : IDisposable
         atmosphere is { lamps: true } || -sunDirection.Y < 0.31f || sunStrength < 0.3f;
 
     /// <summary>How brightly a glow shines at game time <paramref name="now"/>: 1, or a stutter for a flickering one.</summary>
-    public static float Brightness(Glow glow, float now)
-    {
-        if (!glow.flicker)
-        {
-            return 1f;
-        }
-
-        // A failing tube: bursts of blinks every few seconds, steady between them.
-        var spell = now % 5.3f;
-        if (spell > 1.1f)
-        {
-            return 1f;
-        }
-
-        var blink = Hash((int)(now * 18f));
-        return blink < 0.45f ? 0.12f : blink < 0.6f ? 0.55f : 1f;
-    }
+    public static float Brightness(Glow glow, float now) => glow.BrightnessAt(now);
 
     /// <summary>The patches of lamplight on the ground; call inside the 3D pass after the meshes.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
