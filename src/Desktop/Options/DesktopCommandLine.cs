@@ -45,7 +45,7 @@ internal static class DesktopCommandLine
     public static readonly Option<string?> Screenshot = Valued("--screenshot", "FILE",
         "save the last frame as PNG before stopping (window only)", OptionValues.Text("--screenshot", "a file name"));
     public static readonly Option<string?> PerfLog = Valued("--perf-log", "FILE",
-        "write one CSV row per frame: phase times, collections, allocation, compiles (window only)", OptionValues.Text("--perf-log", "a file name"));
+        "write one CSV row per frame: phase times, collections, allocation, compiles", OptionValues.Text("--perf-log", "a file name"));
     public static readonly Option<string?> Record = Valued("--record", "FILE",
         "write a replay of the run to FILE", OptionValues.Text("--record", "a file name"));
     public static readonly Option<string?> Replay = Valued("--replay", "FILE",

@@ -11,7 +11,6 @@ internal static class OptionRefusals
     private static readonly (Func<DesktopOptions, bool> Applies, string Reason)[] Rules =
     [
         (o => o.Headless && o.Screenshot != null, "--screenshot needs a window; it cannot be combined with --headless"),
-        (o => o.Headless && o.PerfLog != null, "--perf-log needs a window; it cannot be combined with --headless"),
         (o => o.Headless && o.Fullscreen, "--fullscreen needs a window; it cannot be combined with --headless"),
         (o => o.Replay != null && o.Record != null, ReplayPlaysItsOwnRun + "--record"),
         (o => o.Replay != null && o.Autoplay, ReplayPlaysItsOwnRun + "--autoplay"),

@@ -248,7 +248,7 @@ public sealed class WindowRun : IDisposable
                 DrawScene();
                 if (menus.Paused)
                 {
-                    choice = menus.DrawPause(width, height, pageKeys);
+                    choice = menus.DrawPause(width, height, pageKeys, onTitle: host.ActiveScene.name == LevelCatalogue.TitleScene);
                 }
             }
             else

@@ -42,6 +42,24 @@ public sealed class Transform : Component
     /// </summary>
     internal long ChangeStamp { get; private set; }
 
+    /// <summary>
+    /// The latest change to this transform or any above it: while it stays the same, so does the world
+    /// pose, and work done from that pose can be kept.
+    /// </summary>
+    public long worldChangeStamp
+    {
+        get
+        {
+            var stamp = ChangeStamp;
+            for (var p = parent; p is not null; p = p.parent)
+            {
+                stamp = Math.Max(stamp, p.ChangeStamp);
+            }
+
+            return stamp;
+        }
+    }
+
     public Vector3 localPosition
     {
         get => localPositionValue;

@@ -84,7 +84,6 @@ public sealed class DesktopOptionsTests
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--perf-log", "--perf-log needs a value")]
     [InlineData("--perf-log=", "--perf-log needs a file name")]
-    [InlineData("--perf-log frames.csv --headless", "--perf-log needs a window")]
     [InlineData("--window 640x480 --seconds 1 --window 1024x768", "--window is given more than once")]
     [InlineData("--level 3 --level=4", "--level is given more than once")]
     [InlineData("--headless --headless", "--headless is given more than once")]

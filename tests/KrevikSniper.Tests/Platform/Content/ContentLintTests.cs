@@ -48,6 +48,15 @@ public sealed class ContentLintTests
         ("prefabs/Characters/Dancer.json", """
             { "components": [ { "VillainController": {} }, { "Animator": { "runtimeAnimatorController": "animators/Dance" } } ] }
             """),
+        ("prefabs/People/Doll.json", """
+            {
+              "components": [ { "Outfit": { "wear": ["Hat", "Cape"] } } ],
+              "children": [
+                { "name": "Hat", "active": false, "components": [ { "MeshRenderer": { "slot": "hat" } } ] },
+                { "name": "Coat", "components": [ { "MeshRenderer": { "slot": "jaket" } } ] }
+              ]
+            }
+            """),
         ("prefabs/Props/Crate.json", """{ "tag": "obstacle", "components": [ { "Obstacle": {} } ] }"""),
         ("prefabs/Props/Spare.json", """{ "tag": "obstacle", "components": [ { "Obstacle": {} } ] }"""),
         ("Levels/P_001.json", """
@@ -109,7 +118,8 @@ public sealed class ContentLintTests
                 },
                 { "name": "Timer", "components": [ { "TimedProbe": { "delayedCall": "Rnig", "delay": -1 } }, { "TimedProbe": { "delayedCall": "Ring" } } ] },
                 { "name": "Sign", "components": [ { "Probe": { "label": "forbidden", "spawn": { "prefab": "Characters/Dancer" } } } ] },
-                { "prefab": "Characters/Bell" }
+                { "prefab": "Characters/Bell" },
+                { "prefab": "People/Doll" }
               ]
             }
             """),
@@ -125,6 +135,14 @@ public sealed class ContentLintTests
 
     public static TheoryData<string, string> Faults => new()
     {
+        {
+            "an outfit wearing a part its figure does not have",
+            "prefabs/People/Doll.json:2 /Doll [Outfit.wear]: the figure has no part 'Cape'"
+        },
+        {
+            "a figure's part naming a colour no outfit has",
+            "prefabs/People/Doll.json:5 /Doll/Coat [MeshRenderer.slot]: no outfit has the colour 'jaket'"
+        },
         {
             "a misspelt field, with the field it was meant to be",
             "Levels/P_002.json:3 /P_002/Guard [VillainController.villainType]: unknown field: VillainController has no authored field 'villainType'; did you mean 'villianType'?"
