@@ -329,6 +329,7 @@ public sealed class WindowRun : IDisposable
         ui.Draw(host, width, height);
         notices.Draw(host, width, height);
         CaptionPainter.Draw(fonts, host, width, height);
+        ReloadProblemsPainter.Draw(fonts, host, width, height);
         drawFigures.UiTicks = Stopwatch.GetTimestamp() - uiStart;
         drawFigures.WalkTicks = renderer.LastWalkTicks;
         drawFigures.MeshTicks = renderer.LastMeshTicks;

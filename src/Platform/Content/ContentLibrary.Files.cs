@@ -14,6 +14,7 @@ public sealed partial class ContentLibrary
                 return known;
             }
 
+            read.Add(file);
             Parsed parsed;
             try
             {

@@ -35,6 +35,7 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
     private readonly Dictionary<GameObject, string> templateNames = new(ReferenceEqualityComparer.Instance);
     private readonly ConditionalWeakTable<GameObject, string> instanceOrigins = [];
     private readonly List<string> building = [];
+    private readonly HashSet<string> read = new(StringComparer.Ordinal);
 
     public ContentLibrary(string rootFolder, ComponentTypes? types = null)
     {
@@ -195,11 +196,27 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
     /// <summary>The template an object was built as a copy of (in a content file), or null.</summary>
     public string? InstanceOf(GameObject obj) => instanceOrigins.TryGetValue(obj, out var name) ? name : null;
 
+    /// <summary>
+    /// Every file (relative to the content folder) this library has read since it was made or last reloaded:
+    /// the scenes, templates, level objects and assets what is in play was built from.
+    /// </summary>
+    public IReadOnlySet<string> FilesRead
+    {
+        get
+        {
+            lock (gate)
+            {
+                return new HashSet<string>(read, StringComparer.Ordinal);
+            }
+        }
+    }
+
     /// <summary>Forgets every parsed file, template and asset, so edited files are read again.</summary>
     public void Reload()
     {
         lock (gate)
         {
+            read.Clear();
             documents.Clear();
             templates.Clear();
             templateNames.Clear();
