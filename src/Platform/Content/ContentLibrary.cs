@@ -36,6 +36,7 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
     private readonly ConditionalWeakTable<GameObject, string> instanceOrigins = [];
     private readonly List<string> building = [];
     private readonly HashSet<string> read = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> overrides = new(StringComparer.Ordinal);
 
     public ContentLibrary(string rootFolder, ComponentTypes? types = null)
     {
@@ -209,6 +210,29 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
                 return new HashSet<string>(read, StringComparer.Ordinal);
             }
         }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="text"/> in place of the file <paramref name="file"/> (relative to the content folder,
+    /// also one that does not exist yet) until it is set to null: how the editor plays a level it has not saved.
+    /// Setting it forgets what was read, as <see cref="Reload"/> does.
+    /// </summary>
+    public void SetText(string file, string? text)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        lock (gate)
+        {
+            if (text is null)
+            {
+                overrides.Remove(file);
+            }
+            else
+            {
+                overrides[file] = System.Text.Encoding.UTF8.GetBytes(text);
+            }
+        }
+
+        Reload();
     }
 
     /// <summary>Forgets every parsed file, template and asset, so edited files are read again.</summary>
