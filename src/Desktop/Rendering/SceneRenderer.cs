@@ -72,6 +72,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What is drawn at what cost; the window sets it from the player's settings.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.Highest;
 
+    /// <summary>The framebuffer the frame is drawn into when it is not the window's (a scaled picture), else 0.</summary>
+    public uint Framebuffer { get; set; }
+
     /// <summary>Casters drawn into the shadow map in the last frame (0 when it was not drawn).</summary>
     public int LastCasterCount { get; private set; }
 
@@ -115,8 +118,15 @@ internal sealed class SceneRenderer : IDisposable
         var shadowFrame = default(ShadowFrame);
         (int Left, int Top, int Right, int Bottom)? footprint = null;
         LastCasterCount = 0;
-        if (Quality.Lookup != ShadowLookup.None && lighting.DirectColor.LengthSquared() > 1e-4f
-            && shadowMap.Render(casters, Quality.ShadowMapSize, lighting.Direction, view, frustum, height > 0 ? (float)width / height : 1f, meshes, out shadowFrame))
+        var shadowed = Quality.Lookup != ShadowLookup.None && lighting.DirectColor.LengthSquared() > 1e-4f
+            && shadowMap.Render(casters, Quality.ShadowMapSize, lighting.Direction, view, frustum, height > 0 ? (float)width / height : 1f, meshes, out shadowFrame);
+        if (Framebuffer != 0)
+        {
+            // The shadow pass ends on the window's framebuffer; a scaled picture goes on in its own.
+            Rlgl.EnableFramebuffer(Framebuffer);
+        }
+
+        if (shadowed)
         {
             lookup = Quality.Lookup;
             LastCasterCount = shadowMap.LastCasterCount;
