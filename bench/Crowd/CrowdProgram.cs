@@ -38,8 +38,8 @@ public static class CrowdProgram
         }
 
         var content = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("no content folder");
-        // A first small crowd compiles the code the measured ones run.
-        Measure(content, 10, 60);
+        // A first crowd compiles the code the measured ones run, up to the runtime's optimised tier.
+        Measure(content, 100, 300);
         var rows = counts.Select(n => Measure(content, n, frames)).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crowd: {frames} frames of 1/60 s from the ragdolls' drop, ms per frame (us per character in brackets)"));
         Console.WriteLine(CrowdRow.Header);

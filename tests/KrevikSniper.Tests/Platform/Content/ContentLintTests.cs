@@ -87,7 +87,7 @@ public sealed class ContentLintTests
             {
               "components": [
                 { "LevelData": { "villainCount": 3, "charcterList": ["Listed", "Away", "Listed", "HeadOff", "Shut", "Numb", "Blank"] } },
-                { "LevelMission": { "captoin": "ROLL CALL" } }
+                { "LevelMission": { "captoin": "ROLL CALL" } }, { "LevelExpectations": { "losses": [ { "cause": "ProtectedCharacterKilled", "shoot": "Listed" } ], "bombs": [ { "bomb": "Crate" } ] } }
               ],
               "children": [
                 { "prefab": "Characters/Guard", "name": "Listed" },
@@ -242,6 +242,14 @@ public sealed class ContentLintTests
         {
             "a head not tagged as a head",
             "Levels/S_002.json:13 /S_002/Blank/Head [tag]: the head of '/S_002/Blank' is tagged 'villain': a shot counts as a head shot on 'villainHead' only"
+        },
+        {
+            "an expected loss by shooting a character who may be shot",
+            "Levels/S_002.json:4 /S_002 [LevelExpectations.losses[0].shoot]: names no character that must not be killed: shooting one is what loses the level"
+        },
+        {
+            "an expected blast from something that is no bomb",
+            "Levels/S_002.json:4 /S_002 [LevelExpectations.bombs[0].bomb]: names no bomb (an object with a BombScript)"
         },
         {
             "a misspelt tag, with the tag it was meant to be",
