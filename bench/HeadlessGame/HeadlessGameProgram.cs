@@ -37,7 +37,7 @@ public static class HeadlessGameProgram
         var warm = args.Contains("--warm");
         var quiet = args.Contains("--quiet");
         var content = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("no content folder");
-        var run = new WholeGameRun(content, warm) { TraceLevel = TraceArgument(args) };
+        var run = new WholeGameRun(content, warm) { TraceLevel = TraceArgument(args), Ledger = args.Contains("--ledger") ? new AllocationLedger() : null };
         var rows = run.Play(first, last);
         var output = Console.Out;
         if (!quiet)
@@ -61,6 +61,15 @@ public static class HeadlessGameProgram
         if (run.Rehearsed is { } rehearsal)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rehearsal before level {first}: {rehearsal.Elapsed.TotalMilliseconds:0} ms, {rehearsal.Frames} frames, {rehearsal.MethodsCompiled} methods{(rehearsal.Failure is { } f ? ", failed: " + f.Message : string.Empty)}"));
+        }
+
+        if (run.Ledger is { } ledger)
+        {
+            output.WriteLine("allocations after each level's first frame, by caller (bytes, calls):");
+            foreach (var (type, what, bytes, calls) in ledger.Entries.Take(40))
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {bytes,10} {calls,7}  {type.Name}.{what}"));
+            }
         }
 
         output.WriteLine("phases (ms, frames after the first): " + string.Join(", ", Enumerable.Range(0, FrameProbe.PhaseCount).Select(p => string.Create(CultureInfo.InvariantCulture, $"{(FramePhase)p} {run.PhaseMs[p]:0}"))));

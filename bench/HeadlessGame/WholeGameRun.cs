@@ -32,6 +32,9 @@ public sealed class WholeGameRun
     /// <summary>A level whose allocating frames are listed on the error output, or 0.</summary>
     public int TraceLevel { get; init; }
 
+    /// <summary>When set, books the allocations of every frame after a level's first to their callers.</summary>
+    public AllocationLedger? Ledger { get; init; }
+
     /// <summary>Time per frame phase over every frame after a level's first.</summary>
     public double[] PhaseMs { get; } = new double[FrameProbe.PhaseCount];
 
@@ -98,6 +101,11 @@ public sealed class WholeGameRun
         var restStart = watch.Elapsed.TotalMilliseconds;
         while (player.Result == LevelResult.None && host.TimeState.UnscaledTime - started < HeadlessGameProgram.LevelLimit)
         {
+            if (Ledger is not null)
+            {
+                probe.Ledger = Ledger;
+            }
+
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var t = watch.Elapsed.TotalMilliseconds;
             probe.BeginFrame();
@@ -107,6 +115,7 @@ public sealed class WholeGameRun
                 PhaseMs[p] += probe.Milliseconds((FramePhase)p);
             }
 
+            probe.Ledger = null;
             frameTimes.Add(watch.Elapsed.TotalMilliseconds - t);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             frames++;

@@ -34,7 +34,7 @@ internal sealed unsafe class DeviceMixStream : IDisposable
     /// <summary>Times the device asked for sound (it keeps asking while the game runs).</summary>
     public long Pulls { get; private set; }
 
-    /// <summary>Opens the sound device and starts the stream; null (after one warning) when the machine has none.</summary>
+    /// <summary>Opens the sound device and starts the stream; null when the machine has none (the caller says so).</summary>
     public static DeviceMixStream? TryOpen(Mixer mixer, TextWriter log, MixRing? tap = null)
     {
         ArgumentNullException.ThrowIfNull(mixer);
@@ -43,7 +43,6 @@ internal sealed unsafe class DeviceMixStream : IDisposable
         Window.RaylibLog.Quietly(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.WriteLine("warning: no sound device; the game plays silent");
             return null;
         }
 
@@ -52,7 +51,7 @@ internal sealed unsafe class DeviceMixStream : IDisposable
         if (!Raylib.IsAudioStreamValid(stream))
         {
             Raylib.CloseAudioDevice();
-            log.WriteLine("warning: the sound device took no stream; the game plays silent");
+            log.WriteLine("warning: the sound device took no stream");
             return null;
         }
 

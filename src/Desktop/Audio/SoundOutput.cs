@@ -53,6 +53,13 @@ internal sealed class SoundOutput : IRunPart
         var mixer = new Mixer();
         var tap = capturePath is null ? null : new MixRing(mixer.Rate * 2 * TapSeconds);
         var device = DeviceMixStream.TryOpen(mixer, log, tap);
+        if (device is null)
+        {
+            log.WriteLine(capturePath is null
+                ? "warning: no sound device; the game plays silent"
+                : "warning: no sound device; the mix goes to the capture only");
+        }
+
         if (device is null && capturePath is null)
         {
             return new SoundOutput(host, new SilentAudioBackend(), null, null, null, null, null, log);
@@ -93,6 +100,11 @@ internal sealed class SoundOutput : IRunPart
     public void Ended(GameHost host, RunSummary summary)
     {
         DrainTap();
+        if (Bank is { Idle: true } bank && bank.Rendered > 0)
+        {
+            log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound: {bank.Rendered} recipes rendered in the background in {bank.RenderSeconds:0.00} s"));
+        }
+
         if (capture is null || mixing is null)
         {
             return;
@@ -143,13 +155,17 @@ internal sealed class SoundOutput : IRunPart
         }
     }
 
-    /// <summary>Every recipe of the content, rendered on background threads from now on.</summary>
+    /// <summary>
+    /// Every recipe of the content, rendered on background threads from now on, the longest first: the
+    /// music and the beds a scene starts with take the longest, an effect a few milliseconds when its turn
+    /// is brought forward by its first play.
+    /// </summary>
     private static SoundBank StartRendering(GameHost host)
     {
         var bank = new SoundBank(Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
         foreach (var library in host.ResourceSources.OfType<ContentLibrary>())
         {
-            bank.Queue(SoundBank.RecipesIn(library));
+            bank.Queue(SoundBank.RecipesIn(library).OrderByDescending(c => c.length * c.channels));
         }
 
         return bank;

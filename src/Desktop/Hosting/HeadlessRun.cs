@@ -77,18 +77,34 @@ public static class HeadlessRun
                 return ExitCodes.Error;
         }
 
-        var stopped = Drive(loop, host);
+        using var perfLog = options.PerfLog is null ? null : Perf.PerfLog.Open(options.PerfLog, stderr);
+        if (perfLog is not null)
+        {
+            host.Probe = perfLog.Probe;
+        }
+
+        var stopped = Drive(loop, host, perfLog);
+        host.Probe = null;
+        if (perfLog is not null)
+        {
+            stderr.WriteLine(Perf.PhysicsReport.Describe(perfLog.Probe.Physics));
+        }
+
         var summary = loop.Summarise(stopped, options.Level);
         stdout.WriteLine(summary.ToJson());
         return loop.ExitCode(stopped, summary, stderr);
     }
 
     /// <summary>Steps the host until one of the loop's rules ends the run.</summary>
-    public static RunResult Drive(RunLoop loop, HeadlessHost host)
+    public static RunResult Drive(RunLoop loop, HeadlessHost host) => Drive(loop, host, null);
+
+    /// <summary>As <see cref="Drive(RunLoop, HeadlessHost)"/>, with a row in <paramref name="perfLog"/> for every frame.</summary>
+    private static RunResult Drive(RunLoop loop, HeadlessHost host, Perf.PerfLog? perfLog)
     {
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(host);
-        Action<float> step = seconds => host.Step(1, seconds);
+        // One delegate for the whole run: a lambda made inside the loop would be a new one every frame.
+        Action<float> stepHost = s => host.Step(1, s);
         while (true)
         {
             if (loop.Ending() is { } end)
@@ -101,7 +117,9 @@ public static class HeadlessRun
                 return RunResult.Quit;
             }
 
-            loop.Step(seconds, step);
+            perfLog?.BeginFrame();
+            loop.Step(seconds, stepHost);
+            perfLog?.EndFrame(default, host.ActiveScene.name);
         }
     }
 

@@ -14,6 +14,8 @@ internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap = BuildKeyMap();
 
+    private static readonly Dictionary<KeyCode, KeyboardKey> KeysByCode = BuildKeysByCode();
+
     private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
     [
         (PadButton.A, GamepadButton.RightFaceDown),
@@ -199,7 +201,7 @@ internal sealed class RaylibInputSource : IInputSource
         var map = new List<(KeyCode, KeyboardKey)>();
         foreach (var code in Enum.GetValues<KeyCode>())
         {
-            if (KeyFor(code) is { } key)
+            if (KeyByName(code) is { } key)
             {
                 map.Add((code, key));
             }
@@ -208,8 +210,25 @@ internal sealed class RaylibInputSource : IInputSource
         return [.. map];
     }
 
+    /// <summary>The window's key for one of the game's keys, from a table made once: the controls ask every frame.</summary>
+    internal static KeyboardKey? KeyFor(KeyCode code) => KeysByCode.TryGetValue(code, out var key) ? key : null;
+
+    private static Dictionary<KeyCode, KeyboardKey> BuildKeysByCode()
+    {
+        var keys = new Dictionary<KeyCode, KeyboardKey>();
+        foreach (var code in Enum.GetValues<KeyCode>())
+        {
+            if (KeyByName(code) is { } key)
+            {
+                keys[code] = key;
+            }
+        }
+
+        return keys;
+    }
+
     /// <summary>The window's key for one of the game's keys (letters, digits and F-keys by name).</summary>
-    internal static KeyboardKey? KeyFor(KeyCode code)
+    private static KeyboardKey? KeyByName(KeyCode code)
     {
         var name = code.ToString();
         if (name.Length == 1 && Enum.TryParse<KeyboardKey>(name, out var letter))

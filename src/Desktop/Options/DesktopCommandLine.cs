@@ -45,11 +45,16 @@ internal static class DesktopCommandLine
     public static readonly Option<string?> Screenshot = Valued("--screenshot", "FILE",
         "save the last frame as PNG before stopping (window only)", OptionValues.Text("--screenshot", "a file name"));
     public static readonly Option<string?> PerfLog = Valued("--perf-log", "FILE",
-        "write one CSV row per frame: phase times, collections, allocation, compiles (window only)", OptionValues.Text("--perf-log", "a file name"));
+        "write one CSV row per frame: phase times, collections, allocation, compiles", OptionValues.Text("--perf-log", "a file name"));
     public static readonly Option<string?> Record = Valued("--record", "FILE",
         "write a replay of the run to FILE", OptionValues.Text("--record", "a file name"));
     public static readonly Option<string?> Replay = Valued("--replay", "FILE",
         "play FILE's recorded run again (in the window, or with --headless)", OptionValues.Text("--replay", "a file name"));
+    public static readonly Option<bool> Watch = Flag("--watch",
+        "reload content files when they are saved: the level in play restarts in place, a file with a problem is shown and the last good content keeps running; F2 opens the editor on the level in play");
+    public static readonly Option<string?> Edit = Valued("--edit", "NAME",
+        "open the level editor on the level object content/Levels/NAME.json (a new name starts an empty level); F5 plays it, Esc comes back",
+        OptionValues.EditName);
     public static readonly Option<string?> AudioCapture = Valued("--audio-capture", "FILE",
         "write the final stereo mix of the run to FILE as a 16-bit WAV (with --headless the mix is made without a sound device)",
         OptionValues.Text("--audio-capture", "a file name"));
@@ -58,7 +63,7 @@ internal static class DesktopCommandLine
     public static IReadOnlyList<Option> All { get; } =
     [
         DataDir, Window, Fullscreen, Touch, Level, LevelObject, Scene, Headless, Autoplay, Through,
-        Seconds, Screenshot, PerfLog, Record, Replay, AudioCapture, Help, Version,
+        Seconds, Screenshot, PerfLog, Record, Replay, AudioCapture, Watch, Edit, Help, Version,
     ];
 
     private static readonly Command Root = BuildCommand();
@@ -92,6 +97,8 @@ internal static class DesktopCommandLine
             Record = parsed.GetValue(Record),
             Replay = parsed.GetValue(Replay),
             AudioCapture = parsed.GetValue(AudioCapture),
+            Watch = parsed.GetValue(Watch),
+            Edit = parsed.GetValue(Edit),
         };
     }
 

@@ -30,6 +30,12 @@ public sealed record DesktopOptions
     /// <summary>The file the run's final stereo mix is written to, or null.</summary>
     public string? AudioCapture { get; init; }
 
+    /// <summary>Reload content files when they are saved (and F2 opens the editor).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Open the level editor on this level object.</summary>
+    public string? Edit { get; init; }
+
     /// <summary>With <see cref="Autoplay"/>: go on from level to level through the result page's next until this level is won.</summary>
     public int? Through { get; init; }
 

@@ -11,7 +11,6 @@ internal static class OptionRefusals
     private static readonly (Func<DesktopOptions, bool> Applies, string Reason)[] Rules =
     [
         (o => o.Headless && o.Screenshot != null, "--screenshot needs a window; it cannot be combined with --headless"),
-        (o => o.Headless && o.PerfLog != null, "--perf-log needs a window; it cannot be combined with --headless"),
         (o => o.Headless && o.Fullscreen, "--fullscreen needs a window; it cannot be combined with --headless"),
         (o => o.Replay != null && o.Record != null, ReplayPlaysItsOwnRun + "--record"),
         (o => o.Replay != null && o.Autoplay, ReplayPlaysItsOwnRun + "--autoplay"),
@@ -21,6 +20,12 @@ internal static class OptionRefusals
         (o => o.Replay != null && o.Scene != null, ReplayPlaysItsOwnRun + "--scene"),
         (o => o.Replay != null && o.LevelObject != null, ReplayPlaysItsOwnRun + "--level-object"),
         (o => o.Replay != null && o.Through != null, ReplayPlaysItsOwnRun + "--through"),
+        (o => o.Replay != null && o.Watch, ReplayPlaysItsOwnRun + "--watch"),
+        (o => o.Replay != null && o.Edit != null, ReplayPlaysItsOwnRun + "--edit"),
+        (o => o.Edit != null && o.Headless, "--edit needs a window; it cannot be combined with --headless"),
+        (o => o.Edit != null && o.Autoplay, "--edit opens the editor, not a game for the built-in player; it cannot be combined with --autoplay"),
+        (o => o.Edit != null && o.LevelObject != null, "--edit names the level object it opens; it cannot be combined with --level-object"),
+        (o => o.Edit != null && o.Record != null, "--edit opens the editor and a replay holds a game; it cannot be combined with --record"),
         (o => o.Through != null && !o.Autoplay, "--through is a run of the built-in player; give --autoplay with it"),
         (o => o.Through != null && o.LevelObject != null, "--through plays the levels in order; it cannot be combined with --level-object"),
         (o => o.Through != null && o.Scene != null, "--through starts from the title screen; it cannot be combined with --scene"),

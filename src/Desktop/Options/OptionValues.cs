@@ -52,4 +52,10 @@ internal static class OptionValues
         text.Length == 0 || text.Contains('/', StringComparison.Ordinal) || text.Contains('\\', StringComparison.Ordinal)
             ? ValueRead<string?>.Refused($"--level-object expects the name of a file in content/Levels without folder or extension, e.g. ProvingGround; got '{text}'")
             : ValueRead<string?>.Ok(text);
+
+    /// <summary>A level object's name for the editor: a file name in content/Levels, without folder or extension.</summary>
+    public static ValueRead<string?> EditName(string text) =>
+        text.Length == 0 || text.Contains('/', StringComparison.Ordinal) || text.Contains('\\', StringComparison.Ordinal) || text.Contains('.', StringComparison.Ordinal)
+            ? ValueRead<string?>.Refused($"--edit expects the name of a level object in content/Levels without folder or extension, e.g. P_001; got '{text}'")
+            : ValueRead<string?>.Ok(text);
 }

@@ -48,6 +48,16 @@ public static class RunStart
         }
 
         Func<string, bool>? beforeFirstScene = record is null ? null : scene => record.Begin(host, options, scene, contentFolder, recordFollowsClock);
-        return GameSetup.Start(host, options, stderr, beforeFirstScene) ? Outcome.Started : Outcome.FirstSceneFailed;
+        if (!GameSetup.Start(host, options, stderr, beforeFirstScene))
+        {
+            return Outcome.FirstSceneFailed;
+        }
+
+        if (options.Watch && LiveReloadPart.For(host, stderr) is { } watch)
+        {
+            loop.Add(watch);
+        }
+
+        return Outcome.Started;
     }
 }

@@ -7,7 +7,8 @@ namespace KrevikSniper.Desktop.Window;
 /// <summary>The look shared by the pages drawn over the game: a dimmed backdrop, panels, buttons and text.</summary>
 internal sealed class PagePainter
 {
-    public static readonly Raylib_cs.Color Panel = new(24, 27, 33, 240);
+    // Opaque: nothing of the screen below (the title's words, the HUD) may show through a page.
+    public static readonly Raylib_cs.Color Panel = new(24, 27, 33, 255);
     public static readonly Raylib_cs.Color PanelEdge = new(200, 205, 215, 120);
     public static readonly Raylib_cs.Color Idle = new(58, 64, 76, 255);
     public static readonly Raylib_cs.Color Hot = new(212, 160, 60, 255);
@@ -38,7 +39,7 @@ internal sealed class PagePainter
         return MathF.Max(window, MathF.Min(window * Math.Clamp(interfaceScale, 1f, 2f), fits));
     }
 
-    public static void Backdrop(int width, int height) => Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 150));
+    public static void Backdrop(int width, int height) => Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 170));
 
     public static void DrawPanel(Rectangle panel, float scale)
     {

@@ -16,12 +16,14 @@ public enum PauseChoice
 }
 
 /// <summary>
-/// The small panel Esc (or the pad's Start) opens over the frozen game: resume, restart the level, settings,
-/// home, quit; chosen with the mouse, or with the arrows and Enter, or the D-pad and A, with a visible focus.
+/// The small panel Esc (or the pad's Start) opens over the frozen game, in the look of the other pages
+/// (<see cref="PagePainter"/>): resume, restart the level, settings, home, quit during a level; resume,
+/// settings and quit on the title screen, where there is no level to restart or leave. Chosen with the mouse,
+/// or with the arrows and Enter, or the D-pad and A, with a visible focus.
 /// </summary>
 internal sealed class PauseMenu
 {
-    private static readonly (string Label, PauseChoice Choice)[] Buttons =
+    private static readonly (string Label, PauseChoice Choice)[] LevelButtons =
     [
         ("Resume", PauseChoice.Resume),
         ("Restart level", PauseChoice.RestartLevel),
@@ -31,11 +33,18 @@ internal sealed class PauseMenu
         ("Quit", PauseChoice.Quit),
     ];
 
-    private readonly FontBook fonts;
+    private static readonly (string Label, PauseChoice Choice)[] TitleButtons =
+    [
+        ("Resume", PauseChoice.Resume),
+        ("Settings", PauseChoice.Settings),
+        ("Quit", PauseChoice.Quit),
+    ];
+
+    private readonly PagePainter paint;
     private int focus;
     private bool focusShown;
 
-    public PauseMenu(FontBook fonts) => this.fonts = fonts;
+    public PauseMenu(FontBook fonts) => paint = new PagePainter(fonts);
 
     /// <summary>Puts the focus back on Resume (each time the panel opens).</summary>
     public void Open()
@@ -44,28 +53,29 @@ internal sealed class PauseMenu
         focusShown = false;
     }
 
+    /// <summary>The choices of the panel: the title screen's or a level's.</summary>
+    public static IReadOnlyList<(string Label, PauseChoice Choice)> ButtonsFor(bool onTitle) => onTitle ? TitleButtons : LevelButtons;
+
     /// <summary>
     /// Draws the panel and returns what was chosen this frame: a click, or the keys and pad (up and down move
     /// the focus, Enter or A chooses, Esc or B resumes).
     /// </summary>
-    public PauseChoice DrawAndPick(int width, int height, PageKeys keys = PageKeys.None)
+    public PauseChoice DrawAndPick(int width, int height, PageKeys keys = PageKeys.None, bool onTitle = false)
     {
-        var keyed = PickByKeys(keys);
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 140));
-        var scale = PagePainter.ScaleFor(width, height, Game.GameSettings.Current.InterfaceScale, 360, 44 + 30 + (Buttons.Length * 68) + 20);
+        var buttons = onTitle ? TitleButtons : LevelButtons;
+        focus = Math.Min(focus, buttons.Length - 1);
+        var keyed = PickByKeys(keys, buttons);
+        PagePainter.Backdrop(width, height);
+        var scale = PagePainter.ScaleFor(width, height, Game.GameSettings.Current.InterfaceScale, 380, 40 + 44 + (buttons.Length * 68) + 20);
         var buttonW = 300 * scale;
         var buttonH = 54 * scale;
         var gap = 14 * scale;
-        var titleSize = 44 * scale;
-        var panelH = titleSize + (30 * scale) + (Buttons.Length * (buttonH + gap)) + (20 * scale);
-        var panelW = buttonW + (60 * scale);
+        var titleSize = 40 * scale;
+        var panelH = titleSize + (40 * scale) + (buttons.Length * (buttonH + gap)) + (20 * scale);
+        var panelW = buttonW + (80 * scale);
         var panel = new Rectangle((width - panelW) / 2, (height - panelH) / 2, panelW, panelH);
-        Raylib.DrawRectangleRounded(panel, 0.08f, 8, new Raylib_cs.Color(24, 27, 33, 235));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.08f, 8, 2 * scale, new Raylib_cs.Color(200, 205, 215, 120));
-
-        var title = "Paused";
-        var titleWidth = fonts.Measure(title, titleSize, bold: true).X;
-        fonts.Draw(title, new Vector2(panel.X + ((panelW - titleWidth) / 2), panel.Y + (18 * scale)), titleSize, bold: true, Raylib_cs.Color.White);
+        PagePainter.DrawPanel(panel, scale);
+        paint.Centred(onTitle ? "Menu" : "Paused", new Rectangle(panel.X, panel.Y + (14 * scale), panelW, titleSize + (10 * scale)), titleSize, Raylib_cs.Color.White, bold: true);
 
         var mouse = Raylib.GetMousePosition();
         var clicked = Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -75,23 +85,19 @@ internal sealed class PauseMenu
         }
 
         var picked = keyed;
-        var y = panel.Y + titleSize + (36 * scale);
-        for (var index = 0; index < Buttons.Length; index++)
+        var y = panel.Y + titleSize + (44 * scale);
+        for (var index = 0; index < buttons.Length; index++)
         {
-            var (label, choice) = Buttons[index];
-            var rect = new Rectangle(panel.X + (30 * scale), y, buttonW, buttonH);
-            var hover = focusShown ? index == focus : (bool)Raylib.CheckCollisionPointRec(mouse, rect);
-            if (focusShown && index == focus)
+            var (label, choice) = buttons[index];
+            var rect = new Rectangle(panel.X + (40 * scale), y, buttonW, buttonH);
+            var focused = focusShown && index == focus;
+            if (focused)
             {
                 Rendering.UiPainter.DrawFocusRing(rect, scale);
             }
-            var fill = hover ? new Raylib_cs.Color(212, 160, 60, 255) : new Raylib_cs.Color(58, 64, 76, 255);
-            Raylib.DrawRectangleRounded(rect, 0.25f, 8, fill);
-            var textSize = 26 * scale;
-            var measure = fonts.Measure(label, textSize, bold: false);
-            fonts.Draw(label, new Vector2(rect.X + ((buttonW - measure.X) / 2), rect.Y + ((buttonH - measure.Y) / 2)), textSize, bold: false,
-                hover ? new Raylib_cs.Color(20, 20, 20, 255) : Raylib_cs.Color.White);
-            if (!focusShown && hover && clicked)
+
+            // With the focus shown by keys, the pointer's place does not light a button as well.
+            if (paint.Button(label, rect, 26 * scale, focused, focusShown ? new Vector2(-1f, -1f) : mouse, clicked && !focusShown))
             {
                 picked = choice;
             }
@@ -102,7 +108,7 @@ internal sealed class PauseMenu
         return picked;
     }
 
-    private PauseChoice PickByKeys(PageKeys keys)
+    private PauseChoice PickByKeys(PageKeys keys, (string Label, PauseChoice Choice)[] buttons)
     {
         if (keys == PageKeys.None)
         {
@@ -123,14 +129,14 @@ internal sealed class PauseMenu
 
         if ((keys & (PageKeys.Down | PageKeys.Next)) != 0)
         {
-            focus = (focus + 1) % Buttons.Length;
+            focus = (focus + 1) % buttons.Length;
         }
 
         if ((keys & (PageKeys.Up | PageKeys.Previous)) != 0)
         {
-            focus = (focus + Buttons.Length - 1) % Buttons.Length;
+            focus = (focus + buttons.Length - 1) % buttons.Length;
         }
 
-        return (keys & PageKeys.Enter) != 0 ? Buttons[focus].Choice : PauseChoice.None;
+        return (keys & PageKeys.Enter) != 0 ? buttons[focus].Choice : PauseChoice.None;
     }
 }

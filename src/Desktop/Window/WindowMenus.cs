@@ -80,7 +80,8 @@ internal sealed class WindowMenus
     }
 
     /// <summary>The pause panel over the scene; what the player picked.</summary>
-    public PauseChoice DrawPause(int width, int height, PageKeys keys) => pause.DrawAndPick(width, height, keys);
+    /// <summary>The pause panel (on the title screen, the title's menu without restart and home).</summary>
+    public PauseChoice DrawPause(int width, int height, PageKeys keys, bool onTitle = false) => pause.DrawAndPick(width, height, keys, onTitle);
 
     // A page holds the game still; closing it goes back to the pause panel when it was opened from there.
     public void DrawPage(int width, int height, PageKeys keys)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using KrevikSniper.Desktop.Audio;
+using KrevikSniper.Desktop.Editor;
 using KrevikSniper.Desktop.Input;
 using KrevikSniper.Desktop.Launch;
 using KrevikSniper.Desktop.Notifications;
@@ -56,6 +57,9 @@ public sealed class WindowRun : IDisposable
     private readonly RunReplay? replay;
     private readonly ShotWatchPlayer watchPlayer;
     private readonly ShotWatchFollow watch;
+
+    // The level editor (--edit, or F2 in a run that watches its content); null until it is opened.
+    private EditorWindow? editor;
 
     private WindowRun(DesktopOptions options, string dataFolder, string? contentFolder, TextWriter stderr, RunReplay? replay)
     {
@@ -175,6 +179,11 @@ public sealed class WindowRun : IDisposable
             }
 
             var started = run.startOutcome == RunStart.Outcome.Started;
+            if (started && options.Edit is { } name)
+            {
+                run.editor = EditorWindow.Open(run.host, name, stderr);
+            }
+
             var stop = started ? run.Loop() : RunResult.Error;
             var summary = run.loop.Summarise(stop, options.Level);
             stdout.WriteLine(summary.ToJson());
@@ -220,11 +229,12 @@ public sealed class WindowRun : IDisposable
                 }
             }
 
-            var pageKeys = menus.Keys(controls.PageKeys, controls.Pause, watch.Showing);
+            var editorKeys = EditorKeys();
+            var pageKeys = menus.Keys(controls.PageKeys, controls.Pause && !editorKeys, watch.Showing);
 
             // The scope holds the pointer while it aims; pages, the pause panel and other inputs leave it free.
             var liveInput = ReferenceEquals(host.InputSource, input) || (host.InputSource is ReplayRecorder recording && ReferenceEquals(recording.Inner, input));
-            input.FollowPointer(host.Input, liveInput && !menus.Paused && !watch.Showing && !menus.PageOpen);
+            input.FollowPointer(host.Input, liveInput && !menus.Paused && !watch.Showing && !menus.PageOpen && editor is not { Editing: true });
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             host.ScreenWidth = width;
@@ -233,7 +243,11 @@ public sealed class WindowRun : IDisposable
 
             Raylib.BeginDrawing();
             var choice = PauseChoice.None;
-            if (watch.Showing && !menus.Paused)
+            if (editor is { Editing: true } && !ending)
+            {
+                editor.Frame(Math.Min(Raylib.GetFrameTime(), LongestFrame), width, height, fonts, renderer);
+            }
+            else if (watch.Showing && !menus.Paused)
             {
                 // Esc skips the showing (the menus leave the key to the watch).
                 watch.Frame(renderer, ui, width, height);
@@ -248,7 +262,7 @@ public sealed class WindowRun : IDisposable
                 DrawScene();
                 if (menus.Paused)
                 {
-                    choice = menus.DrawPause(width, height, pageKeys);
+                    choice = menus.DrawPause(width, height, pageKeys, onTitle: host.ActiveScene.name == LevelCatalogue.TitleScene);
                 }
             }
             else
@@ -309,6 +323,30 @@ public sealed class WindowRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// The editor's keys outside the editor: F2 opens it on the level in play (when the run watches its content),
+    /// Esc in a level played from it goes back to it. True when Esc was taken (the pause panel does not open).
+    /// </summary>
+    private bool EditorKeys()
+    {
+        if (editor is { Playing: true } && Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            editor.BackToEditing();
+            return true;
+        }
+
+        if (options.Watch && editor is null && Raylib.IsKeyPressed(KeyboardKey.F2) && PlayerController.playerInstance?.state.levelName is { Length: > 0 } level)
+        {
+            editor = EditorWindow.Open(host, level, stderr);
+        }
+        else if (editor is { Playing: true } && Raylib.IsKeyPressed(KeyboardKey.F2))
+        {
+            editor.BackToEditing();
+        }
+
+        return editor is { Editing: true };
+    }
+
     private void DrawScene()
     {
         sceneDrawn = true;
@@ -329,6 +367,7 @@ public sealed class WindowRun : IDisposable
         ui.Draw(host, width, height);
         notices.Draw(host, width, height);
         CaptionPainter.Draw(fonts, host, width, height);
+        ReloadProblemsPainter.Draw(fonts, host, width, height);
         drawFigures.UiTicks = Stopwatch.GetTimestamp() - uiStart;
         drawFigures.WalkTicks = renderer.LastWalkTicks;
         drawFigures.MeshTicks = renderer.LastMeshTicks;

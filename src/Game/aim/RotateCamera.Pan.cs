@@ -124,9 +124,23 @@ public sealed partial class RotateCamera
         {
             UIController.uiInstance?.boseLevelText?.SetActive(true);
         }
+
+        PlayerController.playerInstance?.BriefingGone();
     }
 
-    public void TapTutObjCall() => tutHoldObj?.SetActive(true);
+    /// <summary>
+    /// Shows the touch-and-hold nudge to a player who has not aimed yet; one who aimed in the first seconds
+    /// (or a level already over, or in its final bullet's ride) is not told how to aim any more.
+    /// </summary>
+    public void TapTutObjCall()
+    {
+        if (PlayerPrefs.GetInt("IsTutorial", 0) != 0 || LevelEnded || PlayerController.playerInstance?.state.finalBulletFired == true)
+        {
+            return;
+        }
+
+        tutHoldObj?.SetActive(true);
+    }
 
     private static void Enable(Animator? animator)
     {

@@ -38,6 +38,12 @@ public sealed partial class RotateCamera
             return;
         }
 
+        if (!state.isHideLevelIndicator)
+        {
+            // A shot through the briefing sends it away first: what the shot sets off happens in plain view.
+            SetMissionDetails();
+        }
+
         var origin = gameCamera.transform.position;
         var direction = gameCamera.transform.forward;
         ShotLook.Fired(gameObject, origin, direction);

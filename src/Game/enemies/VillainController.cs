@@ -40,15 +40,19 @@ public sealed class VillainController : VillainControllerData
             transform.Find(Tags.BulletDetector)?.gameObject.SetActive(false);
         }
 
-        if (isWalking)
+        if (isWalking && follower is null)
         {
-            if (follower is null)
-            {
-                Debug.LogError($"Character '{ContentProblems.PathOf(gameObject)}' walks from the start but has no PathFollower; it stands.");
-            }
+            Debug.LogError($"Character '{ContentProblems.PathOf(gameObject)}' walks from the start but has no PathFollower; it stands.");
+        }
 
-            follower?.FollowPath(true, 1f);
-            villainanim?.SetTrigger("walk");
+        if (isWalking && PlayerController.playerInstance?.BriefingShowing != true)
+        {
+            StartWalking();
+        }
+        else if (isWalking)
+        {
+            // A walker waits for the briefing to go, standing (the play controller starts him then).
+            villainanim?.SetTrigger("idle");
         }
         else
         {
@@ -57,6 +61,20 @@ public sealed class VillainController : VillainControllerData
 
         state.startHealth = health;
         ReportMissingFireParts();
+    }
+
+    /// <summary>A walker sets off along his path (at the level start, or once the briefing has gone); once only.</summary>
+    public void StartWalking()
+    {
+        if (!isWalking || state.walkStarted || !state.isActive)
+        {
+            return;
+        }
+
+        state.walkStarted = true;
+        villainanim?.ResetTrigger("idle");
+        follower?.FollowPath(true, 1f);
+        villainanim?.SetTrigger("walk");
     }
 
     public float DamageCalculation(float damage)

@@ -32,4 +32,7 @@ public sealed class VillainControllerState
 
     /// <summary>A near miss alerted it: its marker turns to the player for a moment.</summary>
     public bool IsHitDetector;
+
+    /// <summary>A walker has set off along his path.</summary>
+    public bool walkStarted;
 }

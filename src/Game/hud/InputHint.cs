@@ -6,7 +6,7 @@ namespace KrevikSniper.Game;
 /// A hint that speaks of the input in use: the text as authored is the touch screen's words; on the
 /// desktop it reads the mouse words of the player's fire mode, or the pad's words with the names of the
 /// buttons zoom and fire are bound to when the pad (or the keyboard) was used last. Applied whenever the
-/// hint is shown, and again when the player changes device while it shows.
+/// hint is shown, and again when the player changes device or a setting (the fire mode) while it shows.
 /// </summary>
 public sealed class InputHint : Component
 {
@@ -35,6 +35,7 @@ public sealed class InputHint : Component
     private Text? label;
     private InputDevice shownFor;
     private int bindingsShown;
+    private int settingsShown;
 
     /// <summary>The words for the platform and fire mode in use.</summary>
     public string Words()
@@ -79,11 +80,14 @@ public sealed class InputHint : Component
             return;
         }
 
-        // The player picked up the pad (or the mouse again) while the hint shows: its words follow.
-        if (!Application.isMobilePlatform && (Input.lastDevice != shownFor || ControlBindings.Current.Version != bindingsShown))
+        // The player picked up the pad (or the mouse again), or changed the fire mode in the pause panel,
+        // while the hint shows: its words follow.
+        if (!Application.isMobilePlatform
+            && (Input.lastDevice != shownFor || ControlBindings.Current.Version != bindingsShown || GameSettings.Current.Version != settingsShown))
         {
             shownFor = Input.lastDevice;
             bindingsShown = ControlBindings.Current.Version;
+            settingsShown = GameSettings.Current.Version;
             if (touchText is not null)
             {
                 label.text = Words();

@@ -220,7 +220,41 @@ public sealed partial class UIController : Component
 
     public void SetBulletsArrivedPanel(bool activeState) => BulletsArrivedPanel?.SetActive(activeState);
 
-    public void SetBulletImagesActiveState(bool ActiveState) => BulletImages?.SetActive(ActiveState);
+    /// <summary>Set by the final bullet's ride: the bullet strip stays down for the rest of the level.</summary>
+    private bool riding;
+
+    /// <summary>Hides what places the level in a world: the world caption, its pictures and the level dots.</summary>
+    public void HideWorldProgress()
+    {
+        WorldIndicatorText?.SetActive(false);
+        // Each row (the pictures, the level's dots with their empty slots) hangs under a holder of its own.
+        foreach (var list in new[] { levelBankImage, greenObj, greenObjGameOver })
+        {
+            if (list.Count > 0 && list[0]?.transform.parent is { } row && !ReferenceEquals(row, transform) && !ReferenceEquals(row.gameObject, gameOverPage))
+            {
+                row.gameObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The final bullet's ride is a kill camera: every play-time element of the HUD goes (counters, hints,
+    /// the scope's marks), the result page and the closing texts show later on their own.
+    /// </summary>
+    public void HideForRide()
+    {
+        riding = true;
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            var element = transform.GetChild(i).gameObject;
+            if (!ReferenceEquals(element, gameOverPage))
+            {
+                element.SetActive(false);
+            }
+        }
+    }
+
+    public void SetBulletImagesActiveState(bool ActiveState) => BulletImages?.SetActive(ActiveState && !riding);
 
     public void SetBulletImages(int NoOfBullets, bool IsReload, bool Ishoot)
     {
@@ -229,7 +263,7 @@ public sealed partial class UIController : Component
             return;
         }
 
-        BulletImages.SetActive(true);
+        BulletImages.SetActive(!riding);
         var last = BulletImages.transform.childCount - 1;
         for (var i = NoOfBullets; i <= last; i++)
         {

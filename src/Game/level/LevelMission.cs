@@ -4,8 +4,8 @@ namespace KrevikSniper.Game;
 
 /// <summary>
 /// The mission a level gives the player, on the root of its level object: written into the caption and the
-/// line of the opening mission panels (the ordinary one and the boss one, whichever the level shows), so
-/// each level says in its own words what must be done.
+/// line of the opening mission panels (the ordinary one and the boss one, whichever the level shows) and
+/// the caption into the HUD's mission panel, so each level says in its own words what must be done.
 /// </summary>
 public sealed class LevelMission : Component
 {
@@ -20,6 +20,8 @@ public sealed class LevelMission : Component
         var scope = PlayerController.playerInstance?.cameraScript;
         WritePanel(scope?.missionDetails?.transform);
         WritePanel(scope?.missionBossDetails?.transform);
+        // The HUD's mission panel keeps the order in sight for the whole level, in the level's own words.
+        Write(UIController.uiInstance?.MissionCharacterCount?.transform, caption);
     }
 
     private void WritePanel(Transform? panel)

@@ -22,7 +22,15 @@ public sealed partial class PlayerController
     {
         if (!state.holdGivenUp && Player.playerInstance is { } record && WaitsForBullets(record) && (HeldForBullets || ScopeAtRest))
         {
-            state.scaleBeforeHold ??= Time.timeScale;
+            if (state.scaleBeforeHold is null)
+            {
+                state.scaleBeforeHold = Time.timeScale;
+                // With game time stopped the scope's own clearing after the shot would never come: the hit
+                // marker and the reticle go now, so the wait shows the plain view.
+                cameraScript?.CancelInvoke(nameof(RotateCamera.CrosshairOffFn));
+                cameraScript?.CrosshairOffFn();
+            }
+
             Time.timeScale = 0f;
             return;
         }

@@ -123,6 +123,14 @@ public sealed partial class PlayerController
     public void KillScoreCalculation(int killtype, GameObject villain, bool isKillShoot, float angle, bool isValueChange, int type)
     {
         var loader = Loader;
+        if (VillainKind.MustNotBeKilled(type))
+        {
+            // Someone who must not be shot is no villain: the body falls as any kill's, the level is lost,
+            // and the counters (villains still standing) stay where they are; it is never the last kill.
+            ShowKill(killtype, villain, state.isFinalKill);
+            return;
+        }
+
         if (loader.isBosslevel && type is 5 or 3)
         {
             state.bossKillCount += 1;
@@ -172,6 +180,7 @@ public sealed partial class PlayerController
     {
         cameraScript?.crosshair?.SetActive(false);
         tracerParentObj?.SetActive(false);
+        Hud.HideForRide();
         if (lastBullet is null || gameCamera is null)
         {
             return;

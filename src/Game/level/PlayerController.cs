@@ -65,10 +65,22 @@ public sealed partial class PlayerController : PlayerControllerData
         var hud = Hud;
         if (hud.levelText is not null)
         {
-            hud.levelText.text = "LEVEL " + record.level;
+            hud.levelText.text = LevelCaption(record.level);
+        }
+
+        if (OffCatalogueName() is not null)
+        {
+            // A level played outside the numbered ones has no place in a world: no world caption, pictures or dots.
+            hud.HideWorldProgress();
         }
 
         var loader = Loader;
+        if (loader.isEnemyShootLevel)
+        {
+            // Where enemies shoot back the player's health is in sight from the start, not from the first hit.
+            hud.healthBar?.SetActive(true);
+        }
+
         if (!loader.isBosslevel)
         {
             state.bossCount = 0;
@@ -103,6 +115,57 @@ public sealed partial class PlayerController : PlayerControllerData
 
         UpdateEnemyCounters();
         state.levelName = loader.levelName;
+    }
+
+    /// <summary>
+    /// True while the level's briefing (the banner and the mission card) covers the view: nothing walks off
+    /// towards an escape meanwhile, and the first shot sends the briefing away before it alerts anyone.
+    /// </summary>
+    public bool BriefingShowing => cameraScript is not null && !state.briefingGone;
+
+    /// <summary>The briefing has gone (the scope hid it): the walkers set off.</summary>
+    public void BriefingGone()
+    {
+        if (state.briefingGone)
+        {
+            return;
+        }
+
+        state.briefingGone = true;
+        foreach (var character in Loader.charcterList)
+        {
+            character?.GetComponent<VillainController>()?.StartWalking();
+        }
+    }
+
+    /// <summary>
+    /// What the HUD calls the level: "LEVEL 7", or, for a level object played outside the numbered levels
+    /// (the proving ground), its own name in capitals.
+    /// </summary>
+    public static string LevelCaption(int level) => OffCatalogueName() ?? "LEVEL " + level;
+
+    /// <summary>The chosen level object's name as words in capitals ("ProvingGround": "PROVING GROUND") when no number plays it; else null.</summary>
+    public static string? OffCatalogueName()
+    {
+        var chosen = LevelObjectChoice.Current;
+        if (chosen is null || LevelCatalogue.FirstType.Contains(chosen) || LevelCatalogue.SecondType.Contains(chosen))
+        {
+            return null;
+        }
+
+        var words = new System.Text.StringBuilder(chosen.Length + 4);
+        for (var i = 0; i < chosen.Length; i++)
+        {
+            var c = chosen[i];
+            if (i > 0 && char.IsUpper(c) && !char.IsUpper(chosen[i - 1]))
+            {
+                words.Append(' ');
+            }
+
+            words.Append(c is '_' or '-' ? ' ' : char.ToUpperInvariant(c));
+        }
+
+        return words.ToString();
     }
 
     /// <summary>Villains left and bosses left, as the HUD's two counters show them.</summary>
@@ -235,7 +298,7 @@ public sealed partial class PlayerController : PlayerControllerData
             hud.nextButton?.SetActive(false);
             if (hud.gameOverLevelText is not null)
             {
-                hud.gameOverLevelText.text = "LEVEL " + record.level + " FAILED";
+                hud.gameOverLevelText.text = LevelCaption(record.level) + " FAILED";
             }
 
             hud.winEffect?.SetActive(false);
@@ -260,7 +323,7 @@ public sealed partial class PlayerController : PlayerControllerData
             var won = state.progressSettled ? LevelBefore(record.level) : record.level;
             if (hud.gameOverLevelText is not null)
             {
-                hud.gameOverLevelText.text = "LEVEL " + won + " COMPLETED";
+                hud.gameOverLevelText.text = LevelCaption(won) + " COMPLETED";
             }
 
             hud.gameOverChar?.SetTrigger("win");

@@ -104,4 +104,7 @@ public sealed class PlayerControllerState
 
     /// <summary>Set once the level is being left: the hold for bullets is not taken up again.</summary>
     public bool holdGivenUp;
+
+    /// <summary>The level's briefing has gone from the view.</summary>
+    public bool briefingGone;
 }

@@ -48,6 +48,7 @@ public sealed class RagdollFigure : Component
     private float hatSpin;
     private float groundY;
     private readonly List<Collider> colliders = [];
+    private long posedAt = -1;
 
     /// <summary>The drawn figure, once a dead character's has been handed over.</summary>
     public Transform? Figure => joints?.Figure;
@@ -139,6 +140,18 @@ public sealed class RagdollFigure : Component
         }
 
         CheckHeadShot();
+        // With the bodies where they were, the figure is posed already when no time passed (a result page
+        // over the level) or when nothing of the pose depends on time any more (the hand-over done, no head
+        // thrown back, no hat in the air): a heap of still bodies costs nothing.
+        var posedFrom = PoseStamp();
+        if (drawn && posedFrom == posedAt && (Time.deltaTime == 0f || Settled()))
+        {
+            age += Time.deltaTime;
+            return;
+        }
+
+        posedAt = posedFrom;
+
         // The first frame draws the figure exactly as the character was last drawn; the body takes over after.
         if (drawn)
         {
@@ -177,6 +190,23 @@ public sealed class RagdollFigure : Component
 
         Rest(weight);
         FlyHat();
+    }
+
+    private bool Settled() => age >= handOver && !headShot && (hat is null || hatDown);
+
+    /// <summary>The latest move of the torso or a body part: the figure's pose follows from those alone.</summary>
+    private long PoseStamp()
+    {
+        var stamp = transform.worldChangeStamp;
+        foreach (var body in bodies)
+        {
+            if (body is not null)
+            {
+                stamp = Math.Max(stamp, body.transform.worldChangeStamp);
+            }
+        }
+
+        return stamp;
     }
 
     /// <summary>Arms follow the arm bodies, the legs the legs' body, the skull the head: index into the bodies, or -1.</summary>

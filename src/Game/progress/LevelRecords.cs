@@ -1,6 +1,6 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using KrevikSniper.Platform;
 
 namespace KrevikSniper.Game;
@@ -24,6 +24,8 @@ public sealed class LevelRecords
     private const int MaxFileBytes = 1 << 20;
 
     private readonly Dictionary<int, LevelRecord> records = [];
+    private readonly ArrayBufferWriter<byte> text = new(4096);
+    private Utf8JsonWriter? json;
 
     private LevelRecords(string path) => FilePath = path;
 
@@ -63,24 +65,46 @@ public sealed class LevelRecords
         Save();
     }
 
+    /// <summary>
+    /// Writes every record, in level order, through one buffer and writer kept for the next save: a save at
+    /// the end of each level costs the same at level 60 as at level 1.
+    /// </summary>
     public void Save()
     {
-        var levels = new JsonObject();
-        foreach (var (level, record) in records.OrderBy(p => p.Key))
+        text.Clear();
+        if (json is null)
         {
-            levels[level.ToString(CultureInfo.InvariantCulture)] = new JsonObject
-            {
-                ["plays"] = record.Plays,
-                ["won"] = record.Won,
-                ["fewestShots"] = record.FewestShots,
-                ["bestSeconds"] = Math.Round(record.BestSeconds, 2),
-                ["headShots"] = record.HeadShots,
-            };
+            json = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true });
+        }
+        else
+        {
+            json.Reset(text);
         }
 
-        var document = new JsonObject { ["version"] = FormatVersion, ["levels"] = levels };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(document, new JsonSerializerOptions { WriteIndented = true });
-        var written = DataFile.Replace(FilePath, bytes, keepPrevious: false);
+        json.WriteStartObject();
+        json.WriteNumber("version", FormatVersion);
+        json.WriteStartObject("levels");
+        Span<char> name = stackalloc char[4];
+        for (var level = 1; level <= LevelCatalogue.LevelCount; level++)
+        {
+            if (!records.TryGetValue(level, out var record) || !level.TryFormat(name, out var length, default, CultureInfo.InvariantCulture))
+            {
+                continue;
+            }
+
+            json.WriteStartObject(name[..length]);
+            json.WriteNumber("plays", record.Plays);
+            json.WriteBoolean("won", record.Won);
+            json.WriteNumber("fewestShots", record.FewestShots);
+            json.WriteNumber("bestSeconds", Math.Round(record.BestSeconds, 2));
+            json.WriteNumber("headShots", record.HeadShots);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
+        var written = DataFile.Replace(FilePath, text.WrittenSpan, keepPrevious: false);
         if (written.Ok)
         {
             return;

@@ -47,7 +47,11 @@ public sealed class Player : Component
     [RuntimeState]
     public bool ReactivatingState;
 
-    /// <summary>Replaces the in-memory progress with the file's; <see cref="MaxBulletCount"/> keeps its in-memory value.</summary>
+    /// <summary>
+    /// Replaces the in-memory progress with the file's; <see cref="MaxBulletCount"/> keeps its in-memory value,
+    /// and so does <see cref="ReactivationCount"/>: the refill number lives as long as the scene (activation
+    /// zeroes it), so the first refill after a scene load is refill number 1 even though the number is saved.
+    /// </summary>
     public void LoadPlayers()
     {
         var data = SaveSystem.LoadPlayer();
@@ -57,7 +61,6 @@ public sealed class Player : Component
         score = data.Score;
         testingType = data.testingType;
         BulletCount = data.BulletCount;
-        ReactivationCount = data.ReactivationCount;
         ReactivationStartTime = data.ReactivationStartTime;
         ReactivatingState = data.ReactivatingState;
         LevelReplay.Current?.AfterLoad(this);

@@ -80,6 +80,7 @@ public sealed partial class ContentLibrary
 
         lock (gate)
         {
+            read.Add(file);
             if (assets.TryGetValue((file, loader.AssetType), out var cached))
             {
                 problem = string.Empty;

@@ -14,10 +14,11 @@ public sealed partial class ContentLibrary
                 return known;
             }
 
+            read.Add(file);
             Parsed parsed;
             try
             {
-                parsed = Parse(file, File.ReadAllBytes(FullPath(file)));
+                parsed = Parse(file, overrides.TryGetValue(file, out var given) ? given : File.ReadAllBytes(FullPath(file)));
             }
             catch (IOException ex)
             {
@@ -115,13 +116,21 @@ public sealed partial class ContentLibrary
         }
 
         var inPrefabs = $"{PrefabsFolder}/{path}{Extension}";
-        if (File.Exists(FullPath(inPrefabs)))
+        if (Exists(inPrefabs))
         {
             return inPrefabs;
         }
 
         var direct = path + Extension;
-        return !direct.StartsWith(ScenesFolder + "/", StringComparison.Ordinal) && File.Exists(FullPath(direct)) ? direct : null;
+        return !direct.StartsWith(ScenesFolder + "/", StringComparison.Ordinal) && Exists(direct) ? direct : null;
+    }
+
+    private bool Exists(string file)
+    {
+        lock (gate)
+        {
+            return overrides.ContainsKey(file) || File.Exists(FullPath(file));
+        }
     }
 
     private string CanonicalTemplateName(string name) => TemplateFile(name) is { } file ? TemplateNameOfFile(file) : name;

@@ -35,6 +35,8 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
     private readonly Dictionary<GameObject, string> templateNames = new(ReferenceEqualityComparer.Instance);
     private readonly ConditionalWeakTable<GameObject, string> instanceOrigins = [];
     private readonly List<string> building = [];
+    private readonly HashSet<string> read = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> overrides = new(StringComparer.Ordinal);
 
     public ContentLibrary(string rootFolder, ComponentTypes? types = null)
     {
@@ -195,11 +197,50 @@ public sealed partial class ContentLibrary : ISceneSource, IResourceSource
     /// <summary>The template an object was built as a copy of (in a content file), or null.</summary>
     public string? InstanceOf(GameObject obj) => instanceOrigins.TryGetValue(obj, out var name) ? name : null;
 
+    /// <summary>
+    /// Every file (relative to the content folder) this library has read since it was made or last reloaded:
+    /// the scenes, templates, level objects and assets what is in play was built from.
+    /// </summary>
+    public IReadOnlySet<string> FilesRead
+    {
+        get
+        {
+            lock (gate)
+            {
+                return new HashSet<string>(read, StringComparer.Ordinal);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="text"/> in place of the file <paramref name="file"/> (relative to the content folder,
+    /// also one that does not exist yet) until it is set to null: how the editor plays a level it has not saved.
+    /// Setting it forgets what was read, as <see cref="Reload"/> does.
+    /// </summary>
+    public void SetText(string file, string? text)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        lock (gate)
+        {
+            if (text is null)
+            {
+                overrides.Remove(file);
+            }
+            else
+            {
+                overrides[file] = System.Text.Encoding.UTF8.GetBytes(text);
+            }
+        }
+
+        Reload();
+    }
+
     /// <summary>Forgets every parsed file, template and asset, so edited files are read again.</summary>
     public void Reload()
     {
         lock (gate)
         {
+            read.Clear();
             documents.Clear();
             templates.Clear();
             templateNames.Clear();

@@ -42,6 +42,24 @@ public sealed class Transform : Component
     /// </summary>
     internal long ChangeStamp { get; private set; }
 
+    /// <summary>
+    /// The latest change to this transform or any above it: while it stays the same, so does the world
+    /// pose, and work done from that pose can be kept.
+    /// </summary>
+    public long worldChangeStamp
+    {
+        get
+        {
+            var stamp = ChangeStamp;
+            for (var p = parent; p is not null; p = p.parent)
+            {
+                stamp = Math.Max(stamp, p.ChangeStamp);
+            }
+
+            return stamp;
+        }
+    }
+
     public Vector3 localPosition
     {
         get => localPositionValue;
@@ -218,13 +236,19 @@ public sealed class Transform : Component
     /// <summary>Finds a child by name, or by a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+
+        // Walked a '/'-separated part at a time without splitting: things that move every frame look their parts up.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current.children)
             {
-                if (string.Equals(child.gameObject.name, part, StringComparison.Ordinal))
+                if (part.SequenceEqual(child.gameObject.name))
                 {
                     next = child;
                     break;
@@ -237,9 +261,13 @@ public sealed class Transform : Component
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>Depth-first search of all descendants for a name.</summary>

@@ -131,6 +131,8 @@ internal sealed class ComponentCallbacks
                 continue;
             }
 
+            var ledger = host.Probe?.Ledger;
+            var start = ledger is null ? 0 : AllocationLedger.Now();
             try
             {
                 switch (kind)
@@ -150,6 +152,15 @@ internal sealed class ComponentCallbacks
             {
                 host.Log.Write(LogLevel.Error, $"{component.GetType().Name}.{kind} on '{GameHost.SafeName(component)}' failed: {ex}");
             }
+
+            ledger?.Book(start, component.GetType(), KindName(kind));
         }
     }
+
+    private static string KindName(Kind kind) => kind switch
+    {
+        Kind.Update => nameof(Component.Update),
+        Kind.LateUpdate => nameof(Component.LateUpdate),
+        _ => nameof(Component.FixedUpdate),
+    };
 }

@@ -42,6 +42,12 @@ public sealed class FrameProbe
     private readonly long[] ticks = new long[PhaseCount];
     private long mark;
 
+    /// <summary>Totals of the physics steps' phases over every frame this probe times.</summary>
+    public PhysicsProbe Physics { get; } = new();
+
+    /// <summary>When set, the host books each caller's allocations to it.</summary>
+    public AllocationLedger? Ledger { get; set; }
+
     /// <summary>Fixed steps run in the current frame.</summary>
     public int FixedSteps { get; private set; }
 

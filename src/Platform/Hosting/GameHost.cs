@@ -145,10 +145,15 @@ public class GameHost : IDisposable
         current = this;
         TimeState.BeginFrame(unscaledSeconds);
 
+        var ledger = Probe?.Ledger;
+        var start = ledger is null ? 0 : AllocationLedger.Now();
         Input.Sample(InputSource, unscaledSeconds);
+        ledger?.Book(start, typeof(InputState), "Sample");
         foreach (var system in systemsInOrder)
         {
+            start = ledger is null ? 0 : AllocationLedger.Now();
             system.AfterInput();
+            ledger?.Book(start, system.GetType(), nameof(IHostSystem.AfterInput));
         }
 
         Probe?.Mark(FramePhase.Input);
@@ -160,7 +165,9 @@ public class GameHost : IDisposable
             callbacks.RunFixedUpdates();
             foreach (var system in systemsInOrder)
             {
+                start = ledger is null ? 0 : AllocationLedger.Now();
                 system.FixedStep(Time.FixedStep);
+                ledger?.Book(start, system.GetType(), nameof(IHostSystem.FixedStep));
             }
 
             TimeState.InFixedStep = false;
@@ -177,12 +184,16 @@ public class GameHost : IDisposable
         Probe?.Mark(FramePhase.Delayed);
         foreach (var system in systemsInOrder)
         {
+            start = ledger is null ? 0 : AllocationLedger.Now();
             system.AfterUpdate();
+            ledger?.Book(start, system.GetType(), nameof(IHostSystem.AfterUpdate));
         }
 
         callbacks.RunLateUpdates();
         Probe?.Mark(FramePhase.Animation);
+        start = ledger is null ? 0 : AllocationLedger.Now();
         Draw?.Invoke();
+        ledger?.Book(start, typeof(GameHost), nameof(Draw));
         Probe?.Mark(FramePhase.Draw);
         EndFrame();
     }
@@ -243,11 +254,15 @@ public class GameHost : IDisposable
 
     private void EndFrame()
     {
+        var ledger = Probe?.Ledger;
+        var start = ledger is null ? 0 : AllocationLedger.Now();
         Destruction.DestroyDue(TimeState.GameTime);
-
+        ledger?.Book(start, typeof(ObjectDestruction), nameof(ObjectDestruction.DestroyDue));
         foreach (var system in systemsInOrder)
         {
+            start = ledger is null ? 0 : AllocationLedger.Now();
             system.EndOfFrame();
+            ledger?.Book(start, system.GetType(), nameof(IHostSystem.EndOfFrame));
         }
 
         callbacks.Compact();

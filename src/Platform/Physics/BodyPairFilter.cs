@@ -26,6 +26,9 @@ internal sealed class BodyPairFilter : IBroadPhaseFilter
             || !ignored.ContainsKey(Key(a.RigidBody.RigidBodyId, b.RigidBody.RigidBodyId));
     }
 
+    /// <summary>Whether a joint between the two bodies keeps them from colliding.</summary>
+    public bool Joined(ulong bodyA, ulong bodyB) => ignored.Count != 0 && ignored.ContainsKey(Key(bodyA, bodyB));
+
     public void Ignore(ulong bodyA, ulong bodyB)
     {
         var key = Key(bodyA, bodyB);

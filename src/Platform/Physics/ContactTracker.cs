@@ -23,8 +23,9 @@ internal sealed class ContactTracker
     private readonly Collision collisionB = new();
     private List<TouchingPair> current = [];
     private List<TouchingPair> previous = [];
-    private HashSet<long> currentKeys = [];
-    private HashSet<long> previousKeys = [];
+    private HashSet<long> currentKeys = new(PairKeys.Comparer);
+    private HashSet<long> previousKeys = new(PairKeys.Comparer);
+    private PhysicsProbe? probe;
 
     public ContactTracker(PhysicsSystem system) => this.system = system;
 
@@ -40,10 +41,11 @@ internal sealed class ContactTracker
     public int TouchingCount => previous.Count;
 
     /// <summary>Builds this step's touching set and queues enters and exits against the last one.</summary>
-    public void Collect()
+    public void Collect(PhysicsProbe? probe = null)
     {
         current.Clear();
         currentKeys.Clear();
+        this.probe = probe;
         CollectOverlaps();
         CollectArbiters();
 
@@ -173,6 +175,12 @@ internal sealed class ContactTracker
         }
 
         var trigger = sourceShape.IsTrigger || otherShape.IsTrigger;
+        if (trigger && system.PairFilter.Joined(sourceBody.RigidBodyId, otherBody.RigidBodyId))
+        {
+            // Bodies joined without collisions (a ragdoll's parts) do not report each other either.
+            return;
+        }
+
         var otherDynamic = other.owner is { appliedKinematic: false };
         if (!trigger && otherDynamic)
         {
@@ -193,6 +201,12 @@ internal sealed class ContactTracker
 
         Vector3 point;
         Vector3 normal;
+        if (probe is not null)
+        {
+            probe.PairTests++;
+        }
+
+
         if (trigger)
         {
             if (!Overlaps(sourceShape, otherShape))
@@ -206,6 +220,11 @@ internal sealed class ContactTracker
         else if (!Touches(sourceShape, otherShape, out point, out normal))
         {
             return;
+        }
+
+        if (probe is not null)
+        {
+            probe.PairsTouching++;
         }
 
         currentKeys.Add(key);

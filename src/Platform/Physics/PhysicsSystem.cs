@@ -77,6 +77,9 @@ public sealed class PhysicsSystem : IHostSystem, IDisposable
 
     internal bool IsDisposed { get; private set; }
 
+    /// <summary>Times each step's phases when set; else the host's frame probe's, when it has one.</summary>
+    public PhysicsProbe? Probe { get; set; }
+
     public void Attach(GameHost host) => this.host = host;
 
     public void FixedStep(float seconds) => Step(seconds);
@@ -89,14 +92,22 @@ public sealed class PhysicsSystem : IHostSystem, IDisposable
             return;
         }
 
+        var probe = Probe ?? host?.Probe?.Physics;
+        probe?.BeginStep();
         SyncTransforms();
         joints.BuildPendingJoints();
         sync.PrepareBodies(seconds);
+        probe?.Mark(PhysicsPhase.Sync);
         world.Step(seconds, multiThread: false);
+        probe?.Mark(PhysicsPhase.Solve);
+        probe?.AddSolverStages(world);
         pushes.WakePushedSleepers();
         sync.WriteBack();
-        contacts.Collect();
+        probe?.Mark(PhysicsPhase.WriteBack);
+        contacts.Collect(probe);
+        probe?.Mark(PhysicsPhase.Contacts);
         contacts.Dispatch();
+        probe?.Mark(PhysicsPhase.Dispatch);
     }
 
     /// <summary>Brings every body up to date with its transform and fields (queries do this once a frame).</summary>

@@ -17,6 +17,12 @@ public sealed class Camera : Component
 
     public float farClipPlane = 1000f;
 
+    /// <summary>
+    /// An object below the camera the picture is taken from instead of the camera's own (a recoil's kick moves
+    /// it); aiming, rays and screen points keep using the camera's own transform. None: the camera's.
+    /// </summary>
+    public Transform? viewFrom;
+
     /// <summary>Where <paramref name="worldPoint"/> appears on screen: pixels, origin bottom-left; z is the distance along the view, negative behind the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
     {

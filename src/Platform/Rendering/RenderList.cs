@@ -183,8 +183,8 @@ public sealed class RenderList
                     break;
                 case Camera camera when Camera is null || camera.depth > Camera.depth:
                     Camera = camera;
-                    CameraPosition = world.Translation;
-                    CameraRotation = rotation;
+                    CameraPosition = camera.viewFrom is { } eye ? eye.position : world.Translation;
+                    CameraRotation = camera.viewFrom is { } turned ? turned.rotation : rotation;
                     break;
                 case Light { type: LightType.Ambient } ambient when Atmosphere is null:
                     var add = new Vector3(ambient.color.r, ambient.color.g, ambient.color.b) * MathF.Max(0, ambient.intensity);

@@ -115,7 +115,10 @@ public sealed class CallScheduler
                 calls[index] = call with { Cancelled = true };
             }
 
+            var ledger = host.Probe?.Ledger;
+            var start = ledger is null ? 0 : AllocationLedger.Now();
             host.Guard(call.Target, call.Name, call.Action);
+            ledger?.Book(start, call.Target.GetType(), call.Name);
         }
 
         Compact();

@@ -112,9 +112,12 @@ public sealed class CoroutineRunner
 
             var top = c.Frames.Peek();
             bool moved;
+            var ledger = host.Probe?.Ledger;
+            var start = ledger is null ? 0 : AllocationLedger.Now();
             try
             {
                 moved = top.MoveNext();
+                ledger?.Book(start, top.GetType(), "sequence step");
             }
             catch (Exception ex)
             {

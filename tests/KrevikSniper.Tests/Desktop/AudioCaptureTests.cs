@@ -99,4 +99,18 @@ public sealed class AudioCaptureTests
         // The run goes on five seconds past its result, so the result page's stings are in the file.
         Assert.True(wave.Signals[0].Duration > 5);
     }
+
+    [Fact]
+    public void A_capture_that_cannot_be_written_is_one_warning_and_the_run_plays_on()
+    {
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var options = DesktopOptions.Parse(["--headless", "--level", "1", "--seconds", "2", "--audio-capture", Path.Combine(folder, "no such folder", "x.wav")]).Options!;
+        var stderr = new StringWriter();
+
+        var code = HeadlessRun.Run(options, Path.Combine(folder, "data"), ContentLibrary.FindContentFolder(), TextWriter.Null, stderr);
+
+        Assert.Equal(HeadlessRun.ExitTimeout, code);
+        Assert.Single(stderr.ToString().Split('\n'), l => l.StartsWith("warning: --audio-capture cannot write", StringComparison.Ordinal));
+        Assert.DoesNotContain("of the mix written", stderr.ToString(), StringComparison.Ordinal);
+    }
 }

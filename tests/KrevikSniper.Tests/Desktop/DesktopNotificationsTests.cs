@@ -72,6 +72,34 @@ public sealed class DesktopNotificationsTests
         Assert.IsType<InGameNotifications>(((NotificationSchedule)host.Services.Get<INotificationService>()).Outlet);
     }
 
+    [DbusDaemonFact]
+    public void The_tests_bus_starts_no_service_a_desktop_has_installed_where_the_machines_session_bus_would()
+    {
+        // A notification service installed where a desktop keeps its session services.
+        var data = Directory.CreateTempSubdirectory("krevik-xdg-").FullName;
+        try
+        {
+            var services = Directory.CreateDirectory(Path.Combine(data, "dbus-1", "services")).FullName;
+            File.WriteAllText(Path.Combine(services, "org.freedesktop.Notifications.service"),
+                "[D-BUS Service]\nName=org.freedesktop.Notifications\nExec=/bin/false\n");
+            var desktop = new Dictionary<string, string> { ["XDG_DATA_DIRS"] = data, ["XDG_DATA_HOME"] = data };
+
+            using (var machines = PrivateSessionBus.Start(desktop, systemSessionConfiguration: true))
+            {
+                Assert.Contains("org.freedesktop.Notifications", machines.ActivatableNames());
+            }
+
+            using var bus = PrivateSessionBus.Start(desktop);
+            var names = bus.ActivatableNames();
+            Assert.Contains("org.freedesktop.DBus", names);
+            Assert.DoesNotContain("org.freedesktop.Notifications", names);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(true, "info: no session bus; refill reminders show inside the game")]
     [InlineData(false, null)]

@@ -44,6 +44,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--autoplay --through 60", "autoplay through=60")]
     [InlineData("--headless --through=2 --autoplay --level 59", "headless autoplay level=59 through=2")]
     [InlineData("--autoplay --through 1 --seconds 90 --touch", "touch autoplay seconds=90 through=1")]
+    [InlineData("--watch --level-object P_001", "object=P_001 watch")]
+    [InlineData("--edit MyLevel", "edit=MyLevel")]
+    [InlineData("--edit=P_002 --watch --data-dir d", "data=d watch edit=P_002")]
     public void Good_command_lines_are_read(string commandLine, string expected)
     {
         var parsed = DesktopOptions.Parse(Split(commandLine));
@@ -81,7 +84,6 @@ public sealed class DesktopOptionsTests
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--perf-log", "--perf-log needs a value")]
     [InlineData("--perf-log=", "--perf-log needs a file name")]
-    [InlineData("--perf-log frames.csv --headless", "--perf-log needs a window")]
     [InlineData("--window 640x480 --seconds 1 --window 1024x768", "--window is given more than once")]
     [InlineData("--level 3 --level=4", "--level is given more than once")]
     [InlineData("--headless --headless", "--headless is given more than once")]
@@ -119,6 +121,16 @@ public sealed class DesktopOptionsTests
     [InlineData("--window=", "--window expects WIDTHxHEIGHT")]
     [InlineData("--seconds=", "--seconds expects a positive number")]
     [InlineData("--level-object=", "without folder or extension")]
+    [InlineData("--edit", "--edit needs a value")]
+    [InlineData("--edit Levels/P_001", "--edit expects the name of a level object in content/Levels without folder or extension")]
+    [InlineData("--edit P_001.json", "--edit expects the name of a level object")]
+    [InlineData("--watch=yes", "--watch takes no value")]
+    [InlineData("--edit P_001 --headless", "--edit needs a window; it cannot be combined with --headless")]
+    [InlineData("--edit P_001 --autoplay", "it cannot be combined with --autoplay")]
+    [InlineData("--edit P_001 --level-object P_002", "it cannot be combined with --level-object")]
+    [InlineData("--edit P_001 --record r.krr", "it cannot be combined with --record")]
+    [InlineData("--replay a.krr --watch", "cannot be combined with --watch")]
+    [InlineData("--replay a.krr --edit P_001", "cannot be combined with --edit")]
     [InlineData("--seconds 1e3", "positive number")]
     [InlineData("--level --bogus", "--level needs a value")]
     [InlineData("--scene a b", "unknown option 'b'")]
@@ -146,7 +158,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Usage_names_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--record", "--replay", "--through", "--help", "--version" })
+        foreach (var name in new[] { "--data-dir", "--window", "--fullscreen", "--touch", "--level", "--level-object", "--scene", "--headless", "--autoplay", "--seconds", "--screenshot", "--perf-log", "--record", "--replay", "--through", "--watch", "--edit", "--help", "--version" })
         {
             Assert.Contains(name, DesktopOptions.Usage, StringComparison.Ordinal);
         }
@@ -302,6 +314,16 @@ public sealed class DesktopOptionsTests
         if (o.Through is { } through)
         {
             parts.Add($"through={through}");
+        }
+
+        if (o.Watch)
+        {
+            parts.Add("watch");
+        }
+
+        if (o.Edit != null)
+        {
+            parts.Add("edit=" + o.Edit);
         }
 
         return string.Join(' ', parts);

@@ -66,6 +66,61 @@ public sealed class LevelSheetsTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [XDisplayFact]
+    public void A_character_sheet_shows_the_template_in_each_pose_at_the_opening_view_and_at_full_zoom()
+    {
+        using var display = VirtualDisplay.Start(1280, 720);
+        var folder = HeadlessHost.NewTemporaryFolder();
+
+        var (code, stdout, stderr) = RunTool(display.Display, folder, "--people", "Hostage");
+
+        Assert.True(code == 0, $"exit code {code}; stderr:\n{stderr}");
+        var sheet = Path.Combine(folder, "people_Hostage.png");
+        Assert.Equal(sheet, stdout.Trim());
+        var image = Raylib.LoadImage(sheet);
+        try
+        {
+            // Seven poses side by side, the opening view over the full zoom.
+            Assert.Equal((7 * 300, 28 + (2 * 390)), (image.Width, image.Height));
+            var cells = new List<HashSet<int>>();
+            for (var pose = 0; pose < 7; pose++)
+            {
+                var colours = new HashSet<int>();
+                for (var y = 28; y < image.Height; y += 5)
+                {
+                    for (var x = pose * 300; x < (pose + 1) * 300; x += 5)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        colours.Add((c.R << 16) | (c.G << 8) | c.B);
+                    }
+                }
+
+                cells.Add(colours);
+            }
+
+            Assert.All(cells, c => Assert.True(c.Count > 50, "a pose's pictures are (nearly) one colour"));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("--people Gaurd", "no character template 'Gaurd'")]
+    [InlineData("--people --turn", "'--turn' is not an option of the character sheets")]
+    public void Character_sheets_it_cannot_draw_are_refused_before_any_window_opens(string arguments, string message)
+    {
+        var errors = new StringWriter();
+
+        var code = LevelSheetsProgram.Run([HeadlessHost.NewTemporaryFolder(), .. arguments.Split(' ')], new StringWriter(), errors);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"error: {message}", errors.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("61", "level 61 is outside 1–60")]
     [InlineData("--second 59", "level 59 is outside 1–58")]

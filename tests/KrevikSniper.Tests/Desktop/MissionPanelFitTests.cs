@@ -116,4 +116,24 @@ public sealed class MissionPanelFitTests
             && captionOnScreen.yMin < lineOnScreen.yMax && lineOnScreen.yMin < captionOnScreen.yMax,
             $"the caption's box {captionOnScreen} overlaps the sentence's {lineOnScreen}");
     }
+
+    [Fact]
+    public void Every_levels_caption_takes_one_line_in_the_huds_mission_panel()
+    {
+        // Level 4 is a level object with a mission of its own.
+        var (host, _, _) = ContentLevel.Start(4);
+        using var owned = host;
+        host.Step(2);
+        var label = UIController.uiInstance!.MissionCharacterCount!.GetComponent<Text>()!;
+        var width = label.GetComponent<RectTransform>()!.rectSize.X;
+        var misfits = Missions()
+            .Select(m => (m.Level, m.Caption, Lines: Lines(m.Caption, label, width)))
+            .Where(m => m.Lines > 1)
+            .Select(m => $"{m.Level}: '{m.Caption}' takes {m.Lines} lines")
+            .ToList();
+        Assert.Empty(misfits);
+        // And the level's own caption is what the panel shows.
+        var mission = PlayerController.playerInstance!.levelManagerScript!.LevelObject!.GetComponent<LevelMission>()!;
+        Assert.Equal(mission.caption, label.text);
+    }
 }

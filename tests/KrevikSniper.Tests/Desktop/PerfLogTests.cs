@@ -57,4 +57,30 @@ public sealed class PerfLogTests
         Assert.Null(log);
         Assert.Contains("cannot write the perf log", errors.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_headless_run_logs_every_frame_and_closes_with_where_the_physics_time_went()
+    {
+        var folder = HeadlessHost.NewTemporaryFolder();
+        var path = Path.Combine(folder, "frames.csv");
+        try
+        {
+            var run = ReplayRunTests.Program("--headless", "--level", "1", "--seconds", "2", "--data-dir", Path.Combine(folder, "data"), "--perf-log", path);
+
+            Assert.Equal(KrevikSniper.Desktop.Hosting.HeadlessRun.ExitTimeout, run.Code);
+            var lines = File.ReadAllLines(path);
+            var header = lines[0].Split(',');
+            // Two seconds of 1/60 s frames, one row each; the physics steps at 50 a second.
+            Assert.InRange(lines.Length - 1, 119, 121);
+            var steps = lines.Skip(1).Sum(l => int.Parse(l.Split(',')[Array.IndexOf(header, "fixed_steps")], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.InRange(steps, 99, 101);
+            var physics = run.Errors.Split('\n').Single(l => l.StartsWith("perf: physics", StringComparison.Ordinal));
+            Assert.Contains($"physics {steps} steps", physics, StringComparison.Ordinal);
+            Assert.Contains("solve", physics, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

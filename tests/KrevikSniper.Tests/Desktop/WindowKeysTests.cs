@@ -21,6 +21,17 @@ public sealed class WindowKeysTests
         Assert.Equal(Raylib_cs.KeyboardKey.Zero, RaylibInputSource.KeyFor(KeyCode.Alpha0));
         Assert.Equal(Raylib_cs.KeyboardKey.Nine, RaylibInputSource.KeyFor(KeyCode.Alpha9));
         Assert.Equal(Raylib_cs.KeyboardKey.Enter, RaylibInputSource.KeyFor(KeyCode.Return));
+        Assert.Null(RaylibInputSource.KeyFor(KeyCode.None));
+
+        // The window's controls look their bindings' keys up every frame (96 bytes a frame when this named each key anew).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            RaylibInputSource.KeyFor(KeyCode.Escape);
+            RaylibInputSource.KeyFor(KeyCode.F12);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
 

@@ -18,6 +18,36 @@ public sealed class FrameProbeTests
         }
     }
 
+    private sealed class Allocating : Component
+    {
+        public object? kept;
+
+        protected internal override void Update() => kept = new byte[1000];
+
+        protected internal override void LateUpdate()
+        {
+        }
+    }
+
+    [Fact]
+    public void The_ledger_books_a_frame_s_allocations_to_the_callback_that_made_them()
+    {
+        using var host = new HeadlessHost();
+        var ledger = new AllocationLedger();
+        host.Probe = new FrameProbe { Ledger = ledger };
+        var obj = GameObject.CreateTemplate("a");
+        obj.AddComponent<Allocating>();
+        host.Code.Add("s", () => [obj]);
+        host.LoadSceneNow("s");
+        host.Step(2);
+        ledger.Recording = false;
+        host.Step(1);
+
+        var entry = Assert.Single(ledger.Entries, e => e.Type == typeof(Allocating));
+        Assert.Equal(("Update", 2L), (entry.What, entry.Calls));
+        Assert.InRange(entry.Bytes, 2 * 1000, 2 * 1100);
+    }
+
     [Theory]
     [InlineData(0.01f, 0)]
     [InlineData(0.02f, 1)]

@@ -67,4 +67,34 @@ public sealed class TransformTests
         Near(Vector3.UnitY, child.transform.forward);
         Assert.Same(child.transform, parent.transform.root == parent.transform ? child.transform : null);
     }
+
+    [Fact]
+    public void Find_walks_a_path_part_by_part_and_allocates_nothing()
+    {
+        // Birds find their wings every frame: a lookup by path must not cost a split of the path each time.
+        var bird = new GameObject("bird");
+        var wing = new GameObject("WingL");
+        wing.transform.SetParent(bird.transform);
+        var tip = new GameObject("Tip");
+        tip.transform.SetParent(wing.transform);
+        var unnamed = new GameObject(string.Empty);
+        unnamed.transform.SetParent(bird.transform);
+
+        Assert.Same(wing.transform, bird.transform.Find("WingL"));
+        Assert.Same(tip.transform, bird.transform.Find("WingL/Tip"));
+        Assert.Same(unnamed.transform, bird.transform.Find(string.Empty));
+        Assert.Null(bird.transform.Find("WingL/Tip/"));
+        Assert.Null(bird.transform.Find("WingR"));
+        Assert.Null(bird.transform.Find("Wing"));
+        Assert.Null(bird.transform.Find("/WingL"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            bird.transform.Find("WingL/Tip");
+            bird.transform.Find("WingR");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

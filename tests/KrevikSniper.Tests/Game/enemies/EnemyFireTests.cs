@@ -185,10 +185,10 @@ public sealed class EnemyFireTests
         using var scene = Level(0, new Character("Passer", new Vector3(0f, 0f, -40f), kind));
         scene.Play.RayCastHit(scene.Find("Passer"), Vector3.Zero, 0, 0);
         Assert.True(scene.Play.state.isGameFailed);
-        Assert.Equal(1, scene.Play.state.villainCount);
-        // Shown at once, without the slow-motion ride of the final bullet.
-        Assert.False(scene.Find("Passer").activeSelf);
-        Assert.Equal(1f, Time.timeScale);
+        // Not a villain: the counters of villains still standing do not move, and it is no last kill.
+        Assert.Equal(0, scene.Play.state.villainCount);
+        // The body falls as any kill's, never with the slow-motion ride of the final bullet.
+        Assert.True(scene.Host.RunUntil(() => !scene.Find("Passer").activeSelf, 0.6f));
         Assert.Null(scene.FindAny("LastBullet(Clone)"));
         scene.Host.RunFor(2.5f);
         Assert.True(scene.Hud.levelFailObj!.activeSelf);

@@ -156,6 +156,7 @@ public sealed class MovementTests
         using var scene = Open([Runner with { Type = kind }, Bystander], (body, _) =>
             body.GetComponent<VillainController>()!.isWalking = body.name == Runner.Name);
         var villain = scene.Villain("Runner");
+        SendBriefingAway(scene);
         scene.Host.Step(5);
         Assert.True(villain.villainanim!.IsTriggerSet("walk"));
         Alarm(scene);
@@ -177,11 +178,19 @@ public sealed class MovementTests
             }
         });
         var follower = scene.Find("Runner").GetComponent<PathFollower>()!;
+        SendBriefingAway(scene);
         scene.Host.Step(2);
         var from = follower.distanceTravelled;
         scene.Host.RunFor(2f);
         Assert.Equal(1f, follower.speed);
         Assert.Equal(2f, follower.distanceTravelled - from, 2);
+    }
+
+    /// <summary>A walker sets off once the level's briefing has gone, as a press or the intro's timer sends it away.</summary>
+    private static void SendBriefingAway(PlayScene scene)
+    {
+        scene.Scope.SetMissionDetails();
+        scene.Host.Step(1);
     }
 
     [Fact]

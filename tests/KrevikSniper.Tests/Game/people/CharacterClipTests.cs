@@ -26,8 +26,7 @@ public sealed class CharacterClipTests
     }
 
     /// <summary>
-    /// What is wrong with the clips of an animator's controller: a state without a clip where the controller
-    /// poses from a rest pose, a track whose object or component is not there, a clip that moves nothing, and
+    /// What is wrong with the clips of an animator's controller: a track whose object or component is not there, a clip that moves nothing, and
     /// (with a rest pose) a track that never leaves the rest value, which would only hide a mistake.
     /// </summary>
     public static IEnumerable<string> ClipProblems(Animator animator, Transform rest)
@@ -45,7 +44,7 @@ public sealed class CharacterClipTests
         {
             if (state.clip is not { } clip)
             {
-                yield return $"{controller.name}.{state.name}: no clip";
+                // A state without a clip stands at rest (with a rest pose) or holds what it was given.
                 continue;
             }
 

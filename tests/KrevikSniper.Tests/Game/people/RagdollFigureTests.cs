@@ -146,4 +146,33 @@ public sealed class RagdollFigureTests
         stage.Host.RunFor(0.5f);
         Assert.True(Vector3.Distance(landed, hat.position) < 0.001f, "the landed hat moved on with the body");
     }
+
+    [Fact]
+    public void A_still_body_s_figure_is_left_as_posed_until_the_body_moves_and_then_follows_it()
+    {
+        // A level's result page stands over a heap of bodies for as long as the player looks at it: a body
+        // that lies still needs no posing, and a figure that was posed must still follow a body that moves.
+        using var stage = new PersonStage("Villain");
+        stage.Villain.health = 1f;
+        PlayerController.playerInstance!.RayCastHit(stage.Character, stage.Character.transform.position, 0, 0);
+        stage.Host.RunFor(4f);
+        var body = PersonStage.Bodies().Single();
+        foreach (var part in body.GetComponentsInChildren<Rigidbody>())
+        {
+            part.isKinematic = true;
+        }
+
+        stage.Host.Step(2);
+        var figure = body.GetComponent<RagdollFigure>()!.Figure!;
+        var chest = new FigureJoints(figure)[FigureJoints.Chest]!;
+        var (posed, at) = (chest.worldChangeStamp, chest.position);
+
+        stage.Host.Step(30);
+        Assert.Equal(posed, chest.worldChangeStamp);
+
+        body.transform.position += new Vector3(0.5f, 0f, 0f);
+        stage.Host.Step();
+        Assert.NotEqual(posed, chest.worldChangeStamp);
+        Assert.Equal(at.X + 0.5f, chest.position.X, 3);
+    }
 }

@@ -199,21 +199,30 @@ public sealed class ScopeTests
         Assert.Equal(0f, scene.Scope.state.x);
     }
 
-    [Fact]
-    public void The_first_time_hint_appears_at_3_5_seconds_even_after_aiming_and_goes_at_the_next_aim()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_time_hint_appears_at_3_5_seconds_to_a_player_who_has_not_aimed_and_goes_at_the_first_aim(bool aimedEarly)
     {
         using var scene = Open(PlatformKind.Desktop);
-        scene.Host.Input.PressMouse();
-        scene.Host.Step(2);
-        Assert.Equal(1, PlayerPrefs.GetInt("IsTutorial", 0));
-        scene.Host.Input.ReleaseMouse();
+        if (aimedEarly)
+        {
+            scene.Host.Input.PressMouse();
+            scene.Host.Step(2);
+            Assert.Equal(1, PlayerPrefs.GetInt("IsTutorial", 0));
+            scene.Host.Input.ReleaseMouse();
+        }
+
         scene.Host.RunFor(3.3f);
         Assert.False(scene.Scope.tutHoldObj!.activeSelf);
         scene.Host.RunFor(0.3f);
-        Assert.True(scene.Scope.tutHoldObj.activeSelf);
+
+        // One who aimed in the first seconds already knows how: the hint would only linger over the view.
+        Assert.Equal(!aimedEarly, scene.Scope.tutHoldObj.activeSelf);
         scene.Host.Input.PressMouse();
         scene.Host.Step(1);
         Assert.False(scene.Scope.tutHoldObj.activeSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt("IsTutorial", 0));
     }
 
     [Fact]

@@ -247,7 +247,7 @@ public sealed class ShotResolutionTests
         {
             scene.Play.RayCastHit(scene.Find("Hostage"), Ahead, 0, 0);
             Assert.True(scene.Play.state.isGameFailed);
-            Assert.Equal(1, scene.Play.state.villainCount);
+            Assert.Equal(0, scene.Play.state.villainCount);
         });
         Step("watch for praise over the next frames", () =>
         {

@@ -51,7 +51,7 @@ public sealed class PlayerRecordTests
     }
 
     [Fact]
-    public void Activation_zeroes_the_refill_count_that_loading_brought_in()
+    public void Activation_zeroes_the_refill_count_and_loading_leaves_the_count_in_memory()
     {
         using var game = new ProgressHost();
         game.WriteFile(new PlayerData { ReactivationCount = 4, BulletCount = 6 });
@@ -59,8 +59,10 @@ public sealed class PlayerRecordTests
         var player = game.NewPlayer();
         Assert.Equal((0, 6), (player.ReactivationCount, player.BulletCount));
 
+        // A refill started in this scene; a reload of the file brings the bullets back but not the saved number.
+        player.ReactivationCount = 3;
         player.LoadPlayers();
-        Assert.Equal(4, player.ReactivationCount);
+        Assert.Equal((3, 6), (player.ReactivationCount, player.BulletCount));
         player.gameObject.SetActive(false);
         player.gameObject.SetActive(true);
         Assert.Equal(0, player.ReactivationCount);

@@ -55,6 +55,9 @@ public sealed class RefillHoldTests
             Assert.False(play.state.isGameFailed || play.state.isGameOver, log.ToString());
             Assert.True(UIController.uiInstance!.OutOfBullets!.activeSelf);
             Assert.True(UIController.uiInstance.ReactivationProgressBar!.activeSelf);
+            // The wait shows the plain view: the last shot's hit marker and the reticle are gone.
+            Assert.False(play.cameraScript!.scopeRedDot!.gameObject.activeSelf);
+            Assert.False(play.cameraScript.crosshair!.activeSelf);
         });
         Step("the wait ends on the clock, the bullets are offered and claimed", () =>
         {

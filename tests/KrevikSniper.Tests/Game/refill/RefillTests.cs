@@ -39,7 +39,7 @@ public sealed class RefillTests
     }
 
     [Fact]
-    public void The_refill_number_is_read_back_from_the_file_when_the_next_level_opens_so_waits_keep_growing()
+    public void The_first_refill_after_each_level_opens_is_refill_number_1_whatever_the_number_saved_before()
     {
         var (host, _, _) = KrevikSniper.Tests.Game.Play.ContentLevel.Start(4);
         using var ownedHost = host;
@@ -49,13 +49,20 @@ public sealed class RefillTests
         PlayerController.playerInstance!.StartBulletReactivation();
         PlayerController.playerInstance.StartBulletReactivation();
         Assert.Equal(2, Player.playerInstance!.ReactivationCount);
+        Assert.Equal(2, SavedRecord(host).ReactivationCount);
 
-        // The new scene's record zeroes the number on activation; the level's first-frame reloads bring the saved one back.
+        // The next level's scene: the record's activation zeroes the number and the level's first-frame
+        // reload of the progress file leaves it so, though the file still holds 2.
         Assert.True(host.LoadSceneNow(LevelCatalogue.SceneForLevel(5)));
         host.Step(2);
-        Assert.Equal(2, Player.playerInstance!.ReactivationCount);
+        Assert.Equal(0, Player.playerInstance!.ReactivationCount);
+        Assert.Equal(2, SavedRecord(host).ReactivationCount);
         PlayerController.playerInstance!.StartBulletReactivation();
-        Assert.Equal((3, 60), (Player.playerInstance.ReactivationCount, ReactivationManager.ReactivationManagerInstance!.CurrentTimeRequired));
+        var first = (Player.playerInstance.ReactivationCount, ReactivationManager.ReactivationManagerInstance!.CurrentTimeRequired);
+        PlayerController.playerInstance.StartBulletReactivation();
+        var second = (Player.playerInstance.ReactivationCount, ReactivationManager.ReactivationManagerInstance.CurrentTimeRequired);
+        var waits = ReactivationManager.ReactivationManagerInstance.AmmoDropTime;
+        Assert.Equal(((1, waits[1]), (2, waits[2])), (first, second));
     }
 
     [Fact]

@@ -74,4 +74,36 @@ public sealed class LevelRecordsFileTests
         Assert.False(File.Exists(path));
         Assert.Single(host.Log.Errors);
     }
+
+    [Fact]
+    public void A_save_costs_as_little_with_sixty_levels_played_as_with_one()
+    {
+        // The records are saved at the end of every level: what a save allocates must not grow with them.
+        using var host = new HeadlessHost();
+        var records = LevelRecords.Current;
+        records.Add(1, won: true, shots: 2, seconds: 3.5f, headShots: 1);
+        records.Save();
+        var one = Allocated(records.Save);
+        for (var level = 2; level <= LevelCatalogue.LevelCount; level++)
+        {
+            records.Add(level, won: level % 3 != 0, shots: level, seconds: level * 1.25f, headShots: level % 4);
+        }
+
+        records.Save();
+        var sixty = Allocated(records.Save);
+
+        Assert.InRange(sixty, 0, one + 256);
+        var reread = LevelRecords.Load(records.FilePath);
+        Assert.Equal(LevelCatalogue.LevelCount, reread.Count);
+        Assert.Equal(new LevelRecord(1, true, 41, 41 * 1.25f, 1), reread.For(41));
+        Assert.Equal(new LevelRecord(1, false, 0, 0f, 0), reread.For(42));
+        Assert.Equal(new LevelRecord(1, true, 2, 3.5f, 1), reread.For(1));
+    }
+
+    private static long Allocated(Action action)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

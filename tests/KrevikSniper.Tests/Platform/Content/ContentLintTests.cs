@@ -48,6 +48,15 @@ public sealed class ContentLintTests
         ("prefabs/Characters/Dancer.json", """
             { "components": [ { "VillainController": {} }, { "Animator": { "runtimeAnimatorController": "animators/Dance" } } ] }
             """),
+        ("prefabs/People/Doll.json", """
+            {
+              "components": [ { "Outfit": { "wear": ["Hat", "Cape"] } } ],
+              "children": [
+                { "name": "Hat", "active": false, "components": [ { "MeshRenderer": { "slot": "hat" } } ] },
+                { "name": "Coat", "components": [ { "MeshRenderer": { "slot": "jaket" } } ] }
+              ]
+            }
+            """),
         ("prefabs/Props/Crate.json", """{ "tag": "obstacle", "components": [ { "Obstacle": {} } ] }"""),
         ("prefabs/Props/Spare.json", """{ "tag": "obstacle", "components": [ { "Obstacle": {} } ] }"""),
         ("Levels/P_001.json", """
@@ -78,7 +87,7 @@ public sealed class ContentLintTests
             {
               "components": [
                 { "LevelData": { "villainCount": 3, "charcterList": ["Listed", "Away", "Listed", "HeadOff", "Shut", "Numb", "Blank"] } },
-                { "LevelMission": { "captoin": "ROLL CALL" } }
+                { "LevelMission": { "captoin": "ROLL CALL" } }, { "LevelExpectations": { "losses": [ { "cause": "ProtectedCharacterKilled", "shoot": "Listed" } ], "bombs": [ { "bomb": "Crate" } ] } }
               ],
               "children": [
                 { "prefab": "Characters/Guard", "name": "Listed" },
@@ -109,7 +118,8 @@ public sealed class ContentLintTests
                 },
                 { "name": "Timer", "components": [ { "TimedProbe": { "delayedCall": "Rnig", "delay": -1 } }, { "TimedProbe": { "delayedCall": "Ring" } } ] },
                 { "name": "Sign", "components": [ { "Probe": { "label": "forbidden", "spawn": { "prefab": "Characters/Dancer" } } } ] },
-                { "prefab": "Characters/Bell" }
+                { "prefab": "Characters/Bell" },
+                { "prefab": "People/Doll" }
               ]
             }
             """),
@@ -125,6 +135,14 @@ public sealed class ContentLintTests
 
     public static TheoryData<string, string> Faults => new()
     {
+        {
+            "an outfit wearing a part its figure does not have",
+            "prefabs/People/Doll.json:2 /Doll [Outfit.wear]: the figure has no part 'Cape'"
+        },
+        {
+            "a figure's part naming a colour no outfit has",
+            "prefabs/People/Doll.json:5 /Doll/Coat [MeshRenderer.slot]: no outfit has the colour 'jaket'"
+        },
         {
             "a misspelt field, with the field it was meant to be",
             "Levels/P_002.json:3 /P_002/Guard [VillainController.villainType]: unknown field: VillainController has no authored field 'villainType'; did you mean 'villianType'?"
@@ -224,6 +242,14 @@ public sealed class ContentLintTests
         {
             "a head not tagged as a head",
             "Levels/S_002.json:13 /S_002/Blank/Head [tag]: the head of '/S_002/Blank' is tagged 'villain': a shot counts as a head shot on 'villainHead' only"
+        },
+        {
+            "an expected loss by shooting a character who may be shot",
+            "Levels/S_002.json:4 /S_002 [LevelExpectations.losses[0].shoot]: names no character that must not be killed: shooting one is what loses the level"
+        },
+        {
+            "an expected blast from something that is no bomb",
+            "Levels/S_002.json:4 /S_002 [LevelExpectations.bombs[0].bomb]: names no bomb (an object with a BombScript)"
         },
         {
             "a misspelt tag, with the tag it was meant to be",

@@ -223,4 +223,32 @@ public sealed class ContactTests
         Assert.Equal(["TriggerEnter crate"], after.entries);
         Assert.Contains(host.Log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_trigger_does_not_report_a_body_joined_to_its_own_without_collisions(bool enableCollision, bool reported)
+    {
+        // A ragdoll's body volume overlaps its own limbs all the time: the joint that keeps the limb from
+        // colliding with the torso keeps the volume quiet about it too, while a stranger still shows.
+        using var host = new HeadlessHost();
+        var torso = new GameObject("torso");
+        Body(torso, gravity: false);
+        var volume = Box("volume", Vector3.Zero, new Vector3(1, 2, 1), trigger: true);
+        volume.transform.SetParent(torso.transform, worldPositionStays: false);
+        var volumeLog = Log(volume);
+        var arm = Sphere("arm", new Vector3(0.4f, 0.5f, 0), 0.1f);
+        Body(arm, gravity: false);
+        var joint = arm.AddComponent<CharacterJoint>();
+        joint.connectedBody = torso.GetComponent<Rigidbody>();
+        joint.enableCollision = enableCollision;
+        var stranger = Sphere("stranger", new Vector3(-0.4f, 0.5f, 0), 0.1f);
+        Body(stranger, gravity: false);
+
+        Steps(host, 3);
+
+        Assert.True(joint.isConnected);
+        var expected = reported ? new[] { "TriggerEnter arm", "TriggerEnter stranger" } : ["TriggerEnter stranger"];
+        Assert.Equal(expected.Order(), volumeLog.entries.Order());
+    }
 }
