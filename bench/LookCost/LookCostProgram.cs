@@ -12,9 +12,10 @@ namespace KrevikSniper.LookCost;
 /// each frame is drawn and presented with the next variant in turn (shadows off, low, high; effects low,
 /// high), at the opening view and zoomed onto the first character. On a shared machine the load moves
 /// between runs; taking turns frame by frame puts each variant under the same load. Prints the median and
-/// p90 of each variant's frame time (draw to the end of the present) and its difference to "off".
-/// Usage: <c>LookCost [LEVEL] [SECONDS] [--shots]</c> (default level 3, 12 s); --shots fires at the walls
-/// every half second so the effects have something to draw.
+/// p90 of each variant's frame time (draw to the end of the present) and its difference to "off", and the
+/// bytes the drawing allocated (the frames that allocated anything after the first rounds, and how much).
+/// Usage: <c>LookCost [LEVEL] [SECONDS] [--shots]</c> (default level 3, 12 s); --shots fires along the view
+/// every half second so the effects (flash, tracer, impacts, marks) have something to draw.
 /// </summary>
 public static class LookCostProgram
 {
@@ -93,6 +94,9 @@ public static class LookCostProgram
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var frame = 0;
+        var measured = 0;
+        var allocatingFrames = 0;
+        long allocatedBytes = 0;
         while (watch.Elapsed.TotalSeconds < seconds)
         {
             var variant = frame % Variants.Length;
@@ -113,11 +117,19 @@ public static class LookCostProgram
             }
 
             painter.SetQuality(Variants[variant].Shadows, Variants[variant].Rich, lessBlood: false);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var ms = painter.DrawAndPresent(host);
-            // The first rounds build drawing states and compile code: they are not the cost.
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The first rounds build drawing states, compile code and fill the effects' pools: they are not the cost.
             if (frame >= Variants.Length * views.Length * 8)
             {
                 times[variant, view].Add(ms);
+                measured++;
+                if (allocated > 0)
+                {
+                    allocatingFrames++;
+                    allocatedBytes += allocated;
+                }
             }
 
             host.Step();
@@ -135,6 +147,7 @@ public static class LookCostProgram
             }
         }
 
+        Console.WriteLine(FormattableString.Invariant($"drawing allocated in {allocatingFrames} of {measured} frames, {allocatedBytes} bytes in all"));
         return 0;
     }
 

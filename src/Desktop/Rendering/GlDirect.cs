@@ -6,7 +6,7 @@ namespace KrevikSniper.Desktop.Rendering;
 /// <summary>
 /// The few OpenGL calls Raylib does not reach: the shadow map's depth texture, one the shader samples with a
 /// built-in depth comparison and linear filtering (each lookup weighs four texels: a soft edge for the price
-/// of one fetch) in a 16-bit format, and the depth test's function. They are OpenGL 1.1 entry points, taken
+/// of one fetch) in a 16-bit format and the copy of the rendered depths into it. They are OpenGL 1.1 entry points, taken
 /// from the system's OpenGL library, which every desktop platform exports by name.
 /// </summary>
 internal static unsafe class GlDirect
@@ -33,15 +33,20 @@ internal static unsafe class GlDirect
     private static readonly delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, void*, void> TexImage2D =
         (delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, void*, void>)Find("glTexImage2D");
 
-    private static readonly delegate* unmanaged[Stdcall]<int, void> DepthFunc = (delegate* unmanaged[Stdcall]<int, void>)Find("glDepthFunc");
+    private static readonly delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, void> CopyTexSubImage2D =
+        (delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, void>)Find("glCopyTexSubImage2D");
 
-    public static bool Available => TexParameteri != null && GenTextures != null && BindTexture != null && TexImage2D != null && DepthFunc != null;
+    public static bool Available => TexParameteri != null && GenTextures != null && BindTexture != null && TexImage2D != null
+        && CopyTexSubImage2D != null;
 
-    /// <summary>Passes only fragments at exactly the depth already stored (a second pass over the same meshes).</summary>
-    public static void DepthEqual() => DepthFunc(0x0202);
+    /// <summary>Copies the bound framebuffer's depth into the depth texture <paramref name="texture"/> (both <paramref name="size"/> square).</summary>
+    public static void CopyDepthInto(uint texture, int size)
+    {
+        BindTexture(Texture2D, texture);
+        CopyTexSubImage2D(Texture2D, 0, 0, 0, 0, 0, size, size);
+        BindTexture(Texture2D, 0);
+    }
 
-    /// <summary>Back to Raylib's own depth test: nearer or at the stored depth.</summary>
-    public static void DepthLessOrEqual() => DepthFunc(0x0203);
 
     /// <summary>
     /// A depth texture of 16 bits per texel (half of what Raylib's depth textures take: half the memory

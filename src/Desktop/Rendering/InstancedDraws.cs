@@ -4,19 +4,6 @@ using Raylib_cs;
 
 namespace KrevikSniper.Desktop.Rendering;
 
-/// <summary>Which meshes of a list a draw covers, and with which shadow lookup.</summary>
-internal enum DrawPass
-{
-    /// <summary>Every mesh, receivers with the lookup.</summary>
-    All,
-
-    /// <summary>Every mesh, none with the lookup.</summary>
-    WithoutShadows,
-
-    /// <summary>The receivers again, with the lookup, from the upload of the pass before.</summary>
-    Receivers,
-}
-
 /// <summary>
 /// Hands a frame's meshes to OpenGL as instanced draws: meshes that share shape, texture and face culling
 /// go out as one draw with their matrices, colours and tilings in an instance buffer. The software
@@ -41,13 +28,9 @@ internal sealed unsafe class InstancedDraws : IDisposable
     private uint buffer;
     private int bufferInstances;
 
-    /// <summary>
-    /// Draws every item of <paramref name="list"/>; returns how many meshes were drawn. With
-    /// <see cref="DrawPass.WithoutShadows"/> no mesh looks up the shadow map; <see cref="DrawPass.Receivers"/>
-    /// then draws again, from the same upload, only the meshes marked as receivers, with the lookup.
-    /// </summary>
+    /// <summary>Draws every item of <paramref name="list"/>; returns how many meshes were drawn.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public int Draw(DrawList list, bool keepOrder, LitShader lit, PrimitiveMeshes meshes, TextureCache textures, in Matrix4x4 viewProjection, DrawPass pass = DrawPass.All)
+    public int Draw(DrawList list, bool keepOrder, LitShader lit, PrimitiveMeshes meshes, TextureCache textures, in Matrix4x4 viewProjection)
     {
         var count = list.Count;
         if (count == 0)
@@ -55,33 +38,30 @@ internal sealed unsafe class InstancedDraws : IDisposable
             return 0;
         }
 
-        if (pass != DrawPass.Receivers)
+        Reserve(count);
+        for (var i = 0; i < count; i++)
         {
-            Reserve(count);
+            keys[i] = KeyOf(ref list[i]);
+        }
+
+        if (keepOrder)
+        {
             for (var i = 0; i < count; i++)
             {
-                keys[i] = KeyOf(ref list[i]);
+                order[i] = i;
             }
-
-            if (keepOrder)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    order[i] = i;
-                }
-            }
-            else
-            {
-                grouping.Order(keys.AsSpan(0, count), order.AsSpan(0, count));
-            }
-
-            for (var n = 0; n < count; n++)
-            {
-                Write(n, ref list[order[n]]);
-            }
-
-            Upload(count);
         }
+        else
+        {
+            grouping.Order(keys.AsSpan(0, count), order.AsSpan(0, count));
+        }
+
+        for (var n = 0; n < count; n++)
+        {
+            Write(n, ref list[order[n]]);
+        }
+
+        Upload(count);
 
         Rlgl.ActiveTextureSlot(0);
         LitProgram? program = null;
@@ -97,13 +77,7 @@ internal sealed unsafe class InstancedDraws : IDisposable
                 end++;
             }
 
-            if (pass == DrawPass.Receivers && !first.Receives)
-            {
-                run = end;
-                continue;
-            }
-
-            var wanted = lit.For(first.Texture, pass != DrawPass.WithoutShadows && first.Receives);
+            var wanted = lit.For(first.Texture, first.Receives);
             if (wanted != program)
             {
                 program = wanted;

@@ -26,10 +26,8 @@ internal sealed class LitShader : IDisposable
 {
     // Drawn instanced: each instance brings its model matrix, colour and (tiling x, tiling y, smooth, glow)
     // at fixed locations clear of the ones Raylib binds for mesh data, so one draw covers every copy.
-    // The position is declared invariant: the receivers' second pass must land on exactly the depths of the first.
     private const string VertexSource = """
         #version 330
-        invariant gl_Position;
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;

@@ -15,6 +15,9 @@ internal readonly record struct RenderQuality(ShadowQuality Shadows, bool RichEf
 {
     public static RenderQuality Highest => new(ShadowQuality.High, RichEffects: true, LessBlood: false);
 
+    /// <summary>What the settings give before the player changes any (the shadows that hold the frame budget).</summary>
+    public static RenderQuality Default => Highest with { Shadows = ShadowQuality.Low };
+
     /// <summary>The quality the player's settings ask for.</summary>
     public static RenderQuality From(GameSettings settings)
     {
@@ -30,7 +33,7 @@ internal readonly record struct RenderQuality(ShadowQuality Shadows, bool RichEf
     /// opening view of a street gets texels of a few centimetres; a bigger map costs its clearing and
     /// filling every frame on a software renderer.
     /// </summary>
-    public int ShadowMapSize => Shadows == ShadowQuality.High ? 1536 : 1024;
+    public int ShadowMapSize => Shadows == ShadowQuality.High ? 1024 : 768;
 
     public ShadowLookup Lookup => Shadows switch
     {

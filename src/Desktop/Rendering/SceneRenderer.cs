@@ -28,8 +28,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList casters = new();
     private readonly SunShadowMap shadowMap = new();
     private readonly int blobTexture;
-    private Vector4[] footprintSpheres = new Vector4[64];
     private readonly EffectWorld effects = new();
+    private Scene? shadowScene;
     private readonly EffectPainter effectPainter;
     private readonly WeatherPainter weather = new();
     private bool lampsLit;
@@ -70,7 +70,14 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 LensTint = new(0.94f, 1f, 0.97f);
 
     /// <summary>What is drawn at what cost; the window sets it from the player's settings.</summary>
-    public RenderQuality Quality { get; set; } = RenderQuality.Highest;
+    public RenderQuality Quality { get; set; } = RenderQuality.Default;
+
+    /// <summary>Shadows of this frame's casters rather than last frame's (still pictures; a little slower).</summary>
+    public bool ShadowsInStep
+    {
+        get => shadowMap.InStep;
+        set => shadowMap.InStep = value;
+    }
 
     /// <summary>Casters drawn into the shadow map in the last frame (0 when it was not drawn).</summary>
     public int LastCasterCount { get; private set; }
@@ -113,19 +120,23 @@ internal sealed class SceneRenderer : IDisposable
 
         var lookup = ShadowLookup.None;
         var shadowFrame = default(ShadowFrame);
-        (int Left, int Top, int Right, int Bottom)? footprint = null;
         LastCasterCount = 0;
-        if (Quality.Lookup != ShadowLookup.None && lighting.DirectColor.LengthSquared() > 1e-4f
-            && shadowMap.Render(casters, Quality.ShadowMapSize, lighting.Direction, view, frustum, height > 0 ? (float)width / height : 1f, meshes, out shadowFrame))
+        if (!ReferenceEquals(shadowScene, host.ActiveScene))
+        {
+            // Last frame's map is of another scene.
+            shadowScene = host.ActiveScene;
+            shadowMap.Skip();
+        }
+
+        if (Quality.Lookup == ShadowLookup.None || lighting.DirectColor.LengthSquared() <= 1e-4f)
+        {
+            shadowMap.Skip();
+        }
+        else if (shadowMap.Render(casters, Quality.ShadowMapSize, lighting.Direction, view, frustum, height > 0 ? (float)width / height : 1f, meshes, out shadowFrame))
         {
             lookup = Quality.Lookup;
             LastCasterCount = shadowMap.LastCasterCount;
             MarkReceivers(solid, shadowFrame);
-            footprint = Footprint(width, height);
-            if (footprint is null)
-            {
-                lookup = ShadowLookup.None;
-            }
         }
 
         if (visible is { } box)
@@ -148,28 +159,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(0.01f, view.Near), Math.Max(view.Near + 0.1f, view.Far));
         Raylib.BeginMode3D(view.ToRaylib());
         lit.SetFrame(lighting, view.Position, lookup, shadowFrame, shadowMap.Size);
-        BindShadowMap(lookup);
 
         // Solids nearest first: hidden pixels fail the depth test before the shader runs.
+        BindShadowMap(lookup);
         solid.SortFrontToBack();
-        var drawn = DrawItems(solid, sort: false, lookup == ShadowLookup.None ? DrawPass.All : DrawPass.WithoutShadows);
-        if (lookup != ShadowLookup.None && footprint is { } shade)
-        {
-            // Where a shadow can fall, the receivers again with the lookup: the same depths, so only the
-            // pixels that showed are shaded twice.
-            var clip = visible is { } lens ? Intersect(shade, lens) : shade;
-            if (clip.Right > clip.Left && clip.Bottom > clip.Top)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(clip.Left, height - clip.Bottom, clip.Right - clip.Left, clip.Bottom - clip.Top);
-                GlDirect.DepthEqual();
-                DrawItems(solid, sort: false, DrawPass.Receivers);
-                GlDirect.DepthLessOrEqual();
-                RestoreScissor(visible, width, height);
-            }
-        }
-
+        var drawn = DrawItems(solid, sort: false);
         Rlgl.DrawRenderBatchActive();
         // The sky goes behind the solids (depth test at the far plane) and under the see-through meshes.
         sky.Paint(width, height, view.Rotation, view.FieldOfView, lighting);
@@ -245,14 +239,6 @@ internal sealed class SceneRenderer : IDisposable
             lit.SetFrame(SceneLighting.Default, Vector3.Zero, current, shadowFrame, Math.Max(1, shadowMap.Size));
             BindShadowMap(current);
             DrawItems(prime, sort: false);
-            if (current != ShadowLookup.None)
-            {
-                // The receivers' second pass tests depth for equality: a drawing state of its own.
-                Rlgl.DrawRenderBatchActive();
-                GlDirect.DepthEqual();
-                DrawItems(prime, sort: false);
-                GlDirect.DepthLessOrEqual();
-            }
 
             // The band holds the shapes: draws the scissor cuts away entirely never reach the pixel stage.
             Raylib.BeginScissorMode(0, (height / 2) - 24, width, 48);
@@ -288,7 +274,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private int DrawItems(DrawList list, bool sort, DrawPass pass = DrawPass.All)
+    private int DrawItems(DrawList list, bool sort)
     {
         if (sort)
         {
@@ -297,47 +283,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var draws = list == solid ? solidDraws : list == seeThrough ? seeThroughDraws : primeDraws;
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        return draws.Draw(list, keepOrder: sort || list == prime, lit, meshes, textures, viewProjection, pass);
-    }
-
-    /// <summary>Where shadows can fall on screen, from the casters that went into the map.</summary>
-    private (int Left, int Top, int Right, int Bottom)? Footprint(int width, int height)
-    {
-        if (footprintSpheres.Length < casters.Count)
-        {
-            footprintSpheres = new Vector4[Math.Max(casters.Count, footprintSpheres.Length * 2)];
-        }
-
-        for (var i = 0; i < casters.Count; i++)
-        {
-            footprintSpheres[i] = new Vector4(casters[i].Centre, casters[i].Radius);
-        }
-
-        var sine = MathF.Max(0.05f, -lighting.Direction.Y);
-        return ShadowFootprint.OnScreen(footprintSpheres.AsSpan(0, casters.Count), lighting.Direction, MathF.Min(20f, 2.6f / sine), view, width, height);
-    }
-
-    private static (int Left, int Top, int Right, int Bottom) Intersect((int Left, int Top, int Right, int Bottom) a, Rectangle b) => (
-        Math.Max(a.Left, (int)b.X),
-        Math.Max(a.Top, (int)b.Y),
-        Math.Min(a.Right, (int)MathF.Ceiling(b.X + b.Width)),
-        Math.Min(a.Bottom, (int)MathF.Ceiling(b.Y + b.Height)));
-
-    /// <summary>Back to the lens's scissor (or none) after the receivers' pass.</summary>
-    private static void RestoreScissor(Rectangle? visible, int width, int height)
-    {
-        if (visible is { } box)
-        {
-            var left = Math.Clamp((int)box.X, 0, width);
-            var top = Math.Clamp((int)box.Y, 0, height);
-            var right = Math.Clamp((int)MathF.Ceiling(box.X + box.Width), left, width);
-            var bottom = Math.Clamp((int)MathF.Ceiling(box.Y + box.Height), top, height);
-            Rlgl.Scissor(left, height - bottom, right - left, bottom - top);
-        }
-        else
-        {
-            Rlgl.DisableScissorTest();
-        }
+        return draws.Draw(list, keepOrder: sort || list == prime, lit, meshes, textures, viewProjection);
     }
 
     /// <summary>The camera the last frame was drawn through, if any.</summary>

@@ -60,6 +60,7 @@ public sealed class FramePainter : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(path);
+        renderer.ShadowsInStep = true;
         Raylib.BeginDrawing();
         renderer.Draw(host, Width, Height);
         if (withUi)
@@ -79,6 +80,7 @@ public sealed class FramePainter : IDisposable
     public Raylib_cs.Image Capture(GameHost host, bool withUi = true)
     {
         ArgumentNullException.ThrowIfNull(host);
+        renderer.ShadowsInStep = true;
         Raylib.BeginDrawing();
         renderer.Draw(host, Width, Height);
         if (withUi)
@@ -109,6 +111,7 @@ public sealed class FramePainter : IDisposable
     public double DrawAndPresent(GameHost host, bool withUi = true)
     {
         ArgumentNullException.ThrowIfNull(host);
+        renderer.ShadowsInStep = false;
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(host, Width, Height);

@@ -10,7 +10,7 @@ public static class PictureSettings
 
     /// <summary>0 off (a soft patch under each character), 1 low, 2 high.</summary>
     public static readonly ChoiceSetting Shadows = Group.Add(new ChoiceSetting(
-        "opt_shadows", "Shadows", "Shadows of the sun under characters and props.", ["Off", "Low", "High"], defaultChoice: 2,
+        "opt_shadows", "Shadows", "Shadows of the sun under characters and props.", ["Off", "Low", "High"], defaultChoice: 1,
         helpFor: value => value switch
         {
             0 => "Off: a soft dark patch under each character and prop.",

@@ -9,17 +9,17 @@ public sealed class RenderQualityTests
 {
     [Theory]
     [InlineData("opt_shadows", 0)]
-    [InlineData("opt_shadows", 1)]
+    [InlineData("opt_shadows", 2)]
     [InlineData("opt_effects", 0)]
     [InlineData("opt_less_blood", 1)]
     public void A_picture_setting_changes_the_quality_at_once_and_outlives_a_restart(string key, int value)
     {
         var expected = (key, value) switch
         {
-            ("opt_shadows", 0) => RenderQuality.Highest with { Shadows = ShadowQuality.Off },
-            ("opt_shadows", _) => RenderQuality.Highest with { Shadows = ShadowQuality.Low },
-            ("opt_effects", _) => RenderQuality.Highest with { RichEffects = false },
-            _ => RenderQuality.Highest with { LessBlood = true },
+            ("opt_shadows", 0) => RenderQuality.Default with { Shadows = ShadowQuality.Off },
+            ("opt_shadows", _) => RenderQuality.Default with { Shadows = ShadowQuality.High },
+            ("opt_effects", _) => RenderQuality.Default with { RichEffects = false },
+            _ => RenderQuality.Default with { LessBlood = true },
         };
         var setting = SettingsCatalogue.All.Single(s => s.Key == key);
         var folder = HeadlessHost.NewTemporaryFolder();
@@ -27,7 +27,7 @@ public sealed class RenderQualityTests
         {
             using (new HeadlessHost(HeadlessHost.DefaultOptions(folder)))
             {
-                Assert.Equal(RenderQuality.Highest, RenderQuality.From(GameSettings.Current));
+                Assert.Equal(RenderQuality.Default, RenderQuality.From(GameSettings.Current));
                 GameSettings.Current.Set(setting, value);
                 Assert.Equal(expected, RenderQuality.From(GameSettings.Current));
             }
@@ -52,6 +52,6 @@ public sealed class RenderQualityTests
         var (quality, lookup) = ((ShadowQuality)shadows, (ShadowLookup)lookups);
         var q = RenderQuality.Highest with { Shadows = quality };
         Assert.Equal(lookup, q.Lookup);
-        Assert.Equal(quality == ShadowQuality.High ? 1536 : 1024, q.ShadowMapSize);
+        Assert.Equal(quality == ShadowQuality.High ? 1024 : 768, q.ShadowMapSize);
     }
 }
