@@ -6,7 +6,8 @@ namespace KrevikSniper.Tools;
 
 /// <summary>What the built-in player did on one level.</summary>
 /// <param name="HeadShots">Shots the player aimed at a head.</param>
-public sealed record LevelOutcome(int Level, string Name, string Result, int Shots, float Seconds, int Kills, int HeadShots);
+/// <param name="Stars">The stars the result page gave the play against the level's pars (0 to 3).</param>
+public sealed record LevelOutcome(int Level, string Name, string Result, int Shots, float Seconds, int Kills, int HeadShots, int Stars = 0);
 
 /// <summary>Plays one level of an order with the built-in player, headless, from a fresh data folder.</summary>
 public static class LevelPlay
@@ -61,7 +62,8 @@ public static class LevelPlay
             LevelResult.Failed => "lost",
             _ => "stuck",
         };
-        return new LevelOutcome(level, name, result, player.Shots, seconds, Kills(), CountHeadShots(log.ToString()));
+        var stars = Component.FindObjectOfType<ResultFigures>(includeInactive: true)?.shown.Stars.Count ?? 0;
+        return new LevelOutcome(level, name, result, player.Shots, seconds, Kills(), CountHeadShots(log.ToString()), stars);
     }
 
     private static int Kills()

@@ -67,13 +67,13 @@ public static class LevelReportProgram
             return 2;
         }
 
-        output.WriteLine("level  object  result  shots  seconds  kills  heads");
+        output.WriteLine("level  object  result  shots  seconds  kills  heads  stars");
         var allWon = true;
         for (var level = first; level <= last; level++)
         {
             var o = LevelPlay.Play(content, level, order);
             allWon &= o.Result == "won";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{o.Level,5}  {o.Name,-6}  {o.Result,-7} {o.Shots,5}  {o.Seconds,7:0.0}  {o.Kills,5}  {o.HeadShots,5}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{o.Level,5}  {o.Name,-6}  {o.Result,-7} {o.Shots,5}  {o.Seconds,7:0.0}  {o.Kills,5}  {o.HeadShots,5}  {o.Stars,5}"));
         }
 
         return allWon ? 0 : 1;

@@ -111,8 +111,28 @@ internal sealed class LevelBrowserPage
 
         var number = entry.Level.ToString(CultureInfo.InvariantCulture);
         var colour = !entry.Open ? PagePainter.Dim : focused ? PagePainter.Dark : Raylib_cs.Color.White;
-        paint.Centred(number, cell, 24 * s, colour, bold: entry.Open);
+        if (entry.Record is not { Won: true } won)
+        {
+            paint.Centred(number, cell, 24 * s, colour, bold: entry.Open);
+            return;
+        }
+
+        // A won level carries its best stars under the number.
+        var upper = new Rectangle(cell.X, cell.Y, cell.Width, cell.Height * 0.62f);
+        paint.Centred(number, upper, 22 * s, colour, bold: true);
+        var starSize = 19 * s;
+        var step = 19 * s;
+        for (var i = 0; i < LevelStars.Most; i++)
+        {
+            var box = new Rectangle(cell.X + (cell.Width / 2) + ((i - 1) * step) - (step / 2), cell.Y + (cell.Height * 0.58f), step, cell.Height * 0.36f);
+            var earned = i < won.Stars;
+            paint.Centred("★", box, starSize, focused ? (earned ? PagePainter.Dark : StarMissedOnFocus) : earned ? StarEarned : StarMissed);
+        }
     }
+
+    private static readonly Raylib_cs.Color StarEarned = new(255, 210, 63, 255);
+    private static readonly Raylib_cs.Color StarMissed = new(30, 70, 42, 255);
+    private static readonly Raylib_cs.Color StarMissedOnFocus = new(150, 110, 40, 255);
 
     /// <summary>The line under the grid for one level.</summary>
     public static string Describe(LevelEntry entry)
@@ -124,11 +144,13 @@ internal sealed class LevelBrowserPage
         }
 
         var tail = entry.IsCurrent ? " (current)" : string.Empty;
+        var par = entry.Par is { } p ? string.Create(CultureInfo.InvariantCulture, $" · par {p.Shots} shots, {p.Seconds:0} s") : string.Empty;
         return entry.Record switch
         {
-            { Won: true } r => string.Create(CultureInfo.InvariantCulture, $"{head}{tail}: won. Fewest shots {r.FewestShots}, best time {r.BestSeconds:0.0} s, head shots {r.HeadShots}."),
-            { Plays: > 0 } r => string.Create(CultureInfo.InvariantCulture, $"{head}{tail}: played {r.Plays} {(r.Plays == 1 ? "time" : "times")}, not won yet."),
-            _ => $"{head}{tail}: not played yet.",
+            { Won: true } r => string.Create(CultureInfo.InvariantCulture,
+                $"{head}{tail}: {r.Stars}★ in {r.FewestShots} shots, {r.BestSeconds:0.0} s, {r.HeadShots} heads{par}"),
+            { Plays: > 0 } r => string.Create(CultureInfo.InvariantCulture, $"{head}{tail}: played {r.Plays} {(r.Plays == 1 ? "time" : "times")}, not won yet{par}"),
+            _ => $"{head}{tail}: not played yet{par}",
         };
     }
 

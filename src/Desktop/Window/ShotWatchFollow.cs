@@ -10,11 +10,31 @@ namespace KrevikSniper.Desktop.Window;
 
 /// <summary>
 /// "Watch the shot" and "See what happened" in the window: follows where the open level began, when its
-/// winning kill came or when and where it was lost, offers the button on the result page, and plays the
-/// level's record again up to that moment.
+/// winning kill came or when and where it was lost, offers the showing to the result page's buttons (as
+/// the host's <see cref="IResultReplays"/>), and plays the level's record again up to that moment.
 /// </summary>
-internal sealed class ShotWatchFollow(GameHost host, RunReport report, RunLoop loop, ShotWatchPlayer player, SoundOutput? audio, RaylibInputSource input)
+internal sealed class ShotWatchFollow : IResultReplays
 {
+    private readonly GameHost host;
+    private readonly RunReport report;
+    private readonly RunLoop loop;
+    private readonly ShotWatchPlayer player;
+    private readonly SoundOutput? audio;
+    private readonly RaylibInputSource input;
+    private ResultReplay? asked;
+
+    public ShotWatchFollow(GameHost host, RunReport report, RunLoop loop, ShotWatchPlayer player, SoundOutput? audio, RaylibInputSource input)
+    {
+        this.host = host;
+        this.report = report;
+        this.loop = loop;
+        this.player = player;
+        this.audio = audio;
+        this.input = input;
+        // The result page's buttons ask the window for its showings.
+        host.Services.Set<IResultReplays>(this);
+    }
+
     private string levelScene = "";
     private double levelStartSeconds;
     private double? killSeconds;
@@ -52,25 +72,35 @@ internal sealed class ShotWatchFollow(GameHost host, RunReport report, RunLoop l
         lastResult = report.Result;
     }
 
-    /// <summary>
-    /// On a won or lost level with a record: draws its button and starts the showing when it (or the bound
-    /// watch key) is pressed.
-    /// </summary>
-    public void OfferButton(int width, int height, bool keyPressed)
+    public bool Offers(ResultReplay what) => loop.Record?.Recorder is not null && what switch
     {
-        if (loop.Record?.Recorder is null)
+        ResultReplay.TheShot => killSeconds is not null && report.Result == LevelResult.Won,
+        _ => lossSeconds is not null && report.Result == LevelResult.Failed,
+    };
+
+    /// <summary>A button of the result page asked for a showing: it starts after the game's frame.</summary>
+    public void Show(ResultReplay what) => asked = what;
+
+    /// <summary>
+    /// On a won or lost level with a record: starts the showing the result page's button (or the bound
+    /// watch key) asked for.
+    /// </summary>
+    public void OfferShowing(bool keyPressed)
+    {
+        var what = asked ?? (keyPressed ? (report.Result == LevelResult.Won ? ResultReplay.TheShot : ResultReplay.WhatHappened) : null);
+        asked = null;
+        if (what is not { } chosen || !Offers(chosen))
         {
             return;
         }
 
-        if (killSeconds is not null && report.Result == LevelResult.Won && (player.DrawButton(ShotWatchPlayer.Caption, width, height) || keyPressed))
+        if (chosen == ResultReplay.TheShot)
         {
-            Start(killSeconds.Value, LossShowing.None);
+            Start(killSeconds!.Value, LossShowing.None);
         }
-        else if (lossSeconds is { } loss && report.Result == LevelResult.Failed
-            && (player.DrawButton(ShotWatchPlayer.LossCaption, width, height) || keyPressed))
+        else
         {
-            Start(loss, new LossShowing(lossCause, lossPoint));
+            Start(lossSeconds!.Value, new LossShowing(lossCause, lossPoint));
         }
     }
 

@@ -8,10 +8,10 @@ using Raylib_cs;
 namespace KrevikSniper.Desktop.Window;
 
 /// <summary>
-/// The window's "Watch the shot" and "See what happened": a button over a won or lost level's result page,
-/// and the showing itself — the last seconds before the winning kill (or the loss, with a marker on what
-/// went wrong) at normal speed, then slowed to a quarter, each from the window's in-memory record of the run. Esc or a click skips to the next showing; then the result page is back
-/// exactly as it was (the game itself does not run a frame meanwhile).
+/// The window's "Watch the shot" and "See what happened", asked for by the result page's buttons: the
+/// last seconds before the winning kill (or the loss, with a marker on what went wrong) at normal speed,
+/// then slowed to a quarter, each from the window's in-memory record of the run. Esc or a click skips to
+/// the next showing; then the result page is back exactly as it was (the game itself runs no frame meanwhile).
 /// </summary>
 internal sealed class ShotWatchPlayer : IDisposable
 {
@@ -38,20 +38,6 @@ internal sealed class ShotWatchPlayer : IDisposable
     }
 
     public bool Showing => watch is not null;
-
-    /// <summary>Draws the button at the top right; true when it was clicked this frame.</summary>
-    public bool DrawButton(string caption, int width, int height)
-    {
-        var scale = Math.Clamp(height / 720f, 0.6f, 2.5f) * GameSettings.Current.InterfaceScale;
-        var size = 26 * scale;
-        var measure = fonts.Measure(caption, size, bold: false);
-        var rect = new Rectangle(width - measure.X - (64 * scale), 20 * scale, measure.X + (40 * scale), 54 * scale);
-        var hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), rect);
-        Raylib.DrawRectangleRounded(rect, 0.25f, 8, hover ? new Raylib_cs.Color(212, 160, 60, 255) : new Raylib_cs.Color(24, 27, 33, 220));
-        fonts.Draw(caption, new Vector2(rect.X + (20 * scale), rect.Y + ((rect.Height - measure.Y) / 2)), size, bold: false,
-            hover ? new Raylib_cs.Color(20, 20, 20, 255) : Raylib_cs.Color.White);
-        return hover && Raylib.IsMouseButtonReleased(MouseButton.Left);
-    }
 
     /// <summary>Starts the showing from the run's record; false when the record cannot be played.</summary>
     public bool Start(byte[] record, double levelStart, double kill, LossShowing loss)

@@ -287,7 +287,7 @@ public sealed class WindowRun : IDisposable
 
             if (!menus.Paused && !ending && !watch.Showing && !menus.PageOpen)
             {
-                watch.OfferButton(width, height, controls.Watch);
+                watch.OfferShowing(controls.Watch);
             }
 
             var quit = choice == PauseChoice.Quit;

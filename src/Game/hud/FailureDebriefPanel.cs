@@ -3,8 +3,8 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Game;
 
 /// <summary>
-/// The result page's debrief after a loss: one line on what ended the level and a retry that starts it
-/// again at once. Hidden until the play controller shows it on a lost level.
+/// The result page's debrief after a loss: one line on what ended the level, a tip that fits the loss,
+/// and a retry that starts it again at once. Hidden until the play controller shows it on a lost level.
 /// </summary>
 public sealed class FailureDebriefPanel : Component
 {
@@ -13,6 +13,9 @@ public sealed class FailureDebriefPanel : Component
 
     public Text? line;
 
+    /// <summary>The tip under the line: what to do about this loss next time.</summary>
+    public Text? tip;
+
     /// <summary>The debrief's retry stands in for the result page's own (which waits for its click sound): that one is hidden while the debrief shows.</summary>
     public bool replacesPageRetry = true;
 
@@ -20,13 +23,18 @@ public sealed class FailureDebriefPanel : Component
     [RuntimeState]
     public FailureCause shownCause;
 
-    public void Show(FailureCause cause)
+    public void Show(FailureCause cause, string tipText = "")
     {
         shownCause = cause;
         if (line is not null)
         {
             var text = FailureDebrief.Line(cause);
             line.text = text.Length > 0 ? text : UnnamedCauseLine;
+        }
+
+        if (tip is not null)
+        {
+            tip.text = tipText;
         }
 
         if (replacesPageRetry)

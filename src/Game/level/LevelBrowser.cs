@@ -3,7 +3,11 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Game;
 
 /// <summary>One level as the browser lists it.</summary>
-public readonly record struct LevelEntry(int Level, int World, int Group, bool Open, bool IsCurrent, LevelRecord? Record);
+public readonly record struct LevelEntry(int Level, int World, int Group, bool Open, bool IsCurrent, LevelRecord? Record)
+{
+    /// <summary>The level's pars (shots, seconds) from its level object, when it has them.</summary>
+    public (int Shots, float Seconds)? Par { get; init; }
+}
 
 /// <summary>
 /// The level browser's rules: levels by world and group of ten, the player's stored level and every level
@@ -37,10 +41,21 @@ public static class LevelBrowser
         var entries = new LevelEntry[LevelCatalogue.LevelCount];
         for (var level = 1; level <= LevelCatalogue.LevelCount; level++)
         {
-            entries[level - 1] = new LevelEntry(level, WorldOf(level), GroupOf(level), IsOpen(level, stored, complete), level == stored, records.For(level));
+            entries[level - 1] = new LevelEntry(level, WorldOf(level), GroupOf(level), IsOpen(level, stored, complete), level == stored, records.For(level))
+            {
+                Par = ParOf(level),
+            };
         }
 
         return entries;
+    }
+
+    /// <summary>The pars authored on the level object <paramref name="level"/> opens (in the order of play), or null.</summary>
+    public static (int Shots, float Seconds)? ParOf(int level)
+    {
+        var name = LevelCatalogue.NameAt(LevelCatalogue.FirstType, level);
+        var par = name is null ? null : Resources.Load(LevelCatalogue.LevelsPath + name)?.GetComponent<LevelPar>();
+        return par is null ? null : (par.shots, par.seconds);
     }
 
     /// <summary>

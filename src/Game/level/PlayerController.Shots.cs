@@ -25,6 +25,11 @@ public sealed partial class PlayerController
         }
 
         state.hitPoint = hitPosition;
+        if (hitType == 0 && IsVillainHit(hitObject))
+        {
+            state.hits += 1;
+        }
+
         if (hitType == 0)
         {
             GetComponent<ImpactSounds>()?.Play(hitObject, hitPosition);
@@ -79,6 +84,18 @@ public sealed partial class PlayerController
         }
 
         Vibration.Vibrate(30);
+    }
+
+    /// <summary>A rifle shot that met a villain's body or head (not one who must not be shot).</summary>
+    private static bool IsVillainHit(GameObject hitObject)
+    {
+        var villain = hitObject.tag switch
+        {
+            Tags.Villain => hitObject.GetComponent<VillainController>(),
+            Tags.VillainHead => hitObject.GetComponent<HeadCollider>()?.Villain,
+            _ => null,
+        };
+        return villain is { MustNotBeKilled: false };
     }
 
     private void HitVillain(VillainController? villain, float damage, bool head)

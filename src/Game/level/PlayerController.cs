@@ -185,6 +185,7 @@ public sealed partial class PlayerController : PlayerControllerData
 
     public void GameOverCall()
     {
+        NoteEnd();
         state.isGameOver = true;
         var hud = Hud;
         if (hud.gameOverLevelText is not null)
@@ -219,6 +220,7 @@ public sealed partial class PlayerController : PlayerControllerData
 
     public void GameFailCall()
     {
+        NoteEnd();
         state.isGameFailed = true;
         Invoke(nameof(CallGameOverText), 0.7f);
         state.isGameOver = true;
@@ -340,10 +342,10 @@ public sealed partial class PlayerController : PlayerControllerData
         if (!state.progressSettled)
         {
             state.progressSettled = true;
-            LevelRecords.Current.Add(state.levelPlayed, !state.isGameFailed, state.shotsTaken, Time.time - state.startedAt, state.headShots);
+            SettleRecord(hud);
             if (state.isGameFailed)
             {
-                hud.GetComponentInChildren<FailureDebriefPanel>(includeInactive: true)?.Show(FailureCause);
+                hud.GetComponentInChildren<FailureDebriefPanel>(includeInactive: true)?.Show(FailureCause, LossTipText());
             }
 
             AnalyticsManager.instance?.logLevel(kind, Loader.levelType);
@@ -357,6 +359,44 @@ public sealed partial class PlayerController : PlayerControllerData
         {
             character?.GetComponent<VillainController>()?.ShootEndCall();
         }
+    }
+
+    /// <summary>The level's play time ends with its first end (the win or the loss), not when the result page opens.</summary>
+    private void NoteEnd()
+    {
+        state.endedAt ??= Time.time;
+    }
+
+    /// <summary>Folds this play into the level's record and shows what it came to on the result page.</summary>
+    private void SettleRecord(UIController hud)
+    {
+        var won = !state.isGameFailed;
+        var seconds = (state.endedAt ?? Time.time) - state.startedAt;
+        var par = Loader.LevelObject?.GetComponent<LevelPar>();
+        var stars = LevelStars.For(won, state.shotsTaken, seconds, state.headShots, par);
+        var records = LevelRecords.Current;
+        var before = records.For(state.levelPlayed);
+        // A level object played outside the numbered levels (the proving ground) is no level's record.
+        if (OffCatalogueName() is null)
+        {
+            records.Add(state.levelPlayed, won, state.shotsTaken, seconds, state.headShots, stars.Count);
+        }
+        else
+        {
+            before = null;
+        }
+
+        hud.GetComponentInChildren<ResultFigures>(includeInactive: true)?.Show(
+            new LevelPlay(won, state.shotsTaken, state.hits, state.headShots, seconds, stars), before, par);
+    }
+
+    /// <summary>The tip that fits this loss, placed in the scope's resting view.</summary>
+    private string LossTipText()
+    {
+        var camera = cameraScript?.gameCamera?.transform;
+        var rig = cameraScript?.parentObj?.transform;
+        var view = rig is not null ? rig.rotation : camera?.rotation ?? System.Numerics.Quaternion.Identity;
+        return LossTip.For(FailureCause, state.villainType, state.failurePoint, camera?.position ?? System.Numerics.Vector3.Zero, view);
     }
 
     private void AdvanceLevel(Player record, UIController hud)

@@ -107,4 +107,10 @@ public sealed class PlayerControllerState
 
     /// <summary>The level's briefing has gone from the view.</summary>
     public bool briefingGone;
+
+    /// <summary>Rifle shots that met a villain (body or head) this level.</summary>
+    public int hits;
+
+    /// <summary>The game time of the level's first end (win or loss); null while it plays.</summary>
+    public float? endedAt;
 }

@@ -53,7 +53,7 @@ public sealed class LevelRecords
     public LevelRecord? For(int level) => records.TryGetValue(level, out var record) ? record : null;
 
     /// <summary>Folds one finished play of <paramref name="level"/> into its record and saves.</summary>
-    public void Add(int level, bool won, int shots, float seconds, int headShots)
+    public void Add(int level, bool won, int shots, float seconds, int headShots, int stars = 0)
     {
         if (level < 1 || level > LevelCatalogue.LevelCount)
         {
@@ -61,7 +61,7 @@ public sealed class LevelRecords
         }
 
         var before = records.TryGetValue(level, out var old) ? old : default;
-        records[level] = before.With(won, Math.Max(0, shots), Math.Max(0f, seconds), Math.Max(0, headShots));
+        records[level] = before.With(won, Math.Max(0, shots), Math.Max(0f, seconds), Math.Max(0, headShots), Math.Clamp(stars, 0, LevelStars.Most));
         Save();
     }
 
@@ -98,6 +98,7 @@ public sealed class LevelRecords
             json.WriteNumber("fewestShots", record.FewestShots);
             json.WriteNumber("bestSeconds", Math.Round(record.BestSeconds, 2));
             json.WriteNumber("headShots", record.HeadShots);
+            json.WriteNumber("stars", record.Stars);
             json.WriteEndObject();
         }
 
@@ -185,8 +186,13 @@ public sealed class LevelRecords
                 value.GetProperty("won").GetBoolean(),
                 value.GetProperty("fewestShots").GetInt32(),
                 value.GetProperty("bestSeconds").GetSingle(),
-                value.GetProperty("headShots").GetInt32());
-            if (record.Plays < 0 || record.FewestShots < 0 || record.HeadShots < 0 || !float.IsFinite(record.BestSeconds) || record.BestSeconds < 0f)
+                value.GetProperty("headShots").GetInt32())
+            {
+                // Written since stars were kept; a file from before has none, and its levels start at 0.
+                Stars = value.TryGetProperty("stars", out var stars) ? stars.GetInt32() : 0,
+            };
+            if (record.Plays < 0 || record.FewestShots < 0 || record.HeadShots < 0 || !float.IsFinite(record.BestSeconds) || record.BestSeconds < 0f
+                || record.Stars < 0 || record.Stars > LevelStars.Most)
             {
                 throw new FormatException($"level {level} holds a negative or endless figure");
             }

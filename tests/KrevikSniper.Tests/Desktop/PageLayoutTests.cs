@@ -89,7 +89,7 @@ public sealed class PageLayoutTests
         }
 
         Fits(LevelBrowserLayout.WorldHeading(1), layout.HeadingSize, layout.WorldHeadings[1]);
-        var longest = LevelBrowserPage.Describe(new LevelEntry(60, 2, 3, true, true, new LevelRecord(999, true, 999, 9999.9f, 999)));
+        var longest = LevelBrowserPage.Describe(new LevelEntry(60, 2, 3, true, true, new LevelRecord(999, true, 999, 9999.9f, 999) { Stars = 3 }) { Par = (99, 999f) });
         Fits(longest, layout.InfoSize, layout.Info);
         Fits(LevelBrowserPage.Describe(new LevelEntry(59, 2, 3, false, false, null)), layout.InfoSize, layout.Info);
     }

@@ -16,9 +16,10 @@ public sealed class LevelReportTests
         Assert.Equal(2, lines.Length);
         var fields = lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(["2", "P_002", "won"], fields[..3]);
-        // Two robbers and the pane in front of one of them.
+        // Two robbers and the pane in front of one of them, within the level's pars: all three stars.
         Assert.Equal("3", fields[3]);
         Assert.Equal("2", fields[5]);
+        Assert.Equal("3", fields[7]);
     }
 
     [Fact]
