@@ -50,8 +50,12 @@ internal sealed class EditorWindow
         }
 
         host.MakeCurrent();
-        var editor = new LevelEditor(library, name);
-        var window = new EditorWindow(host, library, editor, SceneOf(name));
+
+        // A new level's kind follows its name as the catalogue's do ("S_…" a scenario on the street, else a puzzle).
+        var kind = CatalogueRule.KindOfName(name) ?? 1;
+        var editor = new LevelEditor(library, name, kind);
+        var scene = editor.IsNew ? (kind == 0 ? LevelObjectChoice.ScenarioScene : LevelObjectChoice.PuzzleScene) : SceneOf(name);
+        var window = new EditorWindow(host, library, editor, scene);
         if (host.Services.TryGet<LiveReload>(out var reload))
         {
             // The editor owns the scene while it edits: its own saves do not restart it.

@@ -194,11 +194,11 @@ public sealed class EditorController
         {
             if (EditorPicking.Surface(origin, direction, null, out var hit))
             {
-                Editor.Place(template, hit.point, hit);
+                Editor.Place(template, hit.point, hit, Camera.Position);
             }
             else
             {
-                Editor.Place(template, origin + (direction * PlaceReach));
+                Editor.Place(template, origin + (direction * PlaceReach), facing: Camera.Position);
             }
 
             Status = $"Placed {Editor.SelectedObject?.name}{(input.Shift ? "; Shift keeps placing" : string.Empty)}.";

@@ -107,21 +107,31 @@ public static class EditorPicking
         var point = hit.point;
         if (hit.normal.Y < 0.6f)
         {
-            var depth = box is { } d ? MathF.Max(d.extents.X, d.extents.Z) : 0.3f;
-            var across = Vector3.Normalize(hit.normal with { Y = 0f } + new Vector3(0f, 1e-6f, 0f));
-            var above = point + (across * (depth + 0.05f)) + new Vector3(0f, 0.05f, 0f);
-            // The ledge under a window, not the street far below: further down it stands against the wall where pointed.
-            if (Surface(above, -Vector3.UnitY, obj, out var ground, MostDrop))
-            {
-                point = ground.point;
-            }
-            else
-            {
-                point = above with { Y = point.Y };
-            }
+            point = Ground(obj, hit, box);
         }
 
         return point with { Y = point.Y + lift };
+    }
+
+    /// <summary>
+    /// The ground for a hit on a wall: the top of what was hit when the hit is near it (a ledge's front), else the
+    /// ground a short drop below in front of the wall (the ledge under a window), else the wall's point itself.
+    /// </summary>
+    private static Vector3 Ground(GameObject obj, RaycastHit hit, Bounds? box)
+    {
+        var across = Vector3.Normalize(hit.normal with { Y = 0f } + new Vector3(1e-6f, 0f, 0f));
+        var into = hit.point - (across * 0.05f);
+        if (Surface(into + new Vector3(0f, 0.6f, 0f), -Vector3.UnitY, obj, out var top, 0.8f) && top.normal.Y > 0.6f
+            && top.point.Y - hit.point.Y is > 0f and < 0.45f)
+        {
+            return top.point;
+        }
+
+        var depth = box is { } d ? MathF.Max(d.extents.X, d.extents.Z) : 0.3f;
+        var above = hit.point + (across * (depth + 0.05f)) + new Vector3(0f, 0.05f, 0f);
+
+        // The ledge under a window, not the street far below: further down it stands against the wall where pointed.
+        return Surface(above, -Vector3.UnitY, obj, out var ground, MostDrop) ? ground.point : above with { Y = hit.point.Y };
     }
 
     /// <summary>

@@ -146,7 +146,7 @@ public sealed class LevelEditor
     /// Places a copy of <paramref name="templateName"/> standing at <paramref name="world"/> (or, given the pointer's
     /// <paramref name="onto"/>, standing where that surface holds it) and selects it.
     /// </summary>
-    public void Place(string templateName, Vector3 world, RaycastHit? onto = null)
+    public void Place(string templateName, Vector3 world, RaycastHit? onto = null, Vector3? facing = null)
     {
         ArgumentNullException.ThrowIfNull(templateName);
         var level = Level ?? throw new InvalidOperationException("No level is open.");
@@ -164,6 +164,16 @@ public sealed class LevelEditor
             // Stand it on the point, not sink it to its middle.
             var standing = onto is { } hit ? EditorPicking.Stand(placed, hit) : StandingAt(placed, world);
             LevelDocument.WriteVector(entry, LevelDocument.Position, Level!.transform.InverseTransformPoint(standing));
+
+            // A character turns to face where the level is seen from (its face is its forward, −z).
+            if (facing is { } eye && placed.GetComponent<VillainController>() is not null)
+            {
+                var toward = Level.transform.InverseTransformDirection(eye - standing);
+                var yaw = MathF.Round(MathF.Atan2(toward.X, -toward.Z) * Mathf.Rad2Deg);
+                yaw = yaw <= -180f ? yaw + 360f : yaw;
+                LevelDocument.WriteVector(entry, LevelDocument.Rotation, new Vector3(0f, yaw, 0f));
+            }
+
             Rebuild();
         }
     }
