@@ -79,6 +79,9 @@ internal sealed class SceneRenderer : IDisposable
         set => shadowMap.InStep = value;
     }
 
+    /// <summary>The framebuffer the frame is drawn into when it is not the window's (a scaled picture), else 0.</summary>
+    public uint Framebuffer { get; set; }
+
     /// <summary>Casters drawn into the shadow map in the last frame (0 when it was not drawn).</summary>
     public int LastCasterCount { get; private set; }
 
@@ -137,6 +140,12 @@ internal sealed class SceneRenderer : IDisposable
             lookup = Quality.Lookup;
             LastCasterCount = shadowMap.LastCasterCount;
             MarkReceivers(solid, shadowFrame);
+        }
+
+        if (Framebuffer != 0)
+        {
+            // The shadow pass ends on the window's framebuffer; a scaled picture goes on in its own.
+            Rlgl.EnableFramebuffer(Framebuffer);
         }
 
         if (visible is { } box)
