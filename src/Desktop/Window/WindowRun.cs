@@ -34,6 +34,7 @@ public sealed class WindowRun : IDisposable
     private readonly WindowControls controls;
     private readonly string dataFolder;
     private readonly SceneRenderer renderer;
+    private readonly ScaledTarget scaled = new();
     private readonly FontBook fonts;
     private readonly WindowMenus menus;
     private readonly UiPainter ui;
@@ -361,7 +362,23 @@ public sealed class WindowRun : IDisposable
         Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
         // Read every frame (three numbers): a change on the settings page shows in the next frame.
         renderer.Quality = RenderQuality.From(GameSettings.Current);
-        renderer.Draw(host, width, height, lens);
+        var percent = GameSettings.Current.Get(PictureSettings.RenderScale);
+        if (percent < 100)
+        {
+            var (scaledWidth, scaledHeight) = ScaledTarget.SizeFor(width, height, percent);
+            var factor = (float)scaledWidth / width;
+            scaled.Begin(scaledWidth, scaledHeight);
+            renderer.Framebuffer = scaled.Framebuffer;
+            Rectangle? scaledLens = lens is { } l ? new Rectangle(l.X * factor, l.Y * factor, l.Width * factor, l.Height * factor) : null;
+            renderer.Draw(host, scaledWidth, scaledHeight, scaledLens);
+            renderer.Framebuffer = 0;
+            scaled.EndOnto(width, height);
+        }
+        else
+        {
+            renderer.Draw(host, width, height, lens);
+        }
+
         ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
         var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(host, width, height);
@@ -420,6 +437,7 @@ public sealed class WindowRun : IDisposable
         watchPlayer.Dispose();
         loop.Dispose();
         host.Dispose();
+        scaled.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         notifications?.Dispose();

@@ -25,6 +25,11 @@ public static class PictureSettings
             ? "Low: fewer sparks, chips and smoke; quicker on a slow computer."
             : "High: every spark, chip, shard and puff of smoke."));
 
+    /// <summary>Percent of the window's width and height the 3D picture is drawn at, then stretched; the HUD stays sharp.</summary>
+    public static readonly SliderSetting RenderScale = Group.Add(new SliderSetting(
+        "opt_render_scale", "Render scale", "Fewer pixels for the 3D picture: quicker, but softer.",
+        minimum: 50, maximum: 100, step: 5, defaultValue: 100));
+
     public static readonly ToggleSetting LessBlood = Group.Add(new ToggleSetting(
         "opt_less_blood", "Less blood", "A hit on a character shows a grey puff instead of a red one."));
 

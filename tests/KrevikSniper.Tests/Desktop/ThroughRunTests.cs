@@ -142,6 +142,24 @@ public sealed partial class ThroughRunTests
         Assert.Equal(won, ThroughLines(stderr.ToString()).Length);
     }
 
+    [Fact]
+    public void The_refills_claimed_over_a_through_run_add_up_to_the_summary_lines_count()
+    {
+        // Levels 2 to 9 spend some twenty bullets of the supply's ten: two refills, in two different levels.
+        var data = HeadlessHost.NewTemporaryFolder();
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+
+        var code = DesktopProgram.Run(Args("--level", 2, "--through", 9, "--data-dir", data), stdout, stderr);
+
+        var err = stderr.ToString();
+        Assert.True(code == ExitCodes.Finished, err);
+        var claims = err.Split('\n').Count(l => l.StartsWith("autoplay: bullets claimed", StringComparison.Ordinal));
+        Assert.True(claims >= 2, err);
+        using var json = JsonDocument.Parse(stdout.ToString().Trim());
+        Assert.Equal(claims, json.RootElement.GetProperty("refills").GetInt32());
+    }
+
     private static string[] Args(params object[] values) =>
         ["--headless", "--autoplay", .. values.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)!)];
 
