@@ -72,13 +72,7 @@ public sealed class LossWatchTests
 
         Step("the showing reaches the same loss, at the same moment and place", () =>
         {
-            var steps = 0;
-            while (watch.Step())
-            {
-                steps++;
-            }
-
-            Assert.True(steps > 60, $"only {steps} frames were shown");
+            RecordedRun.ShowToTheEnd(watch);
             var state = PlayerController.playerInstance!.state;
             Assert.Equal(cause, state.failureCause);
             Assert.Equal(lost.failedAt, state.failedAt, 6);

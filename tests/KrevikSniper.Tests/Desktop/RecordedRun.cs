@@ -86,5 +86,17 @@ internal sealed class RecordedRun : IDisposable
         }
     }
 
+    /// <summary>Steps a showing of the record until it ends; it shows more than a second of frames.</summary>
+    public static void ShowToTheEnd(ShotWatch watch)
+    {
+        var steps = 0;
+        while (watch.Step())
+        {
+            steps++;
+        }
+
+        Assert.True(steps > 60, $"only {steps} frames were shown");
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -34,13 +34,7 @@ public sealed class ShotWatchTests
 
         Step("the watched seconds reach the winning kill again", () =>
         {
-            var steps = 0;
-            while (watch.Step())
-            {
-                steps++;
-            }
-
-            Assert.True(steps > 60, $"only {steps} frames were shown");
+            RecordedRun.ShowToTheEnd(watch);
             Assert.Equal(LevelResult.Won, watch.Report.Result);
             Assert.Equal(shots, watch.Report.Shots);
         });
