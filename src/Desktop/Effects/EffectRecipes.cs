@@ -27,12 +27,19 @@ internal sealed class EffectRecipes
 
     public bool LessBlood { get; set; }
 
+    /// <summary>The player's reduced motion: the rifle's flash over the lens and a blast's bright flash are not thrown.</summary>
+    public bool ReducedMotion { get; set; }
+
     public void MuzzleFlash(Vector3 eye, Vector3 direction, float now)
     {
         var forward = Normal(direction);
         var muzzle = eye + (forward * 1.6f) - new Vector3(0, 0.12f, 0);
-        // The flash fills the lens for a moment, whatever the zoom (drawn in front of the view).
-        Spawn(eye, forward, now, 0.07f, 1f, new RColor(255, 206, 140, 110), ParticleLook.Flash, gravity: 0, drag: 0, floor: float.NegativeInfinity, grow: 0.3f);
+        // The flash fills the lens for a moment, whatever the zoom (drawn in front of the view): a screen flash.
+        if (!ReducedMotion)
+        {
+            Spawn(eye, forward, now, 0.07f, 1f, new RColor(255, 206, 140, 110), ParticleLook.Flash, gravity: 0, drag: 0, floor: float.NegativeInfinity, grow: 0.3f);
+        }
+
         for (var i = 0; i < Count(3); i++)
         {
             Cloud(muzzle + (forward * 0.3f), (forward * Range(0.4f, 1.0f)) + (Spread() * 0.25f), now, Range(0.5f, 0.8f), Range(0.15f, 0.25f), 1.2f,
@@ -157,7 +164,12 @@ internal sealed class EffectRecipes
     public void Explosion(Vector3 centre, float size, float now)
     {
         var floor = centre.Y - (0.15f * size);
-        Glow(centre, Vector3.Zero, now, 0.12f, size * 2.4f, new RColor(255, 240, 210, 255));
+        if (!ReducedMotion)
+        {
+            // A blink of white light over the whole blast; the fire, embers and smoke stay without it.
+            Glow(centre, Vector3.Zero, now, 0.12f, size * 2.4f, new RColor(255, 240, 210, 255));
+        }
+
         for (var i = 0; i < Count(18); i++)
         {
             var v = Normal(Spread() + new Vector3(0, 1.1f, 0)) * Range(3f, 7f) * MathF.Sqrt(size);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 using RColor = Raylib_cs.Color;
 
@@ -9,7 +10,8 @@ namespace KrevikSniper.Desktop.Effects;
 /// breaks) and the explosions that start among its particle effects, and throws particles and leaves marks
 /// by recipe (<see cref="EffectRecipes"/>). It keeps its own random numbers, so play's draws stay as they
 /// are, and everything lives in pools of fixed size: steady play allocates nothing. A new scene (a level
-/// opened or restarted) clears it.
+/// opened or restarted) clears it. With the player's reduced motion on it shakes nothing and throws no
+/// flash over the picture (read at every update, so the setting applies at once).
 /// </summary>
 internal sealed class EffectWorld
 {
@@ -63,6 +65,7 @@ internal sealed class EffectWorld
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(effects);
         Now = (float)host.TimeState.GameTime;
+        recipes.ReducedMotion = GameSettings.Current.ReducedMotion;
         if (!ReferenceEquals(scene, host.ActiveScene))
         {
             scene = host.ActiveScene;
@@ -106,11 +109,16 @@ internal sealed class EffectWorld
 
     /// <summary>
     /// How far the view is shaken now, in degrees of (pitch, yaw), by the blasts of the last moments:
-    /// stronger for a bigger blast and a nearer one, dying away within a second.
+    /// stronger for a bigger blast and a nearer one, dying away within a second; none with reduced motion.
     /// </summary>
     public Vector2 Shake(Vector3 eye)
     {
         var shake = Vector2.Zero;
+        if (recipes.ReducedMotion)
+        {
+            return shake;
+        }
+
         foreach (var blast in blasts)
         {
             var age = Now - blast.Time;

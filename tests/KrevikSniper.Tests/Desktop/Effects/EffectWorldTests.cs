@@ -1,5 +1,6 @@
 using System.Numerics;
 using KrevikSniper.Desktop.Effects;
+using KrevikSniper.Game;
 using KrevikSniper.Platform;
 
 namespace KrevikSniper.Tests.Desktop.Effects;
@@ -183,6 +184,51 @@ public sealed class EffectWorldTests : IDisposable
 
         Assert.True(strongest > 0.05f, $"shake {strongest}");
         host.Step(90);
+        world.Update(host, effects);
+        Assert.Equal(Vector2.Zero, world.Shake(new Vector3(0, 1.5f, 0)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_takes_the_flashes_and_the_shake_away_and_leaves_the_rest(bool reduced)
+    {
+        GameSettings.Current.Set(AccessSettings.ReducedMotion, reduced);
+        VisualEvents.Post(wall, new VisualEvent { Kind = VisualEventKind.Shot, Position = new Vector3(0, 1.5f, 0), Direction = -Vector3.UnitZ });
+        var blast = new GameObject("Blast");
+        var effect = blast.AddComponent<ParticleEffect>();
+        effect.kind = ParticleKind.Explosion;
+        effect.size = 3f;
+        host.Step();
+        List<RenderEffect> effects = [new RenderEffect(effect, new Vector3(0, 0.5f, -8), Quaternion.Identity)];
+        world.Update(host, effects);
+
+        var looks = Alive().Select(p => p.Look).ToHashSet();
+        Assert.Equal(!reduced, looks.Contains(ParticleLook.Flash));
+        Assert.Equal(!reduced, looks.Contains(ParticleLook.Glow));
+        Assert.Contains(ParticleLook.Chunk, looks);
+        Assert.Contains(ParticleLook.Cloud, looks);
+
+        var strongest = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            host.Step();
+            world.Update(host, effects);
+            strongest = MathF.Max(strongest, world.Shake(new Vector3(0, 1.5f, 0)).Length());
+        }
+
+        if (reduced)
+        {
+            Assert.Equal(0f, strongest);
+        }
+        else
+        {
+            Assert.True(strongest > 0.05f, $"shake {strongest}");
+        }
+
+        // Turned on while the view shakes, it stops the shake at the next frame.
+        GameSettings.Current.Set(AccessSettings.ReducedMotion, true);
+        host.Step();
         world.Update(host, effects);
         Assert.Equal(Vector2.Zero, world.Shake(new Vector3(0, 1.5f, 0)));
     }
