@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 
 namespace KrevikSniper.Platform;
@@ -7,16 +6,14 @@ namespace KrevikSniper.Platform;
 /// Builds the object tree of one content file as templates (in no scene, not awake). Problems are
 /// collected, not thrown, so the validator sees all of them; callers that need a usable tree refuse it
 /// when any problem was found. References to objects of the file are set once the whole tree exists.
+/// The class reads in three parts: objects and their children here, component entries and their fields
+/// in ContentReader.Components.cs, and field values of every kind in ContentReader.Values.cs.
 /// </summary>
 internal sealed partial class ContentReader
 {
     private readonly ContentLibrary library;
     private readonly List<ContentProblem> problems;
     private readonly List<GameObject> roots = [];
-    private readonly List<Deferred> deferred = [];
-
-    // Reused by every component list of the file (lists are read one at a time): occurrences per type.
-    private readonly Dictionary<Type, int> seen = [];
 
     public ContentReader(ContentLibrary library, string file, List<ContentProblem> problems)
     {
@@ -190,117 +187,6 @@ internal sealed partial class ContentReader
         }
     }
 
-    private void ReadComponents(GameObject obj, JsonElement list, bool fromTemplate)
-    {
-        if (list.ValueKind != JsonValueKind.Array)
-        {
-            throw ContentValueException.Expected("a list of components", list);
-        }
-
-        seen.Clear();
-        var index = 0;
-        foreach (var entry in list.EnumerateArray())
-        {
-            var at = index++;
-            if (entry.ValueKind != JsonValueKind.Object || entry.GetPropertyCount() != 1)
-            {
-                Problem(obj, $"{ContentKeys.Components}[{at}]", ContentValueException.Expected("a component entry { \"TypeName\": { fields } }", entry).Message);
-                continue;
-            }
-
-            var only = entry.EnumerateObject().First();
-            var typeName = only.Name;
-            if (only.Value.ValueKind != JsonValueKind.Object)
-            {
-                Problem(obj, typeName, ContentValueException.Expected("an object of field values { \"field\": value }", only.Value).Message);
-                continue;
-            }
-
-            if (typeName == nameof(Transform))
-            {
-                Problem(obj, typeName, "the transform is set by the object's position, rotation and scale");
-                continue;
-            }
-
-            var type = library.Types.Find(typeName, out var typeProblem);
-            if (type is null)
-            {
-                Problem(obj, typeName, typeProblem);
-                continue;
-            }
-
-            var occurrence = seen.GetValueOrDefault(type);
-            seen[type] = occurrence + 1;
-            var component = fromTemplate ? NthComponent(obj, type, occurrence) : null;
-            if (component is null)
-            {
-                try
-                {
-                    component = obj.AddComponent(type);
-                }
-                catch (Exception ex) when (ex is ArgumentException or TargetInvocationException or MissingMethodException)
-                {
-                    Problem(obj, typeName, $"cannot add the component: {(ex.InnerException ?? ex).Message}");
-                    continue;
-                }
-            }
-
-            ReadFields(obj, component, typeName, only.Value);
-        }
-    }
-
-    private void ReadFields(GameObject obj, Component component, string typeName, JsonElement fields)
-    {
-        var type = component.GetType();
-        foreach (var property in fields.EnumerateObject())
-        {
-            // The label names the field in problems only; most fields have none, so it is made when needed.
-            string Label() => $"{typeName}.{property.Name}";
-            if (property.NameEquals(ContentKeys.Enabled))
-            {
-                if (property.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                {
-                    component.SetEnabledSilently(property.Value.GetBoolean());
-                }
-                else
-                {
-                    Problem(obj, Label(), ContentValueException.Expected("true or false", property.Value).Message);
-                }
-
-                continue;
-            }
-
-            var field = AuthoredFieldIndex.Find(type, property.Name);
-            if (field is null && AuthoredFieldIndex.FindInState(type, property.Name) is { } kept)
-            {
-                Problem(obj, Label(), AuthoredFieldIndex.RuntimeFieldMessage(kept));
-                continue;
-            }
-
-            if (field is null)
-            {
-                Problem(obj, Label(), $"unknown field: {type.Name} has no authored field '{property.Name}'{AuthoredFieldIndex.Suggestion(type, property.Name)}");
-                continue;
-            }
-
-            if (FieldPlan.IsRuntimeState(field))
-            {
-                Problem(obj, Label(), AuthoredFieldIndex.RuntimeFieldMessage(field));
-                continue;
-            }
-
-            // The field was found by this exact name: its own name spares reading the key's text again.
-            if (ValueKinds.ReachesTree(field.FieldType))
-            {
-                deferred.Add(new Deferred(component, field, property.Value, typeName, field.Name));
-            }
-            else
-            {
-                SetField(component, field, property.Value, typeName, field.Name);
-            }
-        }
-    }
-
     private void ReadChildren(GameObject obj, JsonElement list, bool fromTemplate)
     {
         if (list.ValueKind != JsonValueKind.Array)
@@ -334,44 +220,6 @@ internal sealed partial class ContentReader
 
             ReadObject(entry, obj.transform, ContentKeys.DefaultObjectName);
         }
-    }
-
-    private void ResolveDeferred()
-    {
-        foreach (var item in deferred)
-        {
-            SetField(item.Component, item.Field, item.Value, item.TypeName, item.FieldName);
-        }
-
-        deferred.Clear();
-    }
-
-    private void SetField(Component component, FieldInfo field, JsonElement value, string typeName, string fieldName)
-    {
-        try
-        {
-            var existing = ValueKinds.Of(field.FieldType) == ValueKind.Record ? FieldAccess.Get(field, component) : null;
-            FieldAccess.Set(field, component, ReadValue(field.FieldType, value, component.gameObject, existing));
-        }
-        catch (ContentValueException ex)
-        {
-            Problem(component.gameObject, $"{typeName}.{fieldName}{ex.Where}", ex.Message);
-        }
-    }
-
-    /// <summary>The n-th live component of exactly that type on the object (how entries address components).</summary>
-    internal static Component? NthComponent(GameObject obj, Type type, int occurrence)
-    {
-        var seen = 0;
-        foreach (var component in obj.components)
-        {
-            if (component.GetType() == type && !component.IsDestroyed && seen++ == occurrence)
-            {
-                return component;
-            }
-        }
-
-        return null;
     }
 
     private GameObject Attach(GameObject obj, Transform? parent)
@@ -413,6 +261,4 @@ internal sealed partial class ContentReader
 
     private void Problem(string objectPath, string field, string message) =>
         problems.Add(new ContentProblem(File, objectPath, field, message));
-
-    private readonly record struct Deferred(Component Component, FieldInfo Field, JsonElement Value, string TypeName, string FieldName);
 }
