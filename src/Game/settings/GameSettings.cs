@@ -29,6 +29,7 @@ public sealed class GameSettings
     private readonly SettingsStore? store;
     private readonly int[] values;
     private AudioSystem? audio;
+    private UISystem? ui;
 
     private GameSettings(SettingsStore? store)
     {
@@ -54,6 +55,13 @@ public sealed class GameSettings
                 settings.audio = host.GetSystem<AudioSystem>();
                 settings.ApplySoundGain();
                 host.Singletons.Set(settings);
+            }
+
+            if (settings.ui is null && host.FindSystem<UISystem>() is { } ui)
+            {
+                // The settings may be read before the host's interface is up.
+                settings.ui = ui;
+                settings.ApplyInterfaceScale();
             }
 
             return settings;
@@ -199,6 +207,11 @@ public sealed class GameSettings
         {
             ApplySoundGain();
         }
+
+        if (ReferenceEquals(setting, AccessSettings.InterfaceScale))
+        {
+            ApplyInterfaceScale();
+        }
     }
 
     public void Set(ToggleSetting setting, bool on) => Set(setting, on ? 1 : 0);
@@ -213,6 +226,7 @@ public sealed class GameSettings
 
         Version++;
         ApplySoundGain();
+        ApplyInterfaceScale();
         if (store is null)
         {
             return;
@@ -225,6 +239,14 @@ public sealed class GameSettings
     }
 
     private static int Percent(float value) => float.IsFinite(value) ? (int)MathF.Round(value * 100f) : 100;
+
+    private void ApplyInterfaceScale()
+    {
+        if (ui is not null)
+        {
+            ui.InterfaceScale = InterfaceScale;
+        }
+    }
 
     private void ApplySoundGain()
     {

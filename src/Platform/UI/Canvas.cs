@@ -15,6 +15,8 @@ public sealed class Canvas : Component
 
     internal long Order { get; set; }
 
+    internal InterfaceGrowth Growth { get; } = new();
+
     protected internal override void OnEnable() => Host.GetSystem<UISystem>().Add(this);
 
     protected internal override void OnDisable() => Registered = false;

@@ -16,6 +16,17 @@ public sealed class RectTransform : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100f, 100f);
 
+    /// <summary>Grows with the player's interface scale as far as its room allows (see <see cref="InterfaceGrowth"/>).</summary>
+    public bool growsWithInterface;
+
+    /// <summary>The growth the last fit gave this element (1: its normal size).</summary>
+    public float interfaceGrowth => Growth;
+
+    internal float Growth { get; set; } = 1f;
+
+    /// <summary>The screen point (pixels, origin bottom-left) the element grows about.</summary>
+    internal Vector2 GrowthOrigin { get; set; }
+
     /// <summary>The element's rectangle in pixels on screen, origin bottom-left, after canvas and transform scales.</summary>
     public Rect GetScreenRect() => UILayout.FrameOf(gameObject, ScreenSize()).ScreenRect;
 

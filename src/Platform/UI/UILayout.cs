@@ -23,8 +23,22 @@ internal static class UILayout
         return new UIFrame(new Rect(0, 0, screen.X / factor, screen.Y / factor), Vector2.Zero, new Vector2(factor), true);
     }
 
-    /// <summary>The frame of a child inside its parent's frame.</summary>
-    public static UIFrame Child(in UIFrame parent, GameObject obj)
+    /// <summary>The frame of a child inside its parent's frame; <paramref name="grow"/> applies the interface scale's growth.</summary>
+    public static UIFrame Child(in UIFrame parent, GameObject obj, bool grow = true)
+    {
+        var frame = Placed(parent, obj);
+        if (grow && obj.GetComponent<RectTransform>() is { Growth: not 1f } part)
+        {
+            // The part and all inside it grow about its origin on screen.
+            var g = part.Growth;
+            var origin = part.GrowthOrigin;
+            frame = frame with { Offset = origin + (g * (frame.Offset - origin)), Scale = frame.Scale * g };
+        }
+
+        return frame;
+    }
+
+    private static UIFrame Placed(in UIFrame parent, GameObject obj)
     {
         var p = parent.Local;
         Rect local;

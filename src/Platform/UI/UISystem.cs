@@ -24,6 +24,12 @@ public sealed class UISystem : IHostSystem
 
     public InputField? focusedField => focused;
 
+    /// <summary>
+    /// The player's interface scale (1 to 2 in the game's settings): the parts of each canvas marked to
+    /// grow with it do so as far as their room allows.
+    /// </summary>
+    public float InterfaceScale { get; set; } = 1f;
+
     /// <summary>The focus a pad or the arrow keys move over the controls on screen.</summary>
     public UINavigation Navigation { get; } = new();
 
@@ -120,6 +126,7 @@ public sealed class UISystem : IHostSystem
                 continue;
             }
 
+            canvas.Growth.Update(canvas, screen, InterfaceScale);
             Visit(canvas.gameObject, UILayout.Root(canvas, screen), 1f, true, canvas.sortingOrder, into, root: true);
         }
     }
