@@ -147,7 +147,7 @@ internal sealed class EditorWindow
         var camera = controller!.Camera;
         cameraPose = (camera.Position, camera.Yaw, camera.Pitch);
 
-        // At its own number (2 for one outside the catalogue), not the tutorial's rules of level 1.
+        // At its own number; one outside the catalogue at 2 (any number would do: its rules come with the level object).
         host.MakeCurrent();
         LevelStart.StoreStartLevel(NumberOf(editor.Name));
         library.SetText(editor.File, editor.Text);

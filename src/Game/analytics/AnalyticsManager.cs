@@ -91,7 +91,7 @@ public sealed class AnalyticsManager : Component
         }
 
         // A win has already moved the record on to the next level (60 wraps to 1), so report the won one.
-        var level = type == GAMEPLAY_TYPE.WON ? (record.level == 1 ? 60 : record.level - 1) : record.level;
+        var level = type == GAMEPLAY_TYPE.WON ? PlayerController.LevelBefore(record.level) : record.level;
         var properties = new OrderedDictionary<string, AnalyticsValue>
         {
             ["level_type"] = _levelType == 0 ? "scenerio" : "puzzle",

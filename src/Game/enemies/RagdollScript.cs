@@ -31,9 +31,6 @@ public sealed class RagdollScript : Component
     /// <summary>Real seconds during which a new ragdoll is pushed along the shot.</summary>
     public const float PushWindow = 0.2f;
 
-    /// <summary>The level whose deaths all sound the last cry.</summary>
-    public const int SameCryLevel = 2;
-
     protected override void OnEnable()
     {
         if (deathAudioSource is null || deathSound.Length < 4)
@@ -41,8 +38,9 @@ public sealed class RagdollScript : Component
             return;
         }
 
-        // Elsewhere each of the four cries is a quarter of the deaths.
-        var clip = Player.playerInstance?.level == SameCryLevel ? 3 : RandomDraw.Range(0, 11) / 3;
+        // A level may give every death the same cry; else each of the four cries is a quarter of the deaths.
+        var fixedCry = LeveManager.InPlay?.deathCry ?? LevelData.NoFixedCry;
+        var clip = fixedCry is >= 0 and <= LevelData.LastCry ? fixedCry : RandomDraw.Range(0, 11) / 3;
         deathAudioSource.clip = deathSound[clip];
         deathAudioSource.Play();
     }

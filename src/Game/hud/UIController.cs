@@ -76,7 +76,7 @@ public sealed partial class UIController : Component
 
     protected override void Start()
     {
-        if (CurrentLevel == 1)
+        if (LeveManager.TutorialInPlay)
         {
             try
             {
@@ -258,7 +258,7 @@ public sealed partial class UIController : Component
 
     public void SetBulletImages(int NoOfBullets, bool IsReload, bool Ishoot)
     {
-        if (NoOfBullets < 1 || CurrentLevel == 1 || BulletImages is null)
+        if (NoOfBullets < 1 || LeveManager.TutorialInPlay || BulletImages is null)
         {
             return;
         }

@@ -9,8 +9,10 @@ namespace KrevikSniper.Game;
 /// number and the name: that level would open on an empty scene), files no level number uses are a warning,
 /// and every catalogued file has a <see cref="LevelData"/> on its root whose <see cref="LevelData.levelType"/>
 /// agrees with its name (scenario names "S_…", "WORLD2_S_…" are 0, puzzle names "P_…", "Level_W2_P-…" are 1),
-/// since the scene chosen for the level is keyed to the same split. A folder with no level objects at all (a
-/// set of templates or scenes only) is not held to the catalogue: one warning says so.
+/// since the scene chosen for the level is keyed to the same split. Level 1 of each order is the level a first
+/// launch opens, so its level object is the tutorial (<see cref="LevelData.isTutorial"/>) and no other number's
+/// is. A folder with no level objects at all (a set of templates or scenes only) is not held to the catalogue:
+/// one warning says so.
 /// </summary>
 public sealed class CatalogueRule : IContentRule
 {
@@ -65,6 +67,7 @@ public sealed class CatalogueRule : IContentRule
             if (folder.TreeOf(file) is [var level])
             {
                 CheckLevel(folder, file, name, level);
+                CheckTutorial(folder, file, level, orders.SelectMany(o => NumbersOf(name, o.Names).Select(n => (o.Label, n))).ToList());
             }
         }
     }
@@ -111,6 +114,28 @@ public sealed class CatalogueRule : IContentRule
 
                 seconds = level;
             }
+        }
+    }
+
+    private static IEnumerable<int> NumbersOf(string name, IReadOnlyList<string> order) =>
+        Enumerable.Range(1, order.Count).Where(n => string.Equals(order[n - 1], name, StringComparison.Ordinal));
+
+    /// <summary>The tutorial is the first launch's level: level 1, and only it.</summary>
+    private static void CheckTutorial(ContentFolderCheck folder, string file, GameObject level, List<(string Order, int Number)> numbers)
+    {
+        if (level.GetComponent<LevelData>() is not { } data)
+        {
+            return;
+        }
+
+        var field = $"{nameof(LevelData)}.{nameof(LevelData.isTutorial)}";
+        if (!data.isTutorial && numbers.Any(static n => n.Number == 1))
+        {
+            folder.Error(file, "/" + level.name, field, "is false on level 1, the level a first launch opens: a new player's first shots would spend the supply, with home, restart and the bullet strip shown");
+        }
+        else if (data.isTutorial && numbers.FirstOrDefault(static n => n.Number != 1) is ({ } order, var number))
+        {
+            folder.Error(file, "/" + level.name, field, $"is true on level {number} of the {order}: only level 1 is a tutorial; here shots would spend no bullets and home and restart would be hidden");
         }
     }
 

@@ -32,6 +32,18 @@ public sealed class LeveManager : Component
     [RuntimeState]
     public int bossType;
 
+    /// <summary>Copy of the level's <see cref="LevelData.isTutorial"/>: its shots spend no bullets and the HUD is the tutorial's.</summary>
+    [RuntimeState]
+    public bool isTutorial;
+
+    /// <summary>Copy of the level's <see cref="LevelData.bossPanelOnly"/>.</summary>
+    [RuntimeState]
+    public bool bossPanelOnly;
+
+    /// <summary>Copy of the level's <see cref="LevelData.deathCry"/>.</summary>
+    [RuntimeState]
+    public int deathCry = LevelData.NoFixedCry;
+
     /// <summary>Name of the level object spawned; empty until one is.</summary>
     [RuntimeState]
     public string levelName = string.Empty;
@@ -47,6 +59,12 @@ public sealed class LeveManager : Component
 
     /// <summary>Yellow variant of the puzzle building; set on the scene.</summary>
     public GameObject? bldg_PuzzleLVL_Yellow;
+
+    /// <summary>The loader of the level in play (the play controller's), or null outside a level.</summary>
+    public static LeveManager? InPlay => PlayerController.playerInstance?.levelManagerScript;
+
+    /// <summary>Whether the level in play is a tutorial level (<see cref="LevelData.isTutorial"/>).</summary>
+    public static bool TutorialInPlay => InPlay is { isTutorial: true };
 
     /// <summary>The spawned level object, or null before (or without) one.</summary>
     public GameObject? LevelObject => levelObj;
@@ -137,6 +155,9 @@ public sealed class LeveManager : Component
         isBosslevel = data.isBossLevel;
         charcterList = data.charcterList;
         levelType = data.levelType;
+        isTutorial = data.isTutorial;
+        bossPanelOnly = data.bossPanelOnly;
+        deathCry = data.deathCry;
         return true;
     }
 

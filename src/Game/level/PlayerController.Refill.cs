@@ -9,8 +9,8 @@ public sealed partial class PlayerController
     /// <summary>Bullets left in the supply: granted by the last claim minus spent since (the tutorial level counts none).</summary>
     public static int BulletsLeft(Player record) => record.MaxBulletCount - record.BulletCount;
 
-    /// <summary>True when the supply is spent on a level that counts bullets.</summary>
-    public static bool SupplyEmpty(Player record) => record.level != 1 && BulletsLeft(record) <= 0;
+    /// <summary>True when the supply is spent on a level that counts bullets (a tutorial level counts none).</summary>
+    public static bool SupplyEmpty(Player record) => !LeveManager.TutorialInPlay && BulletsLeft(record) <= 0;
 
     /// <summary>
     /// Advances the refill number (up to 5 on the day of the first launch, up to 9 on later days), saves
@@ -82,7 +82,7 @@ public sealed partial class PlayerController
         {
             Hud.SetBulletImages(left, false, false);
         }
-        else if (record.level != 1)
+        else if (!Loader.isTutorial)
         {
             // A supply found spent (a claim's amount is not kept across scenes) starts its refill now.
             Hud.SetBulletImagesActiveState(false);

@@ -92,7 +92,7 @@ public sealed partial class PlayerController : PlayerControllerData
         var camera = cameraScript;
         camera?.missionBossDetails?.gameObject.SetActive(true);
         camera?.missionBossCharacter?.gameObject.SetActive(true);
-        if (record.level == 10)
+        if (loader.bossPanelOnly)
         {
             camera?.missionDetails?.gameObject.SetActive(false);
             camera?.missionCharacter?.gameObject.SetActive(false);
@@ -434,12 +434,12 @@ public sealed partial class PlayerController : PlayerControllerData
             report.Shots = state.shotsTaken;
         }
 
-        var record = Record;
-        if (record.level == 1)
+        if (Loader.isTutorial)
         {
             return;
         }
 
+        var record = Record;
         record.BulletCount += 1;
         record.SavePlayers();
         SpentBullet(record);

@@ -127,12 +127,14 @@ public sealed class RagdollTests
         Assert.True(VectorMath.Angle(flat, new Vector3(along.X, 0f, along.Z)) < 5f);
     }
 
+    /// <summary>The level's own cry, whatever its number; -1 (the default) draws one for each death.</summary>
     [Theory]
-    [InlineData(2, true)]
-    [InlineData(3, false)]
-    public void On_level_2_every_death_sounds_the_last_cry(int level, bool onlyTheLast)
+    [InlineData(2, 3)]
+    [InlineData(5, 1)]
+    [InlineData(2, LevelData.NoFixedCry)]
+    public void A_level_that_names_a_death_cry_sounds_it_for_every_death(int level, int cry)
     {
-        using var scene = Level(level);
+        using var scene = Level(level, dress: root => root.GetComponent<LevelData>()!.deathCry = cry);
         var clips = Enumerable.Range(0, 4).Select(i => AudioClip.Synthesize("cry" + i, 0.05f, _ => 0f)).ToArray();
         var template = new GameObject("CryingRagdoll");
         template.SetActive(false);
@@ -147,9 +149,9 @@ public sealed class RagdollTests
         var backend = (RecordingAudioBackend)scene.Host.GetSystem<AudioSystem>().Backend;
         var plays = clips.Select(c => backend.CountPlays(c.name)).ToArray();
         Assert.Equal(40, plays.Sum());
-        if (onlyTheLast)
+        if (cry != LevelData.NoFixedCry)
         {
-            Assert.Equal([0, 0, 0, 40], plays);
+            Assert.Equal(Enumerable.Range(0, 4).Select(i => i == cry ? 40 : 0), plays);
         }
         else
         {

@@ -45,7 +45,8 @@ public sealed class CatalogueRuleTests
         var gone = removed.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         foreach (var name in LevelCatalogue.FirstType.Concat(LevelCatalogue.SecondType).Distinct().Except(gone))
         {
-            content.Write($"Levels/{name}.json", $$"""{ "components": [ { "LevelData": { "levelType": {{CatalogueRule.KindOfName(name)}} } } ] }""");
+            var tutorial = name == LevelCatalogue.FirstType[0] ? "true" : "false";
+            content.Write($"Levels/{name}.json", $$"""{ "components": [ { "LevelData": { "levelType": {{CatalogueRule.KindOfName(name)}}, "isTutorial": {{tutorial}} } } ] }""");
         }
 
         var output = new StringWriter();
@@ -95,7 +96,8 @@ public sealed class CatalogueRuleTests
         var catalogue = LevelCatalogue.Load(content.Root);
         foreach (var name in catalogue.First.Concat(catalogue.Second).Distinct())
         {
-            content.Write($"Levels/{name}.json", $$"""{ "components": [ { "LevelData": { "levelType": {{CatalogueRule.KindOfName(name)}} } } ] }""");
+            var tutorial = name == LevelCatalogue.FirstType[0] ? "true" : "false";
+            content.Write($"Levels/{name}.json", $$"""{ "components": [ { "LevelData": { "levelType": {{CatalogueRule.KindOfName(name)}}, "isTutorial": {{tutorial}} } } ] }""");
         }
 
         var output = new StringWriter();

@@ -54,22 +54,26 @@ public sealed class HudTests
         Assert.Equal(pictures, Shown(scene.Hud.levelBankImage));
     }
 
-    [Fact]
-    public void The_tutorial_level_hides_its_home_restart_and_bullets_and_brings_the_mission_back_after_0_6_s()
+    /// <summary>The level's own flag decides, not its number: level 1 without it is an ordinary level, level 7 with it a tutorial.</summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(7, true)]
+    [InlineData(1, false)]
+    public void A_tutorial_level_hides_its_home_restart_and_bullets_and_brings_the_mission_back_after_0_6_s(int level, bool tutorial)
     {
         using var scene = new PlayScene();
-        scene.AddLevel("P_001", 1, [new Character("Target", new Vector3(0f, 0f, -40f))]);
-        scene.Open(1);
+        scene.AddLevel(LevelCatalogue.FirstType[level - 1], 1, [new Character("Target", new Vector3(0f, 0f, -40f))],
+            dress: root => root.GetComponent<LevelData>()!.isTutorial = tutorial);
+        scene.Open(level);
         var hud = scene.Hud;
-        Assert.False(hud.GameUIHomeButton!.activeSelf);
-        Assert.False(hud.GameUIRestartButton!.activeSelf);
-        Assert.False(hud.BulletImages!.activeSelf);
-        Assert.False(hud.MissionDetails!.activeSelf);
+        Assert.Equal(!tutorial, hud.GameUIHomeButton!.activeSelf);
+        Assert.Equal(!tutorial, hud.GameUIRestartButton!.activeSelf);
+        Assert.Equal(!tutorial, hud.MissionDetails!.activeSelf);
         scene.Host.RunFor(0.62f);
         Assert.True(hud.MissionDetails.activeSelf);
         Assert.True(hud.MissionCharacterCount!.activeSelf);
         hud.SetBulletImages(3, false, false);
-        Assert.False(hud.BulletImages.activeSelf);
+        Assert.Equal(!tutorial, hud.BulletImages!.activeSelf);
     }
 
     private static PlayScene WinAndRetry(int level, Action<PlayScene>? before = null)

@@ -118,13 +118,17 @@ public sealed class PlayControllerTests
         }
     }
 
+    /// <summary>A tutorial level (its LevelData says so, whatever its number) counts no shot; every other level saves each at once.</summary>
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(2, 1)]
-    public void Every_shot_is_saved_except_on_the_tutorial_level(int level, int counted)
+    [InlineData(1, true, 0)]
+    [InlineData(1, false, 1)]
+    [InlineData(2, false, 1)]
+    [InlineData(4, true, 0)]
+    public void Every_shot_is_saved_except_on_a_tutorial_level(int level, bool tutorial, int counted)
     {
         using var scene = new PlayScene();
-        scene.AddLevel(level == 1 ? "P_001" : "P_002", 1, [new Character("Target", Ahead), new Character("Other", new Vector3(30f, 0f, -40f))]);
+        scene.AddLevel(LevelCatalogue.FirstType[level - 1], 1, [new Character("Target", Ahead), new Character("Other", new Vector3(30f, 0f, -40f))],
+            dress: root => root.GetComponent<LevelData>()!.isTutorial = tutorial);
         scene.Open(level);
         scene.AimRigAt(new Vector3(0f, 30f, -40f));
         scene.ShootWithMouse();
@@ -133,15 +137,18 @@ public sealed class PlayControllerTests
         Assert.Equal(counted, scene.Record.BulletCount);
     }
 
+    /// <summary>The boss panel on every boss level; the ordinary one hidden only where the level asks (bossPanelOnly), at any number.</summary>
     [Theory]
+    [InlineData(10, VillainKind.Boss, "boss3", true)]
     [InlineData(10, VillainKind.Boss, "boss3", false)]
-    [InlineData(20, VillainKind.BossAlternate, "boss5", true)]
+    [InlineData(20, VillainKind.BossAlternate, "boss5", false)]
     [InlineData(30, VillainKind.Civilian, "boss5", true)]
-    public void Boss_levels_show_the_boss_panel_and_portrait(int level, int bossType, string portrait, bool ordinaryPanelKept)
+    public void Boss_levels_show_the_boss_panel_and_portrait(int level, int bossType, string portrait, bool panelOnly)
     {
+        var ordinaryPanelKept = !panelOnly;
         using var scene = new PlayScene();
         scene.AddLevel("Boss", 1, [new Character("Boss", Ahead, bossType == VillainKind.Boss ? VillainKind.Boss : VillainKind.BossAlternate), new Character("Guard", new Vector3(5f, 0f, -40f))],
-            boss: true, bossType: bossType);
+            boss: true, bossType: bossType, dress: root => root.GetComponent<LevelData>()!.bossPanelOnly = panelOnly);
         scene.Shelf.Templates["Levels/" + LevelCatalogue.FirstType[level - 1]] = scene.Shelf.Templates["Levels/Boss"];
         scene.Open(level);
         Assert.True(scene.Scope.missionBossDetails!.gameObject.activeSelf);

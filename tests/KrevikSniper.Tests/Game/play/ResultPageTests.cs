@@ -204,7 +204,8 @@ public sealed class ResultPageTests
                 "P_003" => """, { "LevelPar": { "shots": 0, "seconds": 20 } }""",
                 _ => """, { "LevelPar": { "shots": 2, "seconds": 20 } }""",
             };
-            content.Write($"Levels/{name}.json", $$"""{ "components": [ { "LevelData": { "levelType": {{CatalogueRule.KindOfName(name)}} } }{{par}} ] }""");
+            var tutorial = name == LevelCatalogue.FirstType[0] ? "true" : "false";
+            content.Write($"Levels/{name}.json", $$"""{ "components": [ { "LevelData": { "levelType": {{CatalogueRule.KindOfName(name)}}, "isTutorial": {{tutorial}} } }{{par}} ] }""");
         }
 
         var output = new StringWriter();

@@ -79,7 +79,7 @@ public sealed class ContentLintTests
             """),
         ("Levels/S_001.json", """
             {
-              "components": [ { "LevelData": { "charcterList": [] } } ],
+              "components": [ { "LevelData": { "charcterList": [], "isEnemyShootLevel": true } } ],
               "children": [ { "prefab": "Characters/Gaurd" }, { "name": "Lamp", "postion": [0, 3, 0] } ]
             }
             """),
@@ -98,6 +98,15 @@ public sealed class ContentLintTests
                 { "prefab": "Characters/Guard", "name": "Numb", "children": [ { "name": "Head", "components": [ { "HeadCollider": { "enabled": false } } ] } ] },
                 { "prefab": "Characters/Guard", "name": "Blank", "children": [ { "name": "Head", "tag": "villain" } ] },
                 { "prefab": "Props/Crate", "tag": "breakabel" }
+              ]
+            }
+            """),
+        ("Levels/P_006.json", """
+            {
+              "components": [ { "LevelData": { "villainCount": 2, "levelType": 1, "charcterList": ["Gunman", "Walker"], "isTutorial": true, "bossPanelOnly": true, "deathCry": 4 } } ],
+              "children": [
+                { "prefab": "Characters/Guard", "name": "Gunman", "components": [ { "EnemyStanding": {} } ] },
+                { "prefab": "Characters/Guard", "name": "Walker", "components": [ { "EnemyMoving": {} } ] }
               ]
             }
             """),
@@ -256,6 +265,30 @@ public sealed class ContentLintTests
             "Levels/S_002.json:14 /S_002/Crate [tag]: 'breakabel' is no tag the game knows: nothing treats the object by it; did you mean 'breakable'?"
         },
         {
+            "the first launch's level that is no tutorial",
+            "Levels/P_001.json:2 /P_001 [LevelData.isTutorial]: is false on level 1, the level a first launch opens: a new player's first shots would spend the supply, with home, restart and the bullet strip shown"
+        },
+        {
+            "a tutorial at a later number",
+            "Levels/P_006.json:2 /P_006 [LevelData.isTutorial]: is true on level 8 of the primary order (FirstType): only level 1 is a tutorial; here shots would spend no bullets and home and restart would be hidden"
+        },
+        {
+            "the boss panel alone on a level without a boss",
+            "Levels/P_006.json:2 /P_006 [LevelData.bossPanelOnly]: is set on a level that is no boss level (isBossLevel is false): no boss panel opens, so it changes nothing"
+        },
+        {
+            "a death cry past the ragdoll's four",
+            "Levels/P_006.json:2 /P_006 [LevelData.deathCry]: is 4: a ragdoll has four cries (0 to 3); -1 draws one for each death"
+        },
+        {
+            "a character that fires on a level without the health bar (a moving one with no stop to fire from is left out)",
+            "Levels/P_006.json:2 /P_006 [LevelData.isEnemyShootLevel]: is false, but Gunman can fire once alarmed: the player would be shot with no health bar in sight"
+        },
+        {
+            "the health bar on a level where nobody fires",
+            "Levels/S_001.json:2 /S_001 [LevelData.isEnemyShootLevel]: is true, but no character of the level can fire (an EnemyStanding; an EnemyMoving with a stop or hideout on the level; an EnemyRolling with a roll place): the health bar shows for nothing"
+        },
+        {
             "a level kind that disagrees with the level's name",
             "Levels/P_001.json:2 /P_001 [LevelData.levelType]: is 0, but 'P_001' is named as a puzzle level (1), and its scene is chosen by that"
         },
@@ -297,9 +330,9 @@ public sealed class ContentLintTests
     public void Each_entry_of_either_order_without_a_file_is_a_problem_naming_the_order_the_level_and_the_name()
     {
         var missing = Run.Value.Lines.Where(IsMissingLevel).ToList();
-        string[] written = ["P_001", "P_002", "S_001", "S_002"];
+        string[] written = ["P_001", "P_002", "S_001", "S_002", "P_006"];
 
-        // P_001, P_002, S_001 and S_002 have files; every other entry of each order is one line, in the order's order.
+        // P_001, P_002, S_001, S_002 and P_006 have files; every other entry of each order is one line, in the order's order.
         Assert.Equal(
             LevelCatalogue.FirstType.Count(n => !written.Contains(n)) + LevelCatalogue.SecondType.Count(n => !written.Contains(n)),
             missing.Count);
