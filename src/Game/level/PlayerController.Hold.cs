@@ -32,7 +32,6 @@ public sealed partial class PlayerController
                 // Its praise pop-up would stand over the out-of-bullets panel for the whole wait (its own
                 // hiding runs on game time), and one still on its way would praise the kill after the claim.
                 state.holdsBegun += 1;
-                CancelInvoke(nameof(CallGameOverText));
                 gameplayTextObj?.SetActive(false);
                 gameOverTextObj?.SetActive(false);
             }

@@ -276,6 +276,7 @@ public sealed partial class PlayerController
         PushRagdoll(state.ragdoll, hitObject, isKillshot);
         UpdateEnemyCounters();
         hitObject.SetActive(false);
+        state.holdsAtKill = state.holdsBegun;
         Invoke(nameof(CallGameOverText), 0.7f);
     }
 
