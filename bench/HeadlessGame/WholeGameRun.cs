@@ -101,9 +101,10 @@ public sealed class WholeGameRun
         var restStart = watch.Elapsed.TotalMilliseconds;
         while (player.Result == LevelResult.None && host.TimeState.UnscaledTime - started < HeadlessGameProgram.LevelLimit)
         {
-            if (Ledger is not null)
+            var frameLedger = level == TraceLevel ? new AllocationLedger() : null;
+            if ((frameLedger ?? Ledger) is { } ledger)
             {
-                probe.Ledger = Ledger;
+                probe.Ledger = ledger;
             }
 
             var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -124,7 +125,12 @@ public sealed class WholeGameRun
             allocating += bytes > 0 ? 1 : 0;
             if (bytes > 0 && level == TraceLevel)
             {
+                // The frame's own ledger adds its entries to the figure; its callers' bytes are theirs alone.
                 Console.Error.WriteLine(FormattableString.Invariant($"level {level} frame {frames} t {host.TimeState.UnscaledTime - started:0.00} bytes {bytes}"));
+                foreach (var (type, what, callerBytes, calls) in frameLedger!.Entries)
+                {
+                    Console.Error.WriteLine(FormattableString.Invariant($"    {callerBytes,8} {calls,4}  {type.Name}.{what}"));
+                }
             }
         }
 

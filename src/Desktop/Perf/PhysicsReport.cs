@@ -28,7 +28,7 @@ internal static class PhysicsReport
             }
         }
 
-        text.Append(CultureInfo.InvariantCulture, $" | contact pass {probe.PairTests} tests, {probe.PairsTouching} touching");
+        text.Append(CultureInfo.InvariantCulture, $" | contact pass {probe.PairTests} tests, {probe.PairsTouching} touching | Jitter allocated {probe.SolveAllocatedBytes} B");
         return text.ToString();
     }
 }

@@ -64,10 +64,10 @@ internal sealed class StatsPage
         }
 
         DrawChart(layout);
-        var t = model.Totals();
-        var totals = string.Create(CultureInfo.InvariantCulture,
-            $"Played {t.LevelsPlayed}  Won {t.LevelsWon}  Plays {t.Plays}  Retries {t.Retries}  Shots {t.Shots}  Best times {t.BestSeconds:0.0} s  Head shots {t.HeadShots}");
-        paint.Centred(totals, layout.Totals, layout.TotalsSize, Raylib_cs.Color.White);
+        var (plays, shooting) = StatsPageModel.TotalsLines(model.Totals());
+        var half = layout.Totals with { Height = layout.Totals.Height / 2 };
+        paint.Centred(plays, half, layout.TotalsSize, Raylib_cs.Color.White);
+        paint.Centred(shooting, half with { Y = half.Y + half.Height }, layout.TotalsSize, Raylib_cs.Color.White);
         paint.Centred("Q / E or LB / RB: world     Left / Right: figure     Esc: close", layout.Help, layout.AxisSize * 1.2f, PagePainter.Dim);
         if (paint.Button("Close", layout.Close, layout.TabSize, focused: false, mouse, released))
         {

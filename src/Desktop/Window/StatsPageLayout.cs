@@ -4,7 +4,7 @@ namespace KrevikSniper.Desktop.Window;
 
 /// <summary>
 /// Where the stats page puts its parts (pixels, origin top-left): the title, the three world tabs, the
-/// figure chooser, the chart, the totals line, the help line and Close.
+/// figure chooser, the chart, the totals' two lines, the help line and Close.
 /// </summary>
 internal sealed record StatsPageLayout(float Scale, Rectangle Panel, Rectangle Title, Rectangle[] Worlds, Rectangle Previous, Rectangle Metric, Rectangle Next,
     Rectangle Chart, Rectangle Totals, Rectangle Help, Rectangle Close)
@@ -35,10 +35,10 @@ internal sealed record StatsPageLayout(float Scale, Rectangle Panel, Rectangle T
         var metric = new Rectangle(previous.X + (52 * s), y, 296 * s, 40 * s);
         var next = new Rectangle(metric.X + metric.Width + (8 * s), y, 44 * s, 40 * s);
         y += 52 * s;
-        var chart = new Rectangle(inner + (48 * s), y, innerW - (96 * s), 290 * s);
+        var chart = new Rectangle(inner + (48 * s), y, innerW - (96 * s), 262 * s);
         y += chart.Height + (30 * s);
-        var totals = new Rectangle(inner, y, innerW, 36 * s);
-        y += 40 * s;
+        var totals = new Rectangle(inner, y, innerW, 64 * s);
+        y += 68 * s;
         var help = new Rectangle(inner, y, innerW - (200 * s), 40 * s);
         var close = new Rectangle(panel.X + panelW - (24 * s) - (180 * s), y, 180 * s, 40 * s);
         return new StatsPageLayout(s, panel, title, worlds, previous, metric, next, chart, totals, help, close);

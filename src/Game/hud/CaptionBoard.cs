@@ -21,6 +21,9 @@ public sealed class CaptionBoard
     private readonly GameHost host;
     private readonly List<CaptionLine> lines = new(MostLines);
 
+    // The words made for each caption and side, so a sound heard again shows them without a new string.
+    private readonly Dictionary<(string Caption, int Side), string> madeWords = [];
+
     private CaptionBoard(GameHost host) => this.host = host;
 
     /// <summary>The lines showing now, oldest first.</summary>
@@ -53,11 +56,14 @@ public sealed class CaptionBoard
     }
 
     /// <summary>The words of a caption for a sound as it was heard: "[Scream]", "[Gunfire, left]".</summary>
-    public static string Words(string caption, in SoundStarted sound)
-    {
-        var side = sound.Placement.Placed ? sound.Placement.Pan <= -SidePan ? ", left" : sound.Placement.Pan >= SidePan ? ", right" : string.Empty : string.Empty;
-        return "[" + caption + side + "]";
-    }
+    public static string Words(string caption, in SoundStarted sound) => Words(caption, SideOf(sound));
+
+    private static string Words(string caption, int side) =>
+        "[" + caption + (side < 0 ? ", left" : side > 0 ? ", right" : string.Empty) + "]";
+
+    /// <summary>-1 heard on the left, 1 on the right, 0 ahead or not placed.</summary>
+    private static int SideOf(in SoundStarted sound) =>
+        !sound.Placement.Placed ? 0 : sound.Placement.Pan <= -SidePan ? -1 : sound.Placement.Pan >= SidePan ? 1 : 0;
 
     private void Heard(SoundStarted sound)
     {
@@ -66,7 +72,13 @@ public sealed class CaptionBoard
             return;
         }
 
-        var words = Words(caption, sound);
+        var key = (caption, SideOf(sound));
+        if (!madeWords.TryGetValue(key, out var words))
+        {
+            words = Words(caption, key.Item2);
+            madeWords[key] = words;
+        }
+
         var now = host.TimeState.UnscaledTime;
         Expire();
         for (var i = 0; i < lines.Count; i++)

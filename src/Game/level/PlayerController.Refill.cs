@@ -30,6 +30,7 @@ public sealed partial class PlayerController
         }
 
         record.SavePlayers();
+        state.refillsWaited++;
         ReactivationManager.ReactivationManagerInstance?.StartReactivation(record.ReactivationCount);
     }
 

@@ -385,7 +385,7 @@ public sealed partial class PlayerController : PlayerControllerData
         // A level object played outside the numbered levels (the proving ground) is no level's record.
         if (OffCatalogueName() is null)
         {
-            records.Add(state.levelPlayed, won, state.shotsTaken, seconds, state.headShots, stars.Count);
+            records.Add(state.levelPlayed, won, state.shotsTaken, seconds, state.headShots, stars.Count, state.hits, state.refillsWaited);
         }
         else
         {

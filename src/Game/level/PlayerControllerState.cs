@@ -117,6 +117,9 @@ public sealed class PlayerControllerState
     /// <summary>Rifle shots that met a villain (body or head) this level.</summary>
     public int hits;
 
+    /// <summary>Refills started while this level was played: each one the player had to wait for.</summary>
+    public int refillsWaited;
+
     /// <summary>The game time of the level's first end (win or loss); null while it plays.</summary>
     public float? endedAt;
 }

@@ -31,7 +31,8 @@ public sealed class PersonMotion : Component
     [RuntimeState]
     public System.Numerics.Quaternion[] rest = [];
 
-    private readonly Dictionary<string, bool> hasTrigger = new(StringComparer.Ordinal);
+    // Sized for every state a character goes through, so the first of each in play allocates nothing.
+    private readonly Dictionary<string, bool> hasTrigger = new(16, StringComparer.Ordinal);
     private Animator? look;
     private Animator? rules;
     private VillainController? villain;

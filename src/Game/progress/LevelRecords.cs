@@ -53,7 +53,7 @@ public sealed class LevelRecords
     public LevelRecord? For(int level) => records.TryGetValue(level, out var record) ? record : null;
 
     /// <summary>Folds one finished play of <paramref name="level"/> into its record and saves.</summary>
-    public void Add(int level, bool won, int shots, float seconds, int headShots, int stars = 0)
+    public void Add(int level, bool won, int shots, float seconds, int headShots, int stars = 0, int hits = 0, int refillsWaited = 0)
     {
         if (level < 1 || level > LevelCatalogue.LevelCount)
         {
@@ -61,7 +61,9 @@ public sealed class LevelRecords
         }
 
         var before = records.TryGetValue(level, out var old) ? old : default;
-        records[level] = before.With(won, Math.Max(0, shots), Math.Max(0f, seconds), Math.Max(0, headShots), Math.Clamp(stars, 0, LevelStars.Most));
+        shots = Math.Max(0, shots);
+        records[level] = before.With(won, shots, Math.Max(0f, seconds), Math.Max(0, headShots), Math.Clamp(stars, 0, LevelStars.Most),
+            Math.Clamp(hits, 0, shots), Math.Max(0, refillsWaited));
         Save();
     }
 
@@ -99,6 +101,9 @@ public sealed class LevelRecords
             json.WriteNumber("bestSeconds", Math.Round(record.BestSeconds, 2));
             json.WriteNumber("headShots", record.HeadShots);
             json.WriteNumber("stars", record.Stars);
+            json.WriteNumber("shotsFired", record.ShotsFired);
+            json.WriteNumber("hits", record.Hits);
+            json.WriteNumber("refillsWaited", record.RefillsWaited);
             json.WriteEndObject();
         }
 
@@ -190,9 +195,14 @@ public sealed class LevelRecords
             {
                 // Written since stars were kept; a file from before has none, and its levels start at 0.
                 Stars = value.TryGetProperty("stars", out var stars) ? stars.GetInt32() : 0,
+                // The totals over every play came later still: a file without them starts them at 0.
+                ShotsFired = value.TryGetProperty("shotsFired", out var fired) ? fired.GetInt32() : 0,
+                Hits = value.TryGetProperty("hits", out var hits) ? hits.GetInt32() : 0,
+                RefillsWaited = value.TryGetProperty("refillsWaited", out var refills) ? refills.GetInt32() : 0,
             };
             if (record.Plays < 0 || record.FewestShots < 0 || record.HeadShots < 0 || !float.IsFinite(record.BestSeconds) || record.BestSeconds < 0f
-                || record.Stars < 0 || record.Stars > LevelStars.Most)
+                || record.Stars < 0 || record.Stars > LevelStars.Most || record.ShotsFired < 0 || record.Hits < 0
+                || record.RefillsWaited < 0)
             {
                 throw new FormatException($"level {level} holds a negative or endless figure");
             }

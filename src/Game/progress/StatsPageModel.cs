@@ -8,16 +8,31 @@ public enum StatsMetric
     Shots,
     BestTime,
     HeadShots,
+    Accuracy,
+    RefillsWaited,
     Plays,
 }
 
 /// <summary>One world's (or all levels') totals on the stats page.</summary>
-public readonly record struct WorldTotals(int LevelsPlayed, int LevelsWon, int Plays, int Retries, int Shots, float BestSeconds, int HeadShots);
+public readonly record struct WorldTotals(int LevelsPlayed, int LevelsWon, int Plays, int Retries, int Shots, float BestSeconds, int HeadShots)
+{
+    /// <summary>Shots fired over every play of the world's levels.</summary>
+    public int ShotsFired { get; init; }
+
+    /// <summary>Of those, the shots that met a villain.</summary>
+    public int Hits { get; init; }
+
+    public int RefillsWaited { get; init; }
+
+    /// <summary>Hits per shot fired, or null before a shot was counted.</summary>
+    public float? Accuracy => ShotsFired > 0 ? Math.Min(1f, Hits / (float)ShotsFired) : null;
+}
 
 /// <summary>
 /// The stats page without its drawing, read from the level records the game keeps (never from anywhere
-/// else): per level its plays, the retries after the first play, and over its wins the fewest shots, the
-/// best time and the most head shots; per world the totals; a bar per level played for the chosen figure.
+/// else): per level its plays, the retries after the first play, over its wins the fewest shots, the best
+/// time and the most head shots, and over every play its accuracy (hits per shot fired) and the refills
+/// waited for; per world the totals; a bar per level played for the chosen figure.
 /// </summary>
 public sealed class StatsPageModel
 {
@@ -46,6 +61,8 @@ public sealed class StatsPageModel
         StatsMetric.Shots => "Fewest shots",
         StatsMetric.BestTime => "Best time",
         StatsMetric.HeadShots => "Head shots",
+        StatsMetric.Accuracy => "Accuracy",
+        StatsMetric.RefillsWaited => "Refills waited",
         _ => "Plays",
     };
 
@@ -78,6 +95,8 @@ public sealed class StatsPageModel
         return Metric switch
         {
             StatsMetric.Plays => record.Plays,
+            StatsMetric.Accuracy => record.Accuracy is { } share ? share * 100f : null,
+            StatsMetric.RefillsWaited => record.RefillsWaited,
             _ when !record.Won => null,
             StatsMetric.Shots => record.FewestShots,
             StatsMetric.BestTime => record.BestSeconds,
@@ -88,13 +107,17 @@ public sealed class StatsPageModel
     /// <summary>The figure as the page writes it.</summary>
     public string Format(float? value) => value is not { } v ? "—"
         : Metric == StatsMetric.BestTime ? v.ToString("0.0", CultureInfo.InvariantCulture) + " s"
+        : Metric == StatsMetric.Accuracy ? v.ToString("0", CultureInfo.InvariantCulture) + " %"
         : ((int)v).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The chosen world's totals: levels played and won, plays, retries, and over the wins the fewest shots, best times and head shots added up.</summary>
+    /// <summary>
+    /// The chosen world's totals: levels played and won, plays, retries, over the wins the fewest shots,
+    /// best times and head shots added up, and over every play the shots fired, hits and refills waited.
+    /// </summary>
     public WorldTotals Totals()
     {
         var (first, last) = Levels;
-        int played = 0, won = 0, plays = 0, retries = 0, shots = 0, heads = 0;
+        int played = 0, won = 0, plays = 0, retries = 0, shots = 0, heads = 0, fired = 0, hits = 0, refills = 0;
         var seconds = 0f;
         for (var level = first; level <= last; level++)
         {
@@ -106,6 +129,9 @@ public sealed class StatsPageModel
             played++;
             plays += record.Plays;
             retries += record.Plays - 1;
+            fired += record.ShotsFired;
+            hits += record.Hits;
+            refills += record.RefillsWaited;
             if (record.Won)
             {
                 won++;
@@ -115,8 +141,14 @@ public sealed class StatsPageModel
             }
         }
 
-        return new WorldTotals(played, won, plays, retries, shots, seconds, heads);
+        return new WorldTotals(played, won, plays, retries, shots, seconds, heads) { ShotsFired = fired, Hits = hits, RefillsWaited = refills };
     }
+
+    /// <summary>The totals as the page writes them, in two lines: the plays, then the shooting.</summary>
+    public static (string Plays, string Shooting) TotalsLines(WorldTotals t) => (
+        string.Create(CultureInfo.InvariantCulture, $"Played {t.LevelsPlayed}  Won {t.LevelsWon}  Plays {t.Plays}  Retries {t.Retries}  Refills waited {t.RefillsWaited}"),
+        string.Create(CultureInfo.InvariantCulture,
+            $"Shots fired {t.ShotsFired}  Accuracy {(t.Accuracy is { } a ? (a * 100f).ToString("0", CultureInfo.InvariantCulture) + " %" : "—")}  Fewest shots {t.Shots}  Best times {t.BestSeconds:0.0} s  Head shots {t.HeadShots}"));
 
     /// <summary>A won level's best time, for the line drawn over the bars whatever figure they show.</summary>
     public float? BestTime(int level) => records.For(level) is { Won: true } record ? record.BestSeconds : null;
@@ -147,6 +179,11 @@ public sealed class StatsPageModel
             highest = Math.Max(highest, Value(level) ?? 0f);
         }
 
-        return Metric == StatsMetric.BestTime ? highest : MathF.Ceiling(highest / 4f) * 4f;
+        return Metric switch
+        {
+            StatsMetric.Accuracy => 100f,
+            StatsMetric.BestTime => highest,
+            _ => MathF.Ceiling(highest / 4f) * 4f,
+        };
     }
 }

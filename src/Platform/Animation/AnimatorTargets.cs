@@ -25,14 +25,22 @@ internal sealed class AnimatorTargets
     {
         BoundTo = controller;
         var list = controller.bindings;
-        bindings = new AnimatorBinding[list.Count];
-        targets = new object?[list.Count];
-        from = new float[list.Count * W];
-        to = new float[list.Count * W];
-        hasFrom = new bool[list.Count];
-        hasTo = new bool[list.Count];
         restPose = controller.restPose;
-        rest = restPose ? new float[list.Count * W] : [];
+        // An object switched on again binds again; its arrays are kept when the sizes stay, so that allocates nothing.
+        if (bindings.Length != list.Count)
+        {
+            bindings = new AnimatorBinding[list.Count];
+            targets = new object?[list.Count];
+            from = new float[list.Count * W];
+            to = new float[list.Count * W];
+            hasFrom = new bool[list.Count];
+            hasTo = new bool[list.Count];
+        }
+
+        if (rest.Length != (restPose ? list.Count * W : 0))
+        {
+            rest = restPose ? new float[list.Count * W] : [];
+        }
         for (var i = 0; i < list.Count; i++)
         {
             bindings[i] = list[i];

@@ -24,7 +24,8 @@ public sealed class AudioSource : Component
     /// <summary>0: heard without a place (the interface, music, the rifle at the shooter's ear); 1: from its object's place.</summary>
     public float spatialBlend;
 
-    private readonly List<OneShot> oneShots = [];
+    // Room for a few at once from the start: a first zoom or shot of a level grows nothing.
+    private readonly List<OneShot> oneShots = new(8);
     private int handle;
     private AudioClip? playingClip;
     private bool playingLoop;

@@ -8,6 +8,11 @@ internal sealed class ObjectDestruction(GameHost host, ObjectActivation activati
 {
     private readonly List<object> destroyQueue = [];
     private readonly List<(object Target, double Due)> timedDestroys = [];
+    private readonly List<object> kept = [];
+    private readonly List<List<Transform>> childCopies = [];
+    private readonly List<List<Component>> componentCopies = [];
+    private int tearDownDepth;
+    private bool draining;
 
     public bool HasQueued => destroyQueue.Count > 0;
 
@@ -105,14 +110,35 @@ internal sealed class ObjectDestruction(GameHost host, ObjectActivation activati
 
     private void TearDown(GameObject obj)
     {
-        foreach (var child in obj.transform.children.ToArray())
+        // The walk goes over copies (handlers may change the lists); the copies are kept lists, one per depth.
+        if (tearDownDepth == childCopies.Count)
         {
-            TearDown(child.gameObject);
+            childCopies.Add([]);
+            componentCopies.Add([]);
         }
 
-        foreach (var component in obj.components.ToArray())
+        var children = childCopies[tearDownDepth];
+        var components = componentCopies[tearDownDepth];
+        tearDownDepth++;
+        try
         {
-            DestroyComponentState(component);
+            children.AddRange(obj.transform.children);
+            for (var i = 0; i < children.Count; i++)
+            {
+                TearDown(children[i].gameObject);
+            }
+
+            components.AddRange(obj.components);
+            for (var i = 0; i < components.Count; i++)
+            {
+                DestroyComponentState(components[i]);
+            }
+        }
+        finally
+        {
+            tearDownDepth--;
+            children.Clear();
+            components.Clear();
         }
 
         obj.IsDestroyed = true;
@@ -151,10 +177,31 @@ internal sealed class ObjectDestruction(GameHost host, ObjectActivation activati
     /// <summary>Destroys what is queued now; whatever their handlers queue waits for the next batch.</summary>
     public void DestroyQueuedBatch()
     {
-        var batch = destroyQueue.ToArray();
+        // The batch goes into a kept list; a drain started from inside one (no handler is known to) copies its own.
+        var batch = draining ? new List<object>(destroyQueue.Count) : kept;
+        batch.AddRange(destroyQueue);
         destroyQueue.Clear();
-        foreach (var target in batch)
+        var outer = !draining;
+        draining = true;
+        try
         {
+            DestroyAll(batch);
+        }
+        finally
+        {
+            if (outer)
+            {
+                draining = false;
+                kept.Clear();
+            }
+        }
+    }
+
+    private void DestroyAll(List<object> batch)
+    {
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var target = batch[i];
             if (target is GameObject obj)
             {
                 DestroyNow(obj);

@@ -37,6 +37,9 @@ internal sealed class ContactTracker
         CollisionExit,
     }
 
+    /// <summary>The callback each kind reaches, as the allocation ledger names it.</summary>
+    private static readonly string[] CallbackNames = ["OnTriggerEnter", "OnTriggerExit", "OnCollisionEnter", "OnCollisionExit"];
+
     /// <summary>Pairs touching after the last step.</summary>
     public int TouchingCount => previous.Count;
 
@@ -332,6 +335,7 @@ internal sealed class ContactTracker
     private void DeliverTo(GameObject target, Collider other, in TouchingPair pair, EventKind kind, Collision collision)
     {
         var components = target.components;
+        var ledger = system.Host.Probe?.Ledger;
         for (var i = 0; i < components.Count; i++)
         {
             if (!Live(pair))
@@ -345,6 +349,7 @@ internal sealed class ContactTracker
                 continue;
             }
 
+            var start = ledger is null ? 0 : AllocationLedger.Now();
             try
             {
                 switch (kind)
@@ -367,6 +372,8 @@ internal sealed class ContactTracker
             {
                 system.Host.Log.Write(LogLevel.Error, $"{component.GetType().Name}.On{kind} on '{target.name}' (with '{other.gameObject.name}') failed: {ex}");
             }
+
+            ledger?.Book(start, component.GetType(), CallbackNames[(int)kind]);
         }
     }
 

@@ -44,6 +44,12 @@ public sealed class PhysicsProbe
     /// <summary>Of <see cref="PairTests"/>, those that found the two colliders touching.</summary>
     public long PairsTouching { get; internal set; }
 
+    /// <summary>
+    /// Bytes Jitter's own step allocated on the stepping thread: the book-keeping of contacts and islands
+    /// it has not had before in this world (its pools start empty), apart from what the game's code allocates.
+    /// </summary>
+    public long SolveAllocatedBytes { get; private set; }
+
     /// <summary>Jitter's stages summed over the steps, in milliseconds, by <see cref="World.Timings"/>.</summary>
     public ReadOnlySpan<double> SolverMs => solverMs;
 
@@ -74,7 +80,10 @@ public sealed class PhysicsProbe
         Steps = 0;
         PairTests = 0;
         PairsTouching = 0;
+        SolveAllocatedBytes = 0;
     }
+
+    internal void AddSolveBytes(long bytes) => SolveAllocatedBytes += bytes;
 
     internal void BeginStep()
     {

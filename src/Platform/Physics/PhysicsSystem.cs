@@ -98,8 +98,10 @@ public sealed class PhysicsSystem : IHostSystem, IDisposable
         joints.BuildPendingJoints();
         sync.PrepareBodies(seconds);
         probe?.Mark(PhysicsPhase.Sync);
+        var allocated = probe is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         world.Step(seconds, multiThread: false);
         probe?.Mark(PhysicsPhase.Solve);
+        probe?.AddSolveBytes(GC.GetAllocatedBytesForCurrentThread() - allocated);
         probe?.AddSolverStages(world);
         pushes.WakePushedSleepers();
         sync.WriteBack();

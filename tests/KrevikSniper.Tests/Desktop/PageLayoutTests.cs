@@ -154,7 +154,11 @@ public sealed class PageLayoutTests
         Assert.All(statsParts, r => Assert.True(Inside(r, stats.Panel), $"a stats part {r} leaves its panel"));
         AllApart(statsParts, "stats part");
         Assert.All(new[] { 0, 1, 2 }, w => Fits(StatsPageModel.WorldLabel(w), stats.TabSize, stats.Worlds[w]));
-        Fits("Played 60  Won 60  Plays 999  Retries 939  Shots 999  Best times 9999.9 s  Head shots 999", stats.TotalsSize, stats.Totals);
+        var most = new WorldTotals(60, 60, 9999, 9939, 999, 9999.9f, 999) { ShotsFired = 9999, Hits = 9999, RefillsWaited = 999 };
+        var (plays, shooting) = StatsPageModel.TotalsLines(most);
+        Assert.True(stats.Totals.Height >= 2 * stats.TotalsSize * 1.15f, "the totals' two lines do not fit their box's height");
+        Fits(plays, stats.TotalsSize, stats.Totals);
+        Fits(shooting, stats.TotalsSize, stats.Totals);
 
         // A page grows with the setting as far as the window holds it, and never shrinks below the window's own scale.
         var own = PagePainter.ScaleFor(width, height);

@@ -13,17 +13,18 @@ public sealed class LevelRecordsFileTests
         using (new HeadlessHost(HeadlessHost.DefaultOptions(folder)))
         {
             var records = LevelRecords.Current;
-            records.Add(5, won: false, shots: 2, seconds: 3f, headShots: 0);
-            records.Add(5, won: true, shots: 4, seconds: 20.5f, headShots: 1);
-            records.Add(5, won: true, shots: 3, seconds: 25f, headShots: 3);
+            records.Add(5, won: false, shots: 2, seconds: 3f, headShots: 0, hits: 1);
+            records.Add(5, won: true, shots: 4, seconds: 20.5f, headShots: 1, hits: 3, refillsWaited: 1);
+            records.Add(5, won: true, shots: 3, seconds: 25f, headShots: 3, hits: 3);
             records.Add(7, won: false, shots: 1, seconds: 9f, headShots: 1);
             records.Add(61, won: true, shots: 1, seconds: 1f, headShots: 0);
         }
 
         using var host = new HeadlessHost(HeadlessHost.DefaultOptions(folder));
         var read = LevelRecords.Current;
-        Assert.Equal(new LevelRecord(3, true, 3, 20.5f, 3), read.For(5));
-        Assert.Equal(new LevelRecord(1, false, 0, 0f, 0), read.For(7));
+        // The best over the wins; the shots, hits and refills over every play, the loss's too.
+        Assert.Equal(new LevelRecord(3, true, 3, 20.5f, 3) { ShotsFired = 9, Hits = 7, RefillsWaited = 1 }, read.For(5));
+        Assert.Equal(new LevelRecord(1, false, 0, 0f, 0) { ShotsFired = 1 }, read.For(7));
         Assert.Null(read.For(61));
         Assert.Equal(2, read.Count);
         Assert.False(File.Exists(Path.Combine(folder, SaveSystem.FileName)));
@@ -95,9 +96,26 @@ public sealed class LevelRecordsFileTests
         Assert.InRange(sixty, 0, one + 256);
         var reread = LevelRecords.Load(records.FilePath);
         Assert.Equal(LevelCatalogue.LevelCount, reread.Count);
-        Assert.Equal(new LevelRecord(1, true, 41, 41 * 1.25f, 1), reread.For(41));
-        Assert.Equal(new LevelRecord(1, false, 0, 0f, 0), reread.For(42));
-        Assert.Equal(new LevelRecord(1, true, 2, 3.5f, 1), reread.For(1));
+        Assert.Equal(new LevelRecord(1, true, 41, 41 * 1.25f, 1) { ShotsFired = 41 }, reread.For(41));
+        Assert.Equal(new LevelRecord(1, false, 0, 0f, 0) { ShotsFired = 42 }, reread.For(42));
+        Assert.Equal(new LevelRecord(1, true, 2, 3.5f, 1) { ShotsFired = 2 }, reread.For(1));
+    }
+
+    [Fact]
+    public void A_file_from_before_the_play_totals_reads_as_it_is_and_the_next_play_adds_to_it()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.Options.DataDirectory, LevelRecords.FileName);
+        File.WriteAllText(path, """{ "version": 1, "levels": { "4": { "plays": 2, "won": true, "fewestShots": 3, "bestSeconds": 12.5, "headShots": 1, "stars": 2 } } }""");
+        var records = LevelRecords.Current;
+        Assert.Equal(new LevelRecord(2, true, 3, 12.5f, 1) { Stars = 2 }, records.For(4));
+        Assert.Null(records.For(4)!.Value.Accuracy);
+        Assert.Empty(host.Log.Errors);
+
+        records.Add(4, won: false, shots: 4, seconds: 9f, headShots: 0, hits: 1, refillsWaited: 2);
+        var reread = LevelRecords.Load(path).For(4)!.Value;
+        Assert.Equal(new LevelRecord(3, true, 3, 12.5f, 1) { Stars = 2, ShotsFired = 4, Hits = 1, RefillsWaited = 2 }, reread);
+        Assert.Equal(0.25f, reread.Accuracy);
     }
 
     private static long Allocated(Action action)
