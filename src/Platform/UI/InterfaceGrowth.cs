@@ -8,8 +8,9 @@ namespace KrevikSniper.Platform;
 /// as one (a panel's backing box with its text), about the point of their area their anchors tie to the
 /// screen (a corner part grows out of its corner, a centred one from its middle). Each grows as far as the
 /// setting asks while nothing that was apart from it at normal size comes to overlap it and it stays in the
-/// window; the fit looks at what is shown now. A part keeps the size it was given while it stays shown: a
-/// panel that appears beside it yields first, so nothing on screen jumps when something else opens.
+/// window; the fit looks at what is shown now. A part on screen does not shrink when another appears beside
+/// it (the newcomer yields first), and grows into the room a part that goes leaves (the mission box once the
+/// level's briefing has gone).
 /// </summary>
 internal sealed class InterfaceGrowth
 {
@@ -25,6 +26,7 @@ internal sealed class InterfaceGrowth
     private Vector2 screen;
     private float requested = 1f;
     private bool fitted;
+    private bool[] drawn = [];
 
     private readonly record struct Piece(Rect Rect, int Group);
 
@@ -92,6 +94,7 @@ internal sealed class InterfaceGrowth
         Collect(root, frame, group: -1, isRoot: true);
         MergeOverlapping();
         HoldHidden();
+        KeepRowsEven();
         Grow();
 
         var stillShown = new HashSet<RectTransform>(ReferenceEqualityComparer.Instance);
@@ -189,11 +192,7 @@ internal sealed class InterfaceGrowth
         var origin = new Vector2(area.x + (anchor.X * area.width), area.y + (anchor.Y * area.height));
         var group = new Group { Area = area, Origin = origin, Growth = requested };
         group.Parts.Add(part);
-        if (kept.TryGetValue(part, out var before))
-        {
-            group.Growth = Math.Min(before, requested);
-            group.Kept = true;
-        }
+        group.Kept = kept.ContainsKey(part);
 
         groups.Add(group);
         return groups.Count - 1;
@@ -271,7 +270,7 @@ internal sealed class InterfaceGrowth
     // again when the page goes.
     private void HoldHidden()
     {
-        var drawn = new bool[groups.Count];
+        drawn = new bool[groups.Count];
         foreach (var piece in pieces)
         {
             if (piece.Group >= 0)
@@ -347,6 +346,29 @@ internal sealed class InterfaceGrowth
                 if (lower[g])
                 {
                     groups[g].Growth = Math.Max(1f, groups[g].Growth - Step);
+                }
+            }
+
+            KeepRowsEven();
+        }
+    }
+
+    // Parts that name the same row (a pair of buttons side by side) grow alike, each about its own point.
+    private void KeepRowsEven()
+    {
+        for (var a = 0; a < groups.Count; a++)
+        {
+            var row = groups[a].Parts[0].interfaceRow;
+            if (string.IsNullOrEmpty(row) || !drawn[a])
+            {
+                continue;
+            }
+
+            for (var b = 0; b < groups.Count; b++)
+            {
+                if (b != a && drawn[b] && string.Equals(groups[b].Parts[0].interfaceRow, row, StringComparison.Ordinal))
+                {
+                    groups[a].Growth = Math.Min(groups[a].Growth, groups[b].Growth);
                 }
             }
         }

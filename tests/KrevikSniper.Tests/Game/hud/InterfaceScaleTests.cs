@@ -161,6 +161,19 @@ public sealed class InterfaceScaleTests
 
         Assert.True(clashes.Count == 0, $"{page} at {percent} %: {string.Join("; ", clashes)}");
 
+        // A row of buttons grows alike, so it stays even.
+        string[][] rows =
+        [
+            ["TitleButtons/LevelsButton", "TitleButtons/StatsButton"], ["TitleButtons/ControlsButton", "TitleButtons/SettingsButton"],
+            ["GameOverPage/RetryButton", "GameOverPage/NextButton"], ["GameOverPage/HomeButton", "GameOverPage/Replays/WatchShotButton"],
+            ["GameOverPage/HomeButton", "GameOverPage/Replays/SeeWhatHappenedButton"],
+        ];
+        foreach (var row in rows.Where(r => r.All(after.ContainsKey)))
+        {
+            var growths = row.Select(p => after[p].height / before[p].height).ToArray();
+            Assert.True(growths.Max() - growths.Min() < 0.01f, $"{page} at {percent} %: {string.Join(", ", row)} grew by {string.Join(", ", growths.Select(g => g.ToString("0.00")))}");
+        }
+
         // The page follows the setting (its labels grow by a tenth at least where a part has the room) and
         // no label grows beyond what was asked.
         var texts = Enumerable.Range(0, drawnAfter.Count).Where(i => drawnAfter[i].graphic is Text { text.Length: > 0 } && drawnBefore[i].fontPixelSize > 0).ToList();
@@ -180,7 +193,7 @@ public sealed class InterfaceScaleTests
     }
 
     [Fact]
-    public void A_part_keeps_its_size_while_it_stays_shown_and_normal_size_is_exactly_the_authored_layout()
+    public void A_part_never_shrinks_while_shown_grows_into_room_left_behind_and_normal_size_is_exactly_the_authored_layout()
     {
         var (host, root, parts) = Open("briefing", 1280, 720);
         using var owned = host;
@@ -189,10 +202,17 @@ public sealed class InterfaceScaleTests
         var mission = root.Find("MissionPanel")!.GetComponent<RectTransform>()!;
         Drawn(host);
         var withBriefing = mission.GetScreenRect();
-        host.RunFor(6f);
+        var smallest = withBriefing.width;
+        host.RunUntil(() =>
+        {
+            Drawn(host);
+            smallest = Math.Min(smallest, mission.GetScreenRect().width);
+            return false;
+        }, 6f);
         Assert.False(root.Find("Intro/MissionDetails")!.gameObject.activeInHierarchy, "the briefing has gone");
+        Assert.Equal(withBriefing.width, smallest);
         Drawn(host);
-        Assert.Equal(withBriefing, mission.GetScreenRect());
+        Assert.True(mission.GetScreenRect().width >= withBriefing.width * 1.3f, $"the mission box stayed at {mission.GetScreenRect().width / withBriefing.width:P0} of its size beside the briefing");
 
         GameSettings.Current.Set(AccessSettings.InterfaceScale, 100);
         Drawn(host);
