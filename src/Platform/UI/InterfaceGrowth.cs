@@ -30,6 +30,9 @@ internal sealed class InterfaceGrowth
 
     private readonly record struct Piece(Rect Rect, int Group);
 
+    // The air kept between parts apart at normal size (or their gap, if less); pixels of a 720-line window.
+    private const float Spacing = 10f;
+
     // Parts this close at normal size and tied to the same corner or edge (a counter and its label) grow as one; pixels of a 720-line window.
     private const float Together = 12f;
 
@@ -294,6 +297,7 @@ internal sealed class InterfaceGrowth
     {
         var window = new Rect(0, 0, screen.X, screen.Y);
         var lower = new bool[groups.Count];
+        var keep = Spacing * screen.Y / 720f;
         while (true)
         {
             Array.Clear(lower);
@@ -325,9 +329,10 @@ internal sealed class InterfaceGrowth
 
                     // Apart at normal size stays apart; held inside a box (a card, a bar) stays inside it.
                     var (ga, gb) = (Grown(a), Grown(b));
+                    // Parts apart keep some air between them: their gap, up to a few pixels.
                     var broken = Overlap(a.Rect, b.Rect)
                         ? (Inside(a.Rect, b.Rect) && !Inside(ga, gb)) || (Inside(b.Rect, a.Rect) && !Inside(gb, ga))
-                        : Overlap(ga, gb);
+                        : Overlap(Widened(ga, Math.Min(keep, Gap(a.Rect, b.Rect)) - Touch), gb);
                     if (broken)
                     {
                         Yield(a.Group, b.Group, lower);
@@ -414,6 +419,9 @@ internal sealed class InterfaceGrowth
     private static bool EdgeTied(RectTransform a, RectTransform b) =>
         a.anchorMin == b.anchorMin && a.anchorMax == b.anchorMax && ReferenceEquals(a.transform.parent, b.transform.parent)
         && (a.anchorMin.X is 0f or 1f || a.anchorMin.Y is 0f or 1f || a.anchorMax.X is 0f or 1f || a.anchorMax.Y is 0f or 1f);
+
+    private static float Gap(Rect a, Rect b) =>
+        MathF.Max(MathF.Max(a.xMin - b.xMax, b.xMin - a.xMax), MathF.Max(a.yMin - b.yMax, b.yMin - a.yMax));
 
     private static Rect Widened(Rect r, float by) => new(r.x - by, r.y - by, r.width + (2 * by), r.height + (2 * by));
 

@@ -116,6 +116,9 @@ public sealed class InterfaceScaleTests
 
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax - 0.5f && b.xMin < a.xMax - 0.5f && a.yMin < b.yMax - 0.5f && b.yMin < a.yMax - 0.5f;
 
+    private static float Gap(Rect a, Rect b) =>
+        MathF.Max(MathF.Max(a.xMin - b.xMax, b.xMin - a.xMax), MathF.Max(a.yMin - b.yMax, b.yMin - a.yMax));
+
     private static bool Inside(Rect inner, Rect outer) =>
         inner.xMin >= outer.xMin - 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;
 
@@ -146,8 +149,11 @@ public sealed class InterfaceScaleTests
                 clashes.Add($"{a} leaves the window: {ra}");
             }
 
-            clashes.AddRange(after.Where(b => string.CompareOrdinal(a, b.Key) < 0 && !Overlap(before[a], before[b.Key]) && Overlap(ra, b.Value))
-                .Select(b => $"{a} {ra} overlaps {b.Key} {b.Value}"));
+            // Apart keeps some air: its gap, up to 8 pixels of a 720-line window.
+            var air = 8f * height / 720f;
+            clashes.AddRange(after.Where(b => string.CompareOrdinal(a, b.Key) < 0 && !Overlap(before[a], before[b.Key])
+                    && Gap(ra, b.Value) < Math.Min(air, Gap(before[a], before[b.Key])) - 0.5f)
+                .Select(b => $"{a} {ra} comes within {Gap(ra, b.Value):0.0} px of {b.Key} {b.Value}"));
         }
 
         for (var i = 0; i < drawnAfter.Count; i++)
