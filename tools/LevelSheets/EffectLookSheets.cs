@@ -21,15 +21,18 @@ internal static class EffectLookSheets
     public static IEnumerable<string> Write(FramePainter painter, string content, string folder)
     {
         painter.SetQuality(2, richEffects: true, lessBlood: false);
-        foreach (var (name, target, under) in new[] { ("stone", "Shaft", "Column2"), ("metal", "ChainBomb1", null), ("glass", "Pane", "FrontPanel"), ("wood", "Crate", null), ("character", "Runner", null) })
+        // The crate stands behind the two villains in line and the barrel carrier's beat: they leave the
+        // stage for its picture, or the bullet strikes one of them.
+        string[] beforeCrate = ["Front", "Behind", "BarrelMan"];
+        foreach (var (name, target, under, clear) in new (string, string, string?, string[])[] { ("stone", "Shaft", "Column2", []), ("metal", "ChainBomb1", null, []), ("glass", "Pane", "FrontPanel", []), ("wood", "Crate", null, beforeCrate), ("character", "Runner", null, []) })
         {
-            foreach (var file in Impact(painter, content, folder, name, target, under, lessBlood: false))
+            foreach (var file in Impact(painter, content, folder, name, target, under, lessBlood: false, clear))
             {
                 yield return file;
             }
         }
 
-        foreach (var file in Impact(painter, content, folder, "character_lessblood", "Runner", null, lessBlood: true))
+        foreach (var file in Impact(painter, content, folder, "character_lessblood", "Runner", null, lessBlood: true, []))
         {
             yield return file;
         }
@@ -74,10 +77,15 @@ internal static class EffectLookSheets
         }
     }
 
-    private static IEnumerable<string> Impact(FramePainter painter, string content, string folder, string name, string target, string? under, bool lessBlood)
+    private static IEnumerable<string> Impact(FramePainter painter, string content, string folder, string name, string target, string? under, bool lessBlood, string[] clear)
     {
         using var stage = Open(painter, content);
         painter.SetQuality(2, richEffects: true, lessBlood);
+        foreach (var standing in clear)
+        {
+            Named(stage, standing).SetActive(false);
+        }
+
         var aimAt = Named(stage, target, under).transform.position + (target == "Runner" ? new Vector3(0, 0.3f, 0) : target == "Pane" ? new Vector3(0, 0.9f, 0) : Vector3.Zero);
         Aim(stage, aimAt, 6f);
         Fire(stage, stage.Camera);
@@ -93,6 +101,7 @@ internal static class EffectLookSheets
         var camera = stage.Camera;
         var crosshair = Component.FindObjectOfType<RotateCamera>()?.crosshair;
         stage.Play(3f);
+        var (openingRotation, openingFieldOfView) = (camera.transform.rotation, camera.fieldOfView);
         Aim(stage, Named(stage, "Runner").transform.position + new Vector3(0, 1, 0), 10f);
         crosshair?.SetActive(true);
         painter.FollowAim(camera.transform.rotation, camera.fieldOfView, HeadlessHost.DefaultFrame);
@@ -108,11 +117,15 @@ internal static class EffectLookSheets
         yield return SceneLookSheets.Saved(painter, stage.Host, Path.Combine(folder, "effect_scope_turning.png"), withUi: true);
         crosshair?.SetActive(false);
 
-        // Zoomed out, the rifle shows and works its bolt for the shot it fired while it was hidden.
+        // As in play: the shot fired zoomed in with the rifle hidden, the view back at its opening and the rifle
+        // shown again a moment later, which works its bolt from then on.
         var rifle = Component.FindObjectOfType<BoltAction>(includeInactive: true)?.gameObject;
         lastAim = null;
         rifle?.SetActive(false);
         Fire(stage, camera);
+        stage.Play(0.1f);
+        camera.transform.rotation = openingRotation;
+        camera.fieldOfView = openingFieldOfView;
         rifle?.SetActive(true);
         foreach (var file in Moments(painter, stage, folder, "rifle_bolt", [0.0f, 0.12f, 0.32f, 0.55f]))
         {

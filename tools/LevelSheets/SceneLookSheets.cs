@@ -34,6 +34,13 @@ internal static class SceneLookSheets
         foreach (var (scene, level) in firstLevels)
         {
             using var stage = LookStage.Open(painter.Width, painter.Height, content, level, LevelCatalogue.NameAt(LevelCatalogue.FirstType, level)!, scene);
+            // The level's own time of day (an overcast morning, a night) gives way to the sheet's: the first one
+            // found in the scene is the one drawn, so left in place it would be both the "day" and the "dusk".
+            foreach (var own in Component.FindObjectsOfType<Atmosphere>())
+            {
+                own.gameObject.SetActive(false);
+            }
+
             var (day, dusk) = Times(scene);
             foreach (var (time, template) in new[] { ("day", day), ("dusk", dusk) })
             {

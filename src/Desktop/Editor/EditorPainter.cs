@@ -10,8 +10,8 @@ namespace KrevikSniper.Desktop.Editor;
 
 /// <summary>
 /// The editor's marks over the scene: the selected object's box and its axes (the level's own x, y, z in red,
-/// green and blue), a status bar with what the keys do, the palette while it is open and the problems of the
-/// document as it stands.
+/// green and blue), a status bar with the level's rules and what the keys do, the palette or the mission text
+/// while they are open and the problems of the document as it stands.
 /// </summary>
 internal static class EditorPainter
 {
@@ -37,6 +37,10 @@ internal static class EditorPainter
         if (controller.Mode == EditorMode.Palette)
         {
             Palette(controller, fonts, size, width, scale);
+        }
+        else if (controller.Typing is { } typing)
+        {
+            Mission(typing, fonts, size, width, scale);
         }
 
         if (editor.Problems.Count > 0)
@@ -109,18 +113,25 @@ internal static class EditorPainter
             EditorMode.Grab => "MOVE",
             EditorMode.Turn => "TURN",
             EditorMode.Palette => "PALETTE",
+            EditorMode.Mission => "MISSION",
             _ => controller.Armed is { } armed ? "PLACE " + armed : "EDIT",
         };
-        var title = $"{mode}   {editor.File}{(editor.Dirty ? "  (unsaved)" : string.Empty)}";
+        var rules = editor.Rules();
+        var title = $"{mode}   {editor.File}{(editor.Dirty ? "  (unsaved)" : string.Empty)}{(rules.Length > 0 ? "   " + rules : string.Empty)}";
         const string Keys = "Right button + W A S D Q E: fly   Middle (or Alt) drag: orbit   Wheel: closer   Click: select   G move   R turn   T role   "
-            + "Arrows / PgUp PgDn: nudge   Tab: palette   Ctrl+D copy   Del remove   Ctrl+Z / Ctrl+Y   Ctrl+S save   F5 play";
+            + "Arrows / PgUp PgDn: nudge   Tab: palette   M mission   Ctrl+D copy   Del remove   Ctrl+Z / Ctrl+Y   Ctrl+S save   F5 play";
         var line = size * 1.45f;
-        var box = new Rectangle(0, height - (3 * line) - (8 * scale), width, (3 * line) + (8 * scale));
-        Raylib.DrawRectangleRec(box, Panel);
         var x = 12 * scale;
+        var keys = KeyLines(fonts, Keys, size * 0.85f, width - (2 * x));
+        var lines = 2 + keys.Count;
+        var box = new Rectangle(0, height - (lines * line) - (8 * scale), width, (lines * line) + (8 * scale));
+        Raylib.DrawRectangleRec(box, Panel);
         fonts.Draw(title, new Vector2(x, box.Y + (4 * scale)), size, true, Accent);
         fonts.Draw(controller.Status, new Vector2(x, box.Y + (4 * scale) + line), size, false, Color.White);
-        fonts.Draw(Fit(fonts, Keys, size * 0.85f, width - (2 * x)), new Vector2(x, box.Y + (4 * scale) + (2 * line)), size * 0.85f, false, new Color(190, 195, 205, 255));
+        for (var i = 0; i < keys.Count; i++)
+        {
+            fonts.Draw(keys[i], new Vector2(x, box.Y + (4 * scale) + ((2 + i) * line)), size * 0.85f, false, new Color(190, 195, 205, 255));
+        }
     }
 
     private static void Palette(EditorController controller, FontBook fonts, float size, int width, float scale)
@@ -146,11 +157,58 @@ internal static class EditorPainter
         }
     }
 
+    /// <summary>The mission panel's two lines as typed, the one in hand with a caret.</summary>
+    private static void Mission(MissionTyping typing, FontBook fonts, float size, int width, float scale)
+    {
+        var line = size * 1.5f;
+        var panelWidth = Math.Min(900 * scale, width - (20 * scale));
+        var box = new Rectangle((width - panelWidth) / 2, 10 * scale, panelWidth, (4 * line) + (10 * scale));
+        Raylib.DrawRectangleRec(box, Panel);
+        var x = box.X + (12 * scale);
+        fonts.Draw("Mission: Enter goes on, Enter on the line writes it, Esc leaves it", new Vector2(x, box.Y + (5 * scale)), size, true, Accent);
+        string[] labels = ["Caption", "Line"];
+        string[] texts = [typing.Caption, typing.Line];
+        for (var i = 0; i < 2; i++)
+        {
+            var y = box.Y + (5 * scale) + ((i + 1) * line * 1.4f);
+            var label = labels[i] + ": ";
+            var room = box.Width - (24 * scale) - fonts.Measure(label, size, true).X;
+            var shown = texts[i] + (i == typing.Field ? "_" : string.Empty);
+            fonts.Draw(label, new Vector2(x, y), size, true, i == typing.Field ? Accent : new Color(190, 195, 205, 255));
+            fonts.Draw(FitEnd(fonts, shown, size, room), new Vector2(x + fonts.Measure(label, size, true).X, y), size, false, Color.White);
+        }
+    }
+
+    /// <summary>The end of a text too long for its room (where the typing is), with an ellipsis before it.</summary>
+    private static string FitEnd(FontBook fonts, string text, float size, float room)
+    {
+        var start = 0;
+        while (start < text.Length - 1 && fonts.Measure((start > 0 ? "…" : string.Empty) + text[start..], size, false).X > room)
+        {
+            start += 2;
+        }
+
+        return (start > 0 ? "…" : string.Empty) + text[Math.Min(start, text.Length)..];
+    }
+
     /// <summary>A world point on screen (Raylib's top-left origin), or null when it is behind the camera.</summary>
     private static Vector2? Screen(EditorController controller, Vector3 world, int height)
     {
         var point = controller.Camera.WorldToScreen(world);
         return point.Z <= 0.05f ? null : new Vector2(point.X, height - point.Y);
+    }
+
+    /// <summary>The keys' line, in two at the gap nearest its middle when one is too narrow for it (each then fitted).</summary>
+    private static List<string> KeyLines(FontBook fonts, string keys, float size, float room)
+    {
+        if (fonts.Measure(keys, size, false).X <= room)
+        {
+            return [keys];
+        }
+
+        const string Gap = "   ";
+        var cut = keys.IndexOf(Gap, keys.Length / 2, StringComparison.Ordinal);
+        return cut < 0 ? [Fit(fonts, keys, size, room)] : [Fit(fonts, keys[..cut], size, room), Fit(fonts, keys[(cut + Gap.Length)..], size, room)];
     }
 
     private static string Fit(FontBook fonts, string text, float size, float room)

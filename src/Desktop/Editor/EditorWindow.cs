@@ -183,6 +183,7 @@ internal sealed class EditorWindow
         Key(KeyboardKey.G, EditorKeys.Grab, !ctrl);
         Key(KeyboardKey.R, EditorKeys.Turn, !ctrl);
         Key(KeyboardKey.T, EditorKeys.Role, !ctrl);
+        Key(KeyboardKey.M, EditorKeys.Mission, !ctrl);
         Key(KeyboardKey.Delete, EditorKeys.Delete);
         Key(KeyboardKey.Backspace, EditorKeys.Delete);
         Key(KeyboardKey.D, EditorKeys.Duplicate, ctrl);
@@ -200,6 +201,12 @@ internal sealed class EditorWindow
         Key(KeyboardKey.Right, EditorKeys.Right);
         Key(KeyboardKey.PageUp, EditorKeys.Raise);
         Key(KeyboardKey.PageDown, EditorKeys.Lower);
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            typed.Append(char.ConvertFromUtf32(c));
+        }
+
         static float Axis(KeyboardKey plus, KeyboardKey minus) => (Raylib.IsKeyDown(plus) ? 1f : 0f) - (Raylib.IsKeyDown(minus) ? 1f : 0f);
         var fly = ctrl ? Vector3.Zero : new Vector3(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.E, KeyboardKey.Q), Axis(KeyboardKey.W, KeyboardKey.S));
         return new EditorInput
@@ -215,6 +222,7 @@ internal sealed class EditorWindow
             Shift = shift,
             Alt = alt,
             Pressed = keys,
+            Typed = typed.Length > 0 ? typed.ToString() : null,
             Fly = fly,
         };
     }

@@ -43,7 +43,7 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
         {
             host.InputSource = side.Input;
             host.Services.Set<IPadRumble>(new WindowPadRumble(side.Input));
-            host.TargetFrameRate = WindowRun.DefaultFrameRate;
+            host.TargetFrameRate = WindowDisplay.DefaultFrameRate;
             host.Probe = probe;
             warmer?.ReadAheadOf(host);
             side.Audio = SoundOutput.ForWindow(host, options.AudioCapture, stderr);

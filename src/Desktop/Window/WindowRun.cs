@@ -22,7 +22,6 @@ namespace KrevikSniper.Desktop.Window;
 /// </summary>
 public sealed class WindowRun : IDisposable
 {
-    public const int DefaultFrameRate = 60;
     private const float LongestFrame = 0.25f;
 
     private readonly DesktopOptions options;
@@ -34,26 +33,21 @@ public sealed class WindowRun : IDisposable
     private readonly WindowControls controls;
     private readonly string dataFolder;
     private readonly SceneRenderer renderer;
-    private readonly ScaledTarget scaled = new();
     private readonly FontBook fonts;
     private readonly WindowMenus menus;
     private readonly UiPainter ui;
-    private readonly NoticePainter notices;
+    private readonly WindowPicture picture;
+    private readonly WindowDisplay display;
     private readonly StopSignal stop = StopSignal.Listen();
     private readonly SoundOutput? audio;
     private readonly FreedesktopNotifications? notifications;
     private readonly PerfLog? perfLog;
     private readonly WindowPerfReport? perfReport;
     private readonly StartupTimeline startup = new();
-    private FrameDrawFigures drawFigures;
     private readonly CodeWarmer? warmer;
-    private readonly bool fillWholeScreen = Environment.GetEnvironmentVariable("KREVIK_FILL_WHOLE_SCREEN") == "1";
-    private readonly bool uncapped;
-    private int appliedFrameRate = int.MinValue;
     private readonly RunStart.Outcome startOutcome;
     private readonly RunLoop loop;
     private readonly long startedTimestamp = Stopwatch.GetTimestamp();
-    private bool? appliedFullScreenSetting;
     private bool sceneDrawn;
     private readonly RunReplay? replay;
     private readonly ShotWatchPlayer watchPlayer;
@@ -77,8 +71,7 @@ public sealed class WindowRun : IDisposable
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set). Run under an X server or Xvfb, or use --headless.");
         }
 
-        // Benchmarks measure the frame without the 60 fps wait.
-        uncapped = Environment.GetEnvironmentVariable("KREVIK_UNCAPPED_FPS") == "1";
+        display = new WindowDisplay(options.Fullscreen);
         mode = RunMode.For(options);
         if (mode.PerfLog != null)
         {
@@ -117,7 +110,7 @@ public sealed class WindowRun : IDisposable
         startup.Mark("renderer, fonts and textures");
         ui = new UiPainter(fonts, renderer.Textures);
         watchPlayer = new ShotWatchPlayer(fonts, contentFolder, stderr);
-        notices = new NoticePainter(fonts);
+        picture = new WindowPicture(renderer, ui, new NoticePainter(fonts), fonts);
         if (warmer != null)
         {
             DrawStatePrimer.Prime(renderer, fonts);
@@ -211,23 +204,15 @@ public sealed class WindowRun : IDisposable
                 return immediate.Result;
             }
 
-            ApplyFrameRate();
+            display.ApplyFrameRate(host);
             host.MakeCurrent();
-            ApplyFullScreen();
+            display.ApplyFullScreen();
             menus.OpenRequestedPage();
             // Read from the window itself: a paused game or one under a page reads no input.
             controls.Read(ControlBindings.Current, Raylib.GetFrameTime());
             if (controls.FullScreen)
             {
-                var fill = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-                if (GameSettings.Current.FullScreen == fill)
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                }
-                else
-                {
-                    GameSettings.Current.FullScreen = fill;
-                }
+                WindowDisplay.Toggle();
             }
 
             var editorKeys = EditorKeys();
@@ -304,11 +289,11 @@ public sealed class WindowRun : IDisposable
 
             var swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            drawFigures.SwapTicks = Stopwatch.GetTimestamp() - swapStart;
+            picture.Figures.SwapTicks = Stopwatch.GetTimestamp() - swapStart;
             var now = clock.Elapsed.TotalMilliseconds;
             loop.Frames.Add(now - last);
             last = now;
-            perfReport?.EndFrame(loop.Frames.Count, ref drawFigures, renderer, host);
+            perfReport?.EndFrame(loop.Frames.Count, ref picture.Figures, renderer, host);
 
             if (end is { } afterThisFrame)
             {
@@ -351,63 +336,7 @@ public sealed class WindowRun : IDisposable
     private void DrawScene()
     {
         sceneDrawn = true;
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        ui.Collect(host);
-        if (renderer.ViewingCamera is { } eye)
-        {
-            ui.Sight.Follow(eye.transform.rotation, eye.fieldOfView, host.TimeState.UnscaledDeltaTime);
-        }
-
-        Rectangle? lens = fillWholeScreen || !ui.TryFindOpaqueLens(height, out var box) ? null : box;
-        // Read every frame (three numbers): a change on the settings page shows in the next frame.
-        renderer.Quality = RenderQuality.From(GameSettings.Current);
-        var percent = GameSettings.Current.Get(PictureSettings.RenderScale);
-        if (percent < 100)
-        {
-            var (scaledWidth, scaledHeight) = ScaledTarget.SizeFor(width, height, percent);
-            var factor = (float)scaledWidth / width;
-            scaled.Begin(scaledWidth, scaledHeight);
-            renderer.Framebuffer = scaled.Framebuffer;
-            Rectangle? scaledLens = lens is { } l ? new Rectangle(l.X * factor, l.Y * factor, l.Width * factor, l.Height * factor) : null;
-            renderer.Draw(host, scaledWidth, scaledHeight, scaledLens);
-            renderer.Framebuffer = 0;
-            scaled.EndOnto(width, height);
-        }
-        else
-        {
-            renderer.Draw(host, width, height, lens);
-        }
-
-        ShapeMarkerPainter.Draw(renderer.ViewingCamera, width, height);
-        var uiStart = Stopwatch.GetTimestamp();
-        ui.Draw(host, width, height);
-        notices.Draw(host, width, height);
-        CaptionPainter.Draw(fonts, host, width, height);
-        ReloadProblemsPainter.Draw(fonts, host, width, height);
-        drawFigures.UiTicks = Stopwatch.GetTimestamp() - uiStart;
-        drawFigures.WalkTicks = renderer.LastWalkTicks;
-        drawFigures.MeshTicks = renderer.LastMeshTicks;
-        drawFigures.Meshes = renderer.LastMeshCount;
-    }
-
-    // The stored setting (or --fullscreen at start) decides; after that only a change of the setting
-    // switches, so the command line does not overwrite what the player chose.
-    private void ApplyFullScreen()
-    {
-        var wanted = GameSettings.Current.FullScreen;
-        if (appliedFullScreenSetting == wanted)
-        {
-            return;
-        }
-
-        var target = appliedFullScreenSetting is null ? wanted || options.Fullscreen : wanted;
-        if (target != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        appliedFullScreenSetting = wanted;
+        picture.Draw(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>The bound screenshot key: a PNG of the frame in the data folder's Screenshots folder.</summary>
@@ -415,18 +344,6 @@ public sealed class WindowRun : IDisposable
     {
         var path = Path.Combine(dataFolder, "Screenshots", "krevik-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
         stderr.WriteLine(Screenshot.Save(path) ? "screenshot: " + path : $"error: could not save the screenshot '{path}'");
-    }
-
-    private void ApplyFrameRate()
-    {
-        var wanted = uncapped ? 0 : host.TargetFrameRate > 0 ? host.TargetFrameRate : DefaultFrameRate;
-        if (wanted == appliedFrameRate)
-        {
-            return;
-        }
-
-        Raylib.SetTargetFPS(wanted);
-        appliedFrameRate = wanted;
     }
 
     public void Dispose()
@@ -437,7 +354,7 @@ public sealed class WindowRun : IDisposable
         watchPlayer.Dispose();
         loop.Dispose();
         host.Dispose();
-        scaled.Dispose();
+        picture.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         notifications?.Dispose();

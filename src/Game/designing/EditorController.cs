@@ -26,6 +26,9 @@ public enum EditorMode
 
     /// <summary>The palette of templates is open (Tab): up and down choose, Enter takes one to place.</summary>
     Palette,
+
+    /// <summary>The mission text is being typed (M): the caption, then the line.</summary>
+    Mission,
 }
 
 /// <summary>
@@ -33,8 +36,8 @@ public enum EditorMode
 /// the right button looks about and W A S D Q E fly, the middle button (or Alt and the left) orbits the selection,
 /// the wheel moves in; a click selects, G moves the selection over the surface under the pointer and R turns it (a
 /// click puts it down, Esc or the right button gives up), the arrows and Page Up/Down nudge it, T changes a
-/// character's role, Tab opens the palette, Ctrl+D copies, Delete removes, Ctrl+Z and Ctrl+Y undo and redo,
-/// Ctrl+S saves and F5 plays.
+/// character's role, Tab opens the palette, M types the mission text, Ctrl+D copies, Delete removes, Ctrl+Z and
+/// Ctrl+Y undo and redo, Ctrl+S saves and F5 plays.
 /// </summary>
 public sealed class EditorController
 {
@@ -71,6 +74,9 @@ public sealed class EditorController
     /// <summary>The template a click places, or null.</summary>
     public string? Armed { get; private set; }
 
+    /// <summary>The mission text being typed (M), or null.</summary>
+    public MissionTyping? Typing { get; private set; }
+
     /// <summary>What the last action did, for the status line.</summary>
     public string Status { get; private set; } = "Click to select; Tab for the palette; F5 plays; Ctrl+S saves.";
 
@@ -82,6 +88,7 @@ public sealed class EditorController
             EditorMode.Grab => Grab(input),
             EditorMode.Turn => Turning(input),
             EditorMode.Palette => Choosing(input),
+            EditorMode.Mission => TypingMission(input),
             _ => Idle(input),
         };
     }
@@ -129,6 +136,14 @@ public sealed class EditorController
         {
             Mode = EditorMode.Palette;
             Status = "Palette: Up and Down choose, Enter takes, Tab or Esc closes.";
+        }
+        else if (input.Has(EditorKeys.Mission))
+        {
+            var (caption, line) = Editor.Mission;
+            Typing = new MissionTyping(caption, line);
+            Mode = EditorMode.Mission;
+            Status = "Mission: type the caption, Enter goes to the line, Enter again writes both; Esc leaves them.";
+            return EditorRequest.None;
         }
         else if (input.Has(EditorKeys.Cancel))
         {
@@ -295,6 +310,26 @@ public sealed class EditorController
             Status = $"Click where {Armed} should stand (Shift keeps placing, Esc stops).";
         }
 
+        return EditorRequest.None;
+    }
+
+    private EditorRequest TypingMission(EditorInput input)
+    {
+        switch (Typing!.Frame(input))
+        {
+            case MissionOutcome.Done:
+                Editor.SetMission(Typing.Caption, Typing.Line);
+                Status = "Mission written.";
+                break;
+            case MissionOutcome.GivenUp:
+                Status = "Mission left as it was.";
+                break;
+            default:
+                return EditorRequest.None;
+        }
+
+        Typing = null;
+        Mode = EditorMode.Idle;
         return EditorRequest.None;
     }
 

@@ -32,13 +32,16 @@ public readonly record struct EditorInput
     /// <summary>Keys that went down this frame.</summary>
     public EditorKeys Pressed { get; init; }
 
+    /// <summary>Characters typed this frame (for the mission text), or null.</summary>
+    public string? Typed { get; init; }
+
     /// <summary>Held flying keys: x right, y up, z forward (each −1, 0 or 1).</summary>
     public Vector3 Fly { get; init; }
 
     public bool Has(EditorKeys key) => (Pressed & key) != 0;
 }
 
-/// <summary>The editor's keys, as the window maps them (G, R, T, Delete, D, Z, Y, S, F5, Esc, Enter, Tab, arrows, Page Up/Down).</summary>
+/// <summary>The editor's keys, as the window maps them (G, R, T, M, Delete, D, Z, Y, S, F5, Esc, Enter, Tab, arrows, Page Up/Down).</summary>
 [Flags]
 public enum EditorKeys
 {
@@ -61,4 +64,5 @@ public enum EditorKeys
     Right = 32768,
     Raise = 65536,
     Lower = 131072,
+    Mission = 262144,
 }

@@ -9,9 +9,11 @@ namespace KrevikSniper.Game;
 /// character list and the kills that win, the boss). Every edit is one step to undo; saving writes the file in
 /// the canonical layout through the compactor, with the comments and the order of what was not touched.
 /// An object of the level is one entry under its root's "children" (a character, a prop, a group), picked by
-/// its place among the level's children.
+/// its place among the level's children. This file is the objects' edits (select, move, turn, place, copy,
+/// remove), undo and saving; <c>LevelEditor.Root.cs</c> is what the editor writes on the level's root: the
+/// description kept right after each edit, the mission text, the level's rules as the status line shows them.
 /// </summary>
-public sealed class LevelEditor
+public sealed partial class LevelEditor
 {
     private readonly ContentLibrary library;
     private readonly List<(string Text, int? Selected)> undo = [];
@@ -194,21 +196,10 @@ public sealed class LevelEditor
         }
         else
         {
-            // The character list names the object by path: its entries for it (and what it holds) go with it.
             var gone = SelectedObject!;
             var list = LevelDocument.ChildList(LevelDocument.Root(Document), make: false)!;
             list.RemoveAt(list.Entries.FindIndex(e => ReferenceEquals(e.Value, entry)));
-            if (LevelDocument.ComponentFields(LevelDocument.Root(Document), nameof(LevelData), make: false)?[nameof(LevelData.charcterList)] is DocArray listed)
-            {
-                for (var i = listed.Count - 1; i >= 0; i--)
-                {
-                    var path = (listed[i] as DocValue)?.Text;
-                    if (path is not null && (path == gone.name || path.StartsWith(gone.name + "/", StringComparison.Ordinal)))
-                    {
-                        listed.RemoveAt(i);
-                    }
-                }
-            }
+            Unlist(gone.name);
         }
 
         Selected = null;
@@ -389,52 +380,5 @@ public sealed class LevelEditor
         {
             Component.DestroyImmediate(old);
         }
-    }
-
-    /// <summary>
-    /// Writes the character list (every character the level places, in order) and the kills that win (all but
-    /// those that must not be killed) into the document when they differ; the boss level flag and portrait follow
-    /// the one boss. True when the document changed.
-    /// </summary>
-    private bool KeepDescription(GameObject level)
-    {
-        var characters = CharacterListRule.Characters(level);
-        var names = characters.Select(c => ObjectPaths.RelativePath(level, c, [level])).ToList();
-        var toKill = characters.Count(static c => !c.GetComponent<VillainController>()!.MustNotBeKilled);
-        var bosses = characters.Select(static c => c.GetComponent<VillainController>()!.villianType).Where(VillainKind.IsBoss).ToList();
-        var data = level.GetComponent<LevelData>();
-        var listed = data?.charcterList.Select(c => c is null ? string.Empty : ObjectPaths.RelativePath(level, c, [level])).ToList() ?? [];
-
-        // The list keeps its order: characters gone leave it, new ones join at its end.
-        var kept = listed.Where(names.Contains).Distinct(StringComparer.Ordinal).ToList();
-        kept.AddRange(names.Where(n => !kept.Contains(n, StringComparer.Ordinal)));
-        var changed = false;
-        var root = LevelDocument.Root(Document);
-        if (!listed.SequenceEqual(kept, StringComparer.Ordinal))
-        {
-            LevelDocument.ComponentFields(root, nameof(LevelData), make: true)!.Set(nameof(LevelData.charcterList), LevelDocument.Names(kept));
-            changed = true;
-        }
-
-        if (data?.villainCount != toKill)
-        {
-            LevelDocument.ComponentFields(root, nameof(LevelData), make: true)!.Set(nameof(LevelData.villainCount), new DocValue(toKill.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-            changed = true;
-        }
-
-        var boss = bosses.Count == 1;
-        if (data?.isBossLevel != boss || (boss && data?.bosType != bosses[0]))
-        {
-            var fields = LevelDocument.ComponentFields(root, nameof(LevelData), make: true)!;
-            fields.Set(nameof(LevelData.isBossLevel), DocValue.Of(boss));
-            if (boss)
-            {
-                fields.Set(nameof(LevelData.bosType), new DocValue(bosses[0].ToString(System.Globalization.CultureInfo.InvariantCulture)));
-            }
-
-            changed = true;
-        }
-
-        return changed;
     }
 }

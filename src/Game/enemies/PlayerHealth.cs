@@ -49,6 +49,8 @@ public sealed class PlayerHealth : Component
         }
 
         var hud = UIController.uiInstance;
+        // Someone fires at the player: the health is in sight from now on, whatever the level's flag said.
+        hud?.healthBar?.SetActive(true);
         var play = PlayerController.playerInstance;
         var drawn = VillainKind.IsBoss(enemyType) ? RandomDraw.Range(0, 2) : RandomDraw.Range(0, 3);
         if (drawn == 1)

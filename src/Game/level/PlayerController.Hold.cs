@@ -29,6 +29,11 @@ public sealed partial class PlayerController
                 // marker and the reticle go now, so the wait shows the plain view.
                 cameraScript?.CancelInvoke(nameof(RotateCamera.CrosshairOffFn));
                 cameraScript?.CrosshairOffFn();
+                // Its praise pop-up would stand over the out-of-bullets panel for the whole wait (its own
+                // hiding runs on game time), and one still on its way would praise the kill after the claim.
+                state.holdsBegun += 1;
+                gameplayTextObj?.SetActive(false);
+                gameOverTextObj?.SetActive(false);
             }
 
             Time.timeScale = 0f;

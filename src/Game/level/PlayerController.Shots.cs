@@ -276,6 +276,7 @@ public sealed partial class PlayerController
         PushRagdoll(state.ragdoll, hitObject, isKillshot);
         UpdateEnemyCounters();
         hitObject.SetActive(false);
+        state.holdsAtKill = state.holdsBegun;
         Invoke(nameof(CallGameOverText), 0.7f);
     }
 
@@ -283,6 +284,7 @@ public sealed partial class PlayerController
     public IEnumerator RagDollCall(GameObject hitObject, bool isKillshot)
     {
         gameplayTextObj?.SetActive(false);
+        var holds = state.holdsBegun;
         yield return new WaitForSeconds(0.36f);
         var villain = VillainOf(hitObject, headMeansHeadShot: false);
         if (villain is null)
@@ -317,7 +319,7 @@ public sealed partial class PlayerController
         PushRagdoll(state.ragdoll, hitObject, isKillshot);
         yield return new WaitForSeconds(0.7f);
         var drawn = RandomDraw.Range(0, 2);
-        if (!VillainKind.MustNotBeKilled(state.villainType) && !state.isGameFailed && gameplayTextObj is not null)
+        if (!VillainKind.MustNotBeKilled(state.villainType) && !state.isGameFailed && state.holdsBegun == holds && gameplayTextObj is not null)
         {
             gameplayTextObj.SetActive(true);
             var text = gameplayTextObj.GetComponent<GameplayText>();

@@ -269,6 +269,12 @@ public sealed partial class PlayerController : PlayerControllerData
         }
 
         var drawn = RandomDraw.Range(0, 1);
+        if (state.holdsAtKill != state.holdsBegun)
+        {
+            // The level held for bullets since the kill: its praise is not shown after the claim.
+            return;
+        }
+
         if (state.killType == 1)
         {
             gameplayTextObj?.SetActive(true);

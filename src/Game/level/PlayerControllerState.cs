@@ -105,6 +105,12 @@ public sealed class PlayerControllerState
     /// <summary>Set once the level is being left: the hold for bullets is not taken up again.</summary>
     public bool holdGivenUp;
 
+    /// <summary>How many holds for bullets this level has begun: a kill's praise still on its way when one began is not shown after it.</summary>
+    public int holdsBegun;
+
+    /// <summary><see cref="holdsBegun"/> when the last kill shown at once was made, for its praise due a moment later.</summary>
+    public int holdsAtKill;
+
     /// <summary>The level's briefing has gone from the view.</summary>
     public bool briefingGone;
 

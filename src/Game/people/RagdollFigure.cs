@@ -8,8 +8,10 @@ namespace KrevikSniper.Game;
 /// body exactly as it was last drawn (its pose, colours and clothes: nothing of a look is authored twice),
 /// and from then on the body's parts move it. Over the first third of a second the figure eases from
 /// following the body as a whole into lying along each body part (arms, legs, head) and going slack, so
-/// death hands the pose over without a jump; it is kept resting on whatever the bodies rest on. A head shot
-/// snaps the head back and sends a hat or cap flying. Only drawing changes: the bodies are the rules'.
+/// death hands the pose over without a jump; it is kept resting on whatever the bodies rest on
+/// (<see cref="LowestPoints"/>). A head shot snaps the head back and sends a hat or cap flying
+/// (<see cref="HeadShotLook"/>); a dropped gun takes the pistol out of the hand (<see cref="DroppedPistol"/>).
+/// Only drawing changes: the bodies are the rules'.
 /// </summary>
 [DrawingOnly]
 public sealed class RagdollFigure : Component
@@ -21,9 +23,6 @@ public sealed class RagdollFigure : Component
 
     /// <summary>Seconds over which the copied pose gives way to the body's.</summary>
     public float handOver = 0.35f;
-
-    private const float HeadSnapDegrees = 42f;
-    private const float Gravity = 9.81f;
 
     private FigureJoints? joints;
     private Quaternion[] rest = [];
@@ -37,15 +36,7 @@ public sealed class RagdollFigure : Component
     private float age;
     private bool drawn;
     private bool headShotChecked;
-    private bool headShot;
-    private Vector3 shot = -Vector3.UnitZ;
-    private Transform? hat;
-    private Vector3 hatPosition;
-    private Quaternion hatTurn;
-    private bool hatDown;
-    private Vector3 hatVelocity;
-    private Vector3 hatSpinAxis;
-    private float hatSpin;
+    private HeadShotLook? headShot;
     private float groundY;
     private readonly List<Collider> colliders = [];
     private long posedAt = -1;
@@ -74,6 +65,20 @@ public sealed class RagdollFigure : Component
         ArgumentNullException.ThrowIfNull(ragdoll);
         var figure = ragdoll.GetComponent<RagdollFigure>()?.joints;
         return figure?[FigureJoints.Chest]?.position ?? ragdoll.transform.position;
+    }
+
+    /// <summary>
+    /// Takes the pistol out of the dead figure's right hand for the loose gun the body dropped to carry
+    /// (<see cref="DroppedPistol"/>); null when the figure holds none or none has been handed over yet.
+    /// </summary>
+    public Transform? LetGoOfPistol()
+    {
+        if (joints?[FigureJoints.WristR] is not { } wrist || Outfit.FindPart(wrist, "Gun") is not { gameObject.activeSelf: true } gun)
+        {
+            return null;
+        }
+
+        return gun;
     }
 
     /// <summary>Copies <paramref name="living"/> (a figure, as last drawn) onto this body.</summary>
@@ -183,16 +188,12 @@ public sealed class RagdollFigure : Component
             }
         }
 
-        if (headShot)
-        {
-            SnapHead();
-        }
-
+        headShot?.Pose(joints, age);
         Rest(weight);
-        FlyHat();
+        headShot?.Fly(age, Time.deltaTime);
     }
 
-    private bool Settled() => age >= handOver && !headShot && (hat is null || hatDown);
+    private bool Settled() => age >= handOver && (headShot is null || headShot.Settled(age));
 
     /// <summary>The latest move of the torso or a body part: the figure's pose follows from those alone.</summary>
     private long PoseStamp()
@@ -269,87 +270,12 @@ public sealed class RagdollFigure : Component
         }
 
         headShotChecked = true;
-        var script = GetComponent<RagdollScript>();
-        headShot = script is { killType: 1 };
-        if (script is not null && script.impactRay.direction.LengthSquared() > 0.5f)
+        if (GetComponent<RagdollScript>() is { killType: 1 } script)
         {
-            shot = Vector3.Normalize(script.impactRay.direction);
+            var along = script.impactRay.direction;
+            var shot = along.LengthSquared() > 0.5f ? Vector3.Normalize(along) : -Vector3.UnitZ;
+            headShot = new HeadShotLook(joints!.Figure, transform, shot, groundY);
         }
-
-        if (headShot)
-        {
-            LaunchHat();
-        }
-    }
-
-    /// <summary>The head thrown back along the shot: fast at first, easing over half a second as the body takes it.</summary>
-    private void SnapHead()
-    {
-        var skull = joints![FigureJoints.Skull];
-        var neck = joints[FigureJoints.Neck];
-        var snap = HeadSnapDegrees * (age < 0.06f ? age / 0.06f : MathF.Exp(-(age - 0.06f) / 0.25f));
-        if (snap <= 0f)
-        {
-            return;
-        }
-
-        var across = Vector3.Cross(Vector3.UnitY, shot);
-        if (across.LengthSquared() < 1e-6f || skull is null || neck is null)
-        {
-            return;
-        }
-
-        var axis = Vector3.Normalize(across);
-        neck.rotation = Quaternion.CreateFromAxisAngle(axis, snap * 0.4f * Mathf.Deg2Rad) * neck.rotation;
-        skull.rotation = Quaternion.CreateFromAxisAngle(axis, snap * 0.6f * Mathf.Deg2Rad) * skull.rotation;
-    }
-
-    private void LaunchHat()
-    {
-        foreach (var part in joints!.Figure.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (part.slot == "hat")
-            {
-                hat = part.transform;
-                break;
-            }
-        }
-
-        if (hat is null)
-        {
-            return;
-        }
-
-        hat.SetParent(transform, worldPositionStays: true);
-        hatPosition = hat.position;
-        hatTurn = hat.rotation;
-        hatVelocity = (shot * 2.6f) + new Vector3(0f, 2.4f, 0f);
-        var across = Vector3.Cross(Vector3.UnitY, shot);
-        hatSpinAxis = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
-        hatSpin = 620f;
-    }
-
-    /// <summary>A flying hat: thrown along the shot, tumbling, until it comes down where the character stood.</summary>
-    private void FlyHat()
-    {
-        if (hat is null)
-        {
-            return;
-        }
-
-        var dt = age > 0f && !hatDown ? Time.deltaTime : 0f;
-        hatVelocity.Y -= Gravity * dt;
-        hatPosition += hatVelocity * dt;
-        hatTurn = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(hatSpinAxis, hatSpin * dt * Mathf.Deg2Rad) * hatTurn);
-        if (!hatDown && hatPosition.Y <= groundY + 0.03f && hatVelocity.Y < 0f)
-        {
-            // Down: it lies where it fell.
-            hatPosition.Y = groundY + 0.03f;
-            hatDown = true;
-        }
-
-        // The hat hangs below the body only to go with it; the world keeps it where it flew, every frame.
-        hat.SetPositionAndRotation(hatPosition, hatTurn);
     }
 
     /// <summary>Lays the drawn body on what the bodies rest on: its lowest point where their lowest is.</summary>
@@ -363,81 +289,15 @@ public sealed class RagdollFigure : Component
         var bodyLowest = float.PositiveInfinity;
         foreach (var collider in colliders)
         {
-            bodyLowest = MathF.Min(bodyLowest, Lowest(collider));
+            bodyLowest = MathF.Min(bodyLowest, LowestPoints.Lowest(collider));
         }
 
-        var drawnLowest = DrawnLowest();
+        var drawnLowest = LowestPoints.DrawnLowest(joints!);
         if (float.IsFinite(bodyLowest) && float.IsFinite(drawnLowest))
         {
             var figure = joints!.Figure;
             figure.position += new Vector3(0f, (bodyLowest - drawnLowest) * weight, 0f);
         }
-    }
-
-    /// <summary>The lowest point of a body's collider in the world (a sphere's, a capsule's or a box's).</summary>
-    private static float Lowest(Collider collider)
-    {
-        var at = collider.transform;
-        var scale = at.lossyScale;
-        var widest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        switch (collider)
-        {
-            case SphereCollider sphere:
-                return at.TransformPoint(sphere.center).Y - (sphere.radius * widest);
-            case CapsuleCollider capsule:
-                var axis = capsule.direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
-                var across = capsule.direction switch
-                {
-                    0 => MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)),
-                    2 => MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)),
-                    _ => MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)),
-                };
-                var radius = capsule.radius * across;
-                var along = MathF.Abs(Vector3.Dot(axis, scale)) * capsule.height / 2f;
-                var half = at.TransformDirection(axis);
-                var reach = half * MathF.Max(0f, along - radius);
-                var middle = at.TransformPoint(capsule.center);
-                return MathF.Min(middle.Y + reach.Y, middle.Y - reach.Y) - radius;
-            case BoxCollider box:
-                var lowest = float.PositiveInfinity;
-                for (var corner = 0; corner < 8; corner++)
-                {
-                    var offset = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f) * box.size;
-                    lowest = MathF.Min(lowest, at.TransformPoint(box.center + offset).Y);
-                }
-
-                return lowest;
-            default:
-                return collider.bounds.min.Y;
-        }
-    }
-
-    /// <summary>The lowest point of the drawn body, from its joints and the thickness of the parts round them.</summary>
-    private float DrawnLowest()
-    {
-        var scale = joints!.Figure.lossyScale.Y;
-        var lowest = float.PositiveInfinity;
-        for (var i = 0; i < FigureJoints.Paths.Length; i++)
-        {
-            if (joints[i] is not { } joint)
-            {
-                continue;
-            }
-
-            var (radius, reach) = i switch
-            {
-                FigureJoints.Skull => (0.12f, 0.1f),
-                FigureJoints.Chest => (0.12f, 0.15f),
-                FigureJoints.Hips or FigureJoints.Spine => (0.12f, 0f),
-                FigureJoints.WristL or FigureJoints.WristR => (0.04f, -0.12f),
-                FigureJoints.AnkleL or FigureJoints.AnkleR => (0.05f, -0.03f),
-                _ => (0.05f, 0f),
-            };
-            var centre = joint.position + (joint.up * (reach * scale));
-            lowest = MathF.Min(lowest, centre.Y - (radius * scale));
-        }
-
-        return lowest;
     }
 
     private static float Smooth(float t)

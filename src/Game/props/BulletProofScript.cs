@@ -9,15 +9,10 @@ public sealed class BulletProofScript : Component
 
     public static void Break(GameObject prop)
     {
-        var pane = prop.GetComponent<BulletProofScript>();
-        if (pane is null)
+        if (prop.GetComponent<BulletProofScript>() is { } pane)
         {
-            return;
+            Obstacle.ShowBroken(prop, pane.breakPrefab);
         }
-
-        ShotLook.Broke(prop);
-        pane.breakPrefab?.SetActive(true);
-        prop.SetActive(false);
     }
 
     protected override void OnCollisionEnter(Collision collision) => Struck(collision.gameObject);

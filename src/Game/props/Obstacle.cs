@@ -12,14 +12,17 @@ public sealed class Obstacle : Component
     /// <summary>Shows the broken version and hides the prop: the one way every subsystem breaks a prop.</summary>
     public static void Break(GameObject prop)
     {
-        var obstacle = prop.GetComponent<Obstacle>();
-        if (obstacle is null)
+        if (prop.GetComponent<Obstacle>() is { } obstacle)
         {
-            return;
+            ShowBroken(prop, obstacle.breakPrefab);
         }
+    }
 
+    /// <summary>The prop's broken version shown in its place (any breakable kind: a prop, a bulletproof pane).</summary>
+    internal static void ShowBroken(GameObject prop, GameObject? broken)
+    {
         ShotLook.Broke(prop);
-        obstacle.breakPrefab?.SetActive(true);
+        broken?.SetActive(true);
         prop.SetActive(false);
     }
 

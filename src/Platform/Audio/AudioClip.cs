@@ -83,23 +83,12 @@ public sealed partial class AudioClip : Asset
     public byte[] ToWav()
     {
         var data = samples ?? throw new InvalidOperationException($"Clip '{name}' is a file; load {filePath} instead.");
-        var bytes = new byte[44 + (data.Length * 2)];
+        var bytes = new byte[PcmWavHeader.Size + (data.Length * 2)];
         var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], bytes.Length - 8);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], frequency);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], frequency * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], data.Length * 2);
+        PcmWavHeader.Write(span, frequency, channels: 1, data.Length * 2);
         for (var i = 0; i < data.Length; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], (short)MathF.Round(data[i] * short.MaxValue));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(PcmWavHeader.Size + (i * 2))..], (short)MathF.Round(data[i] * short.MaxValue));
         }
 
         return bytes;

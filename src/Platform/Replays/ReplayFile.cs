@@ -90,14 +90,7 @@ public sealed class ReplayFile
 
     public static ReplayFile Parse(byte[] bytes)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
-        var opening = OpeningMark;
-        if (bytes.Length < opening.Length || !bytes.AsSpan(0, opening.Length).SequenceEqual(opening))
-        {
-            throw new ReplayFormatException("this is not a replay file (its opening mark is missing)");
-        }
-
-        var cursor = new ReplayCursor(bytes, opening.Length, bytes.Length);
+        var cursor = AfterOpeningMark(bytes, "replay file");
         var format = cursor.VarUInt();
         if (format != FormatVersion)
         {
@@ -146,20 +139,26 @@ public sealed class ReplayFile
         return new ReplayFile(bytes, header, framesStart, bodyEnd, trailer);
     }
 
+    /// <summary>A cursor just past the opening mark, or the refusal naming what the bytes should have been.</summary>
+    private static ReplayCursor AfterOpeningMark(byte[] bytes, string what)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var opening = OpeningMark;
+        if (bytes.Length < opening.Length || !bytes.AsSpan(0, opening.Length).SequenceEqual(opening))
+        {
+            throw new ReplayFormatException($"this is not a {what} (its opening mark is missing)");
+        }
+
+        return new ReplayCursor(bytes, opening.Length, bytes.Length);
+    }
+
     /// <summary>
     /// The frames of a recording still being made (the window's record of its own run): the header and every
     /// whole frame record so far, without an ending. A frame cut off at the end is left out.
     /// </summary>
     public static ReplayFile Unfinished(byte[] bytes)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
-        var opening = OpeningMark;
-        if (bytes.Length < opening.Length || !bytes.AsSpan(0, opening.Length).SequenceEqual(opening))
-        {
-            throw new ReplayFormatException("this is not a replay record (its opening mark is missing)");
-        }
-
-        var cursor = new ReplayCursor(bytes, opening.Length, bytes.Length);
+        var cursor = AfterOpeningMark(bytes, "replay record");
         if (cursor.VarUInt() != FormatVersion)
         {
             throw new ReplayFormatException("the record has another format") { VersionMismatch = true };

@@ -1,5 +1,3 @@
-using KrevikSniper.Desktop.Launch;
-using KrevikSniper.Desktop.Options;
 using KrevikSniper.Desktop.Replays;
 using KrevikSniper.Game;
 using KrevikSniper.Platform;
@@ -33,9 +31,6 @@ public sealed class LossWatchTests
         }
     }
 
-    private static Dictionary<string, byte[]> FilesIn(string folder) =>
-        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
-
     public static TheoryData<int, string?, int, FailureCause> Losses => new()
     {
         { 21, "Hostage", int.MaxValue, FailureCause.ProtectedCharacterKilled },
@@ -48,36 +43,14 @@ public sealed class LossWatchTests
     public void The_lost_levels_record_plays_again_to_the_losing_moment_with_its_cause_and_place_and_changes_nothing(
         int level, string? careless, int playUntilShots, FailureCause cause)
     {
-        var content = ContentLibrary.FindContentFolder()!;
-        var folder = HeadlessHost.NewTemporaryFolder();
-        var options = DesktopOptions.Parse(["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]).Options!;
-        using var host = new HeadlessHost(GameSetup.HostOptionsFor(options, folder, HeadlessHost.DefaultClock(), TextWriter.Null, seed: 5));
-        var report = GameSetup.Prepare(host, host.Code, content);
-        host.Services.Set<IAudioBackend>(new SilentAudioBackend());
         var player = new AutoPlayer(TextWriter.Null) { CarelessTarget = careless };
-        host.InputSource = new UntilShots(player, playUntilShots);
-        var record = new MemoryStream();
-        ReplayRecorder? recorder = null;
-        Assert.True(GameSetup.Start(host, options, TextWriter.Null, scene =>
-        {
-            recorder = RunRecording.Begin(host, options, scene, content, record, followClock: null);
-            return true;
-        }));
+        string[] args = ["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        using var run = RecordedRun.Start(args, seed: 5, new UntilShots(player, playUntilShots));
+        var (host, report) = (run.Host, run.Report);
 
         var (levelStart, lost) = Step($"level {level} is lost ({cause})", () =>
         {
-            var scene = host.ActiveScene.name;
-            var levelStart = 0.0;
-            Assert.True(host.RunUntil(() =>
-            {
-                if (host.ActiveScene.name != scene)
-                {
-                    scene = host.ActiveScene.name;
-                    levelStart = host.TimeState.UnscaledTime;
-                }
-
-                return report.Result != LevelResult.None;
-            }, 180f));
+            var levelStart = run.PlayUntilResult(180f);
             Assert.Equal(LevelResult.Failed, report.Result);
             var state = PlayerController.playerInstance!.state;
             Assert.Equal(cause, state.failureCause);
@@ -86,12 +59,11 @@ public sealed class LossWatchTests
             return (levelStart, (state.failedAt, state.failurePoint!.Value));
         });
 
-        var before = FilesIn(folder);
+        var before = run.Files();
         var (time, frame) = (host.TimeState.UnscaledTime, host.TimeState.FrameCount);
-        recorder!.Flush();
         using var watch = Step("prepare the showing a few seconds before the loss", () =>
         {
-            var watch = ShotWatch.Prepare(record.ToArray(), levelStart, lost.failedAt, content, TextWriter.Null);
+            var watch = ShotWatch.Prepare(run.Recording(), levelStart, lost.failedAt, run.Content, TextWriter.Null);
             Assert.NotNull(watch);
             Assert.InRange(watch.Seconds, Math.Max(levelStart, lost.failedAt - ShotWatch.SecondsBefore) - 0.05, lost.failedAt);
             Assert.Equal(FailureCause.None, PlayerController.playerInstance!.FailureCause);
@@ -100,13 +72,7 @@ public sealed class LossWatchTests
 
         Step("the showing reaches the same loss, at the same moment and place", () =>
         {
-            var steps = 0;
-            while (watch.Step())
-            {
-                steps++;
-            }
-
-            Assert.True(steps > 60, $"only {steps} frames were shown");
+            RecordedRun.ShowToTheEnd(watch);
             var state = PlayerController.playerInstance!.state;
             Assert.Equal(cause, state.failureCause);
             Assert.Equal(lost.failedAt, state.failedAt, 6);
@@ -118,12 +84,7 @@ public sealed class LossWatchTests
             host.MakeCurrent();
             Assert.Equal(LevelResult.Failed, report.Result);
             Assert.Equal((time, frame), (host.TimeState.UnscaledTime, host.TimeState.FrameCount));
-            var after = FilesIn(folder);
-            Assert.Equal(before.Keys.Order(), after.Keys.Order());
-            foreach (var (name, bytes) in before)
-            {
-                Assert.True(bytes.AsSpan().SequenceEqual(after[name]), $"{name} changed");
-            }
+            run.AssertFilesAre(before);
         });
     }
 }

@@ -22,16 +22,7 @@ public sealed class WindowedProgramTests
         Assert.True(json.RootElement.GetProperty("frames").GetInt32() > 10, stdout);
         Assert.True(File.Exists(shot), "no screenshot was written; stderr:\n" + stderr);
 
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            Assert.Equal((800, 600), (image.Width, image.Height));
-            Assert.True(DistinctColours(image) > 50, "the frame is (nearly) one colour");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        AssertPicture(shot, (800, 600), moreColoursThan: 50, "the frame is (nearly) one colour");
     }
 
     [XDisplayFact]
@@ -104,16 +95,7 @@ public sealed class WindowedProgramTests
         Assert.Contains("through: level 1 won", stderr, StringComparison.Ordinal);
         Assert.Contains("through: level 2 won", stderr, StringComparison.Ordinal);
         Assert.DoesNotContain("autoplay: level 3 (", stderr, StringComparison.Ordinal);
-        var image = Raylib.LoadImage(shot);
-        try
-        {
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            Assert.True(DistinctColours(image) > 5, "the result page is one colour");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        AssertPicture(shot, (1280, 720), moreColoursThan: 5, "the result page is one colour");
     }
 
     private static string Figures(string summary)
@@ -156,16 +138,7 @@ public sealed class WindowedProgramTests
             Assert.True(code == 0, $"{scene}: exit code {code}; stderr:\n{stderr}");
             var errors = stderr.Split('\n').Where(l => l.Contains("error", StringComparison.OrdinalIgnoreCase) && !l.Contains("No file found", StringComparison.Ordinal));
             Assert.True(!errors.Any(), $"{scene}:\n{string.Join('\n', errors)}");
-            var image = Raylib.LoadImage(shot);
-            try
-            {
-                Assert.Equal((width, height), (image.Width, image.Height));
-                Assert.True(DistinctColours(image) > 200, $"{scene}: the frame has few colours");
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            AssertPicture(shot, (width, height), moreColoursThan: 200, $"{scene}: the frame has few colours");
         }
     }
 
@@ -178,6 +151,21 @@ public sealed class WindowedProgramTests
         Assert.Contains("no display", stderr, StringComparison.Ordinal);
         Assert.Contains("--headless", stderr, StringComparison.Ordinal);
         Assert.Contains("\"result\":\"error\"", stdout, StringComparison.Ordinal);
+    }
+
+    /// <summary>The saved frame has the window's size and more colours (sampled every fifth pixel) than a blank screen would.</summary>
+    private static void AssertPicture(string shot, (int Width, int Height) size, int moreColoursThan, string message)
+    {
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(size, (image.Width, image.Height));
+            Assert.True(DistinctColours(image) > moreColoursThan, message);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static int DistinctColours(Raylib_cs.Image image)

@@ -9,7 +9,7 @@ namespace KrevikSniper.Platform;
 /// </summary>
 public sealed class WavCapture : IMixSink, IDisposable
 {
-    private const int HeaderSize = 44;
+    private const int HeaderSize = PcmWavHeader.Size;
     private const int FixEvery = 44100 * 5;
 
     private readonly FileStream stream;
@@ -69,18 +69,7 @@ public sealed class WavCapture : IMixSink, IDisposable
     {
         var dataBytes = (int)Math.Min(int.MaxValue - HeaderSize, frames * 4);
         Span<byte> header = stackalloc byte[HeaderSize];
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], dataBytes + HeaderSize - 8);
-        "WAVEfmt "u8.CopyTo(header[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(header[22..], 2);
-        BinaryPrimitives.WriteInt32LittleEndian(header[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[28..], rate * 4);
-        BinaryPrimitives.WriteInt16LittleEndian(header[32..], 4);
-        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16);
-        "data"u8.CopyTo(header[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataBytes);
+        PcmWavHeader.Write(header, rate, channels: 2, dataBytes);
         var end = stream.Position;
         stream.Position = 0;
         stream.Write(header);

@@ -116,11 +116,53 @@ public sealed class DocValue(string raw) : DocNode
     public override bool HasNotes() => false;
 }
 
-/// <summary>An object: its entries in the order written.</summary>
-public sealed class DocObject : DocNode
+/// <summary>An object or a list: entries in the order written, each with the comments written around it.</summary>
+public abstract class DocContainer : DocNode
 {
     public List<DocEntry> Entries { get; } = [];
 
+    public override bool HasNotes() => EndComments.Count > 0 || Entries.Exists(static e => e.HasNotes());
+
+    /// <summary>Fills a new container of the same kind with copies of these entries and end comments.</summary>
+    protected T CopyEntriesInto<T>(T copy)
+        where T : DocContainer
+    {
+        copy.Entries.AddRange(Entries.Select(static e => e.Clone()));
+        copy.EndComments.AddRange(EndComments);
+        return copy;
+    }
+
+    /// <summary>Removes an entry without losing what was written about it: its comments move to the entry after it (or to the end).</summary>
+    protected void RemoveEntryAt(int index)
+    {
+        var gone = Entries[index];
+        Entries.RemoveAt(index);
+        var notes = gone.Comments.ToList();
+        if (gone.TrailingComment is { } trailing)
+        {
+            notes.Add(trailing);
+        }
+
+        if (notes.Count == 0)
+        {
+            return;
+        }
+
+        if (index < Entries.Count)
+        {
+            Entries[index].Comments.InsertRange(0, notes);
+            Entries[index].BlankLineBefore |= gone.BlankLineBefore;
+        }
+        else
+        {
+            EndComments.AddRange(notes);
+        }
+    }
+}
+
+/// <summary>An object: its entries in the order written.</summary>
+public sealed class DocObject : DocContainer
+{
     /// <summary>The entry with this key, or null.</summary>
     public DocEntry? Find(string key) => Entries.Find(e => e.Key == key);
 
@@ -150,7 +192,7 @@ public sealed class DocObject : DocNode
             return false;
         }
 
-        DocumentEdits.RemoveAt(Entries, index, EndComments);
+        RemoveEntryAt(index);
         return true;
     }
 
@@ -165,22 +207,12 @@ public sealed class DocObject : DocNode
         return result;
     }
 
-    public override DocNode Clone()
-    {
-        var copy = new DocObject { Line = Line };
-        copy.Entries.AddRange(Entries.Select(static e => e.Clone()));
-        copy.EndComments.AddRange(EndComments);
-        return copy;
-    }
-
-    public override bool HasNotes() => EndComments.Count > 0 || Entries.Exists(static e => e.HasNotes());
+    public override DocNode Clone() => CopyEntriesInto(new DocObject { Line = Line });
 }
 
 /// <summary>A list: its items in order.</summary>
-public sealed class DocArray : DocNode
+public sealed class DocArray : DocContainer
 {
-    public List<DocEntry> Entries { get; } = [];
-
     public int Count => Entries.Count;
 
     public DocNode this[int index] => Entries[index].Value;
@@ -188,7 +220,7 @@ public sealed class DocArray : DocNode
     public void Add(DocNode value) => Entries.Add(new DocEntry(null, value));
 
     /// <summary>Removes an item; its comments move to the item after it (or to the end).</summary>
-    public void RemoveAt(int index) => DocumentEdits.RemoveAt(Entries, index, EndComments);
+    public void RemoveAt(int index) => RemoveEntryAt(index);
 
     public override JsonNode? ToJson()
     {
@@ -201,43 +233,5 @@ public sealed class DocArray : DocNode
         return result;
     }
 
-    public override DocNode Clone()
-    {
-        var copy = new DocArray { Line = Line };
-        copy.Entries.AddRange(Entries.Select(static e => e.Clone()));
-        copy.EndComments.AddRange(EndComments);
-        return copy;
-    }
-
-    public override bool HasNotes() => EndComments.Count > 0 || Entries.Exists(static e => e.HasNotes());
-}
-
-/// <summary>Removing entries without losing what was written about them.</summary>
-internal static class DocumentEdits
-{
-    public static void RemoveAt(List<DocEntry> entries, int index, List<string> endComments)
-    {
-        var gone = entries[index];
-        entries.RemoveAt(index);
-        var notes = gone.Comments.ToList();
-        if (gone.TrailingComment is { } trailing)
-        {
-            notes.Add(trailing);
-        }
-
-        if (notes.Count == 0)
-        {
-            return;
-        }
-
-        if (index < entries.Count)
-        {
-            entries[index].Comments.InsertRange(0, notes);
-            entries[index].BlankLineBefore |= gone.BlankLineBefore;
-        }
-        else
-        {
-            endComments.AddRange(notes);
-        }
-    }
+    public override DocNode Clone() => CopyEntriesInto(new DocArray { Line = Line });
 }

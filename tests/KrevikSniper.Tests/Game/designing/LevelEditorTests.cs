@@ -182,6 +182,81 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
+    public void The_mission_typed_in_the_editor_is_written_on_its_line_only_and_esc_or_undo_leave_the_file_as_it_was()
+    {
+        var (content, host, editor) = Open();
+        using var owned = content;
+        using var hosted = host;
+        var controller = new EditorController(editor, EditorCamera.Over(Camera.main));
+        void Type(EditorInput input) => controller.Frame(input, 1f / 60f);
+        Step("Esc after typing leaves the mission and the undo list alone", () =>
+        {
+            Type(new EditorInput { Pressed = EditorKeys.Mission });
+            Type(new EditorInput { Typed = "gone" });
+            Type(new EditorInput { Pressed = EditorKeys.Cancel });
+            Assert.Equal(EditorMode.Idle, controller.Mode);
+            Assert.Equal(("EDIT ME", "Spare the hostage."), editor.Mission);
+            Assert.False(editor.CanUndo);
+        });
+        Step("the caption in capitals, a letter taken back, Enter to the line, Enter writes both", () =>
+        {
+            Type(new EditorInput { Pressed = EditorKeys.Mission });
+            Assert.Equal(EditorMode.Mission, controller.Mode);
+            for (var i = 0; i < "EDIT ME".Length; i++)
+            {
+                Type(new EditorInput { Pressed = EditorKeys.Delete });
+            }
+
+            Type(new EditorInput { Typed = "Guard the bagx" });
+            Type(new EditorInput { Pressed = EditorKeys.Delete });
+            Type(new EditorInput { Typed = "s" });
+            Type(new EditorInput { Pressed = EditorKeys.Confirm });
+            Type(new EditorInput { Typed = " Don't shoot her." });
+            Type(new EditorInput { Pressed = EditorKeys.Confirm });
+            Assert.Equal(EditorMode.Idle, controller.Mode);
+            Assert.Equal(("GUARD THE BAGS", "Spare the hostage. Don't shoot her."), editor.Mission);
+        });
+        Step("saved, only the mission's line differs from the file", () =>
+        {
+            editor.Save();
+            Assert.Equal(
+                Expected(("\"caption\": \"EDIT ME\", \"line\": \"Spare the hostage.\"", "\"caption\": \"GUARD THE BAGS\", \"line\": \"Spare the hostage. Don't shoot her.\"")),
+                Saved(content));
+        });
+        Step("one step to undo", () =>
+        {
+            Assert.True(editor.Undo());
+            editor.Save();
+            Assert.Equal(Level.ReplaceLineEndings("\n"), Saved(content));
+        });
+    }
+
+    [Fact]
+    public void A_level_without_a_mission_gets_one_and_a_character_that_fires_brings_the_health_bar_with_it()
+    {
+        var (content, host, editor) = Open(Level.Replace("    { \"LevelMission\": { \"caption\": \"EDIT ME\", \"line\": \"Spare the hostage.\" } }\n", string.Empty, StringComparison.Ordinal)
+            .Replace("\"Hostage\"] } },", "\"Hostage\"] } }", StringComparison.Ordinal));
+        using var owned = content;
+        using var hosted = host;
+        Assert.Equal((string.Empty, string.Empty), editor.Mission);
+        editor.SetMission("TWO AND A HOSTAGE", "Spare her.");
+        Assert.Equal(("TWO AND A HOSTAGE", "Spare her."), editor.Mission);
+        var level = editor.Level!.transform;
+        // On the first-floor ledge (its top at 3.55 in the level's frame), a little right of the robbers.
+        editor.Place("Characters/Shooter", level.TransformPoint(new Vector3(3f, 3.55f, 0.7f)));
+        Assert.True(editor.Level!.GetComponent<LevelData>()!.isEnemyShootLevel);
+        Assert.Contains("enemies fire", editor.Rules(), StringComparison.Ordinal);
+        editor.Save();
+        Assert.Contains("{ \"LevelMission\": { \"caption\": \"TWO AND A HOSTAGE\", \"line\": \"Spare her.\" } }", Saved(content), StringComparison.Ordinal);
+        var report = new ContentLibrary(content.Root).Validate();
+        Assert.True(!report.Problems.Any(p => p.File == File), string.Join("\n", report.Problems.Where(p => p.File == File)));
+
+        // The shooter gone, nobody fires: the flag goes with him.
+        editor.Delete();
+        Assert.False(editor.Level!.GetComponent<LevelData>()!.isEnemyShootLevel);
+    }
+
+    [Fact]
     public void Turning_copying_and_giving_a_role_are_each_one_step_to_undo()
     {
         var (content, host, editor) = Open();

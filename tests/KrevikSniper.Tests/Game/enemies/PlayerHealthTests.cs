@@ -68,6 +68,18 @@ public sealed class PlayerHealthTests
     }
 
     [Theory]
+    [InlineData(Hurts)]
+    [InlineData(Misses)]
+    public void The_first_bullet_fired_at_the_player_brings_the_health_into_sight_on_a_level_not_marked_for_enemy_fire(double draw)
+    {
+        using var f = new Fixture();
+        Assert.False(f.Scene.Play.levelManagerScript!.isEnemyShootLevel);
+        Assert.False(f.Scene.Hud.healthBar!.activeSelf);
+        f.Arrive(15, draw);
+        Assert.True(f.Scene.Hud.healthBar.activeSelf);
+    }
+
+    [Theory]
     [InlineData(15, new[] { 85, 70, 55, 40, 25, 10, -5 }, 5)]
     [InlineData(20, new[] { 80, 60, 40, 20, 0 }, 4)]
     public void Hurting_hits_from_100_leave_the_worked_figures_with_the_warning_from_25_and_death_at_0_or_less(int damage, int[] left, int warningAfter)

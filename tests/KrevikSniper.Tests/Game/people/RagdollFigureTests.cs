@@ -56,12 +56,15 @@ public sealed class RagdollFigureTests
         Assert.False(stage.Character.activeInHierarchy);
         var figure = body.GetComponent<RagdollFigure>()!.Figure!;
         var handed = PersonStage.Parts(figure);
-        foreach (var hat in body.GetComponentsInChildren<MeshRenderer>().Where(r => r.slot == "hat" && !r.transform.IsChildOf(figure)))
+        // A head shot's hat and the pistol of the gun the body drops leave the figure; they start where they were drawn.
+        var left = body.GetComponentsInChildren<MeshRenderer>().Where(r => r.slot == "hat" && !r.transform.IsChildOf(figure))
+            .Concat(Component.FindObjectsOfType<DroppedPistol>().Select(d => d.Pistol?.GetComponent<MeshRenderer>()).OfType<MeshRenderer>());
+        foreach (var part in left)
         {
-            // A head shot's hat leaves the figure; it starts where it was worn.
-            var mesh = hat.mesh!;
-            handed[PersonStage.PathUnder(stage.Figure, Outfit.FindPart(stage.Figure, hat.gameObject.name)!)!] =
-                (hat.transform.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) / 2f), hat.transform.TransformPoint(mesh.BoundsMax), hat.color);
+            var name = part.slot == "gun" ? "Gun" : part.gameObject.name;
+            var mesh = part.mesh!;
+            handed[PersonStage.PathUnder(stage.Figure, Outfit.FindPart(stage.Figure, name)!)!] =
+                (part.transform.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) / 2f), part.transform.TransformPoint(mesh.BoundsMax), part.color);
         }
 
         Assert.Equal(drawn.Keys.Order(), handed.Keys.Order());

@@ -188,6 +188,22 @@ public sealed class KillScoringTests
     }
 
     [Theory]
+    // kind of the third character shot (beside two robbers): the villains the level counts, the TARGETS shown after
+    [InlineData(VillainKind.Ordinary, 3, "2")]
+    [InlineData(VillainKind.Civilian, 2, "2")]
+    [InlineData(VillainKind.Hostage, 2, "2")]
+    public void The_targets_counter_goes_down_only_for_a_villains_death(int kind, int villains, string after)
+    {
+        using var scene = new PlayScene();
+        scene.AddLevel("P_002", 1, [new Character("A", Left), new Character("B", Right), new Character("Shot", Far, kind)], villainCount: villains);
+        scene.Open(2);
+        Assert.Equal(villains.ToString(System.Globalization.CultureInfo.InvariantCulture), Counters(scene).Villains);
+        ShootAt(scene, Far);
+        Assert.False(scene.Find("Shot").activeSelf);
+        Assert.Equal(after, Counters(scene).Villains);
+    }
+
+    [Theory]
     [InlineData(0, false, true)]
     [InlineData(0, true, true)]
     [InlineData(3, false, true)]

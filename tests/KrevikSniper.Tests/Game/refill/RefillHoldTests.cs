@@ -55,9 +55,10 @@ public sealed class RefillHoldTests
             Assert.False(play.state.isGameFailed || play.state.isGameOver, log.ToString());
             Assert.True(UIController.uiInstance!.OutOfBullets!.activeSelf);
             Assert.True(UIController.uiInstance.ReactivationProgressBar!.activeSelf);
-            // The wait shows the plain view: the last shot's hit marker and the reticle are gone.
+            // The wait shows the plain view: the last shot's hit marker, the reticle and the kill's praise are gone.
             Assert.False(play.cameraScript!.scopeRedDot!.gameObject.activeSelf);
             Assert.False(play.cameraScript.crosshair!.activeSelf);
+            Assert.False(play.gameplayTextObj!.activeInHierarchy || play.gameOverTextObj!.activeInHierarchy, "a praise stands over the wait");
         });
         Step("the wait ends on the clock, the bullets are offered and claimed", () =>
         {
@@ -102,6 +103,26 @@ public sealed class RefillHoldTests
         scene.Host.Step(1);
         Assert.False(scene.Play.HeldForBullets);
         Assert.Equal(0.6f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_kill_with_the_last_bullet_is_not_praised_over_the_wait_nor_after_the_claim()
+    {
+        using var scene = RefillRig.OpenLevel(2, beforeStart: record =>
+        {
+            record.BulletCount = record.MaxBulletCount - 1;
+            record.SavePlayers();
+        });
+        scene.AimRigAt(RefillRig.Ahead);
+        scene.ShootWithMouse();
+        Assert.True(scene.Host.RunUntil(() => scene.Play.HeldForBullets, 5f));
+        Assert.False(scene.Find("Target").activeSelf);
+
+        bool Praised() => scene.Play.gameplayTextObj!.activeInHierarchy || scene.Play.gameOverTextObj!.activeInHierarchy;
+        Assert.False(scene.Host.RunUntil(Praised, 5f), "a praise stands over the out-of-bullets panel");
+
+        RefillRig.Manager.ClaimBullets();
+        Assert.False(scene.Host.RunUntil(Praised, 3f), "the kill before the wait is praised after the claim");
     }
 
     private static List<GameObject> LiveCharacters(PlayerController play) =>
