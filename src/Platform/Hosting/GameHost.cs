@@ -149,12 +149,7 @@ public class GameHost : IDisposable
         var start = ledger is null ? 0 : AllocationLedger.Now();
         Input.Sample(InputSource, unscaledSeconds);
         ledger?.Book(start, typeof(InputState), "Sample");
-        foreach (var system in systemsInOrder)
-        {
-            start = ledger is null ? 0 : AllocationLedger.Now();
-            system.AfterInput();
-            ledger?.Book(start, system.GetType(), nameof(IHostSystem.AfterInput));
-        }
+        RunSystems(SystemHook.AfterInput, ledger);
 
         Probe?.Mark(FramePhase.Input);
         var steps = 0;
@@ -163,13 +158,7 @@ public class GameHost : IDisposable
             steps++;
             TimeState.InFixedStep = true;
             callbacks.RunFixedUpdates();
-            foreach (var system in systemsInOrder)
-            {
-                start = ledger is null ? 0 : AllocationLedger.Now();
-                system.FixedStep(Time.FixedStep);
-                ledger?.Book(start, system.GetType(), nameof(IHostSystem.FixedStep));
-            }
-
+            RunSystems(SystemHook.FixedStep, ledger);
             TimeState.InFixedStep = false;
             Coroutines.Resume(afterFixedStep: true);
             Probe?.CountFixedStep();
@@ -182,12 +171,7 @@ public class GameHost : IDisposable
         Scheduler.RunDue();
         Coroutines.Resume(afterFixedStep: false);
         Probe?.Mark(FramePhase.Delayed);
-        foreach (var system in systemsInOrder)
-        {
-            start = ledger is null ? 0 : AllocationLedger.Now();
-            system.AfterUpdate();
-            ledger?.Book(start, system.GetType(), nameof(IHostSystem.AfterUpdate));
-        }
+        RunSystems(SystemHook.AfterUpdate, ledger);
 
         callbacks.RunLateUpdates();
         Probe?.Mark(FramePhase.Animation);
@@ -252,18 +236,55 @@ public class GameHost : IDisposable
         }
     }
 
+    private enum SystemHook
+    {
+        AfterInput,
+        FixedStep,
+        AfterUpdate,
+        EndOfFrame,
+    }
+
+    /// <summary>One of the systems' per-frame hooks on every system in order, each booked to the ledger when one is set.</summary>
+    private void RunSystems(SystemHook hook, AllocationLedger? ledger)
+    {
+        foreach (var system in systemsInOrder)
+        {
+            var start = ledger is null ? 0 : AllocationLedger.Now();
+            switch (hook)
+            {
+                case SystemHook.AfterInput:
+                    system.AfterInput();
+                    break;
+                case SystemHook.FixedStep:
+                    system.FixedStep(Time.FixedStep);
+                    break;
+                case SystemHook.AfterUpdate:
+                    system.AfterUpdate();
+                    break;
+                default:
+                    system.EndOfFrame();
+                    break;
+            }
+
+            ledger?.Book(start, system.GetType(), HookName(hook));
+        }
+    }
+
+    private static string HookName(SystemHook hook) => hook switch
+    {
+        SystemHook.AfterInput => nameof(IHostSystem.AfterInput),
+        SystemHook.FixedStep => nameof(IHostSystem.FixedStep),
+        SystemHook.AfterUpdate => nameof(IHostSystem.AfterUpdate),
+        _ => nameof(IHostSystem.EndOfFrame),
+    };
+
     private void EndFrame()
     {
         var ledger = Probe?.Ledger;
         var start = ledger is null ? 0 : AllocationLedger.Now();
         Destruction.DestroyDue(TimeState.GameTime);
         ledger?.Book(start, typeof(ObjectDestruction), nameof(ObjectDestruction.DestroyDue));
-        foreach (var system in systemsInOrder)
-        {
-            start = ledger is null ? 0 : AllocationLedger.Now();
-            system.EndOfFrame();
-            ledger?.Book(start, system.GetType(), nameof(IHostSystem.EndOfFrame));
-        }
+        RunSystems(SystemHook.EndOfFrame, ledger);
 
         callbacks.Compact();
         Probe?.Mark(FramePhase.End);
