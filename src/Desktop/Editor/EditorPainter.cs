@@ -10,7 +10,7 @@ namespace KrevikSniper.Desktop.Editor;
 
 /// <summary>
 /// The editor's marks over the scene: the selected object's box and its axes (the level's own x, y, z in red,
-/// green and blue), a status bar with the level's rules and what the keys do, the palette or the mission text
+/// green and blue), the level's paths with their points, a status bar with the level's rules and what the keys do, the palette or the mission text
 /// while they are open and the problems of the document as it stands.
 /// </summary>
 internal static class EditorPainter
@@ -28,6 +28,7 @@ internal static class EditorPainter
         var scale = Math.Clamp(height / 720f, 0.75f, 2f);
         var size = 16 * scale;
         var editor = controller.Editor;
+        Paths(controller, height, scale);
         if (editor.SelectedObject is { } selected)
         {
             Selection(controller, selected, fonts, size, height, scale);
@@ -114,6 +115,7 @@ internal static class EditorPainter
             EditorMode.Turn => "TURN",
             EditorMode.Palette => "PALETTE",
             EditorMode.Mission => "MISSION",
+            EditorMode.MovePoint => "MOVE POINT",
             _ => controller.Armed is { } armed ? "PLACE " + armed : "EDIT",
         };
         var rules = editor.Rules();
@@ -154,6 +156,35 @@ internal static class EditorPainter
             }
 
             fonts.Draw(items[index], new Vector2(box.X + (12 * scale), y), size, false, Color.White);
+        }
+    }
+
+    /// <summary>Each path of the level as a line through its points, a dot on each; the selected point ringed.</summary>
+    private static void Paths(EditorController controller, int height, float scale)
+    {
+        var line = new Color(120, 220, 255, 200);
+        Vector2? last = null;
+        var lastChild = -1;
+        foreach (var (point, world) in controller.Editor.PathPoints())
+        {
+            var at = Screen(controller, world, height);
+            if (point.Child == lastChild && last is { } from && at is { } to)
+            {
+                Raylib.DrawLineEx(from, to, 2f * scale, line);
+            }
+
+            if (at is { } dot)
+            {
+                var selected = controller.Editor.SelectedPoint == point;
+                Raylib.DrawCircleV(dot, (selected ? 6f : 4f) * scale, selected ? Accent : line);
+                if (selected)
+                {
+                    Raylib.DrawCircleLinesV(dot, 9f * scale, Accent);
+                }
+            }
+
+            last = at;
+            lastChild = point.Child;
         }
     }
 

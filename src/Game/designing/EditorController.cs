@@ -29,6 +29,9 @@ public enum EditorMode
 
     /// <summary>The mission text is being typed (M): the caption, then the line.</summary>
     Mission,
+
+    /// <summary>The selected path point follows the pointer at its own height until a click puts it down (G on a point).</summary>
+    MovePoint,
 }
 
 /// <summary>
@@ -39,7 +42,7 @@ public enum EditorMode
 /// character's role, Tab opens the palette, M types the mission text, Ctrl+D copies, Delete removes, Ctrl+Z and
 /// Ctrl+Y undo and redo, Ctrl+S saves and F5 plays.
 /// </summary>
-public sealed class EditorController
+public sealed partial class EditorController
 {
     private const float FlySpeed = 8f;
     private const float Nudge = 0.1f;
@@ -89,13 +92,14 @@ public sealed class EditorController
             EditorMode.Turn => Turning(input),
             EditorMode.Palette => Choosing(input),
             EditorMode.Mission => TypingMission(input),
+            EditorMode.MovePoint => MovingPoint(input),
             _ => Idle(input),
         };
     }
 
     private void MoveCamera(EditorInput input, float seconds)
     {
-        if (input.RightHeld && Mode is not (EditorMode.Grab or EditorMode.Turn))
+        if (input.RightHeld && Mode is not (EditorMode.Grab or EditorMode.Turn or EditorMode.MovePoint))
         {
             Camera.Look(input.Moved);
             Camera.Fly(input.Fly, seconds, input.Shift ? FlySpeed * 4f : FlySpeed);
@@ -154,6 +158,10 @@ public sealed class EditorController
         else if (Editor.SelectedObject is { } selected)
         {
             Selected(input, selected);
+        }
+        else if (Editor.SelectedPoint is { } point)
+        {
+            SelectedPoint(input, point);
         }
 
         if (input.Click && !input.Alt)
@@ -222,6 +230,13 @@ public sealed class EditorController
                 Armed = null;
             }
 
+            return;
+        }
+
+        if (PointNear(input.Pointer) is { } near)
+        {
+            Editor.SelectPoint(near);
+            Status = $"Selected point {near.Index + 1} of {PathName(near)}: G moves it at its height, the arrows nudge it.";
             return;
         }
 

@@ -11,7 +11,8 @@ namespace KrevikSniper.Game;
 /// An object of the level is one entry under its root's "children" (a character, a prop, a group), picked by
 /// its place among the level's children. This file is the objects' edits (select, move, turn, place, copy,
 /// remove), undo and saving; <c>LevelEditor.Root.cs</c> is what the editor writes on the level's root: the
-/// description kept right after each edit, the mission text, the level's rules as the status line shows them.
+/// description kept right after each edit, the mission text, the level's rules as the status line shows them;
+/// <c>LevelEditor.Paths.cs</c> the points of the level's paths.
 /// </summary>
 public sealed partial class LevelEditor
 {
@@ -91,12 +92,14 @@ public sealed partial class LevelEditor
 
     public void Select(int? index)
     {
+        SelectedPoint = null;
         Selected = index is { } i && Level is { } level && i >= 0 && i < level.transform.childCount ? i : null;
     }
 
     /// <summary>Selects the level's object nearest along the ray (nothing when the ray meets none); true when one was met.</summary>
     public bool SelectAt(Vector3 origin, Vector3 direction)
     {
+        SelectedPoint = null;
         int? best = null;
         var nearest = float.PositiveInfinity;
         if (Level is { } level)

@@ -13,11 +13,11 @@ public sealed class EditorControllerTests
 {
     private const string Name = "P_002";
 
-    private static (ContentCopy Content, HeadlessHost Host, EditorController Controller) Open()
+    private static (ContentCopy Content, HeadlessHost Host, EditorController Controller) Open(string name = Name)
     {
         var content = new ContentCopy();
-        var host = content.Open(Name);
-        var editor = new LevelEditor(content.Library, Name);
+        var host = content.Open(name);
+        var editor = new LevelEditor(content.Library, name);
         editor.Attach(PlayerController.playerInstance!.levelManagerScript!.LevelObject);
         var camera = EditorCamera.Over(Camera.main);
         return (content, host, new EditorController(editor, camera));
@@ -145,6 +145,61 @@ public sealed class EditorControllerTests
             Frame(controller, new EditorInput { Pressed = EditorKeys.Delete });
             Assert.Null(editor.Level!.transform.Find("Bomb"));
             Assert.True(editor.Dirty);
+        });
+    }
+
+    /// <summary>A runner's path (level 8's RunnerPath: points 0, 3, 6, 10 m along x) and its third point, where it stands.</summary>
+    private static (PathPoint Point, Vector3 World) RunnerPoint(EditorController controller)
+    {
+        var path = controller.Editor.Level!.transform.Find("RunnerPath")!;
+        return controller.Editor.PathPoints().Single(p => controller.Editor.Level.transform.GetChild(p.Point.Child) == path && p.Point.Index == 2);
+    }
+
+    [Fact]
+    public void A_click_at_a_path_point_selects_it_and_g_slides_it_at_its_height_writing_that_point_only_in_one_undo_step()
+    {
+        var (content, host, controller) = Open("P_006");
+        using var owned = content;
+        using var hosted = host;
+        var editor = controller.Editor;
+        var before = content.Read(editor.File);
+        var (point, world) = RunnerPoint(controller);
+        var level = editor.Level!.transform;
+        Frame(controller, new EditorInput { Pointer = PointerAt(controller, world) + new Vector2(5f, -4f), Click = true });
+        Assert.Equal(point, editor.SelectedPoint);
+        Assert.Null(editor.SelectedObject);
+        Step("Esc during the slide gives it up: nothing written, nothing to undo", () =>
+        {
+            Frame(controller, new EditorInput { Pressed = EditorKeys.Grab });
+            Frame(controller, new EditorInput { Pointer = PointerAt(controller, world + (level.right * 2f)) });
+            Assert.NotEqual(world, RunnerPoint(controller).World);
+            Frame(controller, new EditorInput { Pressed = EditorKeys.Cancel });
+            Assert.Equal(EditorMode.Idle, controller.Mode);
+            Assert.InRange(Vector3.Distance(world, RunnerPoint(controller).World), 0f, 1e-4f);
+            Assert.False(editor.CanUndo);
+        });
+        Step("a metre along the level's x, put down by a click: only that point of the path's line changes", () =>
+        {
+            var to = PointerAt(controller, world + level.right);
+            Frame(controller, new EditorInput { Pressed = EditorKeys.Grab });
+            Assert.Equal(EditorMode.MovePoint, controller.Mode);
+            Frame(controller, new EditorInput { Pointer = to });
+            Frame(controller, new EditorInput { Pointer = to, Click = true });
+            Assert.Equal(EditorMode.Idle, controller.Mode);
+            Assert.InRange(Vector3.Distance(world + level.right, RunnerPoint(controller).World), 0f, 0.02f);
+            Frame(controller, new EditorInput { Pressed = EditorKeys.Save });
+            Assert.Equal(
+                before.Replace("\"points\": [[0, 0, 0], [3, 0, 0], [6, 0, 0], [10, 0, 0]]", "\"points\": [[0, 0, 0], [3, 0, 0], [7, 0, 0], [10, 0, 0]]", StringComparison.Ordinal),
+                content.Read(editor.File));
+        });
+        Step("the arrows nudge it; undo twice gives the file back", () =>
+        {
+            Frame(controller, new EditorInput { Pressed = EditorKeys.Right, Shift = true });
+            Assert.InRange(Vector3.Distance(world + (level.right * 2f), RunnerPoint(controller).World), 0f, 0.02f);
+            Frame(controller, new EditorInput { Pressed = EditorKeys.Undo });
+            Frame(controller, new EditorInput { Pressed = EditorKeys.Undo });
+            Frame(controller, new EditorInput { Pressed = EditorKeys.Save });
+            Assert.Equal(before, content.Read(editor.File));
         });
     }
 
