@@ -22,6 +22,11 @@ public static class CrowdProgram
         var counts = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--ledger")
+            {
+                continue;
+            }
+
             if (args[i] == "--frames" && i + 1 < args.Length)
             {
                 frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -40,7 +45,8 @@ public static class CrowdProgram
         var content = ContentLibrary.FindContentFolder() ?? throw new InvalidOperationException("no content folder");
         // A first crowd compiles the code the measured ones run, up to the runtime's optimised tier.
         Measure(content, 100, 300);
-        var rows = counts.Select(n => Measure(content, n, frames)).ToList();
+        var ledger = args.Contains("--ledger") ? new AllocationLedger() : null;
+        var rows = counts.Select(n => Measure(content, n, frames, ledger)).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crowd: {frames} frames of 1/60 s from the ragdolls' drop, ms per frame (us per character in brackets)"));
         Console.WriteLine(CrowdRow.Header);
         foreach (var row in rows)
@@ -55,10 +61,19 @@ public static class CrowdProgram
             Console.WriteLine($"cost per character, {rows[i].Count} against {rows[i - 1].Count}: {string.Join(", ", ratios)}");
         }
 
+        if (ledger is not null)
+        {
+            Console.WriteLine("allocations in the measured frames of every crowd, by caller (bytes, calls):");
+            foreach (var (type, what, bytes, calls) in ledger.Entries.Take(30))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {bytes,10} {calls,7}  {type.Name}.{what}"));
+            }
+        }
+
         return 0;
     }
 
-    private static CrowdRow Measure(string content, int count, int frames)
+    private static CrowdRow Measure(string content, int count, int frames, AllocationLedger? ledger = null)
     {
         var library = new ContentLibrary(content);
         using var host = new HeadlessHost();
@@ -72,9 +87,11 @@ public static class CrowdProgram
         host.Step(SettleFrames);
 
         scene.DropRagdolls();
-        var probe = new FrameProbe();
+        var probe = new FrameProbe { Ledger = ledger };
         host.Probe = probe;
         var walk = new RenderList();
+        // The window's walk has run every frame before the drop: its lists are at their size.
+        walk.Gather(host);
         var row = new CrowdRow(count, frames);
         var gen2 = GC.CollectionCount(2);
         var allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -8,7 +8,7 @@ namespace KrevikSniper.Crowd;
 internal sealed class CrowdRow(int count, int frames)
 {
     public const string Header =
-        "count  frame_ms     broad_phase   narrow+solve  contacts      triggers/step callbacks     animation     scene_walk    meshes  alloc_B/frame gen2 errors";
+        "count  frame_ms     broad_phase   narrow+solve  contacts      triggers/step callbacks     animation     scene_walk    meshes  alloc_B/frame jitter_B gen2 errors";
 
     private double frameMs;
     private double updatesMs;
@@ -20,6 +20,7 @@ internal sealed class CrowdRow(int count, int frames)
     private double contactsMs;
     private double pairTests;
     private long allocated;
+    private long jitterAllocated;
     private int gen2;
     private int errors;
 
@@ -47,6 +48,7 @@ internal sealed class CrowdRow(int count, int frames)
         contactsMs = physics.Milliseconds(PhysicsPhase.Contacts) + physics.Milliseconds(PhysicsPhase.Dispatch) + physics.Milliseconds(PhysicsPhase.Sync) + physics.Milliseconds(PhysicsPhase.WriteBack);
         pairTests = physics.Steps > 0 ? physics.PairTests / (double)physics.Steps : 0;
         allocated = bytes;
+        jitterAllocated = physics.SolveAllocatedBytes;
         gen2 = collections;
         errors = errorCount;
     }
@@ -70,6 +72,6 @@ internal sealed class CrowdRow(int count, int frames)
         string Part(double totalMs) => string.Create(CultureInfo.InvariantCulture, $"{totalMs / frames,6:0.000} ({totalMs / frames / count * 1000,5:0.0})");
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{count,5} {Part(frameMs),-12} {Part(broadMs),-13} {Part(solverMs),-13} {Part(contactsMs),-13} {pairTests,8:0} ({pairTests / count,4:0.0}) {Part(updatesMs),-13} {Part(animationMs),-13} {Part(walkMs),-13} {meshes,6} {allocated / frames,13:0} {gen2,4} {errors,6}");
+            $"{count,5} {Part(frameMs),-12} {Part(broadMs),-13} {Part(solverMs),-13} {Part(contactsMs),-13} {pairTests,8:0} ({pairTests / count,4:0.0}) {Part(updatesMs),-13} {Part(animationMs),-13} {Part(walkMs),-13} {meshes,6} {allocated / frames,13:0} {jitterAllocated / frames,8:0} {gen2,4} {errors,6}");
     }
 }

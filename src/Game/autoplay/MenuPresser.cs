@@ -14,6 +14,7 @@ public sealed class MenuPresser(TextWriter log)
     /// <summary>Real seconds a freshly opened title screen is given to offer bullets that arrived before play is pressed.</summary>
     public const float TitleSettle = 0.3f;
 
+    private readonly List<Button> buttons = [];
     private int clickStage;
     private Vector2 clickAt;
     private float nextTitleLook;
@@ -27,7 +28,10 @@ public sealed class MenuPresser(TextWriter log)
     /// <summary>Starts a press on the shown button bound to <paramref name="method"/>; false when there is none.</summary>
     public bool StartClick(string method)
     {
-        foreach (var button in Component.FindObjectsOfType<Button>())
+        // A kept list: the player looks for the claim control four times a second through a whole refill wait.
+        Component.FindObjectsOfType(buttons);
+        var found = false;
+        foreach (var button in buttons)
         {
             if (button.onClickMethod != method || !button.interactable || !button.gameObject.activeInHierarchy)
             {
@@ -37,10 +41,13 @@ public sealed class MenuPresser(TextWriter log)
             var rect = button.GetComponent<RectTransform>();
             clickAt = rect is not null ? rect.GetScreenRect().center : new Vector2(Screen.width / 2f, Screen.height / 2f);
             clickStage = 1;
-            return true;
+            found = true;
+            break;
         }
 
-        return false;
+        // Holds no scene's buttons once the look is over.
+        buttons.Clear();
+        return found;
     }
 
     /// <summary>Goes on with a click started earlier: true while this frame belongs to it.</summary>

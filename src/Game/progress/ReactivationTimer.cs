@@ -46,6 +46,20 @@ public sealed class ReactivationTimer : Component
     public static string Countdown(double seconds)
     {
         var whole = (long)Math.Ceiling(Math.Max(0d, seconds) - 1e-9);
+        if (whole < ShortCountdowns.Length)
+        {
+            // A wait shows a new text every second; the short ones are made once for the process.
+            return ShortCountdowns[whole] ??= Made(whole);
+        }
+
+        return Made(whole);
+    }
+
+    // The texts "00:00" to "09:59", each made when first shown (text only: the same for every host).
+    private static readonly string?[] ShortCountdowns = new string?[600];
+
+    private static string Made(long whole)
+    {
         var hours = whole / 3600;
         var minutes = (whole / 60) % 60;
         var rest = whole % 60;

@@ -217,6 +217,15 @@ public abstract class Component
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)
         where T : class => RequireHost().Lookups.FindObjectsOfType<T>(includeInactive);
 
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, into a caller's list (cleared first): no allocation when it has room.</summary>
+    public static void FindObjectsOfType<T>(List<T> into, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        RequireHost().Lookups.CollectComponents(into, includeInactive);
+    }
+
     /// <summary>True when the object is not null and has not been destroyed.</summary>
     public static bool Exists(GameObject? obj) => obj is not null && !obj.IsDestroyed;
 

@@ -49,6 +49,16 @@ internal sealed class InterfaceGrowth
     public void Update(Canvas canvas, Vector2 screenSize, float scale)
     {
         scale = float.IsFinite(scale) ? Math.Clamp(scale, 1f, 4f) : 1f;
+        if (scale == 1f)
+        {
+            // At normal size nothing grows: there is no fit to make when what the canvas shows changes.
+            AllAtNormalSize();
+            screen = screenSize;
+            requested = scale;
+            fitted = true;
+            return;
+        }
+
         if (fitted && screenSize == screen && scale == requested && !ShownChanged())
         {
             return;
@@ -63,6 +73,19 @@ internal sealed class InterfaceGrowth
         requested = scale;
         fitted = true;
         Fit(canvas);
+    }
+
+    private void AllAtNormalSize()
+    {
+        // Only a kept part was ever given another size.
+        foreach (var part in kept.Keys)
+        {
+            part.Growth = 1f;
+        }
+
+        kept.Clear();
+        watched.Clear();
+        watchedShown.Clear();
     }
 
     private bool ShownChanged()
