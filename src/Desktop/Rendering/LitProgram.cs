@@ -56,7 +56,7 @@ internal sealed class LitProgram : IDisposable
     }
 
     /// <summary>The shadow map's matrix (Raylib's layout), lookup figures and texture unit; ignored by a variant without shadows.</summary>
-    public void SetShadow(in Matrix4x4 lightMatrix, Vector3 parameters, int unit)
+    public void SetShadow(in Matrix4x4 lightMatrix, Vector4 parameters, int unit)
     {
         if (lightMatrixLocation < 0)
         {
@@ -64,7 +64,7 @@ internal sealed class LitProgram : IDisposable
         }
 
         Raylib.SetShaderValueMatrix(Shader, lightMatrixLocation, lightMatrix);
-        Raylib.SetShaderValue(Shader, shadowParamsLocation, parameters, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, shadowParamsLocation, parameters, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, shadowMapLocation, unit, ShaderUniformDataType.Int);
     }
 

@@ -68,7 +68,7 @@ internal sealed class LitShader : IDisposable
         flat in vec2 fragLook;
         uniform sampler2D texture0;
         //SHADOW uniform sampler2DShadow shadowMap;
-        //SHADOW uniform vec3 shadowParams;
+        //SHADOW uniform vec4 shadowParams;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -90,10 +90,15 @@ internal sealed class LitShader : IDisposable
             //SHADOW     // The depth bias grows as the surface turns from the sun (x: texel, y: bias, z: slope bias).
             //SHADOW     float slope = sqrt(max(1.0 - direct * direct, 0.0)) / max(direct, 0.2);
             //SHADOW     vec3 p = vec3(fragShadow.xy, fragShadow.z - shadowParams.y - shadowParams.z * slope);
-            //SINGLE     direct *= texture(shadowMap, p);
+            //SINGLE     float lit = texture(shadowMap, p);
             //FOUR     float d = shadowParams.x;
-            //FOUR     direct *= 0.25 * (texture(shadowMap, p + vec3(-d, -d, 0.0)) + texture(shadowMap, p + vec3(d, -d, 0.0))
+            //FOUR     float lit = 0.25 * (texture(shadowMap, p + vec3(-d, -d, 0.0)) + texture(shadowMap, p + vec3(d, -d, 0.0))
             //FOUR         + texture(shadowMap, p + vec3(-d, d, 0.0)) + texture(shadowMap, p + vec3(d, d, 0.0)));
+            //SHADOW     // A shadow ends where the ground its caster stands on would take it (w: that reach along the
+            //SHADOW     // ray, in depth): only characters and props cast, so a guard's shadow would otherwise go on
+            //SHADOW     // through the canopy he stands on and fall on the street below.
+            //SHADOW     float reached = texture(shadowMap, vec3(fragShadow.xy, fragShadow.z - shadowParams.w));
+            //SHADOW     direct *= clamp(1.0 - reached + lit, 0.0, 1.0);
             //SHADOW }
             // A little light from the sky side keeps faces turned away from the sun from going flat grey.
             float sky = 0.5 + 0.5 * normal.y;
@@ -104,6 +109,13 @@ internal sealed class LitShader : IDisposable
             finalColor = vec4(mix(lit, fogColor, fog * fog), base.a);
         }
         """;
+
+    /// <summary>
+    /// How far below a caster's top its shadow may fall, in metres: the tallest character with a step or a
+    /// kerb to spare. Farther down the sun's ray (a lower ledge, the street under a roof a guard stands on)
+    /// whatever the caster stands on would have taken the shadow, but buildings cast none of their own.
+    /// </summary>
+    public const float ShadowDrop = 3f;
 
     /// <summary>Texture unit the shadow map is bound to while meshes draw (unit 0 holds their texture).</summary>
     public const int ShadowUnit = 1;
@@ -152,7 +164,8 @@ internal sealed class LitShader : IDisposable
                 var range = MathF.Max(0.01f, shadow.DepthRange);
                 var bias = (0.02f + (1.0f * shadow.TexelSize)) / range;
                 var slopeBias = 1.5f * shadow.TexelSize / range;
-                program.SetShadow(Matrix4x4.Transpose(shadow.Texture), new Vector3(lookup == ShadowLookup.Four ? 0.5f * texel : 0, bias, slopeBias), ShadowUnit);
+                var reach = ShadowDrop / MathF.Max(0.05f, -lighting.Direction.Y) / range;
+                program.SetShadow(Matrix4x4.Transpose(shadow.Texture), new Vector4(lookup == ShadowLookup.Four ? 0.5f * texel : 0, bias, slopeBias, reach), ShadowUnit);
             }
         }
     }
