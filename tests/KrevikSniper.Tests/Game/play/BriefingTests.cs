@@ -34,6 +34,34 @@ public sealed class BriefingTests
         Assert.True(Vector3.Distance(start, walker.transform.position) > 1.5f, $"the walker stands at {walker.transform.position}");
     }
 
+    [Theory]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(10)]
+    public void While_the_briefing_covers_the_view_nobody_moves_and_nobody_fires(int level)
+    {
+        var (host, _, _) = ContentLevel.Start(level);
+        using var owned = host;
+        host.InputSource = host.Input;
+        host.Step(2);
+        var play = PlayerController.playerInstance!;
+        var people = play.levelManagerScript!.charcterList
+            .Where(c => c is not null && c.GetComponent<VillainController>() is not null).Select(c => c!).ToList();
+        Assert.NotEmpty(people);
+        var start = people.Select(p => p.transform.position).ToArray();
+
+        var banner = play.cameraScript!.levelIndicator!.gameObject;
+        var bullets = 0;
+        Assert.True(host.RunUntil(() =>
+        {
+            bullets += Component.FindObjectsOfType<EnemyBullet>().Count();
+            return !banner.activeInHierarchy;
+        }, 5f));
+        Assert.Equal(0, bullets);
+        var moved = people.Where((p, i) => Vector3.Distance(start[i], p.transform.position) > 0.001f).Select(p => p.name).ToList();
+        Assert.True(moved.Count == 0, $"level {level}: moved during the briefing: {string.Join(", ", moved)}");
+    }
+
     [Fact]
     public void A_shot_through_the_briefing_sends_it_away_before_the_enemies_it_alerts_can_fire()
     {
