@@ -8,8 +8,9 @@ namespace KrevikSniper.Platform;
 /// as one (a panel's backing box with its text), about the point of their area their anchors tie to the
 /// screen (a corner part grows out of its corner, a centred one from its middle). Each grows as far as the
 /// setting asks while nothing that was apart from it at normal size comes to overlap it and it stays in the
-/// window; the fit looks at what is shown now. A part keeps the size it was given while it stays shown: a
-/// panel that appears beside it yields first, so nothing on screen jumps when something else opens.
+/// window; the fit looks at what is shown now. A part on screen does not shrink when another appears beside
+/// it (the newcomer yields first), and grows into the room a part that goes leaves (the mission box once the
+/// level's briefing has gone).
 /// </summary>
 internal sealed class InterfaceGrowth
 {
@@ -25,8 +26,12 @@ internal sealed class InterfaceGrowth
     private Vector2 screen;
     private float requested = 1f;
     private bool fitted;
+    private bool[] drawn = [];
 
     private readonly record struct Piece(Rect Rect, int Group);
+
+    // The air kept between parts apart at normal size (or their gap, if less); pixels of a 720-line window.
+    private const float Spacing = 10f;
 
     // Parts this close at normal size and tied to the same corner or edge (a counter and its label) grow as one; pixels of a 720-line window.
     private const float Together = 12f;
@@ -115,6 +120,7 @@ internal sealed class InterfaceGrowth
         Collect(root, frame, group: -1, isRoot: true);
         MergeOverlapping();
         HoldHidden();
+        KeepRowsEven();
         Grow();
 
         var stillShown = new HashSet<RectTransform>(ReferenceEqualityComparer.Instance);
@@ -212,11 +218,7 @@ internal sealed class InterfaceGrowth
         var origin = new Vector2(area.x + (anchor.X * area.width), area.y + (anchor.Y * area.height));
         var group = new Group { Area = area, Origin = origin, Growth = requested };
         group.Parts.Add(part);
-        if (kept.TryGetValue(part, out var before))
-        {
-            group.Growth = Math.Min(before, requested);
-            group.Kept = true;
-        }
+        group.Kept = kept.ContainsKey(part);
 
         groups.Add(group);
         return groups.Count - 1;
@@ -294,7 +296,7 @@ internal sealed class InterfaceGrowth
     // again when the page goes.
     private void HoldHidden()
     {
-        var drawn = new bool[groups.Count];
+        drawn = new bool[groups.Count];
         foreach (var piece in pieces)
         {
             if (piece.Group >= 0)
@@ -318,6 +320,7 @@ internal sealed class InterfaceGrowth
     {
         var window = new Rect(0, 0, screen.X, screen.Y);
         var lower = new bool[groups.Count];
+        var keep = Spacing * screen.Y / 720f;
         while (true)
         {
             Array.Clear(lower);
@@ -349,9 +352,10 @@ internal sealed class InterfaceGrowth
 
                     // Apart at normal size stays apart; held inside a box (a card, a bar) stays inside it.
                     var (ga, gb) = (Grown(a), Grown(b));
+                    // Parts apart keep some air between them: their gap, up to a few pixels.
                     var broken = Overlap(a.Rect, b.Rect)
                         ? (Inside(a.Rect, b.Rect) && !Inside(ga, gb)) || (Inside(b.Rect, a.Rect) && !Inside(gb, ga))
-                        : Overlap(ga, gb);
+                        : Overlap(Widened(ga, Math.Min(keep, Gap(a.Rect, b.Rect)) - Touch), gb);
                     if (broken)
                     {
                         Yield(a.Group, b.Group, lower);
@@ -370,6 +374,29 @@ internal sealed class InterfaceGrowth
                 if (lower[g])
                 {
                     groups[g].Growth = Math.Max(1f, groups[g].Growth - Step);
+                }
+            }
+
+            KeepRowsEven();
+        }
+    }
+
+    // Parts that name the same row (a pair of buttons side by side) grow alike, each about its own point.
+    private void KeepRowsEven()
+    {
+        for (var a = 0; a < groups.Count; a++)
+        {
+            var row = groups[a].Parts[0].interfaceRow;
+            if (string.IsNullOrEmpty(row) || !drawn[a])
+            {
+                continue;
+            }
+
+            for (var b = 0; b < groups.Count; b++)
+            {
+                if (b != a && drawn[b] && string.Equals(groups[b].Parts[0].interfaceRow, row, StringComparison.Ordinal))
+                {
+                    groups[a].Growth = Math.Min(groups[a].Growth, groups[b].Growth);
                 }
             }
         }
@@ -415,6 +442,9 @@ internal sealed class InterfaceGrowth
     private static bool EdgeTied(RectTransform a, RectTransform b) =>
         a.anchorMin == b.anchorMin && a.anchorMax == b.anchorMax && ReferenceEquals(a.transform.parent, b.transform.parent)
         && (a.anchorMin.X is 0f or 1f || a.anchorMin.Y is 0f or 1f || a.anchorMax.X is 0f or 1f || a.anchorMax.Y is 0f or 1f);
+
+    private static float Gap(Rect a, Rect b) =>
+        MathF.Max(MathF.Max(a.xMin - b.xMax, b.xMin - a.xMax), MathF.Max(a.yMin - b.yMax, b.yMin - a.yMax));
 
     private static Rect Widened(Rect r, float by) => new(r.x - by, r.y - by, r.width + (2 * by), r.height + (2 * by));
 

@@ -19,6 +19,9 @@ public sealed class RectTransform : Component
     /// <summary>Grows with the player's interface scale as far as its room allows (see <see cref="InterfaceGrowth"/>).</summary>
     public bool growsWithInterface;
 
+    /// <summary>Parts that name the same row grow by the same amount, so a row of buttons stays even.</summary>
+    public string? interfaceRow;
+
     /// <summary>The growth the last fit gave this element (1: its normal size).</summary>
     public float interfaceGrowth => Growth;
 

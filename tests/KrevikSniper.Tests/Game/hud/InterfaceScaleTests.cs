@@ -116,6 +116,9 @@ public sealed class InterfaceScaleTests
 
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax - 0.5f && b.xMin < a.xMax - 0.5f && a.yMin < b.yMax - 0.5f && b.yMin < a.yMax - 0.5f;
 
+    private static float Gap(Rect a, Rect b) =>
+        MathF.Max(MathF.Max(a.xMin - b.xMax, b.xMin - a.xMax), MathF.Max(a.yMin - b.yMax, b.yMin - a.yMax));
+
     private static bool Inside(Rect inner, Rect outer) =>
         inner.xMin >= outer.xMin - 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;
 
@@ -146,8 +149,11 @@ public sealed class InterfaceScaleTests
                 clashes.Add($"{a} leaves the window: {ra}");
             }
 
-            clashes.AddRange(after.Where(b => string.CompareOrdinal(a, b.Key) < 0 && !Overlap(before[a], before[b.Key]) && Overlap(ra, b.Value))
-                .Select(b => $"{a} {ra} overlaps {b.Key} {b.Value}"));
+            // Apart keeps some air: its gap, up to 8 pixels of a 720-line window.
+            var air = 8f * height / 720f;
+            clashes.AddRange(after.Where(b => string.CompareOrdinal(a, b.Key) < 0 && !Overlap(before[a], before[b.Key])
+                    && Gap(ra, b.Value) < Math.Min(air, Gap(before[a], before[b.Key])) - 0.5f)
+                .Select(b => $"{a} {ra} comes within {Gap(ra, b.Value):0.0} px of {b.Key} {b.Value}"));
         }
 
         for (var i = 0; i < drawnAfter.Count; i++)
@@ -160,6 +166,19 @@ public sealed class InterfaceScaleTests
         }
 
         Assert.True(clashes.Count == 0, $"{page} at {percent} %: {string.Join("; ", clashes)}");
+
+        // A row of buttons grows alike, so it stays even.
+        string[][] rows =
+        [
+            ["TitleButtons/LevelsButton", "TitleButtons/StatsButton"], ["TitleButtons/ControlsButton", "TitleButtons/SettingsButton"],
+            ["GameOverPage/RetryButton", "GameOverPage/NextButton"], ["GameOverPage/HomeButton", "GameOverPage/Replays/WatchShotButton"],
+            ["GameOverPage/HomeButton", "GameOverPage/Replays/SeeWhatHappenedButton"],
+        ];
+        foreach (var row in rows.Where(r => r.All(after.ContainsKey)))
+        {
+            var growths = row.Select(p => after[p].height / before[p].height).ToArray();
+            Assert.True(growths.Max() - growths.Min() < 0.01f, $"{page} at {percent} %: {string.Join(", ", row)} grew by {string.Join(", ", growths.Select(g => g.ToString("0.00")))}");
+        }
 
         // The page follows the setting (its labels grow by a tenth at least where a part has the room) and
         // no label grows beyond what was asked.
@@ -180,7 +199,7 @@ public sealed class InterfaceScaleTests
     }
 
     [Fact]
-    public void A_part_keeps_its_size_while_it_stays_shown_and_normal_size_is_exactly_the_authored_layout()
+    public void A_part_never_shrinks_while_shown_grows_into_room_left_behind_and_normal_size_is_exactly_the_authored_layout()
     {
         var (host, root, parts) = Open("briefing", 1280, 720);
         using var owned = host;
@@ -189,10 +208,17 @@ public sealed class InterfaceScaleTests
         var mission = root.Find("MissionPanel")!.GetComponent<RectTransform>()!;
         Drawn(host);
         var withBriefing = mission.GetScreenRect();
-        host.RunFor(6f);
+        var smallest = withBriefing.width;
+        host.RunUntil(() =>
+        {
+            Drawn(host);
+            smallest = Math.Min(smallest, mission.GetScreenRect().width);
+            return false;
+        }, 6f);
         Assert.False(root.Find("Intro/MissionDetails")!.gameObject.activeInHierarchy, "the briefing has gone");
+        Assert.Equal(withBriefing.width, smallest);
         Drawn(host);
-        Assert.Equal(withBriefing, mission.GetScreenRect());
+        Assert.True(mission.GetScreenRect().width >= withBriefing.width * 1.3f, $"the mission box stayed at {mission.GetScreenRect().width / withBriefing.width:P0} of its size beside the briefing");
 
         GameSettings.Current.Set(AccessSettings.InterfaceScale, 100);
         Drawn(host);
