@@ -5,12 +5,13 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.Crowd;
 
 /// <summary>
-/// <c>Crowd [--frames N] [COUNT ...]</c> (default 180 frames of 10, 100 and 1,000 characters): builds the
+/// <c>Crowd [--frames N] [--ledger] [COUNT ...]</c> (default 180 frames of 10, 100 and 1,000 characters): builds the
 /// crowd level on a headless host, plays two seconds to settle, lets a tenth as many ragdolls fall at once
 /// and times the next frames while they fall. Prints, per count, each part of a frame in milliseconds and
 /// in microseconds per character: the broad phase (Jitter's tree), the narrow phase and solver, the
 /// contact tracking of our own (trigger and kinematic tests, enters and exits), the callbacks, animation,
-/// and the renderer's scene walk (what drawing does per object before the graphics card is asked).
+/// and the renderer's scene walk (what drawing does per object before the graphics card is asked), and the
+/// bytes a frame allocated with Jitter's own part; <c>--ledger</c> books them to their callers.
 /// </summary>
 public static class CrowdProgram
 {

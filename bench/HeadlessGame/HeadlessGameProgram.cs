@@ -7,13 +7,14 @@ using KrevikSniper.Platform;
 namespace KrevikSniper.HeadlessGame;
 
 /// <summary>
-/// <c>HeadlessGame [FIRST [LAST]] [--warm] [--quiet]</c>: plays levels FIRST to LAST (default 1 to 60) one
+/// <c>HeadlessGame [FIRST [LAST]] [--warm] [--quiet] [--ledger] [--trace N]</c>: plays levels FIRST to LAST (default 1 to 60) one
 /// after another in one headless host with the built-in player, each opened by a scene switch at the end
 /// of a frame as the result page's next control does, and prints one row per level and the whole run's
 /// game seconds per wall second, start-up (process start) included. The supply is topped up through the
 /// game's progress record before each level, so no level waits for a bullet refill. <c>--warm</c> starts
 /// a rehearsal of the first level on a scratch host and waits for it before the first level, as the
-/// title screen of a window run gives it time to.
+/// title screen of a window run gives it time to. <c>--ledger</c> books the allocations of the frames after
+/// each level's first to their callers; <c>--trace N</c> lists level N's allocating frames with theirs.
 /// </summary>
 public static class HeadlessGameProgram
 {

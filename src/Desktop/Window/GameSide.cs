@@ -45,6 +45,7 @@ internal sealed class GameSide(GameHost host, RunReport report, RaylibInputSourc
             host.Services.Set<IPadRumble>(new WindowPadRumble(side.Input));
             host.TargetFrameRate = WindowDisplay.DefaultFrameRate;
             host.Probe = probe;
+            host.AfterSceneSwitch = SwitchCollection.Collect;
             warmer?.ReadAheadOf(host);
             side.Audio = SoundOutput.ForWindow(host, options.AudioCapture, stderr);
             // A replay's reminders stay inside the game: the recorded run already popped them up.

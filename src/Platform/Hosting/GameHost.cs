@@ -97,6 +97,12 @@ public class GameHost : IDisposable
     /// <summary>Times each frame's phases when set (the window's per-frame log).</summary>
     public FrameProbe? Probe { get; set; }
 
+    /// <summary>
+    /// Run at the end of a frame right after a scene switch, inside the switch's time (the window collects the
+    /// young generations there, so a level's own frames start with them empty).
+    /// </summary>
+    public Action? AfterSceneSwitch { get; set; }
+
     /// <summary>Called at the draw point of every frame (the window's renderer).</summary>
     public Action? Draw { get; set; }
 
@@ -294,6 +300,7 @@ public class GameHost : IDisposable
             var name = pendingScene;
             pendingScene = null;
             Scenes.SwitchScene(name);
+            AfterSceneSwitch?.Invoke();
             Probe?.CountSceneSwitch();
             Probe?.Mark(FramePhase.SceneSwitch);
         }

@@ -95,4 +95,21 @@ public sealed class FrameProbeTests
         Assert.Equal(1, switchedFrame);
         Assert.Equal(0, probe.SceneSwitches);
     }
+
+    [Fact]
+    public void The_after_switch_hook_runs_once_a_switch_with_the_new_scene_active()
+    {
+        using var host = new HeadlessHost();
+        var switcher = GameObject.CreateTemplate("switcher");
+        switcher.AddComponent<SwitchOnFirstUpdate>().target = "b";
+        host.Code.Add("a", () => [switcher]);
+        host.Code.Add("b", () => [GameObject.CreateTemplate("other")]);
+        host.LoadSceneNow("a");
+        var seen = new List<string>();
+        host.AfterSceneSwitch = () => seen.Add(host.ActiveScene.name);
+
+        host.Step(4);
+
+        Assert.Equal(["b"], seen);
+    }
 }
