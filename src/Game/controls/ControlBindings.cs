@@ -124,7 +124,7 @@ public sealed class ControlBindings
         GameAction.Retry => "Retry",
         GameAction.Next => "Next level",
         GameAction.WatchShot => "Watch the shot / see what happened",
-        GameAction.Zoom => "Zoom in (hold)",
+        GameAction.Zoom => "Zoom in",
         GameAction.Fire => "Fire",
         _ => "Screenshot",
     };

@@ -142,7 +142,7 @@ public sealed class ControlsPageModel
 
         Conflict = conflict;
         refused = input;
-        Message = $"{input.Name} is already {ControlBindings.Label(conflict!.Value)}'s. Press it again to swap them, or press another.";
+        Message = $"{input.Name} is already bound to {ControlBindings.Label(conflict!.Value)}. Press it again to swap them, or press another.";
     }
 
     /// <summary>Esc while waiting (or the wait running out): nothing changes.</summary>

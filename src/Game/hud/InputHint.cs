@@ -26,6 +26,15 @@ public sealed class InputHint : Component
     public string padAimText = string.Empty;
 
     /// <summary>
+    /// Words for the mouse in the right-aim mode when zoom toggles: a right click raises the scope, a left
+    /// click fires (the left-release mode holds the button whatever the zoom setting, so it keeps its words).
+    /// </summary>
+    public string rightToggleText = string.Empty;
+
+    /// <summary>Words for the pad (or bound keys) when zoom toggles: one press of zoom raises the scope, fire fires.</summary>
+    public string padToggleText = string.Empty;
+
+    /// <summary>
     /// A hint that takes this one's place while it is shown (the touch-and-hold nudge over the tutorial line):
     /// this hint's words are not drawn meanwhile, so the player never reads two hints about the same press.
     /// </summary>
@@ -47,18 +56,22 @@ public sealed class InputHint : Component
         }
 
         var rightAim = GameSettings.Current.FireMode == FireMode.RightAimLeftFire;
+        var toggled = GameSettings.Current.ToggleZoom;
         var controls = ControlBindings.Current;
         var device = Input.lastDevice;
         var padWords = device == InputDevice.Pad || (device == InputDevice.Keyboard && !controls.Get(GameAction.Zoom, BindingSlot.KeyboardMouse).IsNone);
-        if (padWords && (rightAim ? padAimText : padText) is { Length: > 0 } pad)
+        if (padWords && PadWords(toggled, rightAim) is { Length: > 0 } pad)
         {
             return pad.Replace("{zoom}", controls.NameFor(GameAction.Zoom, device).ToUpperInvariant(), StringComparison.Ordinal)
                 .Replace("{fire}", controls.NameFor(GameAction.Fire, device).ToUpperInvariant(), StringComparison.Ordinal);
         }
 
-        var mouse = rightAim ? rightAimText : mouseText;
+        var mouse = rightAim ? (toggled && rightToggleText.Length > 0 ? rightToggleText : rightAimText) : mouseText;
         return mouse.Length > 0 ? mouse : authored;
     }
+
+    private string PadWords(bool toggled, bool rightAim) =>
+        toggled && padToggleText.Length > 0 ? padToggleText : rightAim ? padAimText : padText;
 
     protected override void OnEnable()
     {

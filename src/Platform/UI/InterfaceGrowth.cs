@@ -11,6 +11,9 @@ namespace KrevikSniper.Platform;
 /// window; the fit looks at what is shown now. A part on screen does not shrink when another appears beside
 /// it (the newcomer yields first), and grows into the room a part that goes leaves (the mission box once the
 /// level's briefing has gone).
+/// It stays one file past the usual length on purpose: the fit is one pass (collect the parts, merge those
+/// that overlap, grow, let newcomers yield, keep rows even) whose steps all read and write the same pieces
+/// and groups, so a split would hand the whole state from file to file.
 /// </summary>
 internal sealed class InterfaceGrowth
 {

@@ -27,7 +27,7 @@ public sealed class ControlsPageTests
 
             page.Offer(Binding.Of(KeyCode.N));
             Assert.Equal(GameAction.Next, page.Conflict);
-            Assert.Contains("already Next level's", page.Message, StringComparison.Ordinal);
+            Assert.Contains("already bound to Next level", page.Message, StringComparison.Ordinal);
             Assert.True(ControlBindings.Current.Get(GameAction.Fire, BindingSlot.KeyboardMouse).IsNone);
 
             page.Offer(Binding.Of(KeyCode.F));
