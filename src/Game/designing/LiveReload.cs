@@ -20,6 +20,7 @@ public sealed class LiveReload
     private readonly ContentLibrary library;
     private readonly ContentWatch watch;
     private double nextPoll;
+    private HashSet<string> soundsFailing = new(StringComparer.Ordinal);
     private readonly HashSet<string> inUse = new(StringComparer.Ordinal);
     private Aim? keptAim;
     private int framesSinceRestart;
@@ -82,7 +83,7 @@ public sealed class LiveReload
             return ReloadOutcome.None;
         }
 
-        checking = Task.Run(() => (changed, Validate()));
+        checking = Task.Run(() => (changed, Validate(changed)));
         return ReloadOutcome.Checking;
     }
 
@@ -90,10 +91,25 @@ public sealed class LiveReload
     public ReloadOutcome Check()
     {
         var changed = watch.Changes();
-        return changed.Count == 0 ? ReloadOutcome.None : Take(changed, Validate());
+        return changed.Count == 0 ? ReloadOutcome.None : Take(changed, Validate(changed));
     }
 
-    private ContentReport Validate() => new ContentLibrary(library.RootFolder, library.Types).Validate();
+    /// <summary>
+    /// Checks the folder as the content check does, but renders the sound recipes only when a sound file
+    /// changed (a recipe may mix in another, so then all of them) or those that failed the last check, so
+    /// a saved level is taken in well under a second and a broken recipe keeps refusing until it is mended.
+    /// </summary>
+    private ContentReport Validate(IReadOnlyList<string> changed)
+    {
+        var soundChanged = changed.Any(static file => file.StartsWith(ContentAssets.SoundsFolder, StringComparison.Ordinal));
+        var failing = Volatile.Read(ref soundsFailing);
+        var report = new ContentLibrary(library.RootFolder, library.Types).Validate(file => soundChanged || failing.Contains(file));
+        Volatile.Write(ref soundsFailing, report.Problems
+            .Where(static p => p.File.StartsWith(ContentAssets.SoundsFolder, StringComparison.Ordinal))
+            .Select(static p => p.File)
+            .ToHashSet(StringComparer.Ordinal));
+        return report;
+    }
 
     private ReloadOutcome Take(IReadOnlyList<string> changed, ContentReport report)
     {

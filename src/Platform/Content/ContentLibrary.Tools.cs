@@ -44,8 +44,15 @@ public sealed partial class ContentLibrary
     /// the content rules (<see cref="ComponentTypes.Rules"/>) check every file that loaded cleanly, and
     /// the folder as a whole.
     /// </summary>
-    public ContentReport Validate()
+    public ContentReport Validate() => Validate(static _ => true);
+
+    /// <summary>
+    /// As <see cref="Validate()"/>, rendering only the sound recipes <paramref name="renderRecipe"/> names by
+    /// file: a recipe not rendered is held to what reading it finds (a render can take seconds for them all).
+    /// </summary>
+    public ContentReport Validate(Func<string, bool> renderRecipe)
     {
+        ArgumentNullException.ThrowIfNull(renderRecipe);
         var files = new List<string>();
         var problems = new List<ContentProblem>();
         var trees = new Dictionary<string, IReadOnlyList<GameObject>>(StringComparer.Ordinal);
@@ -96,7 +103,7 @@ public sealed partial class ContentLibrary
         // Every rule checks every tree, also one with problems: one fault in a file hides none of the others.
         // Sound recipes are rendered, side by side: a sound that mixes in a missing one, or goes over full
         // scale, is only found so. Each fault is the recipe's file and field.
-        Parallel.ForEach(recipes, recipe => recipe.Clip.Render());
+        Parallel.ForEach(recipes.Where(recipe => renderRecipe(recipe.File)), recipe => recipe.Clip.Render());
         foreach (var (file, clip) in recipes)
         {
             if (clip.fault is { } fault)

@@ -120,6 +120,39 @@ public sealed class LiveReloadTests
         });
     }
 
+    /// <summary>
+    /// A saved level is checked without rendering every sound recipe again, yet a recipe that fails its render
+    /// keeps every change out until it is mended, as any other broken file does.
+    /// </summary>
+    [Fact]
+    public void A_broken_sound_recipe_keeps_every_change_out_until_it_is_mended()
+    {
+        using var content = new ContentCopy();
+        using var host = content.Open("P_002");
+        var reload = new LiveReload(host, content.Library);
+
+        content.Edit("sounds/shot.json", "{ \"sound\": \"rifle_bolt\"", "{ \"sound\": \"rifle_blot\"");
+        Step("a recipe mixing in a sound that is not there is refused", () =>
+        {
+            Assert.Equal(ReloadOutcome.Refused, reload.Check());
+            Assert.Contains(reload.Problems, p => p.File == "sounds/shot.json");
+        });
+
+        content.Edit("Levels/P_003.json", "\"caption\": \"", "\"caption\": \"THE ");
+        Step("a level saved while the recipe is broken is refused too", () =>
+        {
+            Assert.Equal(ReloadOutcome.Refused, reload.Check());
+            Assert.Contains(reload.Problems, p => p.File == "sounds/shot.json");
+        });
+
+        content.Edit("sounds/shot.json", "rifle_blot", "rifle_bolt");
+        Step("the mended recipe lets the changes in", () =>
+        {
+            Assert.NotEqual(ReloadOutcome.Refused, reload.Check());
+            Assert.Empty(reload.Problems);
+        });
+    }
+
     /// <summary>The folder is looked at a few times a second, not every frame; a change is checked beside the game and taken at a later poll.</summary>
     [Fact]
     public void The_folder_is_looked_at_a_few_times_a_second_and_a_change_is_taken_once_checked()
