@@ -20,7 +20,7 @@ public sealed class DeviceHintTests
             words.rightAimText = "HOLD THE RIGHT BUTTON TO AIM, CLICK LEFT TO FIRE";
             words.padText = "HOLD {zoom} TO AIM, LET GO TO FIRE";
             words.padAimText = "HOLD {zoom} TO AIM, PRESS {fire} TO FIRE";
-            words.rightToggleText = "CLICK THE RIGHT BUTTON TO AIM, CLICK LEFT TO FIRE";
+            words.rightToggleText = "RIGHT-CLICK TO AIM, LEFT-CLICK TO FIRE";
             words.padToggleText = "PRESS {zoom} TO AIM, {fire} TO FIRE";
             return [hint];
         });
@@ -41,7 +41,7 @@ public sealed class DeviceHintTests
             (() => { ControlBindings.Current.Swap(GameAction.Zoom, Binding.Of(KeyCode.Space)); ControlBindings.Current.Swap(GameAction.Fire, Binding.Of(KeyCode.F)); input.TapKey(KeyCode.Q); }, "HOLD SPACE TO AIM, PRESS F TO FIRE"),
             // Zoom that toggles is pressed once, not held: the keys' and the right button's words say so.
             (() => GameSettings.Current.Set(AccessSettings.ZoomMode, 1), "PRESS SPACE TO AIM, F TO FIRE"),
-            (() => input.MoveMouseBy(new Vector2(1f, 0f)), "CLICK THE RIGHT BUTTON TO AIM, CLICK LEFT TO FIRE"),
+            (() => input.MoveMouseBy(new Vector2(1f, 0f)), "RIGHT-CLICK TO AIM, LEFT-CLICK TO FIRE"),
             // The left-release mode holds its button whatever the zoom setting.
             (() => GameSettings.Current.FireMode = FireMode.ReleaseToFire, "HOLD THE LEFT BUTTON TO AIM, RELEASE TO FIRE"),
         };
