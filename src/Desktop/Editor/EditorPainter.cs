@@ -239,22 +239,6 @@ internal static class EditorPainter
 
         const string Gap = "   ";
         var cut = keys.IndexOf(Gap, keys.Length / 2, StringComparison.Ordinal);
-        return cut < 0 ? [Fit(fonts, keys, size, room)] : [Fit(fonts, keys[..cut], size, room), Fit(fonts, keys[(cut + Gap.Length)..], size, room)];
-    }
-
-    private static string Fit(FontBook fonts, string text, float size, float room)
-    {
-        if (fonts.Measure(text, size, false).X <= room)
-        {
-            return text;
-        }
-
-        var cut = text.Length;
-        while (cut > 10 && fonts.Measure(text[..cut] + "…", size, false).X > room)
-        {
-            cut -= 4;
-        }
-
-        return text[..cut] + "…";
+        return cut < 0 ? [fonts.Cut(keys, size, false, room)] : [fonts.Cut(keys[..cut], size, false, room), fonts.Cut(keys[(cut + Gap.Length)..], size, false, room)];
     }
 }

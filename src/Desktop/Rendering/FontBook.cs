@@ -61,6 +61,23 @@ internal sealed class FontBook : IDisposable
         }
     }
 
+    /// <summary>The text as it is when it fits <paramref name="room"/> pixels, else cut with an ellipsis to fit.</summary>
+    public string Cut(string text, float size, bool bold, float room)
+    {
+        if (Measure(text, size, bold).X <= room)
+        {
+            return text;
+        }
+
+        var cut = text.Length;
+        while (cut > 8 && Measure(text[..cut] + "…", size, bold).X > room)
+        {
+            cut -= Math.Max(1, cut / 20);
+        }
+
+        return text[..cut] + "…";
+    }
+
     /// <param name="position">Top-left corner in window pixels (y down).</param>
     public void Draw(string text, Vector2 position, float size, bool bold, Raylib_cs.Color color)
     {

@@ -37,11 +37,11 @@ internal static class ReloadProblemsPainter
         var x = box.X + padding + (4 * scale);
         var y = box.Y + padding;
         var room = box.Width - (2 * padding) - (4 * scale);
-        fonts.Draw(Fit(fonts, title, size, room, bold: true), new Vector2(x, y), size, bold: true, new Color(255, 200, 190, 255));
+        fonts.Draw(fonts.Cut(title, size, bold: true, room), new Vector2(x, y), size, bold: true, new Color(255, 200, 190, 255));
         for (var i = 0; i < shown; i++)
         {
             y += lineHeight;
-            fonts.Draw(Fit(fonts, problems[i].ToString(), size, room, bold: false), new Vector2(x, y), size, bold: false, Color.White);
+            fonts.Draw(fonts.Cut(problems[i].ToString(), size, bold: false, room), new Vector2(x, y), size, bold: false, Color.White);
         }
 
         if (problems.Count > shown)
@@ -49,22 +49,5 @@ internal static class ReloadProblemsPainter
             y += lineHeight;
             fonts.Draw($"… and {problems.Count - shown} more (the content check lists them all)", new Vector2(x, y), size, bold: false, new Color(200, 200, 200, 255));
         }
-    }
-
-    /// <summary>The line cut to the room there is, with an ellipsis.</summary>
-    private static string Fit(FontBook fonts, string text, float size, float room, bool bold)
-    {
-        if (fonts.Measure(text, size, bold).X <= room)
-        {
-            return text;
-        }
-
-        var cut = text.Length;
-        while (cut > 8 && fonts.Measure(text[..cut] + "…", size, bold).X > room)
-        {
-            cut -= Math.Max(1, (cut / 20));
-        }
-
-        return text[..cut] + "…";
     }
 }
